@@ -1,0 +1,38 @@
+namespace Curbside.Engine.Core;
+
+/// <summary>Application-wide services and notifications for component code.</summary>
+public static partial class Application
+{
+    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the application is paused (minimised) or resumed.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once when the application quits, after the components' quit hooks.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Raised when the process's memory load is high.</summary>
+    public static event Action? LowMemory;
+
+    public static bool IsQuitting => GameEngine.HasCurrent && GameEngine.Current.IsQuitting;
+
+    /// <summary>Stops the game after the current frame.</summary>
+    public static void Quit(int exitCode = 0) => GameEngine.Current.RequestQuit(exitCode);
+
+    /// <summary>Lets hosts and tests raise the low-memory notification.</summary>
+    public static void RaiseLowMemory() => LowMemory?.Invoke();
+
+    internal static void RaiseFocus(bool focused) => FocusChanged?.Invoke(focused);
+    internal static void RaisePause(bool paused) => PauseChanged?.Invoke(paused);
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>Clears every subscriber (a fresh engine in tests).</summary>
+    public static void ResetEvents()
+    {
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        LowMemory = null;
+    }
+}

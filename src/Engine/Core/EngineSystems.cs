@@ -1,0 +1,32 @@
+namespace Curbside.Engine.Core;
+
+/// <summary>
+/// A subsystem living beside the engine (physics, audio, UI events, rendering state). Created on first use with
+/// <see cref="GameEngine.GetSystem{T}"/>; optional phase interfaces below say when the frame loop calls it.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>Called once when the system is attached to an engine.</summary>
+    void Attach(GameEngine engine) { }
+
+    /// <summary>Called when the engine shuts down.</summary>
+    void Shutdown() { }
+}
+
+/// <summary>Runs after input is read and before the first-frame hooks and updates (UI events).</summary>
+public interface IEarlyUpdateSystem : IEngineSystem
+{
+    void EarlyUpdate();
+}
+
+/// <summary>Runs once per physics step, after the components' fixed-step hooks.</summary>
+public interface IFixedStepSystem : IEngineSystem
+{
+    void FixedStep(float fixedDeltaTime);
+}
+
+/// <summary>Runs after the camera step and end-of-frame routines, before destroys and loads (audio, UI layout).</summary>
+public interface ILateFrameSystem : IEngineSystem
+{
+    void LateFrame();
+}
