@@ -1,0 +1,65 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// A picture made at run time (RGBA8 pixels, row 0 at the top). Backends upload it on first use and again when
+/// <see cref="Version"/> changes.
+/// </summary>
+public sealed class Picture
+{
+    public Picture(string name, int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public int Version { get; private set; }
+
+    /// <summary>Smooth (bilinear) sampling; false keeps pixels sharp.</summary>
+    public bool Smooth { get; set; } = true;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        var i = (y * Width + x) * 4;
+        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Fills every pixel from a function of (x, y).</summary>
+    public Picture Fill(Func<int, int, Color> shader)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++) SetPixel(x, y, shader(x, y));
+        MarkChanged();
+        return this;
+    }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>A 1×1 white picture (plain coloured UI images use it).</summary>
+    public static Picture WhitePixel { get; } = new Picture("white", 1, 1, [255, 255, 255, 255]);
+}
+
+/// <summary>A picture, or a rectangle of one, shown by UI images and billboards.</summary>
+public sealed class Sprite(string name, Picture texture)
+{
+    public string Name { get; } = name;
+    public Picture Texture { get; } = texture;
+
+    public override string ToString() => Name;
+}

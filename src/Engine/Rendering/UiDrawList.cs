@@ -1,0 +1,96 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+public enum UiCommandKind { Rect, Picture, Text, PushClip, PopClip }
+
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>How a partly filled image is cut (fill amount below 1).</summary>
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>One drawing command of the UI, in window pixels (origin top left).</summary>
+public struct UiCommand
+{
+    public UiCommandKind Kind;
+    public Vector2 Position;
+    public Vector2 Size;
+    public Color Color;
+    public Picture? Picture;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public float FillAmount;
+    public FillMethod FillMethod;
+    public bool Wrap;
+    /// <summary>Rotation about the rectangle's centre, degrees clockwise.</summary>
+    public float RotationDegrees;
+}
+
+/// <summary>
+/// The UI of one frame as an ordered list of commands (back to front). The UI system fills it, the renderer
+/// draws it; the list is reused frame to frame.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiCommand[] _items = new UiCommand[256];
+
+    public int Count { get; private set; }
+    public ReadOnlySpan<UiCommand> Commands => new(_items, 0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in UiCommand command)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = command;
+    }
+
+    public void Rect(Vector2 position, Vector2 size, Color color, float rotation = 0f) =>
+        Add(new UiCommand { Kind = UiCommandKind.Rect, Position = position, Size = size, Color = color, FillAmount = 1f, RotationDegrees = rotation });
+
+    public void Picture(Vector2 position, Vector2 size, Picture picture, Color tint, float fill = 1f, FillMethod method = FillMethod.Horizontal, float rotation = 0f) =>
+        Add(new UiCommand { Kind = UiCommandKind.Picture, Position = position, Size = size, Picture = picture, Color = tint, FillAmount = fill, FillMethod = method, RotationDegrees = rotation });
+
+    public void Text(Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align, bool wrap = false) =>
+        Add(new UiCommand { Kind = UiCommandKind.Text, Position = position, Size = size, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap });
+
+    public void PushClip(Vector2 position, Vector2 size) => Add(new UiCommand { Kind = UiCommandKind.PushClip, Position = position, Size = size });
+    public void PopClip() => Add(new UiCommand { Kind = UiCommandKind.PopClip });
+}
+
+/// <summary>The engine system that carries this frame's UI commands from the UI to the renderer.</summary>
+public sealed class UiFrame : IEngineSystem
+{
+    public UiDrawList DrawList { get; } = new();
+}
+
+/// <summary>Measures text for layout; the window backend installs one that knows its font.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float fontSize);
+}
+
+public static class TextMetrics
+{
+    /// <summary>Width per character relative to the font size when no real font is loaded (headless).</summary>
+    private sealed class Approximate : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize)
+        {
+            var lines = 1;
+            var longest = 0;
+            var current = 0;
+            foreach (var ch in text)
+            {
+                if (ch == '\n') { lines++; longest = Math.Max(longest, current); current = 0; }
+                else current++;
+            }
+            longest = Math.Max(longest, current);
+            return new Vector2(longest * fontSize * 0.55f, lines * fontSize * 1.2f);
+        }
+    }
+
+    public static ITextMeasurer Current { get; set; } = new Approximate();
+}
