@@ -8,7 +8,6 @@ namespace Curbside.Engine.Core;
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    [ThreadStatic] private static GameEngine? _threadCurrent;
     private static GameEngine? _current;
     private readonly Dictionary<Type, IEngineSystem> _systems = [];
     private readonly List<IEarlyUpdateSystem> _early = [];
@@ -25,13 +24,12 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         _current = this;
-        _threadCurrent = this;
     }
 
     /// <summary>The engine component code runs in.</summary>
-    public static GameEngine Current => _threadCurrent ?? _current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => (_threadCurrent ?? _current) is not null;
+    public static bool HasCurrent => _current is not null;
 
     public EngineTime Time { get; }
     public SceneManager Scenes { get; }
@@ -54,11 +52,7 @@ public sealed class GameEngine : IDisposable
     public IInputDevice? InputDevice { get; set; }
 
     /// <summary>Makes this engine the one static faces refer to (tests with several engines in turn).</summary>
-    public void MakeCurrent()
-    {
-        _current = this;
-        _threadCurrent = this;
-    }
+    public void MakeCurrent() => _current = this;
 
     public T GetSystem<T>() where T : class, IEngineSystem, new()
     {
@@ -177,6 +171,5 @@ public sealed class GameEngine : IDisposable
             catch (Exception ex) { Log.Error($"Shutting down {s.GetType().Name} failed: {ex.Message}"); }
         }
         if (ReferenceEquals(_current, this)) _current = null;
-        if (ReferenceEquals(_threadCurrent, this)) _threadCurrent = null;
     }
 }

@@ -101,29 +101,50 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
-    public void RunUpdate() => Run(_update, static c => c.Update());
-    public void RunLateUpdate() => Run(_lateUpdate, static c => c.LateUpdate());
-    public void RunFixedUpdate() => Run(_fixedUpdate, static c => c.FixedUpdate());
-
-    private void Run(HookList list, Action<Component> hook)
+    public void RunUpdate()
     {
-        var span = list.Snapshot();
+        var span = _update.Snapshot();
         for (var i = 0; i < span.Length; i++)
         {
             var c = span[i];
-            // Disabled or started-late components wait for their own first frame.
+            // Disabled or not-yet-started components wait for their own first frame.
             if (!c.EnabledHooksCalled || !c.Started) continue;
-            Invoke(c, hook);
+            try { c.Update(); }
+            catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
         }
     }
+
+    public void RunLateUpdate()
+    {
+        var span = _lateUpdate.Snapshot();
+        for (var i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.EnabledHooksCalled || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
+        }
+    }
+
+    public void RunFixedUpdate()
+    {
+        var span = _fixedUpdate.Snapshot();
+        for (var i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.EnabledHooksCalled || !c.Started) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
+        }
+    }
+
+    private static void Report(Component c, Exception ex) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw: {ex}");
 
     public void Invoke(Component c, Action<Component> hook)
     {
         try { hook(c); }
-        catch (Exception ex) when (!_engine.RethrowExceptions)
-        {
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw: {ex}");
-        }
+        catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
     }
 
     public void QueueDestroy(SceneObject obj)
