@@ -1,0 +1,104 @@
+using System.Globalization;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game;
+
+/// <summary>The command line of the game, parsed.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: TruckGame [options]
+          --help                 show this text and exit
+          --data-dir DIR         keep saves and logs in DIR instead of the player's data folder
+          --headless             no window and no sound; the clock is simulated and runs flat out
+          --seconds S            quit after S seconds (real time in the window, simulated time headless)
+          --frames N             quit after N frames
+          --screenshot FILE      write a PNG of the last frame before quitting (window only)
+          --offline              behave as if the machine had no network
+          --fullscreen           start in full screen (F11 toggles)
+          --log-level LEVEL      info, warning, error or none (default info)
+          --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
+          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+        """;
+
+    public bool Help { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Offline { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public (int Mode, int Index)? Level { get; private set; }
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": o.Help = true; break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--seconds":
+                        var s = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                        if (!(s > 0) || double.IsInfinity(s)) throw new FormatException("--seconds needs a positive number");
+                        o.Seconds = s;
+                        break;
+                    case "--frames":
+                        var f = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                        if (f <= 0) throw new FormatException("--frames needs a positive whole number");
+                        o.Frames = f;
+                        break;
+                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--offline": o.Offline = true; break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--log-level":
+                        o.LogLevel = Value().ToLowerInvariant() switch
+                        {
+                            "info" => LogLevel.Info,
+                            "warning" or "warn" => LogLevel.Warning,
+                            "error" => LogLevel.Error,
+                            "none" or "off" => LogLevel.None,
+                            var other => throw new FormatException($"unknown log level '{other}'"),
+                        };
+                        break;
+                    case "--level":
+                        var parts = Value().Split(':');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var mode) ||
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) ||
+                            mode is < 0 or > 1 || index is < 0 or > 9)
+                            throw new FormatException("--level needs MODE:INDEX with MODE 0 or 1 and INDEX 0 to 9");
+                        o.Level = (mode, index);
+                        break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+            catch (OverflowException)
+            {
+                error = $"{a}: number out of range";
+                return null;
+            }
+        }
+        return o;
+    }
+}
