@@ -1,0 +1,170 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Zenfold;
+
+namespace Curbside.Game.Ads;
+
+/// <summary>
+/// The one ads facade of the run (kept across scene loads). Game code reaches it with <c>GetInstance()</c>;
+/// the promises it keeps are those of <see cref="IAdsFacade"/>. The contract's own rules live here; where a
+/// request goes after that is the routing's business.
+/// </summary>
+public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFacade
+{
+    /// <summary>Persisted flag: 1 suppresses every interstitial path.</summary>
+    public const string AdsRemovedKey = "AdsRemovedInit";
+
+    private static readonly Func<bool> AlwaysOnline = static () => true;
+
+    /// <summary>
+    /// Whether the network is reachable (by carrier data or local network). The engine does not report
+    /// reachability yet; hosts replace this (an offline switch, tests).
+    /// </summary>
+    public static Func<bool> IsOnline { get; set; } = AlwaysOnline;
+
+    public RateUs rateUs = new();
+
+    private EventBinding<OnStopRuntimeCommercial>? stopRuntimeCommercialEventBinding;
+
+    static AdsWrapper() => LibraryStatics.Register(static () => IsOnline = AlwaysOnline);
+
+    internal IAdsRouting Routing { get; set; } = new NoAdsRouting();
+
+    RateUs IAdsFacade.rateUs => rateUs;
+
+    private static bool Online()
+    {
+        try { return IsOnline(); }
+        catch (Exception ex)
+        {
+            Log.Error($"Reachability check failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    // ---- lifecycle --------------------------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        base.Awake();
+        rateUs.Host = this;
+    }
+
+    protected override void OnEnable()
+    {
+        rateUs.OnHide += HideCanvas;
+        stopRuntimeCommercialEventBinding = new EventBinding<OnStopRuntimeCommercial>(StopRuntimeCommercial);
+        EventBus<OnStopRuntimeCommercial>.Register(stopRuntimeCommercialEventBinding);
+    }
+
+    protected override void Start() => rateUs.Init();
+
+    protected override void OnDisable()
+    {
+        rateUs.OnHide -= HideCanvas;
+        if (stopRuntimeCommercialEventBinding is not null) EventBus<OnStopRuntimeCommercial>.Deregister(stopRuntimeCommercialEventBinding);
+    }
+
+    // ---- banners ----------------------------------------------------------------------------------------------
+
+    public void ShowTopBanners() => Routing.ShowTopBanners();
+    public void HideTopBanners() => Routing.HideTopBanners();
+    public void ShowMediumBannerBottomLeft() => Routing.ShowMediumBannerBottomLeft();
+    public void HideMediumBannerBottomLeft() => Routing.HideMediumBannerBottomLeft();
+    public void HideAllBanners() => Routing.HideAllBanners();
+
+    // ---- interstitials ----------------------------------------------------------------------------------------
+
+    /// <summary>True when the player's store says advertisements are removed.</summary>
+    public bool RemoveInterstitialAd() => PreferenceStore.GetInt(AdsRemovedKey, 0) == 1;
+
+    public bool CanShowInterstitialLoading() => !RemoveInterstitialAd() && Routing.CanShowInterstitial();
+
+    public void ShowInterstitial()
+    {
+        if (RemoveInterstitialAd()) return;
+        Routing.ShowInterstitial();
+    }
+
+    public void ShowInterstitialWithFillerLoading(Action? Behaviour)
+    {
+        // A paused game resumes before anything else, so the continuation never starts frozen.
+        Time.TimeScale = 1f;
+        if (!CanShowInterstitialLoading() || !Online())
+        {
+            Behaviour?.Invoke();
+            return;
+        }
+        Routing.ShowInterstitialWithFillerLoading(this, Behaviour);
+    }
+
+    public void ShowCommercialBreakWithCooldown(Action? Behaviour)
+    {
+        if (!CanShowInterstitialLoading())
+        {
+            Behaviour?.Invoke();
+            return;
+        }
+        Routing.ShowCommercialBreakWithCooldown(this, Behaviour);
+    }
+
+    // ---- rewarded ---------------------------------------------------------------------------------------------
+
+    public void ShowRewardedAds(Action? reward, Action? adNotAvailable) => Routing.ShowRewardedAds(reward, adNotAvailable);
+
+    public void ShowRewardedAds(Action? reward, Action? noInternet, Action? adNotAvailable)
+    {
+        if (!Online())
+        {
+            noInternet?.Invoke();
+            return;
+        }
+        Routing.ShowRewardedAds(reward, adNotAvailable);
+    }
+
+    // ---- runtime commercial -----------------------------------------------------------------------------------
+
+    public void StartRuntimeCommercial() => Routing.StartRuntimeCommercial(this);
+
+    public void StopRuntimeCommercial() => Routing.StopRuntimeCommercial(this);
+
+    // ---- analytics --------------------------------------------------------------------------------------------
+
+    public void FirebaseLog(string message)
+    {
+        if (Online()) Routing.LogEvent(message, null, null);
+    }
+
+    public void FirebaseLog(string message1, string message2, string message3)
+    {
+        if (Online()) Routing.LogEvent(message1, message2, message3);
+    }
+
+    // ---- rate-us timers ---------------------------------------------------------------------------------------
+
+    /// <summary>Gameplay scenes are past the first two of the build.</summary>
+    public bool IsValidScene() => GameEngine.Current.Scenes.ActiveScene.BuildIndex > 1;
+
+    /// <summary>Arms the in-game delay after which the prompt shows again, unless the player has rated.</summary>
+    public void StartRuntimeRateUs()
+    {
+        if (!rateUs.CanShow()) return;
+        StopRuntimeRateUs();
+        if (!IsValidScene()) return;
+        rateUs.runtime = Schedule(rateUs.Show, rateUs.runtimeDelay);
+    }
+
+    public void StopRuntimeRateUs()
+    {
+        StopRoutine(rateUs.runtime);
+        rateUs.runtime = null;
+    }
+
+    // After every dismissal: the menu waits out the cooldown, gameplay the long delay.
+    private void HideCanvas()
+    {
+        if (!IsActiveAndEnabled) return;
+        StartRoutine(rateUs.CoolDown());
+        StartRuntimeRateUs();
+    }
+}

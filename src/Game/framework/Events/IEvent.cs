@@ -1,0 +1,4 @@
+namespace Zenfold;
+
+/// <summary>Marker of every event type carried by <see cref="EventBus{T}"/>.</summary>
+public interface IEvent;

@@ -1,0 +1,4 @@
+namespace Zenfold;
+
+/// <summary>Asks the ads facade to stop the in-game commercial timer.</summary>
+public struct OnStopRuntimeCommercial : IEvent;

@@ -1,0 +1,4 @@
+namespace Zenfold;
+
+/// <summary>A pair of whole numbers (grid positions, sizes).</summary>
+public readonly record struct Vector2Int(int x, int y);
