@@ -1,0 +1,15 @@
+namespace Zenfold;
+
+/// <summary>Stops a graphic from receiving pointer hits for a block.</summary>
+public sealed class DisposableLockUIInput : DisposableScope
+{
+    private readonly IPointerTarget _graphic;
+
+    public DisposableLockUIInput(IPointerTarget graphic)
+    {
+        _graphic = graphic;
+        graphic.RaycastTarget = false;
+    }
+
+    protected override void OnEnd() => _graphic.RaycastTarget = true;
+}
