@@ -4,7 +4,7 @@ namespace Zenfold;
 public interface IAnimatorFacet
 {
     bool Enabled { get; set; }
-    AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer);
+    AnimatorStateSnapshot GetCurrentAnimatorStateInfo(int layer);
     bool IsInTransition(int layer);
     void Play(int stateHash, int layer = -1);
 }

@@ -278,7 +278,7 @@ public static partial class ZenfoldExtensions
         step(1f);
     }
 
-    private static IEnumerator WaitForState(IAnimatorFacet animator, Func<AnimatorStateInfo, bool> matches, int layer, Action? onComplete)
+    private static IEnumerator WaitForState(IAnimatorFacet animator, Func<AnimatorStateSnapshot, bool> matches, int layer, Action? onComplete)
     {
         while (!matches(animator.GetCurrentAnimatorStateInfo(layer))) yield return null;
         while (animator.GetCurrentAnimatorStateInfo(layer).NormalizedTime < 1f) yield return null;

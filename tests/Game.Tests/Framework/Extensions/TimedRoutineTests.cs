@@ -159,7 +159,7 @@ public sealed class TimedRoutineTests : IDisposable
     {
         var logs = new MemoryLogSink();
         Log.SetSinks(logs);
-        var animator = new FakeAnimator { State = new AnimatorStateInfo("Idle", 1, 0, 1) };
+        var animator = new FakeAnimator { State = new AnimatorStateSnapshot("Idle", 1, 0, 1) };
         var done = false;
         _component.WaitForAnimation(animator, 42, 0, 0.5f, () => done = true);
         _host.Step(1f);
@@ -167,7 +167,7 @@ public sealed class TimedRoutineTests : IDisposable
         Assert.True(logs.Contains("Timeout waiting for animation hash 42 to start", LogLevel.Error));
 
         _component.WaitForAnimation(animator, "Dump", 0, () => done = true);
-        animator.State = new AnimatorStateInfo("Base.Dump", 7, 0.5f, 1);
+        animator.State = new AnimatorStateSnapshot("Base.Dump", 7, 0.5f, 1);
         _host.StepFrames(2);
         Assert.False(done);
         animator.State = animator.State with { NormalizedTime = 1f };
@@ -177,9 +177,9 @@ public sealed class TimedRoutineTests : IDisposable
 
     private sealed class FakeAnimator : IAnimatorFacet
     {
-        public AnimatorStateInfo State;
+        public AnimatorStateSnapshot State;
         public bool Enabled { get; set; } = true;
-        public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => State;
+        public AnimatorStateSnapshot GetCurrentAnimatorStateInfo(int layer) => State;
         public bool IsInTransition(int layer) => false;
         public void Play(int stateHash, int layer = -1) { }
     }
