@@ -96,7 +96,6 @@ public sealed class GameEngine : IDisposable
     {
         MakeCurrent();
         Time.BeginFrame(realSeconds);
-        Input.BeginFrame();
         InputDevice?.Poll(Input);
         for (var i = 0; i < _early.Count; i++) _early[i].EarlyUpdate();
         Lifecycle.RunStarts();
@@ -122,6 +121,9 @@ public sealed class GameEngine : IDisposable
         Lifecycle.FlushDestroys();
         Scenes.ProcessLoads();
         Lifecycle.FlushDestroys();
+        // Edges, typed characters and the wheel live for exactly one frame; clearing them after the frame (not
+        // before the next) keeps what a test scripts between frames for the frame that follows.
+        Input.BeginFrame();
     }
 
     /// <summary>Fraction of a physics step the clock is past the last step, for interpolating drawn poses.</summary>

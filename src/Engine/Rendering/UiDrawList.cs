@@ -26,6 +26,13 @@ public struct UiCommand
     public bool Wrap;
     /// <summary>Rotation about the rectangle's centre, degrees clockwise.</summary>
     public float RotationDegrees;
+    /// <summary>
+    /// Nine-slice borders of a Picture command in picture pixels (left, top, right, bottom); all zero draws the
+    /// picture stretched. Corners keep their size times <see cref="SliceScale"/>, edges and middle stretch.
+    /// </summary>
+    public Vector4 Slice;
+    /// <summary>Window pixels per picture pixel for the slice borders (0 counts as 1).</summary>
+    public float SliceScale;
 }
 
 /// <summary>
@@ -56,6 +63,10 @@ public sealed class UiDrawList
     public void Text(Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align, bool wrap = false) =>
         Add(new UiCommand { Kind = UiCommandKind.Text, Position = position, Size = size, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap });
 
+    /// <summary>
+    /// Starts clipping later commands to a rectangle until the matching <see cref="PopClip"/>. The UI already
+    /// intersects nested clips, so a renderer may simply use the latest rectangle and restore the previous one on pop.
+    /// </summary>
     public void PushClip(Vector2 position, Vector2 size) => Add(new UiCommand { Kind = UiCommandKind.PushClip, Position = position, Size = size });
     public void PopClip() => Add(new UiCommand { Kind = UiCommandKind.PopClip });
 }

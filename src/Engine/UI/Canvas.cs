@@ -1,0 +1,59 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.UI;
+
+/// <summary>
+/// A screen-space overlay holding UI objects. A root canvas fills the window and scales from
+/// <see cref="ReferenceResolution"/> by the log-average of the width and height ratios (weighted by
+/// <see cref="MatchWidthOrHeight"/>). Canvases draw in ascending <see cref="SortOrder"/>, ties in creation order.
+/// A canvas nested in another lays out as a plain child; with <see cref="OverrideSorting"/> it draws at its own
+/// sort order instead of with its parent.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static int _nextSerial;
+
+    internal int Serial;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+
+    /// <summary>0 matches the width, 1 the height; 0.5 weighs both (log-average).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Only for nested canvases: draw at <see cref="SortOrder"/> rather than inline with the parent.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>True when no UI object is above this canvas.</summary>
+    public bool IsRootCanvas => RectTransform.ParentRect is null;
+
+    internal bool DrawsAsRoot => IsRootCanvas || OverrideSorting;
+
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        Serial = ++_nextSerial;
+    }
+
+    protected internal override void OnEnable() => SceneObject.Engine.GetSystem<UiSystem>().Register(this);
+
+    protected internal override void OnDisable() => SceneObject.Engine.GetSystem<UiSystem>().Unregister(this);
+
+    internal float ComputeScaleFactor(Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+        var logW = MathF.Log2(screen.X / ReferenceResolution.X);
+        var logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
+        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Tweening;
+using Curbside.Engine.UI;
+
+namespace Curbside.Engine.Tests.Tweening;
+
+public sealed class TweenTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
+
+    public TweenTests()
+    {
+        _host.Engine.Scenes.AddToBuild("Test", _ => { });
+        _host.Engine.LoadFirstScene();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    // One-second tween of 0 → 1, frames of 0.1 s.
+    [Theory]
+    [InlineData(Ease.Linear, 0f, 1, LoopType.Restart, 0, 0f)]
+    [InlineData(Ease.Linear, 0f, 1, LoopType.Restart, 3, 0.3f)]
+    [InlineData(Ease.Linear, 0f, 1, LoopType.Restart, 12, 1f)]
+    [InlineData(Ease.Linear, 0.2f, 1, LoopType.Restart, 1, 0f)]
+    [InlineData(Ease.Linear, 0.2f, 1, LoopType.Restart, 3, 0.1f)]
+    [InlineData(Ease.Linear, 0f, 2, LoopType.Yoyo, 13, 0.7f)]
+    [InlineData(Ease.Linear, 0f, 2, LoopType.Yoyo, 25, 0f)]
+    [InlineData(Ease.Linear, 0f, -1, LoopType.Restart, 34, 0.4f)]
+    [InlineData(Ease.InQuad, 0f, 1, LoopType.Restart, 5, 0.25f)]
+    [InlineData(Ease.OutQuad, 0f, 1, LoopType.Restart, 5, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0f, 1, LoopType.Restart, 2, 0.08f)]
+    [InlineData(Ease.InOutSine, 0f, 1, LoopType.Restart, 5, 0.5f)]
+    [InlineData(Ease.OutBack, 0f, 1, LoopType.Restart, 7, 1.0802f)]
+    [InlineData(Ease.OutElastic, 0f, 1, LoopType.Restart, 10, 1f)]
+    public void Float_tween_value_at_checkpoints(Ease ease, float delay, int loops, LoopType type, int frames, float expected)
+    {
+        var value = 0f;
+        Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(ease).SetDelay(delay).SetLoops(loops, type);
+        _host.StepFrames(frames);
+        Assert.Equal(expected, value, 3);
+    }
+
+    [Fact]
+    public void Completion_runs_once_and_the_tween_leaves_the_system()
+    {
+        var done = 0;
+        var obj = new SceneObject("Coin");
+        var tween = obj.Transform.TweenLocalPosition(new Vector3(0, 2, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => done++);
+        _host.StepFrames(3);
+        Assert.Equal(0.6f * 2, obj.Transform.LocalPosition.Y, 3);
+        _host.StepFrames(10);
+        Assert.Equal(1, done);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(2f, obj.Transform.LocalPosition.Y);
+        Assert.Equal(0, _host.Engine.GetSystem<TweenSystem>().ActiveCount);
+    }
+
+    [Fact]
+    public void Counting_label_steps_through_whole_numbers()
+    {
+        var shown = 100;
+        var seen = new List<int>();
+        Tweens.ToInt(() => shown, v => { shown = v; seen.Add(v); }, 110, 1f).SetEase(Ease.Linear);
+        _host.StepFrames(11);
+        Assert.Equal([101, 102, 103, 104, 105, 106, 107, 108, 109, 110], seen);
+    }
+
+    [Fact]
+    public void Kill_by_target_and_destroyed_target_stop_without_completion()
+    {
+        var completions = 0;
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        a.Transform.TweenScale(Vector3.One * 3, 1f).OnComplete(() => completions++);
+        a.Transform.TweenLocalPosition(Vector3.One, 1f).OnComplete(() => completions++);
+        b.Transform.TweenScale(Vector3.One * 3, 1f).OnComplete(() => completions++);
+        _host.StepFrames(2);
+
+        Assert.Equal(2, Tweens.Kill(a.Transform));
+        var scaleAtKill = a.Transform.LocalScale;
+        SceneObject.Destroy(b);
+        _host.StepFrames(20);
+
+        Assert.Equal(0, completions);
+        Assert.Equal(scaleAtKill, a.Transform.LocalScale);
+        Assert.Equal(0, _host.Engine.GetSystem<TweenSystem>().ActiveCount);
+    }
+
+    [Fact]
+    public void Kill_with_complete_jumps_to_the_end()
+    {
+        var group = new SceneObject("Panel").AddComponent<CanvasGroup>();
+        var done = false;
+        group.TweenAlpha(0f, 1f).OnComplete(() => done = true);
+        _host.StepFrame();
+        Tweens.Kill(group, complete: true);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Unscaled_tween_runs_while_the_game_is_paused()
+    {
+        var canvas = Ui.Canvas("Menu");
+        var slider = Ui.Slider(canvas);
+        var image = Ui.Image(canvas, null, Color.White);
+        _host.Engine.Time.TimeScale = 0f;
+        slider.TweenValue(1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
+        image.TweenAlpha(0f, 1f).SetEase(Ease.Linear);
+        _host.StepFrames(5);
+        Assert.Equal(0.5f, slider.Value, 3);
+        Assert.Equal(1f, image.Color.A);
+    }
+
+    [Fact]
+    public void Punch_scale_swings_and_returns_to_the_start()
+    {
+        var t = new SceneObject("Button").Transform;
+        var seen = new List<float>();
+        t.TweenPunchScale(new Vector3(0.2f, 0.2f, 0), 1f, vibrato: 4);
+        for (var i = 0; i < 11; i++)
+        {
+            _host.StepFrame();
+            seen.Add(t.LocalScale.X);
+        }
+        Assert.Contains(seen, v => v > 1.05f);
+        Assert.Contains(seen, v => v < 0.95f);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+}
