@@ -177,8 +177,9 @@ public sealed class AudioSystem : ILateFrameSystem
             var loop = !v.OneShot && src.loop;
             if (loop != v.Loop)
             {
+                // Backends pick their way of playing by the loop flag, so the voice starts again where it is.
                 v.Loop = loop;
-                _output.SetLoop(v.Id, loop);
+                Seek(v, (float)v.Time);
             }
             var volume = HeardVolume(v, master);
             if (volume != v.SentVolume)

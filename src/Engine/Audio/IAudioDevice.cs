@@ -22,7 +22,6 @@ public interface IAudioDevice : IDisposable
     void Resume(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
-    void SetLoop(int voice, bool loop);
 
     /// <summary>Once per frame after the voices were updated (backends restart loops or free finished voices here).</summary>
     void Update() { }

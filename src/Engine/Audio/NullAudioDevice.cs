@@ -15,6 +15,5 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Resume(int voice) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
-    public void SetLoop(int voice, bool loop) { }
     public void Dispose() { }
 }

@@ -59,7 +59,6 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public void Resume(int voice) => Change(voice, v => v with { Paused = false });
     public void SetVolume(int voice, float volume) => Change(voice, v => v with { Volume = volume });
     public void SetPitch(int voice, float pitch) => Change(voice, v => v with { Pitch = pitch });
-    public void SetLoop(int voice, bool loop) => Change(voice, v => v with { Loop = loop });
 
     public void Dispose()
     {
