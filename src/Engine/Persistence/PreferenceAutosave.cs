@@ -5,7 +5,7 @@ namespace Curbside.Engine.Persistence;
 /// <summary>
 /// Makes every preference change durable without game code calling save: late in each frame it writes the file
 /// once changes have waited <see cref="DelaySeconds"/> of real (unscaled) time, and it writes at once when the
-/// application pauses or quits, and at engine shutdown. After a failed write it waits for the next change (or a
+/// application pauses, loses focus or quits, and at engine shutdown. After a failed write it waits for the next change (or a
 /// pause, quit or explicit save) before trying again, so a read-only disk does not cost a write every frame.
 /// Add with <c>engine.AddSystem(new PreferenceAutosave(file))</c>.
 /// </summary>
@@ -29,12 +29,14 @@ public sealed class PreferenceAutosave : ILateFrameSystem
     {
         _engine = engine;
         Application.PauseChanged += OnPause;
+        Application.FocusChanged += OnFocus;
         Application.Quitting += FlushNow;
     }
 
     void IEngineSystem.Shutdown()
     {
         Application.PauseChanged -= OnPause;
+        Application.FocusChanged -= OnFocus;
         Application.Quitting -= FlushNow;
         FlushNow();
     }
@@ -60,6 +62,12 @@ public sealed class PreferenceAutosave : ILateFrameSystem
     private void OnPause(bool paused)
     {
         if (paused) FlushNow();
+    }
+
+    // Losing focus is often the last thing before a desktop game is killed from outside.
+    private void OnFocus(bool focused)
+    {
+        if (!focused) FlushNow();
     }
 
     private void FlushNow()

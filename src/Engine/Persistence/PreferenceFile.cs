@@ -69,6 +69,17 @@ public sealed class PreferenceFile : IDisposable
         return file;
     }
 
+    /// <summary>
+    /// Lets <paramref name="engine"/> write changes about a second after they happen and at pause, focus loss,
+    /// quit and shutdown; returns the autosave system.
+    /// </summary>
+    public PreferenceAutosave AttachTo(GameEngine engine)
+    {
+        var autosave = new PreferenceAutosave(this);
+        engine.AddSystem(autosave);
+        return autosave;
+    }
+
     /// <summary>Writes now when something changed since the last save; true when the file is up to date.</summary>
     public bool Flush() => !IsDirty || SaveNow();
 

@@ -158,7 +158,7 @@ public sealed class PreferenceFileTests : IDisposable
     {
         var host = new HeadlessHost(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
         var file = PreferenceFile.Open(_dir.Path);
-        host.Engine.AddSystem(new PreferenceAutosave(file));
+        file.AttachTo(host.Engine);
         host.Engine.Scenes.AddToBuild("Test", _ => { });
         host.Engine.LoadFirstScene();
         Time.TimeScale = 0f; // a paused game still saves: the wait runs on real time
@@ -174,6 +174,10 @@ public sealed class PreferenceFileTests : IDisposable
         PreferenceStore.SetFloat("SFX", 0.5f);
         host.Engine.NotifyPause(true);
         Assert.Equal(0.5f, Reopen().GetFloat("SFX"));
+
+        PreferenceStore.SetInt("Coins", 5);
+        host.Engine.NotifyFocus(false);
+        Assert.Equal(5, Reopen().GetInt("Coins"));
 
         PreferenceStore.SetString("Name", "Dana");
         host.Engine.NotifyQuit();
