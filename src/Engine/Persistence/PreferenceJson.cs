@@ -49,6 +49,7 @@ public static class PreferenceJson
     /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong.</summary>
     public static Dictionary<string, PreferenceValue> Read(ReadOnlySpan<byte> bytes)
     {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..]; // a hand-edited file may carry a BOM
         JsonDocument doc;
         try
         {

@@ -117,6 +117,15 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_still_reads()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"version\":1,\"values\":{\"Level\":{\"int\":3},\"SFX\":{\"float\":0.5}}}", new System.Text.UTF8Encoding(true));
+        var back = Reopen();
+        Assert.Equal((3, 0.5f), (back.GetInt("Level"), back.GetFloat("SFX")));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_second_corrupt_file_gets_its_own_name()
     {
         File.WriteAllText(_dir.File("prefs.json"), "junk 1");
