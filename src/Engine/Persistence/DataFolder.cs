@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+
+namespace Curbside.Engine.Persistence;
+
+/// <summary>
+/// The player's data folder: preferences, the log file and the analytics file live here. By default
+/// "Curbside" under the platform's per-user data place (XDG_DATA_HOME or ~/.local/share on Linux, %APPDATA% on
+/// Windows, ~/Library/Application Support on macOS); <c>--data-dir DIR</c> replaces it. Created on first use.
+/// </summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "Curbside";
+
+    private static string? _override;
+
+    /// <summary>The folder chosen on the command line, or null for the default. Set before the engine starts.</summary>
+    public static string? Override
+    {
+        get => _override;
+        set => _override = string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
+    }
+
+    /// <summary>The folder in use (not necessarily existing yet).</summary>
+    public static string Path => _override ?? DefaultPath(Environment.GetEnvironmentVariable, CurrentOs());
+
+    /// <summary>Creates the folder when missing and returns its path.</summary>
+    public static string Ensure()
+    {
+        var path = Path;
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>
+    /// Path of a file directly inside the data folder (created when missing). Only plain file names are accepted,
+    /// so a name that came from data or the network can never reach outside the folder.
+    /// </summary>
+    public static string GetFilePath(string fileName) => System.IO.Path.Combine(Ensure(), CheckFileName(fileName));
+
+    /// <summary>Throws unless <paramref name="fileName"/> is one plain file name (no folders, no "..", no rooted path).</summary>
+    public static string CheckFileName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (fileName.Length == 0 || fileName is "." or ".." || fileName.Trim() != fileName
+            || fileName.IndexOfAny(['/', '\\', ':', '\0']) >= 0
+            || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0
+            || fileName.Any(char.IsControl))
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
+        return fileName;
+    }
+
+    /// <summary>The default folder for <paramref name="os"/> with environment lookups from <paramref name="env"/>.</summary>
+    public static string DefaultPath(Func<string, string?> env, OSPlatform os)
+    {
+        string root;
+        if (os == OSPlatform.Windows)
+            root = Absolute(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else
+        {
+            var home = Absolute(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (os == OSPlatform.OSX) root = System.IO.Path.Combine(home, "Library", "Application Support");
+            // A relative XDG_DATA_HOME is invalid by its own rules and is ignored.
+            else root = Absolute(env("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share");
+        }
+        if (string.IsNullOrEmpty(root)) root = AppContext.BaseDirectory;
+        return System.IO.Path.Combine(root, AppFolderName);
+    }
+
+    private static string? Absolute(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && System.IO.Path.IsPathFullyQualified(path) ? path : null;
+
+    private static OSPlatform CurrentOs() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+}

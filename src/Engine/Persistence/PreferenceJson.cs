@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Curbside.Engine.Persistence;
+
+/// <summary>
+/// The preferences file format: {"version":1,"values":{"Level":{"int":3},"SFX":{"float":0.5},"Name":{"string":"…"}}}.
+/// Each value keeps its kind; finite floats are written in shortest round-trip form, the others as "NaN",
+/// "Infinity", "-Infinity" or, for unusual NaN payloads, their bits as "0x7FC00001", so every float reads back
+/// bit for bit.
+/// </summary>
+public static class PreferenceJson
+{
+    public const int Version = 1;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // readable non-ASCII; the file is never put in a web page
+    };
+
+    public static byte[] Write(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", Version);
+            w.WriteStartObject("values");
+            foreach (var (key, value) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(Clean(key));
+                switch (value.Kind)
+                {
+                    case PreferenceKind.Int: w.WriteNumber("int", value.Int); break;
+                    case PreferenceKind.Float: WriteFloat(w, value.Float); break;
+                    default: w.WriteString("string", Clean(value.String ?? "")); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong.</summary>
+    public static Dictionary<string, PreferenceValue> Read(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..]; // a hand-edited file may carry a BOM
+        JsonDocument doc;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.ParseValue(ref reader);
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"not valid JSON: {ex.Message}", ex);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+                throw new FormatException("no version number");
+            if (v != Version) throw new FormatException($"unsupported version {v}");
+            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+                throw new FormatException("no \"values\" object");
+            var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            foreach (var entry in values.EnumerateObject())
+                result[entry.Name] = ReadValue(entry.Name, entry.Value);
+            return result;
+        }
+    }
+
+    private static PreferenceValue ReadValue(string key, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{key}\" is not an object");
+        var props = e.EnumerateObject().ToArray();
+        if (props.Length != 1) throw new FormatException($"\"{key}\" must hold exactly one of int, float, string");
+        var p = props[0];
+        switch (p.Name)
+        {
+            case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
+                return PreferenceValue.Of(i);
+            case "float" when p.Value.ValueKind == JsonValueKind.Number:
+                return PreferenceValue.Of(float.Parse(p.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture));
+            case "float" when p.Value.ValueKind == JsonValueKind.String && TryParseSpecial(p.Value.GetString()!, out var f):
+                return PreferenceValue.Of(f);
+            case "string" when p.Value.ValueKind == JsonValueKind.String:
+                return PreferenceValue.Of(p.Value.GetString()!);
+            default:
+                throw new FormatException($"\"{key}\" has an unreadable {p.Name} value");
+        }
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f))
+        {
+            w.WritePropertyName("float");
+            w.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
+        }
+        else if (float.IsPositiveInfinity(f)) w.WriteString("float", "Infinity");
+        else if (float.IsNegativeInfinity(f)) w.WriteString("float", "-Infinity");
+        else if (BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(float.NaN)) w.WriteString("float", "NaN");
+        else w.WriteString("float", "0x" + BitConverter.SingleToUInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture));
+    }
+
+    private static bool TryParseSpecial(string text, out float value)
+    {
+        switch (text)
+        {
+            case "NaN": value = float.NaN; return true;
+            case "Infinity": value = float.PositiveInfinity; return true;
+            case "-Infinity": value = float.NegativeInfinity; return true;
+        }
+        if (text.StartsWith("0x", StringComparison.Ordinal) && text.Length == 10
+            && uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+        {
+            value = BitConverter.UInt32BitsToSingle(bits);
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    // JSON text must be valid Unicode: a lone surrogate (possible in a .NET string) would make every save fail,
+    // so it is stored as U+FFFD instead.
+    private static string Clean(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            var sb = new StringBuilder(s.Length);
+            for (var j = 0; j < s.Length; j++)
+            {
+                if (char.IsHighSurrogate(s[j]) && j + 1 < s.Length && char.IsLowSurrogate(s[j + 1])) { sb.Append(s[j]).Append(s[++j]); }
+                else sb.Append(char.IsSurrogate(s[j]) ? '\uFFFD' : s[j]);
+            }
+            return sb.ToString();
+        }
+        return s;
+    }
+}

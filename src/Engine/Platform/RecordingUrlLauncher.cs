@@ -1,0 +1,15 @@
+namespace Curbside.Engine.Platform;
+
+/// <summary>Remembers the addresses it was asked to open instead of opening them (tests, headless runs).</summary>
+public sealed class RecordingUrlLauncher : IUrlLauncher
+{
+    private readonly List<string> _opened = [];
+
+    public IReadOnlyList<string> Opened => _opened;
+
+    public bool Launch(string url)
+    {
+        _opened.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Text.RegularExpressions;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Persistence;
+
+namespace Curbside.Engine.Tests.Persistence;
+
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly MemoryLogSink _log = new();
+
+    public PreferenceFileTests() => Log.SetSinks(_log);
+
+    public void Dispose()
+    {
+        PreferenceStore.Current = new Preferences();
+        Log.SetSinks(new ConsoleLogSink());
+        _dir.Dispose();
+    }
+
+    private IEnumerable<(LogLevel Level, string Message)> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error);
+
+    private Preferences Reopen()
+    {
+        using var file = PreferenceFile.Load(_dir.Path, new Preferences());
+        return file.Preferences;
+    }
+
+    [Fact]
+    public void Every_kind_reads_back_bit_for_bit_after_a_restart()
+    {
+        float[] floats = [0f, -0f, 1e-45f, float.Epsilon, float.MaxValue, float.MinValue, 0.1f, 1f / 3f, float.NaN,
+            float.PositiveInfinity, float.NegativeInfinity, BitConverter.UInt32BitsToSingle(0x7FC00001)];
+        int[] ints = [0, -1, 3, int.MinValue, int.MaxValue];
+        string[] strings = ["", "plain", "with \"quotes\" and \\ backslash", "line1\nline2\r\n\ttab", "emoji 🚛🗑️", "ümlaut ß 日本", "\u0001ctl", "{\"version\":2}"];
+
+        using (var file = PreferenceFile.Open(_dir.Path))
+        {
+            Assert.Same(file.Preferences, PreferenceStore.Current);
+            for (var i = 0; i < floats.Length; i++) PreferenceStore.SetFloat("F" + i, floats[i]);
+            for (var i = 0; i < ints.Length; i++) PreferenceStore.SetInt("I" + i, ints[i]);
+            for (var i = 0; i < strings.Length; i++) PreferenceStore.SetString("S" + i, strings[i]);
+            PreferenceStore.SetInt("case", 1);
+            PreferenceStore.SetInt("Case", 2);
+        } // dispose writes pending changes
+
+        var back = Reopen();
+        for (var i = 0; i < floats.Length; i++)
+            Assert.Equal(BitConverter.SingleToUInt32Bits(floats[i]), BitConverter.SingleToUInt32Bits(back.GetFloat("F" + i, 42f)));
+        for (var i = 0; i < ints.Length; i++) Assert.Equal(ints[i], back.GetInt("I" + i, 42));
+        for (var i = 0; i < strings.Length; i++) Assert.Equal(strings[i], back.GetString("S" + i, "missing"));
+        Assert.Equal((1, 2), (back.GetInt("case"), back.GetInt("Case")));
+        Assert.True(back.HasKey("S0"));
+        Assert.False(back.HasKey("S99"));
+        Assert.Equal(7f, back.GetFloat("I2", 7f)); // an int stays an int
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_cannot_break_saving()
+    {
+        using (var file = PreferenceFile.Open(_dir.Path))
+        {
+            PreferenceStore.SetString("Name", "ab\uD800c");
+            Assert.True(file.SaveNow());
+        }
+        Assert.Equal("ab\uFFFDc", Reopen().GetString("Name"));
+    }
+
+    [Fact]
+    public void A_crash_between_writing_and_renaming_leaves_the_old_file_as_the_store()
+    {
+        // Never disposed: the process "dies" after the failed rename, so nothing else gets written.
+        var file = PreferenceFile.Open(_dir.Path);
+        PreferenceStore.SetInt("Level", 1);
+        PreferenceStore.Save();
+        PreferenceStore.SetInt("Level", 2);
+        file.BeforeReplace = () => throw new InvalidOperationException("power cut");
+        Assert.Throws<InvalidOperationException>(() => file.SaveNow());
+        Assert.True(File.Exists(file.TempPath));
+        Assert.Contains("2", File.ReadAllText(file.TempPath));
+
+        var back = Reopen();
+        Assert.Equal(1, back.GetInt("Level"));
+        Assert.False(File.Exists(_dir.File("prefs.json.tmp")));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{not json")]
+    [InlineData("[]")]
+    [InlineData("{\"version\":2,\"values\":{}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Level\":{\"int\":\"three\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Level\":{\"int\":1,\"float\":2}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Level\":{\"int\":1.5}}}")]
+    public void An_unreadable_file_is_moved_aside_reported_once_and_the_game_starts_empty(string content)
+    {
+        var path = _dir.File("prefs.json");
+        File.WriteAllText(path, content);
+
+        using var file = PreferenceFile.Open(_dir.Path);
+
+        Assert.Empty(file.Preferences.Values);
+        var error = Assert.Single(Errors).Message;
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json"));
+        Assert.Matches(@"prefs\.corrupt-\d{8}-\d{6}\.json$", aside);
+        Assert.Contains(path, error);
+        Assert.Contains(aside, error);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+
+        // The empty store works and saves normally.
+        PreferenceStore.SetInt("Level", 4);
+        Assert.True(file.SaveNow());
+        Assert.Equal(4, Reopen().GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_a_byte_order_mark_still_reads()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"version\":1,\"values\":{\"Level\":{\"int\":3},\"SFX\":{\"float\":0.5}}}", new System.Text.UTF8Encoding(true));
+        var back = Reopen();
+        Assert.Equal((3, 0.5f), (back.GetInt("Level"), back.GetFloat("SFX")));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_gets_its_own_name()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "junk 1");
+        PreferenceFile.Open(_dir.Path).Dispose();
+        File.WriteAllText(_dir.File("prefs.json"), "junk 2");
+        PreferenceFile.Open(_dir.Path).Dispose();
+        var asides = Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["junk 1", "junk 2"], asides);
+    }
+
+    [Fact]
+    public void A_failed_write_logs_one_error_and_loses_nothing()
+    {
+        using var file = PreferenceFile.Open(_dir.Path);
+        PreferenceStore.SetInt("Coins", 100);
+        PreferenceStore.Save();
+        var before = File.ReadAllBytes(file.FilePath);
+
+        // A folder where the temporary file should go makes every write fail, even for an administrator.
+        Directory.CreateDirectory(file.TempPath);
+        PreferenceStore.SetInt("Coins", 250);
+        Assert.False(file.SaveNow());
+        PreferenceStore.SetInt("Coins", 300);
+        Assert.False(file.SaveNow());
+
+        Assert.Single(Errors);
+        Assert.Contains(file.FilePath, Errors.Single().Message);
+        Assert.Equal(300, PreferenceStore.GetInt("Coins"));
+        Assert.Equal(before, File.ReadAllBytes(file.FilePath));
+        Assert.True(file.IsDirty);
+
+        Directory.Delete(file.TempPath);
+        Assert.True(file.Flush());
+        Assert.Equal(300, Reopen().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Changes_are_written_about_a_second_later_and_at_once_on_pause_and_quit()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
+        var file = PreferenceFile.Open(_dir.Path);
+        file.AttachTo(host.Engine);
+        host.Engine.Scenes.AddToBuild("Test", _ => { });
+        host.Engine.LoadFirstScene();
+        Time.TimeScale = 0f; // a paused game still saves: the wait runs on real time
+        host.StepFrames(3);
+
+        PreferenceStore.SetInt("Level", 3);
+        host.StepFrames(9);
+        Assert.False(File.Exists(file.FilePath));
+        host.StepFrames(2);
+        Assert.Equal(3, Reopen().GetInt("Level"));
+        Assert.False(file.IsDirty);
+
+        PreferenceStore.SetFloat("SFX", 0.5f);
+        host.Engine.NotifyPause(true);
+        Assert.Equal(0.5f, Reopen().GetFloat("SFX"));
+
+        PreferenceStore.SetInt("Coins", 5);
+        host.Engine.NotifyFocus(false);
+        Assert.Equal(5, Reopen().GetInt("Coins"));
+
+        PreferenceStore.SetString("Name", "Dana");
+        host.Engine.NotifyQuit();
+        Assert.Equal("Dana", Reopen().GetString("Name"));
+
+        PreferenceStore.SetInt("Late", 1);
+        host.Dispose(); // engine shutdown flushes too
+        Assert.Equal(1, Reopen().GetInt("Late"));
+        file.Dispose();
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Autosave_after_a_failure_waits_for_the_next_change_instead_of_retrying_every_frame()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
+        using var file = PreferenceFile.Open(_dir.Path);
+        host.Engine.AddSystem(new PreferenceAutosave(file));
+        Directory.CreateDirectory(file.TempPath);
+        PreferenceStore.SetInt("A", 1);
+        host.StepFrames(30);
+        Assert.Single(Errors);
+        Assert.True(file.WriteFailing);
+
+        Directory.Delete(file.TempPath);
+        host.StepFrames(30);
+        Assert.True(file.IsDirty); // nothing new asked for a write
+        PreferenceStore.SetInt("A", 2);
+        host.StepFrames(11);
+        Assert.False(file.IsDirty);
+        Assert.Equal(2, Reopen().GetInt("A"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && Regex.IsMatch(l.Message, "saved .* again"));
+    }
+}

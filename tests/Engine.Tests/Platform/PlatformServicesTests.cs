@@ -1,0 +1,134 @@
+using System.Globalization;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform;
+
+namespace Curbside.Engine.Tests.Platform;
+
+public sealed class PlatformServicesTests : IDisposable
+{
+    private readonly RecordingUrlLauncher _launcher = new();
+    private readonly MemoryLogSink _log = new();
+
+    public PlatformServicesTests()
+    {
+        Log.SetSinks(_log);
+        Application.UrlLauncher = _launcher;
+    }
+
+    public void Dispose()
+    {
+        Application.ResetServices();
+        Log.SetSinks(new ConsoleLogSink());
+    }
+
+    [Theory]
+    [InlineData("https://play.example.com/store/apps/details?id=com.curbside.truck")]
+    [InlineData("http://example.com")]
+    [InlineData("HTTPS://Example.com/a%20b")]
+    [InlineData("mailto:support@example.com?subject=Hello%20there")]
+    public void Opens_absolute_web_and_mail_addresses_as_one_argument(string url)
+    {
+        Assert.True(Application.OpenURL(url));
+        Assert.Equal([url], _launcher.Opened);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("www.example.com")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("relative/page.html")]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("https://example.com --new-window file:///etc/passwd")]
+    [InlineData("https://example.com\n--help")]
+    [InlineData("https://example.com\t-x")]
+    [InlineData("https://example.com/\"; rm -rf ~")]
+    [InlineData("https:///no-host")]
+    [InlineData("https:example.com")]
+    [InlineData("mailto:")]
+    [InlineData("-https://example.com")]
+    public void Refuses_everything_else_with_a_warning(string? url)
+    {
+        Assert.False(Application.OpenURL(url));
+        Assert.Empty(_launcher.Opened);
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.DoesNotContain('\n', line.Message);
+    }
+
+    [Fact]
+    public void A_launcher_that_fails_is_a_warning_and_false()
+    {
+        Application.UrlLauncher = new ThrowingLauncher();
+        Assert.False(Application.OpenURL("https://example.com"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(_log.Lines).Level);
+    }
+
+    private sealed class ThrowingLauncher : IUrlLauncher
+    {
+        public bool Launch(string url) => throw new System.ComponentModel.Win32Exception("xdg-open not found");
+    }
+
+    [Fact]
+    public void Offline_option_and_test_override_decide_reachability()
+    {
+        _ = NetworkProbe.Current; // reading the real machine must not throw
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
+        Application.ForceOffline = true;
+        Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
+    }
+
+    [Theory]
+    [InlineData("en-US", "English")]
+    [InlineData("de-DE", "German")]
+    [InlineData("fr-CA", "French")]
+    [InlineData("pt-BR", "Portuguese")]
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("nb-NO", "Norwegian")]
+    [InlineData("", "Unknown")]
+    [InlineData("sw-KE", "Unknown")]
+    public void Language_name_comes_from_the_culture(string culture, string name)
+    {
+        Assert.Equal(name, Languages.FromCulture(CultureInfo.GetCultureInfo(culture)).ToString());
+    }
+
+    [Fact]
+    public void Device_facts_are_filled()
+    {
+        Assert.InRange(Application.SystemMemorySize, 256, int.MaxValue);
+        Assert.Contains(Application.Platform, new[] { "LinuxPlayer", "WindowsPlayer", "OSXPlayer" });
+        Assert.False(string.IsNullOrWhiteSpace(Application.DeviceModel));
+        Assert.False(string.IsNullOrWhiteSpace(Application.OperatingSystem));
+        Assert.True(Application.ProcessorCount >= 1);
+        Assert.Equal("1.0.0", Application.Version);
+    }
+
+    [Fact]
+    public void Memory_watch_raises_low_memory_at_most_once_per_quiet_period()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.25f);
+        var load = 0.5;
+        var watch = host.Engine.GetSystem<MemoryWatch>();
+        watch.MemoryLoad = () => load;
+        watch.QuietSeconds = 10f;
+        var raised = 0;
+        Application.LowMemory += () => raised++;
+
+        host.StepFrames(20);
+        Assert.Equal(0, raised);
+        load = 0.95;
+        host.StepFrames(20); // 5 s of real time under pressure
+        Assert.Equal(1, raised);
+        host.StepFrames(44);
+        Assert.Equal(2, raised);
+        load = 0.2;
+        host.StepFrames(80);
+        Assert.Equal(2, raised);
+    }
+}
