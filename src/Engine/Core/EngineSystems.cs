@@ -25,6 +25,15 @@ public interface IFixedStepSystem : IEngineSystem
     void FixedStep(float fixedDeltaTime);
 }
 
+/// <summary>
+/// Runs once per frame right after the physics steps (also on frames that ran none), before the updates:
+/// drawn poses are interpolated here so updates and the camera step see them.
+/// </summary>
+public interface IPostFixedStepSystem : IEngineSystem
+{
+    void AfterFixedSteps();
+}
+
 /// <summary>Runs after the camera step and end-of-frame routines, before destroys and loads (audio, UI layout).</summary>
 public interface ILateFrameSystem : IEngineSystem
 {

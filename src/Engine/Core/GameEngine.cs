@@ -12,6 +12,7 @@ public sealed class GameEngine : IDisposable
     private readonly Dictionary<Type, IEngineSystem> _systems = [];
     private readonly List<IEarlyUpdateSystem> _early = [];
     private readonly List<IFixedStepSystem> _fixed = [];
+    private readonly List<IPostFixedStepSystem> _postFixed = [];
     private readonly List<ILateFrameSystem> _late = [];
     private double _fixedAccumulator;
     private bool _disposed;
@@ -72,6 +73,7 @@ public sealed class GameEngine : IDisposable
         _systems[system.GetType()] = system;
         if (system is IEarlyUpdateSystem e) _early.Add(e);
         if (system is IFixedStepSystem f) _fixed.Add(f);
+        if (system is IPostFixedStepSystem p) _postFixed.Add(p);
         if (system is ILateFrameSystem l) _late.Add(l);
         system.Attach(this);
     }
@@ -80,6 +82,7 @@ public sealed class GameEngine : IDisposable
     {
         if (s is IEarlyUpdateSystem e) _early.Remove(e);
         if (s is IFixedStepSystem f) _fixed.Remove(f);
+        if (s is IPostFixedStepSystem p) _postFixed.Remove(p);
         if (s is ILateFrameSystem l) _late.Remove(l);
     }
 
@@ -112,6 +115,7 @@ public sealed class GameEngine : IDisposable
             for (var i = 0; i < _fixed.Count; i++) _fixed[i].FixedStep(fixedDt);
             Time.InFixedStep = false;
         }
+        for (var i = 0; i < _postFixed.Count; i++) _postFixed[i].AfterFixedSteps();
 
         Lifecycle.RunUpdate();
         Routines.Tick(endOfFrame: false);
