@@ -134,6 +134,19 @@ public sealed class RenderWorld : IEngineSystem
     {
         var found = new List<MeshRenderer>();
         Collect(root, found);
+        return BatchAll(found);
+    }
+
+    /// <summary>Batches the static renderers of every root of <paramref name="scene"/> together.</summary>
+    public int BuildStaticBatches(Scene scene)
+    {
+        var found = new List<MeshRenderer>();
+        foreach (var root in scene.Roots) Collect(root.Transform, found);
+        return BatchAll(found);
+    }
+
+    private int BatchAll(List<MeshRenderer> found)
+    {
         var made = 0;
         foreach (var byMaterial in found.GroupBy(r => r.SharedMaterial))
         {
@@ -153,14 +166,6 @@ public sealed class RenderWorld : IEngineSystem
             }
             if (chunk.Count > 1) { MakeBatch(byMaterial.Key, chunk); made++; }
         }
-        return made;
-    }
-
-    /// <summary>Batches the static renderers of every root of <paramref name="scene"/>.</summary>
-    public int BuildStaticBatches(Scene scene)
-    {
-        var made = 0;
-        foreach (var root in scene.Roots.ToArray()) made += BuildStaticBatches(root.Transform);
         return made;
     }
 
