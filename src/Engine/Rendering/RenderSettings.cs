@@ -27,9 +27,9 @@ public sealed class RenderSettings : IEngineSystem
     public AmbientMode AmbientMode { get; set; } = AmbientMode.Gradient;
 
     /// <summary>Ambient light from above (and the flat ambient colour).</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.78f);
-    public Color AmbientEquatorColor { get; set; } = new(0.52f, 0.54f, 0.56f);
-    public Color AmbientGroundColor { get; set; } = new(0.36f, 0.34f, 0.30f);
+    public Color AmbientSkyColor { get; set; } = new(0.50f, 0.54f, 0.62f);
+    public Color AmbientEquatorColor { get; set; } = new(0.42f, 0.43f, 0.45f);
+    public Color AmbientGroundColor { get; set; } = new(0.30f, 0.28f, 0.25f);
     public float AmbientIntensity { get; set; } = 1f;
 
     public bool FogEnabled { get; set; } = true;
@@ -53,9 +53,9 @@ public sealed class RenderSettings : IEngineSystem
     public void UpdateAmbientFromSky()
     {
         var grey = new Color(0.5f, 0.5f, 0.5f);
-        AmbientSkyColor = (Color.Lerp(_sky.Top, grey, 0.35f) * 1.15f) with { A = 1f };
-        AmbientEquatorColor = Color.Lerp(_sky.Horizon, grey, 0.4f) with { A = 1f };
-        AmbientGroundColor = (Color.Lerp(_sky.Ground, grey, 0.3f) * 0.8f) with { A = 1f };
+        AmbientSkyColor = (Color.Lerp(_sky.Top, grey, 0.4f) * 1.05f) with { A = 1f };
+        AmbientEquatorColor = (Color.Lerp(_sky.Horizon, grey, 0.45f) * 0.85f) with { A = 1f };
+        AmbientGroundColor = (Color.Lerp(_sky.Ground, grey, 0.3f) * 0.7f) with { A = 1f };
     }
 
     /// <summary>How much fog covers a point at this distance from the camera, 0 (clear) to 1.</summary>
