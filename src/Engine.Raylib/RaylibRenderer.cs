@@ -68,20 +68,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (_cameras.Count == 0) Rl.ClearBackground(ToRl(settings.FogColor));
         for (var i = 0; i < _cameras.Count; i++)
         {
-            var cam = _cameras[i];
-            Guard("camera", () => DrawCamera(cam, i == 0, world, settings, width, height));
+            try { DrawCamera(_cameras[i], i == 0, world, settings, width, height); }
+            catch (Exception ex) { Report("camera " + _cameras[i].Name, ex); }
         }
-        Guard("UI", () => DrawUi(engine.GetSystem<UiFrame>().DrawList));
+        try { DrawUi(engine.GetSystem<UiFrame>().DrawList); }
+        catch (Exception ex) { Report("UI", ex); }
     }
 
-    private void Guard(string what, Action draw)
+    // One line per distinct fault: a broken frame should not flood the log 60 times a second.
+    private void Report(string what, Exception ex)
     {
-        try { draw(); }
-        catch (Exception ex)
-        {
-            // One line per distinct fault: a broken frame should not flood the log 60 times a second.
-            if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
-        }
+        if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
     }
 
     // ---- 3D -------------------------------------------------------------------------------------------------
@@ -143,13 +140,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var top = ToRl(sky.Top);
         var horizon = ToRl(sky.Horizon);
         var ground = ToRl(sky.Ground);
-        var span = height * 0.85f;
-        var hy = (int)horizonY;
-        Rl.DrawRectangle(0, Math.Min(0, hy - (int)span) - height * 4, width, height * 4 + Math.Max(0, hy - (int)span - Math.Min(0, hy - (int)span)), top);
-        Rl.DrawRectangleGradientV(0, hy - (int)span, width, (int)span, top, horizon);
+        var span = (int)(height * 0.85f);
         var groundSpan = (int)(height * 0.25f);
+        var hy = (int)Math.Clamp(horizonY, -height * 8f, height * 8f);
+        if (hy - span > 0) Rl.DrawRectangle(0, 0, width, hy - span, top);
+        Rl.DrawRectangleGradientV(0, hy - span, width, span, top, horizon);
         Rl.DrawRectangleGradientV(0, hy, width, groundSpan, horizon, ground);
-        Rl.DrawRectangle(0, hy + groundSpan, width, Math.Max(0, height - hy - groundSpan) + height * 4, ground);
+        if (hy + groundSpan < height) Rl.DrawRectangle(0, hy + groundSpan, width, height - hy - groundSpan, ground);
     }
 
     private void SetSceneUniforms(ShaderSet s, RenderWorld world, RenderSettings settings, Vector3 viewPos)

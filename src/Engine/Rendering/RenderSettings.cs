@@ -28,7 +28,7 @@ public sealed class RenderSettings : IEngineSystem
 
     /// <summary>Ambient light from above (and the flat ambient colour).</summary>
     public Color AmbientSkyColor { get; set; } = new(0.50f, 0.54f, 0.62f);
-    public Color AmbientEquatorColor { get; set; } = new(0.42f, 0.43f, 0.45f);
+    public Color AmbientEquatorColor { get; set; } = new(0.47f, 0.48f, 0.50f);
     public Color AmbientGroundColor { get; set; } = new(0.30f, 0.28f, 0.25f);
     public float AmbientIntensity { get; set; } = 1f;
 
