@@ -19,6 +19,11 @@ public sealed class WindowSmokeTests
             list.Rect(new Vector2(40, 40), new Vector2(420, 110), new Color(0.1f, 0.12f, 0.2f, 0.85f));
             list.Rect(new Vector2(1100, 40), new Vector2(120, 120), new Color(0.95f, 0.35f, 0.1f));
             list.Text(new Vector2(40, 40), new Vector2(420, 110), "Curbside – Level 1\nCoins: 1 250 €", 36, Color.White, TextAlign.MiddleCenter);
+            list.PushClip(new Vector2(40, 560), new Vector2(360, 120));
+            list.Rect(new Vector2(40, 560), new Vector2(360, 200), new Color(1f, 1f, 1f, 0.8f));
+            list.Text(new Vector2(50, 565), new Vector2(340, 200), "Collect every checkpoint gate and empty the bins before the timer runs out, then drive to the depot.", 24, Color.Black, TextAlign.UpperLeft, wrap: true);
+            list.PopClip();
+            list.Text(new Vector2(900, 660), new Vector2(340, 40), "Tap to continue", 20, Color.White, TextAlign.LowerRight);
             list.Picture(new Vector2(1100, 200), new Vector2(120, 120), Picture.WhitePixel, new Color(0.2f, 0.8f, 0.3f), 0.7f, FillMethod.Radial360);
         }
     }
