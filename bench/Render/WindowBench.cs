@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Raylib;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+using Color = Curbside.Engine.Core.Color;
+using Material = Curbside.Engine.Rendering.Material;
+using Mesh = Curbside.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Curbside.Bench.Render;
+
+/// <summary>
+/// Window start to first frame, and a 2,000-box street (mostly static, some moving) drawn through our renderer
+/// against a bare raylib loop drawing the same boxes with DrawMeshInstanced. Needs a display (xvfb-run).
+/// </summary>
+public sealed class WindowBench : IBenchmark
+{
+    private const int StaticBoxes = 1800;
+    private const int MovingBoxes = 200;
+    private const int WarmFrames = 60;
+    private const int MeasuredFrames = 240;
+
+    private static readonly Color[] Palette = [new(0.85f, 0.3f, 0.25f), new(0.95f, 0.8f, 0.3f), new(0.3f, 0.55f, 0.9f), new(0.8f, 0.8f, 0.75f)];
+
+    public string Name => "render";
+
+    public void Run(BenchReport report)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Line("skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+
+        using (var host = new RaylibHost { MaxFrames = 1 })
+        {
+            host.Engine.Scenes.AddToBuild("Empty", _ => new SceneObject("cam").AddComponent<Camera>());
+            host.Engine.LoadFirstScene();
+            host.Run();
+            report.Figure("window start to first drawn frame", host.FirstFrameMilliseconds ?? double.NaN, "ms");
+        }
+
+        var ours = new List<double>();
+        using (var host = new RaylibHost { MaxFrames = WarmFrames + MeasuredFrames })
+        {
+            host.Engine.Time.TargetFrameRate = 0;
+            host.Engine.Scenes.AddToBuild("Boxes", BuildScene);
+            host.Engine.LoadFirstScene();
+            host.WindowOpened = h => h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene);
+            var frame = 0;
+            var drawCalls = 0;
+            host.FrameWorkMeasured = ms =>
+            {
+                if (frame++ >= WarmFrames) ours.Add(ms);
+                drawCalls = host.Renderer?.DrawCalls ?? 0;
+            };
+            host.Run();
+            report.Line($"our renderer: {drawCalls} draw calls a frame (static batches + instanced groups)");
+        }
+
+        var bare = RunBareLoop();
+        var oursMedian = Median(ours);
+        var bareMedian = Median(bare);
+        report.Figure($"{StaticBoxes + MovingBoxes} boxes, our renderer, median frame", oursMedian, "ms");
+        report.Figure($"{StaticBoxes + MovingBoxes} boxes, bare DrawMeshInstanced loop, median frame", bareMedian, "ms");
+        report.Ratio("our renderer / bare loop", oursMedian / bareMedian, 1.5);
+    }
+
+    private static Vector3 StaticPosition(int i) => new((i % 60 - 30) * 3f, 0.5f + i % 3 * 0.5f, -(i / 60) * 3f);
+    private static Vector3 MovingPosition(int i, float t) => new((i % 20 - 10) * 3f + MathF.Sin(t + i) * 1f, 1.5f, -(i / 20) * 6f - 1.5f);
+
+    private static void BuildScene(Scene _)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 25, 25);
+        cam.Transform.LookAt(new Vector3(0, 0, -35));
+        cam.AddComponent(new Camera { FieldOfView = 60, FarClip = 400 });
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-50, -35, 0);
+        sun.AddComponent<Light>();
+        for (var i = 0; i < StaticBoxes; i++)
+        {
+            var o = new SceneObject("box");
+            o.Transform.Position = StaticPosition(i);
+            o.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(Palette[i % 4]), IsStatic = true });
+        }
+        for (var i = 0; i < MovingBoxes; i++)
+        {
+            var o = new SceneObject("mover");
+            o.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(Palette[i % 4]) });
+            o.AddComponent(new Mover { Index = i });
+        }
+    }
+
+    private sealed class Mover : Component
+    {
+        public int Index;
+        protected internal override void Update() => Transform.Position = MovingPosition(Index, Time.TimeSinceStart);
+    }
+
+    // The same boxes straight through raylib: one instanced call per colour, matrices rebuilt for the movers.
+    private static List<double> RunBareLoop()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(1280, 720, "bare");
+        var times = new List<double>();
+        try
+        {
+            var shader = Rl.LoadShaderFromMemory(BareVertex, BareFragment);
+            unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform"); }
+            var mesh = Rl.GenMeshCube(1, 1, 1);
+            var material = Rl.LoadMaterialDefault();
+            material.Shader = shader;
+            var perColour = new Matrix4x4[4][];
+            var counts = new int[4];
+            for (var c = 0; c < 4; c++) perColour[c] = new Matrix4x4[(StaticBoxes + MovingBoxes) / 4 + 1];
+            var camera = new Camera3D(new Vector3(0, 25, 25), new Vector3(0, 0, -35), Vector3.UnitY, 60, CameraProjection.Perspective);
+            var clock = Stopwatch.StartNew();
+            for (var frame = 0; frame < WarmFrames + MeasuredFrames && !Rl.WindowShouldClose(); frame++)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                var t = (float)clock.Elapsed.TotalSeconds;
+                Array.Clear(counts);
+                for (var i = 0; i < StaticBoxes; i++) perColour[i % 4][counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(StaticPosition(i)));
+                for (var i = 0; i < MovingBoxes; i++) perColour[i % 4][counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(MovingPosition(i, t)));
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new RlColor(200, 220, 240, 255));
+                Rl.BeginMode3D(camera);
+                for (var c = 0; c < 4; c++)
+                {
+                    var (r, g, b, a) = Palette[c].ToBytes();
+                    unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a); }
+                    Rl.DrawMeshInstanced(mesh, material, perColour[c], counts[c]);
+                }
+                Rl.EndMode3D();
+                Rl.EndDrawing();
+                if (frame >= WarmFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+            Rl.UnloadMesh(mesh);
+            Rl.UnloadShader(shader);
+        }
+        finally { Rl.CloseWindow(); }
+        return times;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private const string BareVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BareFragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = max(dot(normalize(fragNormal), normalize(vec3(0.4, 1.0, 0.3))), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.6 * d), 1.0);
+        }
+        """;
+}

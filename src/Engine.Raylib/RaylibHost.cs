@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Curbside.Engine.Core;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a native window: opens it, steps the engine on the real clock (paced to
+/// <see cref="Time.TargetFrameRate"/>), draws each frame with <see cref="RaylibRenderer"/> and reports window events
+/// to the engine (close → quit, focus, minimise → pause). F11 toggles full screen; Esc is left to the game.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static bool _windowOpen;
+    private readonly HashSet<string> _reported = [];
+
+    public RaylibHost(GameEngine? engine = null)
+    {
+        Application.ResetEvents();
+        Engine = engine ?? new GameEngine();
+    }
+
+    public GameEngine Engine { get; }
+
+    public string Title { get; set; } = "Curbside";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start in (borderless) full screen.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>4× multisampling; off by default (it quadruples the cost on software GL).</summary>
+    public bool Msaa { get; set; }
+
+    /// <summary>Stop after this many drawn frames.</summary>
+    public int? MaxFrames { get; set; }
+
+    /// <summary>Stop after this many real seconds.</summary>
+    public double? MaxSeconds { get; set; }
+
+    /// <summary>Write the last drawn frame to this PNG file (relative paths are to the working directory).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>True once the screenshot was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Milliseconds from opening the window to the end of the first drawn frame (null before).</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Called after every drawn frame with the milliseconds its step and drawing took (not the waiting).</summary>
+    public Action<double>? FrameWorkMeasured { get; set; }
+
+    /// <summary>Called once the window and renderer are ready, before the first frame (scene set-up that needs them).</summary>
+    public Action<RaylibHost>? WindowOpened { get; set; }
+
+    /// <summary>The renderer while <see cref="Run"/> is running.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until the window closes, the game quits or a limit is reached; returns the
+    /// engine's exit code. Throws <see cref="WindowUnavailableException"/> when no window can be opened.
+    /// </summary>
+    public int Run()
+    {
+        if (_windowOpen) throw new InvalidOperationException("A window is already open in this process.");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("No display: DISPLAY is not set (run under a desktop session or xvfb-run).");
+
+        var clock = Stopwatch.StartNew();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(160, Width), Math.Max(120, Height), Title);
+        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no display or no OpenGL 3.3).");
+        _windowOpen = true;
+        try
+        {
+            Rl.SetExitKey(KeyboardKey.Null);
+            if (FullScreen) Rl.ToggleBorderlessWindowed();
+            Renderer = new RaylibRenderer();
+            Engine.InputDevice = new RaylibInputDevice();
+            Engine.Input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            WindowOpened?.Invoke(this);
+            Loop(clock);
+        }
+        finally
+        {
+            Engine.NotifyQuit();
+            Engine.InputDevice = null;
+            Renderer?.Dispose();
+            Renderer = null;
+            Rl.CloseWindow();
+            _windowOpen = false;
+        }
+        return Engine.ExitCode;
+    }
+
+    private void Loop(Stopwatch clock)
+    {
+        bool focused = Rl.IsWindowFocused();
+        var minimised = false;
+        var last = clock.Elapsed.TotalSeconds;
+        var startSeconds = last;
+        while (true)
+        {
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var closing = Rl.WindowShouldClose();
+            if (!closing)
+            {
+                bool nowFocused = Rl.IsWindowFocused();
+                if (nowFocused != focused) { focused = nowFocused; Engine.NotifyFocus(focused); }
+                bool nowMinimised = Rl.IsWindowMinimized();
+                if (nowMinimised != minimised) { minimised = nowMinimised; Engine.NotifyPause(minimised); }
+                if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+                Engine.Step(frameStart - last);
+            }
+            last = frameStart;
+
+            var lastFrame = closing || Engine.QuitRequested ||
+                            (MaxFrames is { } mf && FramesDrawn + 1 >= mf) ||
+                            (MaxSeconds is { } ms && frameStart - startSeconds >= ms);
+            Rl.BeginDrawing();
+            try { Renderer!.DrawFrame(Engine); }
+            catch (Exception ex) { Report("frame", ex); }
+            if (lastFrame && ScreenshotPath is not null) WriteScreenshot(ScreenshotPath);
+            Rl.EndDrawing();
+            FramesDrawn++;
+            FirstFrameMilliseconds ??= clock.Elapsed.TotalMilliseconds;
+            FrameWorkMeasured?.Invoke((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (lastFrame) break;
+            Pace(clock, frameStart);
+        }
+    }
+
+    // Sleep most of the wait and spin the last bit: Thread.Sleep alone overshoots by a millisecond or more.
+    private void Pace(Stopwatch clock, double frameStart)
+    {
+        var target = Engine.Time.TargetFrameRate;
+        if (target <= 0) return;
+        var until = frameStart + 1.0 / target;
+        while (true)
+        {
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000));
+            else Thread.SpinWait(200);
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!Path.HasExtension(full)) full += ".png";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Flush what raylib still holds in its batch, or the last UI commands would be missing.
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            try
+            {
+                ScreenshotWritten = Rl.ExportImage(image, full);
+                if (ScreenshotWritten) Log.Info($"Screenshot written to {full}");
+                else Log.Error($"Could not write the screenshot to {full}");
+            }
+            finally { Rl.UnloadImage(image); }
+        }
+        catch (Exception ex) { Log.Error($"Could not write the screenshot to {path}: {ex.Message}"); }
+    }
+
+    private void Report(string what, Exception ex)
+    {
+        if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,632 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Raylib_cs;
+using Camera = Curbside.Engine.Rendering.Camera;
+using Color = Curbside.Engine.Core.Color;
+using Material = Curbside.Engine.Rendering.Material;
+using Mesh = Curbside.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>
+/// Draws one engine frame into the open window: the gradient sky, every enabled camera by depth (lit meshes,
+/// static batches, instanced groups, lines, particles), then the UI draw list. Meshes and pictures upload on first
+/// use and are cached by reference. Create it after the window opens; call <see cref="DrawFrame"/> between
+/// BeginDrawing and EndDrawing on the window's thread.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly Dictionary<Mesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = [];
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly Dictionary<(string, float, float), string[]> _wrapCache = [];
+    private readonly HashSet<string> _reported = [];
+    private readonly ShaderSet _plain;
+    private readonly ShaderSet _instanced;
+    private readonly Texture2D _white;
+    private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private readonly ITextMeasurer _previousMeasurer;
+    private bool _disposed;
+
+    /// <summary>Compiles the shaders and loads the fonts; the window must be open.</summary>
+    public RaylibRenderer(string? fontPath = null)
+    {
+        _plain = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment), instanced: false);
+        _instanced = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.Fragment), instanced: true);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Fonts = new RaylibFonts(fontPath);
+        _previousMeasurer = TextMetrics.Current;
+        TextMetrics.Current = Fonts;
+        if (!_plain.Valid || !_instanced.Valid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
+    }
+
+    public RaylibFonts Fonts { get; }
+
+    /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes currently uploaded.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Draws the engine's current state. Runs after the frame's engine step.</summary>
+    public void DrawFrame(GameEngine engine)
+    {
+        DrawCalls = 0;
+        var world = engine.GetSystem<RenderWorld>();
+        var settings = engine.GetSystem<RenderSettings>();
+        while (world.TryTakeRetiredMesh(out var old)) Forget(old);
+        world.Gather();
+        world.GetCamerasByDepth(_cameras);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        if (_cameras.Count == 0) Rl.ClearBackground(ToRl(settings.FogColor));
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            try { DrawCamera(_cameras[i], i == 0, world, settings, width, height); }
+            catch (Exception ex) { Report("camera " + _cameras[i].Name, ex); }
+        }
+        try { DrawUi(engine.GetSystem<UiFrame>().DrawList); }
+        catch (Exception ex) { Report("UI", ex); }
+    }
+
+    // One line per distinct fault: a broken frame should not flood the log 60 times a second.
+    private void Report(string what, Exception ex)
+    {
+        if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
+    }
+
+    // ---- 3D -------------------------------------------------------------------------------------------------
+
+    private void DrawCamera(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                if (!first) Rl.ClearBackground(ToRl(settings.FogColor));
+                DrawSky(cam, settings, width, height);
+                break;
+            case CameraClearFlags.SolidColor:
+                Rl.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            default:
+                if (first) Rl.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+        }
+
+        var t = cam.Transform;
+        var pos = t.Position;
+        var rlCam = new Camera3D(pos, pos + t.Forward, t.Up, Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.01f, cam.FarClip));
+        SetSceneUniforms(_plain, world, settings, pos);
+        SetSceneUniforms(_instanced, world, settings, pos);
+        Rl.BeginMode3D(rlCam);
+        try
+        {
+            DrawGeometry(world, transparent: false);
+            DrawParticles(world);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            DrawGeometry(world, transparent: true);
+            DrawLines(world, pos);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        finally
+        {
+            Rl.EndMode3D();
+        }
+    }
+
+    private void DrawSky(Camera cam, RenderSettings settings, int width, int height)
+    {
+        var sky = settings.Sky ?? SkyMaterial.Day;
+        var t = cam.Transform;
+        var flat = t.Forward with { Y = 0 };
+        // The horizon's height on screen follows the camera's pitch.
+        var horizonY = height * 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var pitch = MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f));
+            var tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+            horizonY = height * 0.5f + MathF.Tan(pitch) / tanHalf * height * 0.5f;
+        }
+        else horizonY = t.Forward.Y > 0 ? height * 4f : -height * 3f;
+        var top = ToRl(sky.Top);
+        var horizon = ToRl(sky.Horizon);
+        var ground = ToRl(sky.Ground);
+        var span = (int)(height * 0.85f);
+        var groundSpan = (int)(height * 0.25f);
+        var hy = (int)Math.Clamp(horizonY, -height * 8f, height * 8f);
+        if (hy - span > 0) Rl.DrawRectangle(0, 0, width, hy - span, top);
+        Rl.DrawRectangleGradientV(0, hy - span, width, span, top, horizon);
+        Rl.DrawRectangleGradientV(0, hy, width, groundSpan, horizon, ground);
+        if (hy + groundSpan < height) Rl.DrawRectangle(0, hy + groundSpan, width, height - hy - groundSpan, ground);
+    }
+
+    private void SetSceneUniforms(ShaderSet s, RenderWorld world, RenderSettings settings, Vector3 viewPos)
+    {
+        if (!s.Valid) return;
+        var sun = settings.ResolveSun(world);
+        var dir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Direction;
+        var lightColor = sun is null ? new Vector3(0.0f) : ToVec3(sun.Color) * sun.Intensity;
+        var k = settings.AmbientIntensity;
+        var sky = ToVec3(settings.AmbientSkyColor) * k;
+        var equator = settings.AmbientMode == AmbientMode.Gradient ? ToVec3(settings.AmbientEquatorColor) * k : sky;
+        var ground = settings.AmbientMode == AmbientMode.Gradient ? ToVec3(settings.AmbientGroundColor) * k : sky;
+        var mode = !settings.FogEnabled ? -1f : settings.FogMode switch { FogMode.Linear => 0f, FogMode.Exponential => 1f, _ => 2f };
+        Rl.SetShaderValue(s.Shader, s.LightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientSky, sky, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientEquator, equator, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientGround, ground, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.FogColor, ToVec3(settings.FogColor), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.FogParams, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode), ShaderUniformDataType.Vec4);
+    }
+
+    private void DrawGeometry(RenderWorld world, bool transparent)
+    {
+        var batches = world.StaticBatches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Material.Transparent != transparent) continue;
+            var mat = Prepare(_plain, b.Material, Color.White);
+            Rl.DrawMesh(Upload(b.Mesh), mat, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        var groups = world.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count == 0 || g.Material.Transparent != transparent) continue;
+            var mesh = Upload(g.Mesh);
+            if (g.Count == 1)
+            {
+                Rl.DrawMesh(mesh, Prepare(_plain, g.Material, Color.White), Matrix4x4.Transpose(g.Transforms[0]));
+            }
+            else
+            {
+                var n = FillTransposed(g.Transforms);
+                Rl.DrawMeshInstanced(mesh, Prepare(_instanced, g.Material, Color.White), _scratch, n);
+            }
+            DrawCalls++;
+        }
+    }
+
+    private int FillTransposed(ReadOnlySpan<Matrix4x4> source)
+    {
+        if (_scratch.Length < source.Length) _scratch = new Matrix4x4[Math.Max(source.Length, _scratch.Length * 2)];
+        for (var i = 0; i < source.Length; i++) _scratch[i] = Matrix4x4.Transpose(source[i]);
+        return source.Length;
+    }
+
+    private void DrawParticles(RenderWorld world)
+    {
+        var emitters = world.Emitters;
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var ps = em.Particles;
+            if (ps.Length == 0) continue;
+            if (_scratch.Length < ps.Length) _scratch = new Matrix4x4[Math.Max(ps.Length, _scratch.Length * 2)];
+            var n = 0;
+            for (var i = 0; i < ps.Length; i++)
+            {
+                ref readonly var p = ref ps[i];
+                var size = em.SizeOf(p);
+                if (size <= 1e-4f) continue;
+                Matrix4x4 m;
+                var speed = p.Velocity.Length();
+                if (em.Stretch > 0f && speed > 1e-3f)
+                {
+                    var rot = MathUtil.LookRotation(p.Velocity / speed, MathF.Abs(p.Velocity.Y) > 0.99f * speed ? Vector3.UnitX : Vector3.UnitY);
+                    m = Matrix4x4.CreateScale(size, size, size + speed * em.Stretch) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
+                }
+                else m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+                _scratch[n++] = Matrix4x4.Transpose(m);
+            }
+            if (n == 0) continue;
+            var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
+            Rl.DrawMeshInstanced(Upload(Mesh.UnitBox), Prepare(_instanced, material, Color.White), _scratch, n);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawLines(RenderWorld world, Vector3 eye)
+    {
+        var lines = world.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            var count = line.PositionCount;
+            if (count < 2) continue;
+            var tint = line.Material is { } mat ? mat.Color * line.Color : line.Color;
+            var (r, g, b, a) = tint.ToBytes();
+            var texture = line.Material?.Texture is { } pic ? Texture(pic) : _white;
+            var offset = line.Material?.TextureOffset ?? Vector2.Zero;
+            var half = Math.Max(0.001f, line.Width) * 0.5f;
+            var segments = line.Loop ? count : count - 1;
+            var u = offset.X;
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(r, g, b, a);
+            for (var i = 0; i < segments; i++)
+            {
+                var p0 = line.GetWorldPosition(i);
+                var p1 = line.GetWorldPosition((i + 1) % count);
+                var along = p1 - p0;
+                var len = along.Length();
+                if (len < 1e-5f) continue;
+                // Ribbon across the segment, turned to face the eye.
+                var side = Vector3.Cross(along / len, Vector3.Normalize(eye - (p0 + p1) * 0.5f));
+                if (side.LengthSquared() < 1e-8f) side = Vector3.UnitX;
+                side = Vector3.Normalize(side) * half;
+                var u1 = u + len / (half * 2f);
+                Quad(p0 - side, p0 + side, p1 + side, p1 - side, u, u1, offset.Y);
+                u = u1;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u0, float u1, float v)
+    {
+        Rlgl.TexCoord2f(u0, v); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v + 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v + 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u1, v); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private RlMaterial Prepare(ShaderSet s, Material m, Color tint)
+    {
+        var rl = s.Material;
+        var albedo = &rl.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = ToRl(m.Color * tint);
+        albedo->Texture = m.Texture is { } pic ? Texture(pic) : _white;
+        if (s.Valid)
+        {
+            Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+            Rl.SetShaderValue(s.Shader, s.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
+        }
+        return rl;
+    }
+
+    /// <summary>The uploaded copy of a mesh (uploaded on first use).</summary>
+    private RlMesh Upload(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var rl)) return rl;
+        rl = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocIndices();
+        mesh.Vertices.CopyTo(rl.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(rl.NormalsAs<Vector3>());
+        mesh.TexCoords.CopyTo(rl.TexCoordsAs<Vector2>());
+        var idx = rl.IndicesAs<ushort>();
+        var src = mesh.Indices;
+        for (var i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
+        if (mesh.HasColors)
+        {
+            rl.AllocColors();
+            mesh.Colors.CopyTo(rl.ColorsAs<byte>());
+        }
+        Rl.UploadMesh(ref rl, false);
+        _meshes[mesh] = rl;
+        return rl;
+    }
+
+    private void Forget(Mesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var rl)) Rl.UnloadMesh(rl);
+    }
+
+    /// <summary>The uploaded copy of a picture, re-uploaded when its version changes.</summary>
+    private Texture2D Texture(Picture pic)
+    {
+        if (_textures.TryGetValue(pic, out var entry))
+        {
+            if (entry.Version == pic.Version) return entry.Texture;
+            Rl.UpdateTexture(entry.Texture, pic.Pixels);
+            SetFilter(entry.Texture, pic);
+            _textures[pic] = (entry.Texture, pic.Version);
+            return entry.Texture;
+        }
+        Texture2D tex;
+        fixed (byte* p = pic.Pixels)
+        {
+            var image = new Image { Data = p, Width = pic.Width, Height = pic.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Rl.LoadTextureFromImage(image);
+        }
+        SetFilter(tex, pic);
+        _textures[pic] = (tex, pic.Version);
+        return tex;
+    }
+
+    private static void SetFilter(Texture2D tex, Picture pic) =>
+        Rl.SetTextureFilter(tex, pic.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+
+    // ---- UI ---------------------------------------------------------------------------------------------------
+
+    private void DrawUi(UiDrawList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _clips.Clear();
+        try
+        {
+            foreach (ref readonly var c in list.Commands)
+            {
+                switch (c.Kind)
+                {
+                    case UiCommandKind.Rect: DrawRect(c); break;
+                    case UiCommandKind.Picture: DrawPicture(c); break;
+                    case UiCommandKind.Text: DrawText(c); break;
+                    case UiCommandKind.PushClip: PushClip(c); break;
+                    case UiCommandKind.PopClip: PopClip(); break;
+                }
+            }
+        }
+        finally
+        {
+            if (_clips.Count > 0) { _clips.Clear(); Rl.EndScissorMode(); }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void DrawRect(in UiCommand c)
+    {
+        if (c.Color.A <= 0f || c.Size.X <= 0 || c.Size.Y <= 0) return;
+        var rect = new Rectangle(c.Position.X + c.Size.X * 0.5f, c.Position.Y + c.Size.Y * 0.5f, c.Size.X, c.Size.Y);
+        Rl.DrawRectanglePro(rect, c.Size * 0.5f, c.RotationDegrees, ToRl(c.Color));
+    }
+
+    private void DrawPicture(in UiCommand c)
+    {
+        if (c.Picture is null || c.Color.A <= 0f || c.Size.X <= 0 || c.Size.Y <= 0) return;
+        var fill = Math.Clamp(c.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        var tex = Texture(c.Picture);
+        var tint = ToRl(c.Color);
+        var centre = c.Position + c.Size * 0.5f;
+        if (c.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex, c.Position, c.Size, fill, c.RotationDegrees, tint);
+            return;
+        }
+        Rectangle src, dst;
+        Vector2 origin;
+        if (fill >= 1f)
+        {
+            src = new Rectangle(0, 0, tex.Width, tex.Height);
+            dst = new Rectangle(centre.X, centre.Y, c.Size.X, c.Size.Y);
+            origin = c.Size * 0.5f;
+        }
+        else if (c.FillMethod == FillMethod.Horizontal)
+        {
+            // Fills from the left edge.
+            src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            dst = new Rectangle(centre.X, centre.Y, c.Size.X * fill, c.Size.Y);
+            origin = c.Size * 0.5f;
+        }
+        else
+        {
+            // Fills from the bottom edge.
+            src = new Rectangle(0, tex.Height * (1f - fill), tex.Width, tex.Height * fill);
+            dst = new Rectangle(centre.X, centre.Y, c.Size.X, c.Size.Y * fill);
+            origin = new Vector2(c.Size.X * 0.5f, c.Size.Y * 0.5f - c.Size.Y * (1f - fill));
+        }
+        Rl.DrawTexturePro(tex, src, dst, origin, c.RotationDegrees, tint);
+    }
+
+    // Radial fill: a fan from 12 o'clock, clockwise, clipped to the rectangle.
+    private static void DrawRadial(Texture2D tex, Vector2 pos, Vector2 size, float fill, float rotation, RlColor tint)
+    {
+        var centre = pos + size * 0.5f;
+        var steps = Math.Max(2, (int)MathF.Ceiling(64 * fill));
+        var total = MathF.Tau * fill;
+        var rot = rotation * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(rot);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = EdgePoint(0f, size);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(total * i / steps, size);
+            Vertex(Vector2.Zero);
+            Vertex(prev);
+            Vertex(next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 local)
+        {
+            Rlgl.TexCoord2f(0.5f + local.X / size.X, 0.5f + local.Y / size.Y);
+            var p = centre + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Point on the rectangle's edge (relative to its centre) in the direction <paramref name="angle"/> clockwise from up.</summary>
+    private static Vector2 EdgePoint(float angle, Vector2 size)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var half = size * 0.5f;
+        var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return dir * MathF.Min(tx, ty);
+    }
+
+    private void DrawText(in UiCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f || c.FontSize <= 0f) return;
+        var size = c.FontSize;
+        var font = Fonts.Pick(size);
+        var spacing = Fonts.Spacing(size);
+        var lines = Lines(c.Text, size, c.Wrap ? c.Size.X : float.PositiveInfinity);
+        var lineHeight = RaylibFonts.LineHeight(size);
+        var blockHeight = lines.Length * lineHeight;
+        var vertical = (int)c.Align / 3;
+        var horizontal = (int)c.Align % 3;
+        var y = vertical switch
+        {
+            0 => c.Position.Y,
+            1 => c.Position.Y + (c.Size.Y - blockHeight) * 0.5f,
+            _ => c.Position.Y + c.Size.Y - blockHeight,
+        };
+        // Glyphs sit a little low in their line box; centre them on it.
+        y += (lineHeight - size) * 0.5f;
+        var color = ToRl(c.Color);
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                var w = horizontal == 0 ? 0f : Fonts.LineWidth(line, size);
+                var x = horizontal switch
+                {
+                    0 => c.Position.X,
+                    1 => c.Position.X + (c.Size.X - w) * 0.5f,
+                    _ => c.Position.X + c.Size.X - w,
+                };
+                Rl.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits text at line breaks and, when a width is given, at word boundaries to fit it (cached).</summary>
+    private string[] Lines(string text, float size, float width)
+    {
+        var key = (text, size, float.IsFinite(width) ? MathF.Round(width) : -1f);
+        if (_wrapCache.TryGetValue(key, out var cached)) return cached;
+        var result = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!float.IsFinite(width) || Fonts.LineWidth(paragraph, size) <= width)
+            {
+                result.Add(paragraph);
+                continue;
+            }
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Fonts.LineWidth(candidate, size) > width)
+                {
+                    result.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            result.Add(current);
+        }
+        if (_wrapCache.Count > 1024) _wrapCache.Clear();
+        var lines = result.ToArray();
+        _wrapCache[key] = lines;
+        return lines;
+    }
+
+    private void PushClip(in UiCommand c)
+    {
+        var rect = new Rectangle(c.Position.X, c.Position.Y, Math.Max(0, c.Size.X), Math.Max(0, c.Size.Y));
+        if (_clips.Count > 0) rect = Intersect(rect, _clips.Peek());
+        _clips.Push(rect);
+        Scissor(rect);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count == 0) Rl.EndScissorMode();
+        else Scissor(_clips.Peek());
+    }
+
+    private static void Scissor(Rectangle r) =>
+        Rl.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>Frees every upload and the shaders; restores the headless text measurer.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
+        _meshes.Clear();
+        foreach (var (tex, _) in _textures.Values) Rl.UnloadTexture(tex);
+        _textures.Clear();
+        _plain.Dispose();
+        _instanced.Dispose();
+        if (ReferenceEquals(TextMetrics.Current, Fonts)) TextMetrics.Current = _previousMeasurer;
+        Fonts.Dispose();
+    }
+
+    /// <summary>A compiled lit shader, its uniform locations and the raylib material that carries it.</summary>
+    private sealed class ShaderSet : IDisposable
+    {
+        public ShaderSet(Shader shader, bool instanced)
+        {
+            Shader = shader;
+            Valid = Rl.IsShaderValid(shader);
+            Material = Rl.LoadMaterialDefault();
+            if (!Valid) return;
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+            Material.Shader = shader;
+            LightDir = Rl.GetShaderLocation(shader, "lightDir");
+            LightColor = Rl.GetShaderLocation(shader, "lightColor");
+            AmbientSky = Rl.GetShaderLocation(shader, "ambientSky");
+            AmbientEquator = Rl.GetShaderLocation(shader, "ambientEquator");
+            AmbientGround = Rl.GetShaderLocation(shader, "ambientGround");
+            ViewPos = Rl.GetShaderLocation(shader, "viewPos");
+            FogColor = Rl.GetShaderLocation(shader, "fogColor");
+            FogParams = Rl.GetShaderLocation(shader, "fogParams");
+            Unlit = Rl.GetShaderLocation(shader, "unlit");
+            UvTransform = Rl.GetShaderLocation(shader, "uvTransform");
+        }
+
+        public Shader Shader { get; }
+        public bool Valid { get; }
+        public RlMaterial Material;
+        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform;
+
+        public void Dispose()
+        {
+            if (Valid) Rl.UnloadShader(Shader);
+            Rl.MemFree(Material.Maps);
+        }
+    }
+}

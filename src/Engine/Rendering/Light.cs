@@ -1,0 +1,38 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+public enum LightType { Directional, Point }
+
+/// <summary>
+/// A light. A directional light shines along its transform's forward; the first enabled one is the sun the
+/// renderer lights the scene with. Point lights are listed for effects but not shaded yet.
+/// </summary>
+public sealed class Light : Component
+{
+    private RenderWorld? _world;
+
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Reach of a point light in world units.</summary>
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Direction the light travels (world space).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    /// <summary>Joins the light list.</summary>
+    protected internal override void OnEnable()
+    {
+        _world = SceneObject.Engine.GetSystem<RenderWorld>();
+        _world.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

@@ -1,0 +1,225 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// What the renderer draws: mesh renderers grouped by (mesh, material), static batches, cameras, lights, lines and
+/// particle emitters. Components join while enabled and leave when disabled or destroyed. The backend calls
+/// <see cref="Gather"/> once per drawn frame (after the engine step); gathering allocates nothing.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _groupIndex = [];
+    private readonly List<InstanceGroup> _groups = [];
+    private readonly List<StaticBatch> _batches = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly Queue<Mesh> _retired = new();
+
+    /// <summary>Instanced groups (opaque and transparent); each holds this frame's transforms after a gather.</summary>
+    public IReadOnlyList<InstanceGroup> Groups => _groups;
+    public IReadOnlyList<StaticBatch> StaticBatches => _batches;
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The enabled renderers counted over all groups (drawn or batched).</summary>
+    public int RendererCount { get; private set; }
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            for (var i = 0; i < _lights.Count; i++)
+                if (_lights[i].Type == LightType.Directional) return _lights[i];
+            return null;
+        }
+    }
+
+    /// <summary>The camera tagged "MainCamera" that is enabled, else the enabled camera of highest depth.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+                if (best is null || c.Depth > best.Depth) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the enabled cameras by rising depth (ties keep enable order).</summary>
+    public void GetCamerasByDepth(List<Camera> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > c.Depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
+    /// <summary>Meshes the world no longer uses (replaced batches); the backend frees their uploads.</summary>
+    public bool TryTakeRetiredMesh(out Mesh mesh) => _retired.TryDequeue(out mesh!);
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.Group is not null || r.Mesh is null) return;
+        var key = (r.Mesh, r.SharedMaterial);
+        if (!_groupIndex.TryGetValue(key, out var g))
+        {
+            g = new InstanceGroup(r.Mesh, r.SharedMaterial);
+            _groupIndex[key] = g;
+            _groups.Add(g);
+        }
+        g.Add(r);
+        RendererCount++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (r.Batch is { } b)
+        {
+            b.Dirty = true;
+            r.Batch = null;
+        }
+        if (r.Group is not { } g) return;
+        g.Remove(r);
+        RendererCount--;
+        if (g.MemberCount == 0)
+        {
+            _groupIndex.Remove((g.Mesh, g.Material));
+            _groups.Remove(g);
+        }
+    }
+
+    internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(LineRenderer l) { if (!_lines.Contains(l)) _lines.Add(l); }
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+    internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+
+    /// <summary>Brings this frame's lists up to date: instance transforms and batches that lost a renderer.</summary>
+    public void Gather()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            if (b.Dirty) Rebuild(b, i);
+        }
+        for (var i = 0; i < _groups.Count; i++) _groups[i].Gather();
+    }
+
+    /// <summary>
+    /// Merges the enabled static renderers under <paramref name="root"/> (itself included) that are not batched yet,
+    /// one batch per material (split when a batch would pass <see cref="Mesh.MaxVertices"/>). Their own renderers
+    /// are skipped from then on. Call after a level's static objects are placed. Returns the batches made.
+    /// </summary>
+    public int BuildStaticBatches(Transform root)
+    {
+        var found = new List<MeshRenderer>();
+        Collect(root, found);
+        return BatchAll(found);
+    }
+
+    /// <summary>Batches the static renderers of every root of <paramref name="scene"/> together.</summary>
+    public int BuildStaticBatches(Scene scene)
+    {
+        var found = new List<MeshRenderer>();
+        foreach (var root in scene.Roots) Collect(root.Transform, found);
+        return BatchAll(found);
+    }
+
+    private int BatchAll(List<MeshRenderer> found)
+    {
+        var made = 0;
+        foreach (var byMaterial in found.GroupBy(r => r.SharedMaterial))
+        {
+            var chunk = new List<MeshRenderer>();
+            var vertices = 0;
+            foreach (var r in byMaterial)
+            {
+                if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices && chunk.Count > 0)
+                {
+                    MakeBatch(byMaterial.Key, chunk);
+                    made++;
+                    chunk = [];
+                    vertices = 0;
+                }
+                chunk.Add(r);
+                vertices += r.Mesh.VertexCount;
+            }
+            if (chunk.Count > 1) { MakeBatch(byMaterial.Key, chunk); made++; }
+        }
+        return made;
+    }
+
+    /// <summary>Dissolves every batch: their renderers draw by themselves again.</summary>
+    public void ClearStaticBatches()
+    {
+        foreach (var b in _batches)
+        {
+            foreach (var r in b.Sources) if (ReferenceEquals(r.Batch, b)) r.Batch = null;
+            _retired.Enqueue(b.Mesh);
+        }
+        _batches.Clear();
+    }
+
+    private static void Collect(Transform t, List<MeshRenderer> into)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return;
+        foreach (var c in t.SceneObject.Components)
+            if (c is MeshRenderer { IsStatic: true, IsDrawn: true, Batch: null } r && r.Mesh!.VertexCount < Mesh.MaxVertices) into.Add(r);
+        foreach (var child in t.Children) Collect(child, into);
+    }
+
+    private void MakeBatch(Material material, List<MeshRenderer> renderers)
+    {
+        var batch = new StaticBatch(material, Merge(material, renderers), renderers);
+        foreach (var r in renderers) r.Batch = batch;
+        _batches.Add(batch);
+    }
+
+    private static Mesh Merge(Material material, List<MeshRenderer> renderers)
+    {
+        var parts = new Mesh.Part[renderers.Count];
+        for (var i = 0; i < renderers.Count; i++) parts[i] = new Mesh.Part(renderers[i].Mesh!, renderers[i].Transform.LocalToWorld, Color.White);
+        return Mesh.Combine(parts, "static " + material.Name);
+    }
+
+    private void Rebuild(StaticBatch b, int index)
+    {
+        b.Dirty = false;
+        b.Sources.RemoveAll(r => !ReferenceEquals(r.Batch, b) || !r.IsDrawn);
+        _retired.Enqueue(b.Mesh);
+        if (b.Sources.Count == 0)
+        {
+            _batches.RemoveAt(index);
+            return;
+        }
+        b.Mesh = Merge(b.Material, b.Sources);
+        b.Version++;
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        _batches.Clear();
+        _groups.Clear();
+        _groupIndex.Clear();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Raylib;
+using Curbside.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using Color = Curbside.Engine.Core.Color;
+
+namespace Curbside.Backend.Tests;
+
+public sealed class WindowSmokeTests
+{
+    /// <summary>Fills the UI list every frame: a panel and a caption, as the UI system would.</summary>
+    private sealed class TestUi : Component
+    {
+        protected override void LateUpdate()
+        {
+            var list = GameEngine.Current.GetSystem<UiFrame>().DrawList;
+            list.Clear();
+            list.Rect(new Vector2(40, 40), new Vector2(420, 110), new Color(0.1f, 0.12f, 0.2f, 0.85f));
+            list.Rect(new Vector2(1100, 40), new Vector2(120, 120), new Color(0.95f, 0.35f, 0.1f));
+            list.Text(new Vector2(40, 40), new Vector2(420, 110), "Curbside – Level 1\nCoins: 1 250 €", 36, Color.White, TextAlign.MiddleCenter);
+            list.PushClip(new Vector2(40, 560), new Vector2(360, 120));
+            list.Rect(new Vector2(40, 560), new Vector2(360, 200), new Color(1f, 1f, 1f, 0.8f));
+            list.Text(new Vector2(50, 565), new Vector2(340, 200), "Collect every checkpoint gate and empty the bins before the timer runs out, then drive to the depot.", 24, Color.Black, TextAlign.UpperLeft, wrap: true);
+            list.PopClip();
+            list.Text(new Vector2(900, 660), new Vector2(340, 40), "Tap to continue", 20, Color.White, TextAlign.LowerRight);
+            list.Picture(new Vector2(1100, 200), new Vector2(120, 120), Picture.WhitePixel, new Color(0.2f, 0.8f, 0.3f), 0.7f, FillMethod.Radial360);
+        }
+    }
+
+    internal static void BuildScene(Scene _)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 7, 16);
+        camera.Transform.LookAt(new Vector3(0, 1, 0));
+        camera.AddComponent(new Camera { FieldOfView = 55, FarClip = 500 });
+        camera.AddComponent<TestUi>();
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-50, -35, 0);
+        sun.AddComponent(new Light { Color = new Color(1f, 0.95f, 0.85f), Intensity = 0.9f });
+
+        var ground = new SceneObject("Ground");
+        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(400, 400), Material = Material.ForColor(new Color(0.38f, 0.62f, 0.32f)), IsStatic = true });
+        var road = new SceneObject("Road");
+        road.Transform.Position = new Vector3(0, 0.01f, 0);
+        road.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(6, 400), Material = Material.ForColor(new Color(0.25f, 0.25f, 0.28f)), IsStatic = true });
+
+        Color[] palette = [new(0.9f, 0.3f, 0.25f), new(0.95f, 0.8f, 0.3f), new(0.3f, 0.55f, 0.9f), new(0.85f, 0.85f, 0.8f)];
+        for (var i = 0; i < 24; i++)
+        {
+            var house = new SceneObject("House " + i);
+            var side = i % 2 == 0 ? -1 : 1;
+            house.Transform.Position = new Vector3(side * (7 + i % 3), 1.5f, 8 - i * 5);
+            house.Transform.LocalScale = new Vector3(4, 3 + i % 4, 4);
+            house.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(palette[i % palette.Length]), IsStatic = true });
+        }
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(0, 1, 4);
+        truck.Transform.LocalScale = new Vector3(2.2f, 2, 5);
+        truck.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(new Color(0.2f, 0.6f, 0.25f)) });
+        var bin = new SceneObject("Bin");
+        bin.Transform.Position = new Vector3(3.5f, 0.6f, 6);
+        bin.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder(0.5f, 1.2f, 10), Material = Material.ForColor(new Color(0.15f, 0.3f, 0.75f)) });
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(-3, 1, 7);
+        ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(0.8f, 6, 10), Material = Material.ForColor(new Color(0.95f, 0.95f, 0.3f)) });
+        var tree = new SceneObject("Tree");
+        tree.Transform.Position = new Vector3(4, 1.5f, 1);
+        tree.AddComponent(new MeshRenderer { Mesh = Mesh.Cone(1.2f, 3f, 8), Material = Material.ForColor(new Color(0.15f, 0.45f, 0.2f)) });
+
+        var path = new SceneObject("Path").AddComponent(new LineRenderer { Color = new Color(1f, 0.85f, 0.2f), Width = 0.3f });
+        path.SetPositions([new Vector3(0, 0.1f, 10), new Vector3(1, 0.1f, 5), new Vector3(-1, 0.1f, 0), new Vector3(0, 0.1f, -6)]);
+        var sparkle = new SceneObject("Sparkle");
+        sparkle.Transform.Position = new Vector3(-2, 2, 3);
+        sparkle.AddComponent(new ParticleEmitter { BurstOnEnable = 40, Lifetime = 3f, Speed = 2f, GravityScale = 0.2f });
+    }
+
+    [SkippableFact]
+    public void Window_draws_a_lit_scene_with_ui_and_writes_a_screenshot()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No X display (DISPLAY is unset); run under xvfb-run to include the window test.");
+        var shot = Path.Combine(Path.GetTempPath(), $"curbside-smoke-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        using var host = new RaylibHost { MaxFrames = 5, ScreenshotPath = shot, Title = "Curbside" };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Smoke", BuildScene);
+        host.Engine.LoadFirstScene();
+        host.WindowOpened = h => h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene);
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        Assert.Equal(5, host.FramesDrawn);
+        Assert.NotNull(host.FirstFrameMilliseconds);
+        Assert.True(host.ScreenshotWritten);
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colours = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 8)
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | c.B >> 4);
+                }
+            Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours: the frame looks blank");
+            var sky = Rl.GetImageColor(image, 640, 4);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"sky at the top is {sky.R},{sky.G},{sky.B}");
+            var panel = Rl.GetImageColor(image, 1160, 100);
+            Assert.InRange(panel.R, 230, 246);
+            Assert.InRange(panel.G, 80, 99);
+            // Text drawn inside the dark panel: some bright pixels there.
+            var bright = 0;
+            for (var y = 50; y < 140; y++)
+                for (var x = 60; x < 440; x++)
+                    if (Rl.GetImageColor(image, x, y).R > 200) bright++;
+            Assert.True(bright > 200, $"only {bright} bright pixels where the caption should be");
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.Tests.Rendering;
+
+public sealed class EffectsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { Engine = { RethrowExceptions = true } };
+
+    public EffectsTests()
+    {
+        _host.Engine.Scenes.AddToBuild("Test", _ => { });
+        _host.Engine.LoadFirstScene();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Burst_fills_at_most_the_pool_falls_under_gravity_and_dies_after_its_lifetime()
+    {
+        var obj = new SceneObject("sparkle");
+        obj.Transform.Position = new Vector3(0, 10, 0);
+        var em = obj.AddComponent(new ParticleEmitter { MaxParticles = 16, BurstOnEnable = 40, Lifetime = 0.5f, Speed = 0f, Seed = 7 });
+        Assert.Equal(16, em.AliveCount);
+        _host.StepFrames(10);
+        Assert.All(em.Particles.ToArray(), p => Assert.True(p.Position.Y < 10f));
+        _host.Step(1f);
+        Assert.Equal(0, em.AliveCount);
+        Assert.Contains(em, _host.Engine.GetSystem<RenderWorld>().Emitters);
+        obj.SetActive(false);
+        Assert.DoesNotContain(em, _host.Engine.GetSystem<RenderWorld>().Emitters);
+    }
+
+    [Fact]
+    public void Stream_emits_at_its_rate_on_game_time_only()
+    {
+        var em = new SceneObject("rain").AddComponent(new ParticleEmitter { EmissionRate = 60, Lifetime = 10f, MaxParticles = 1000 });
+        _host.Step(1f);
+        Assert.InRange(em.AliveCount, 58, 62);
+        _host.Engine.Time.TimeScale = 0;
+        _host.Step(1f);
+        Assert.InRange(em.AliveCount, 58, 62);
+    }
+
+    [Theory]
+    [InlineData(FogMode.Linear, 50f, 0f)]
+    [InlineData(FogMode.Linear, 190f, 0.5f)]
+    [InlineData(FogMode.Linear, 400f, 1f)]
+    [InlineData(FogMode.Exponential, 100f, 0.632f)]
+    public void Fog_factor_follows_the_chosen_model(FogMode mode, float distance, float expected)
+    {
+        var s = new RenderSettings { FogMode = mode, FogStartDistance = 80, FogEndDistance = 300, FogDensity = 0.01f };
+        Assert.Equal(expected, s.FogFactor(distance), 3);
+        s.FogEnabled = false;
+        Assert.Equal(0f, s.FogFactor(distance));
+    }
+
+    [Fact]
+    public void Line_points_read_back_and_out_of_range_indices_are_refused()
+    {
+        var line = new SceneObject("path").AddComponent(new LineRenderer { UseWorldSpace = false });
+        line.Transform.Position = new Vector3(10, 0, 0);
+        line.SetPositions([Vector3.Zero, Vector3.UnitZ]);
+        Assert.Equal(new Vector3(10, 0, 1), line.GetWorldPosition(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
+    }
+}

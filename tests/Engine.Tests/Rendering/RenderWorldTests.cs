@@ -1,0 +1,137 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Engine.Tests.Rendering;
+
+public sealed class RenderWorldTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { Engine = { RethrowExceptions = true } };
+
+    public RenderWorldTests()
+    {
+        _host.Engine.Scenes.AddToBuild("Test", _ => { });
+        _host.Engine.LoadFirstScene();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private RenderWorld World => _host.Engine.GetSystem<RenderWorld>();
+
+    private static MeshRenderer AddBox(Vector3 position, Material material, bool isStatic, Transform? parent = null)
+    {
+        var obj = new SceneObject("box", parent);
+        obj.Transform.Position = position;
+        return obj.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = material, IsStatic = isStatic });
+    }
+
+    [Fact]
+    public void Static_boxes_merge_into_one_batch_per_material_at_their_world_positions()
+    {
+        var grey = Material.ForColor(new Color(0.5f, 0.5f, 0.5f));
+        var red = Material.ForColor(new Color(1, 0, 0));
+        var level = new SceneObject("Level");
+        level.Transform.Position = new Vector3(100, 0, 0);
+        for (var i = 0; i < 20; i++) AddBox(new Vector3(100 + i * 2, 0, 0), grey, true, level.Transform);
+        for (var i = 0; i < 5; i++) AddBox(new Vector3(100, 0, 10 + i * 2), red, true, level.Transform);
+        var moving = AddBox(new Vector3(0, 5, 0), grey, false, level.Transform);
+
+        Assert.Equal(2, World.BuildStaticBatches(level.Transform));
+        World.Gather();
+
+        var greyBatch = Assert.Single(World.StaticBatches, b => b.Material == grey);
+        Assert.Equal(20, greyBatch.SourceCount);
+        Assert.Equal(new Vector3(99.5f, -0.5f, -0.5f), greyBatch.Mesh.Bounds.Min);
+        Assert.Equal(new Vector3(138.5f, 0.5f, 0.5f), greyBatch.Mesh.Bounds.Max);
+        // Batched renderers are no longer drawn one by one; the moving one still is.
+        var greyGroup = Assert.Single(World.Groups, g => g.Material == grey);
+        Assert.Equal(1, greyGroup.Count);
+        Assert.Equal(moving.Transform.LocalToWorld, greyGroup.Transforms[0]);
+        Assert.Equal(0, Assert.Single(World.Groups, g => g.Material == red).Count);
+        Assert.Equal(0, World.BuildStaticBatches(level.Transform));
+    }
+
+    [Fact]
+    public void Disabling_a_batched_renderer_rebuilds_its_batch_without_it_and_destroying_all_retires_it()
+    {
+        var m = Material.ForColor(new Color(0.2f, 0.6f, 0.2f));
+        var boxes = Enumerable.Range(0, 4).Select(i => AddBox(new Vector3(i * 3, 0, 0), m, true)).ToList();
+        World.BuildStaticBatches(_host.Engine.Scenes.ActiveScene);
+        var batch = Assert.Single(World.StaticBatches);
+        var before = batch.Mesh;
+
+        boxes[3].SceneObject.SetActive(false);
+        World.Gather();
+        Assert.Equal(3, batch.SourceCount);
+        Assert.Equal(6.5f, batch.Mesh.Bounds.Max.X, 3);
+        Assert.True(World.TryTakeRetiredMesh(out var retired));
+        Assert.Same(before, retired);
+
+        boxes[3].SceneObject.SetActive(true);
+        World.Gather();
+        Assert.False(boxes[3].IsBatched);
+        Assert.Equal(1, Assert.Single(World.Groups).Count);
+
+        foreach (var b in boxes) SceneObject.Destroy(b.SceneObject);
+        _host.StepFrame();
+        World.Gather();
+        Assert.Empty(World.StaticBatches);
+        Assert.Empty(World.Groups);
+    }
+
+    [Fact]
+    public void Renderers_of_one_mesh_and_material_share_a_group_and_hidden_ones_are_left_out()
+    {
+        var m = Material.ForColor(new Color(0.9f, 0.9f, 0.1f));
+        var rs = Enumerable.Range(0, 10).Select(i => AddBox(new Vector3(i, 0, 0), m, false)).ToList();
+        rs[2].Visible = false;
+        rs[5].Enabled = false;
+        World.Gather();
+        var g = Assert.Single(World.Groups);
+        Assert.Equal(9, g.MemberCount);
+        Assert.Equal(8, g.Count);
+
+        rs[0].Material = Material.ForColor(Color.Blue);
+        World.Gather();
+        Assert.Equal(2, World.Groups.Count);
+        Assert.Equal(7, World.Groups.Single(x => x.Material == m).Count);
+    }
+
+    [Fact]
+    public void Main_camera_is_the_tagged_one_else_the_deepest_enabled_camera()
+    {
+        Camera Make(string name, float depth, string tag = "Untagged")
+        {
+            var o = new SceneObject(name) { Tag = tag };
+            return o.AddComponent(new Camera { Depth = depth });
+        }
+        Assert.Null(Camera.Main);
+        var low = Make("low", -1);
+        var high = Make("high", 5);
+        Assert.Same(high, Camera.Main);
+        var tagged = Make("tagged", 0, Camera.MainCameraTag);
+        Assert.Same(tagged, Camera.Main);
+        tagged.SceneObject.SetActive(false);
+        Assert.Same(high, Camera.Main);
+        high.Enabled = false;
+        Assert.Same(low, Camera.Main);
+
+        var ordered = new List<Camera>();
+        high.Enabled = true;
+        World.GetCamerasByDepth(ordered);
+        Assert.Equal([low, high], ordered);
+    }
+
+    [Fact]
+    public void Sun_is_the_first_enabled_directional_light()
+    {
+        new SceneObject("lamp").AddComponent(new Light { Type = LightType.Point });
+        var first = new SceneObject("sun").AddComponent(new Light());
+        var second = new SceneObject("sun2").AddComponent(new Light());
+        Assert.Same(first, World.Sun);
+        first.Enabled = false;
+        Assert.Same(second, World.Sun);
+        Assert.Same(second, RenderSettings.Current.ResolveSun(World));
+    }
+}
