@@ -214,6 +214,8 @@ public sealed class TrafficCar : Component
     {
         Distance += advance;
         var length = network.GetLane(Lane).Length;
+        // Float steps may stop a hair short of a dead end's last point: that is the end.
+        if (NextLane < 0 && length - Distance < 1e-3f) Distance = length;
         while (Distance >= length)
         {
             if (NextLane < 0)
@@ -288,7 +290,6 @@ public sealed class TrafficCar : Component
             _candidates[c] = null!;
             if (ReferenceEquals(body, Body)) continue;
             var r = body.Radius;
-            var threshold = halfWidth + laneMargin + r;
             var h = body.HalfLength;
             var samples = h <= 1e-3f ? 1 : Math.Min(9, (int)MathF.Ceiling(2f * h / MathF.Max(r, 0.1f)) + 1);
             var best = float.PositiveInfinity;
@@ -296,7 +297,7 @@ public sealed class TrafficCar : Component
             {
                 var offset = samples == 1 ? 0f : -h + 2f * h * k / (samples - 1);
                 var p = body.Position + body.Axis * offset;
-                var edge = NearEdgeAlong(p, threshold);
+                var edge = NearEdgeAlong(p, r);
                 if (edge < best) best = edge;
             }
             if (float.IsPositiveInfinity(best)) continue;
@@ -311,11 +312,13 @@ public sealed class TrafficCar : Component
         }
     }
 
-    // Distance along the path ahead at which this car's front would touch a circle of the given reach around p.
-    private float NearEdgeAlong(Vector2 p, float threshold)
+    // Distance along the path ahead at which this car's front (as wide as the lane corridor) would touch a circle
+    // of radius r around p; infinity when the circle stays clear of the corridor.
+    private float NearEdgeAlong(Vector2 p, float r)
     {
         var best = float.PositiveInfinity;
-        var thresholdSq = threshold * threshold;
+        var corridor = halfWidth + laneMargin;
+        var reachSq = (corridor + r) * (corridor + r);
         for (var i = 0; i < _segCount; i++)
         {
             var a = _segA[i];
@@ -325,10 +328,11 @@ public sealed class TrafficCar : Component
             if (i == 0 && t < 0f) continue;                  // behind the centre
             if (i == _segCount - 1 && t > 1f) continue;      // past the look-ahead
             t = Math.Clamp(t, 0f, 1f);
-            var closest = a + ab * t;
-            var latSq = Vector2.DistanceSquared(p, closest);
-            if (latSq >= thresholdSq) continue;
-            var along = _segBase[i] + t * MathF.Sqrt(lenSq) - MathF.Sqrt(thresholdSq - latSq);
+            var latSq = Vector2.DistanceSquared(p, a + ab * t);
+            if (latSq >= reachSq) continue;
+            var beyond = MathF.Sqrt(latSq) - corridor;       // how far the centre lies outside the corridor
+            var depth = beyond <= 0f ? r : MathF.Sqrt(MathF.Max(0f, r * r - beyond * beyond));
+            var along = _segBase[i] + t * MathF.Sqrt(lenSq) - depth;
             if (along < best) best = along;
         }
         return best;
