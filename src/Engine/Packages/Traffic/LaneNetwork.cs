@@ -1,0 +1,141 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Packages.Traffic;
+
+/// <summary>
+/// The lanes of a level, validated and ready for driving: each lane's polyline, speed limit and connections.
+/// Built once when the level hands its lanes over; read by cars every frame without allocating.
+/// </summary>
+public sealed class LaneNetwork
+{
+    private readonly Polyline[] _lanes;
+    private readonly int[][] _next;
+    private readonly float[][]? _weights;
+    private readonly float[] _speedLimits;
+    private readonly float[] _cumulativeLength;
+
+    private LaneNetwork(Polyline[] lanes, int[][] next, float[][]? weights, float[] speedLimits)
+    {
+        _lanes = lanes;
+        _next = next;
+        _weights = weights;
+        _speedLimits = speedLimits;
+        _cumulativeLength = new float[lanes.Length];
+        var sum = 0f;
+        for (var i = 0; i < lanes.Length; i++) { sum += lanes[i].Length; _cumulativeLength[i] = sum; }
+    }
+
+    public int LaneCount => _lanes.Length;
+
+    /// <summary>Sum of all lane lengths in metres.</summary>
+    public float TotalLength => _cumulativeLength.Length == 0 ? 0f : _cumulativeLength[^1];
+
+    public Polyline GetLane(int lane) => _lanes[lane];
+
+    /// <summary>Speed limit of a lane in metres per second.</summary>
+    public float SpeedLimit(int lane) => _speedLimits[lane];
+
+    public int NextCount(int lane) => _next[lane].Length;
+
+    public int GetNext(int lane, int index) => _next[lane][index];
+
+    /// <summary>Builds a network or throws <see cref="ArgumentException"/> naming the faulty lane and field.</summary>
+    public static LaneNetwork Create(IReadOnlyList<LaneData> lanes) =>
+        TryCreate(lanes, out var network, out var error) ? network! : throw new ArgumentException(error, nameof(lanes));
+
+    /// <summary>Builds a network; on bad data returns false with a message naming the lane and field.</summary>
+    public static bool TryCreate(IReadOnlyList<LaneData>? lanes, out LaneNetwork? network, out string error)
+    {
+        network = null;
+        if (lanes is null) { error = "The lane list is missing."; return false; }
+        var lines = new Polyline[lanes.Count];
+        var next = new int[lanes.Count][];
+        var speeds = new float[lanes.Count];
+        float[][]? weights = null;
+        for (var i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            if (lane is null) { error = $"Lane {i} is missing."; return false; }
+            if (!Polyline.TryCreate(lane.Points, false, out var line, out var why)) { error = $"Lane {i}: Points {why}."; return false; }
+            lines[i] = line!;
+            if (!float.IsFinite(lane.SpeedLimitKmh) || lane.SpeedLimitKmh <= 0f)
+            {
+                error = $"Lane {i}: SpeedLimitKmh must be a positive number, not {lane.SpeedLimitKmh}.";
+                return false;
+            }
+            speeds[i] = lane.SpeedLimitKmh / 3.6f;
+            var nexts = lane.Next ?? [];
+            next[i] = new int[nexts.Count];
+            for (var k = 0; k < nexts.Count; k++)
+            {
+                if (nexts[k] < 0 || nexts[k] >= lanes.Count)
+                {
+                    error = $"Lane {i}: Next entry {k} names lane {nexts[k]}, but there are {lanes.Count} lanes.";
+                    return false;
+                }
+                next[i][k] = nexts[k];
+            }
+            if (lane.NextWeights is { } w)
+            {
+                if (w.Count != nexts.Count)
+                {
+                    error = $"Lane {i}: NextWeights has {w.Count} entries for {nexts.Count} next lanes.";
+                    return false;
+                }
+                var sum = 0f;
+                for (var k = 0; k < w.Count; k++)
+                {
+                    if (!float.IsFinite(w[k]) || w[k] < 0f) { error = $"Lane {i}: NextWeights entry {k} must be zero or more, not {w[k]}."; return false; }
+                    sum += w[k];
+                }
+                if (w.Count > 0 && sum <= 0f) { error = $"Lane {i}: NextWeights are all zero."; return false; }
+                weights ??= new float[lanes.Count][];
+                weights[i] = [.. w];
+            }
+        }
+        for (var i = 0; i < lanes.Count; i++)
+            foreach (var n in next[i])
+            {
+                var gap = Vector2.Distance(lines[i].GetPoint(lines[i].PointCount - 1), lines[n].GetPoint(0));
+                if (gap > 2f) Log.Warning($"Lane {i} ends {gap:0.0} m away from the start of its next lane {n}; cars jump the gap.");
+            }
+        network = new LaneNetwork(lines, next, weights, speeds);
+        error = "";
+        return true;
+    }
+
+    /// <summary>Picks the lane after <paramref name="lane"/> by its weights (or uniformly); −1 at a dead end.</summary>
+    public int ChooseNext(int lane, Random random)
+    {
+        var nexts = _next[lane];
+        if (nexts.Length == 0) return -1;
+        if (nexts.Length == 1) return nexts[0];
+        var w = _weights?[lane];
+        if (w is null) return nexts[random.Next(nexts.Length)];
+        var total = 0f;
+        for (var k = 0; k < w.Length; k++) total += w[k];
+        var pick = (float)random.NextDouble() * total;
+        for (var k = 0; k < w.Length; k++)
+        {
+            if (pick < w[k]) return nexts[k];
+            pick -= w[k];
+        }
+        for (var k = w.Length - 1; k >= 0; k--) if (w[k] > 0f) return nexts[k];
+        return nexts[^1];
+    }
+
+    /// <summary>A place chosen uniformly along all lanes: the lane and the distance along it.</summary>
+    public (int Lane, float Distance) RandomPlace(Random random)
+    {
+        var at = (float)random.NextDouble() * TotalLength;
+        int lo = 0, hi = _cumulativeLength.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_cumulativeLength[mid] > at) hi = mid; else lo = mid + 1;
+        }
+        var start = lo == 0 ? 0f : _cumulativeLength[lo - 1];
+        return (lo, Math.Clamp(at - start, 0f, _lanes[lo].Length));
+    }
+}

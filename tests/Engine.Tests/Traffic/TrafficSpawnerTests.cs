@@ -1,0 +1,156 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Traffic;
+
+namespace Curbside.Engine.Tests.Traffic;
+
+public sealed class TrafficSpawnerTests : TrafficFixture
+{
+    /// <summary>A two-way ring road round a square of side 2 × <paramref name="half"/>, centred on the origin.</summary>
+    public static LaneData[] Ring(float half = 300f)
+    {
+        Vector2[] outer = [new(-half, half), new(half, half), new(half, -half), new(-half, -half)];
+        var inner = half - 3.5f;
+        Vector2[] inside = [new(-inner, inner), new(-inner, -inner), new(inner, -inner), new(inner, inner)];
+        var lanes = new LaneData[8];
+        for (var i = 0; i < 4; i++)
+        {
+            lanes[i] = new LaneData([outer[i], outer[(i + 1) % 4]], [(i + 1) % 4], 50f);
+            lanes[4 + i] = new LaneData([inside[i], inside[(i + 1) % 4]], [4 + (i + 1) % 4], 40f);
+        }
+        return lanes;
+    }
+
+    private TrafficSpawner AddSpawner(int maxCars, float radius, Transform? player)
+    {
+        var spawner = new SceneObject("Traffic").AddComponent(new TrafficSpawner
+        {
+            maxCars = maxCars, spawnRadius = radius, minSpawnDistance = 45f, player = player,
+        });
+        Assert.True(spawner.SetLanes(Ring()));
+        return spawner;
+    }
+
+    [Fact]
+    public void Cars_appear_around_the_player_only_and_are_recycled_when_left_behind()
+    {
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(300f, 0f, 0f);
+        var spawner = AddSpawner(8, 120f, null);
+        Host.Step(2f);
+        Assert.Empty(spawner.ActiveCars); // nothing before the hand-over
+
+        var spawnDistances = new List<float>();
+        spawner.CarSpawned += car => spawnDistances.Add(Vector2.Distance(Ground(car.Transform), Ground(truck.Transform)));
+        spawner.player = truck.Transform;
+        Assert.True(Host.RunUntil(() => spawner.ActiveCars.Count == 8, 60 * 5));
+        Assert.Equal(8, spawner.CreatedCount);
+        Assert.All(spawnDistances, d => Assert.InRange(d, 45f, 120f));
+        AssertAllWithin(spawner, truck, 130f);
+        Assert.All(spawner.ActiveCars, c => Assert.True(c.SceneObject.ActiveSelf));
+
+        // The truck "drives" to the far side of the ring: every car there is new to it, none newly made.
+        for (var step = 0; step < 20; step++)
+        {
+            truck.Transform.Position = new Vector3(300f - 30f * (step + 1), 0f, 300f);
+            Host.Step(0.5f);
+            AssertAllWithin(spawner, truck, 130f + 15f);
+        }
+        Host.Step(3f);
+        // Cars leave the circle all the time and are replaced a frame or so later.
+        Assert.InRange(spawner.ActiveCars.Count, 6, 8);
+        Assert.Equal(8, spawner.CreatedCount);
+        Assert.Equal(8, spawner.PooledCount);
+        Assert.All(spawnDistances, d => Assert.InRange(d, 45f, 120f));
+        AssertAllWithin(spawner, truck, 130f);
+    }
+
+    [Fact]
+    public void Builder_makes_the_car_objects_and_honks_reach_the_spawner()
+    {
+        var built = new List<int>();
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(300f, 0f, 0f);
+        var spawner = AddSpawner(4, 120f, null);
+        spawner.carVariants = 3;
+        spawner.CarBuilder = (variant, parent) =>
+        {
+            built.Add(variant);
+            var obj = new SceneObject("Car " + variant, parent) { Layer = 8 };
+            new SceneObject("Body", obj.Transform);
+            return obj;
+        };
+        var honked = new List<TrafficCar>();
+        spawner.CarHonked += honked.Add;
+        spawner.player = truck.Transform;
+        Host.Step(1f);
+        Assert.Equal(4, built.Count);
+        Assert.All(built, v => Assert.InRange(v, 0, 2));
+        Assert.All(spawner.ActiveCars, c => Assert.Equal(8, c.SceneObject.Layer));
+
+        // The truck parks in front of the first car.
+        var car = spawner.ActiveCars[0];
+        car.Stop();
+        var ahead = car.Transform.Position + car.Transform.Forward * 9f;
+        truck.Transform.SetPositionAndRotation(ahead, car.Transform.Rotation);
+        car.Resume();
+        Host.Step(4f);
+        Assert.Contains(car, honked);
+    }
+
+    [Fact]
+    public void Bad_lanes_are_refused_with_an_error_and_the_old_lanes_kept()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var spawner = AddSpawner(4, 120f, null);
+            var network = spawner.Network;
+            Assert.False(spawner.SetLanes([new LaneData([new Vector2(0, 0)], [])]));
+            Assert.Same(network, spawner.Network);
+            Assert.Contains(sink.Lines, e => e.Message.Contains("Traffic lanes refused: Lane 0: Points"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void Car_destroyed_by_the_game_is_forgotten_and_replaced()
+    {
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(300f, 0f, 0f);
+        var spawner = AddSpawner(6, 120f, truck.Transform);
+        Host.Step(2f);
+        SceneObject.Destroy(spawner.ActiveCars[0].SceneObject);
+        Host.Step(1f);
+        Assert.Equal(6, spawner.ActiveCars.Count);
+        Assert.Equal(7, spawner.CreatedCount);
+        Assert.All(spawner.ActiveCars, c => Assert.True(c.SceneObject.IsAlive()));
+    }
+
+    [Fact]
+    public void Steady_traffic_of_sixty_cars_allocates_nothing_per_frame()
+    {
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = new Vector3(300f, 0f, 0f);
+        var spawner = AddSpawner(60, 450f, truck.Transform);
+        Host.Step(20f);
+        Assert.Equal(60, spawner.ActiveCars.Count);
+        Host.Step(20f);
+        var created = spawner.CreatedCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(created, spawner.CreatedCount);
+    }
+
+    private static void AssertAllWithin(TrafficSpawner spawner, SceneObject truck, float radius) =>
+        Assert.All(spawner.ActiveCars, c => Assert.True(
+            Vector2.Distance(Ground(c.Transform), Ground(truck.Transform)) <= radius,
+            $"car at {c.Transform.Position} is beyond {radius} m of the truck at {truck.Transform.Position}"));
+}
