@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game;
 
@@ -7,6 +8,10 @@ public static class GameApp
 {
     public static void Configure(GameEngine engine)
     {
-        engine.Scenes.AddToBuild("Start", _ => { });
+        var scenes = engine.Scenes;
+        scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);
+        scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);
+        scenes.AddToBuild(SceneNames.Menu, MenuSceneBuilder.Build);
+        scenes.AddToBuild(SceneNames.Loading, LoadingSceneBuilder.Build);
     }
 }

@@ -1,3 +1,4 @@
+using Curbside.Engine.UI;
 using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
@@ -16,8 +17,8 @@ public sealed partial class AdsWrapper
     {
         public SceneObject? panel;
 
-        /// <summary>Click list of the "later" button; it closes the prompt without rating.</summary>
-        public NotificationList? laterButton;
+        /// <summary>The "later" button; it closes the prompt without rating.</summary>
+        public Button? laterButton;
 
         /// <summary>After the panel is shown (before <see cref="OnShowEvent"/>).</summary>
         public event Action? OnShow;
@@ -51,8 +52,8 @@ public sealed partial class AdsWrapper
             if (panel.IsAlive()) panel!.SetActive(false);
             if (laterButton is not null)
             {
-                laterButton.RemoveAllListeners();
-                laterButton.AddListener(Hide);
+                laterButton.OnClick.RemoveAllListeners();
+                laterButton.OnClick.AddListener(Hide);
             }
         }
 

@@ -1,3 +1,4 @@
+using Curbside.Engine.UI;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Ads;
@@ -24,7 +25,7 @@ public sealed class RateUsTests : LibraryTestHost
             var obj = new SceneObject("AdsWrapper");
             _ads = obj.AddComponent(new AdsWrapper());
             _ads.rateUs.panel = _panel;
-            _ads.rateUs.laterButton = new NotificationList();
+            _ads.rateUs.laterButton = new SceneObject("Later").AddComponent<Button>();
             _ads.rateUs.OnHideEvent.AddListener(() => _calls.Add("hidden"));
         };
         Start(scene);
@@ -56,7 +57,7 @@ public sealed class RateUsTests : LibraryTestHost
 
         RateUs.Show();
         Assert.True(_panel.ActiveSelf);
-        RateUs.laterButton!.Invoke();
+        RateUs.laterButton!.OnClick.Invoke();
 
         Assert.False(_panel.ActiveSelf);
         Assert.Equal(["hidden"], _calls);

@@ -1,0 +1,594 @@
+using System.Collections;
+using System.Globalization;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Traffic;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Game.Ads;
+
+namespace Curbside.Game.Gameplay;
+
+/// <summary>
+/// Runs one level of a gameplay scene: activates the chosen level, spawns the truck after the intro, pays and
+/// records completion, and carries pause, resume, game over, next, restart and home. The HUD's music, weather,
+/// sky, horn, gear and control buttons are operations of this component too.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    /// <summary>Completions in this run of the application; every second one offers the rate-us prompt.</summary>
+    public static int levelCount = 1;
+
+    public SceneObject? Env;
+    public float camShakeDuration = 0.6f;
+    public float camShakeMagnitude = 1f;
+    public SceneObject? goodJobPanel;
+    public SceneObject? controlsCanvas;
+    public SceneObject? gamePlayCanvas;
+    public SceneObject? controlSteeringGreen, controlArrowGreen, controlTiltGreen, controlSteeringGray, controlButtonsGray, controlTiltGray;
+    public SceneObject? pauseScreen, levelCompleteScreen, gameOverScreen, objectiveScreen;
+    public SceneObject? vehicleCamera;
+    public SceneObject? engineButton;
+    public SceneObject? blackPanel;
+    public AudioSource? clickSound, musicSound, reverseSound, gearShiftSound, hornSound, checkPointCollectSound, hitSound, hornSoundTraffic, pickUpSound;
+    public List<AudioClip> hornClips = [];
+    public List<AudioClip> musicClips = [];
+    public List<AudioClip> angryClips = [];
+    public SceneObject? mainVehicle;
+    public SceneObject? truckSpawner;
+    public List<Prefab> allMainTrucks = [];
+    public Slider? musicSlider, sfxSlider, musicSliderGamePlay;
+    public List<AudioSource> allSFX = [];
+    public TrafficSpawner? myTrafficComponent;
+    public Image? musicPauseBtn;
+    public Sprite? musicPauseSprite, musicResumeSprite;
+    public SkyMaterial? skyboxNight, skyboxDay;
+    public SceneObject? rain, snow;
+    public Prefab? hitEffect;
+    public SceneObject? sun;
+    public Text? levelRewardTxt, timeRewardTxt, totalRewardTxt, levelTxt;
+    public int levelReward = 500;
+    public int timeReward = 200;
+    public int totalReward;
+    public int currentLevel;
+    public int currentVehicle;
+    public int gearDirection;
+    public List<SceneObject> allLevels = [];
+    public AIController? aiCOntroller;
+    public Transform? doubleRewardButtonParent;
+    public bool rewardGiven;
+    public bool firstTime;
+
+    private int rainCount, snowCount, hornCount, countMusic, toggleMusic;
+    private bool isMusicStartFirstTime;
+    private int toggleNum = 1;
+
+    /// <summary>Raised when the complete screen is shown (the autopilot and tests watch for it).</summary>
+    public event Action? CompleteScreenShown;
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive()) instance = this;
+        Env?.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private static int Mode => PreferenceStore.GetInt("Mode", 0);
+
+    protected override void Start()
+    {
+        currentLevel = Mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
+        currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
+        if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (currentLevel < 0 || currentLevel >= allLevels.Count)
+        {
+            Log.Error($"Level {currentLevel} is not one of the {allLevels.Count} levels of this scene.");
+            return;
+        }
+        foreach (var level in allLevels) level.SetActive(false);
+        var root = allLevels[currentLevel];
+        var record = root.GetComponent<Levels>();
+        if (record?.skyboxMaterial is { } sky) RenderSettings.Current.SetSky(sky);
+        root.SetActive(true);
+        sun?.SetActive(true);
+        WithAds(ads =>
+        {
+            ads.HideMediumBannerBottomLeft();
+            ads.ShowTopBanners();
+            ads.StopRuntimeCommercial();
+        });
+    }
+
+    private static void WithAds(Action<AdsWrapper> call)
+    {
+        var ads = AdsWrapper.GetInstance();
+        if (ads is not null) call(ads);
+    }
+
+    private Levels? CurrentLevelRecord =>
+        currentLevel >= 0 && currentLevel < allLevels.Count ? allLevels[currentLevel].GetComponent<Levels>() : null;
+
+    /// <summary>Level start-up: objective, truck at the spawn point, hand-over to traffic, camera on.</summary>
+    public void initializeGameData()
+    {
+        var level = CurrentLevelRecord;
+        if (level is null)
+        {
+            Log.Error($"Level {currentLevel} has no level record.");
+            return;
+        }
+        rain?.SetActive(level.isRain);
+        Schedule(playObjective, 0.5f);
+        truckSpawner = level.spawnPoint?.SceneObject;
+        controlsCanvas?.SetActive(false);
+        gamePlayCanvas?.SetActive(false);
+        if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
+        {
+            Log.Error($"Truck {currentVehicle} cannot be spawned: no such truck or no spawn point.");
+            return;
+        }
+        var spawn = level.spawnPoint;
+        mainVehicle = allMainTrucks[currentVehicle].Instantiate(spawn.Position, spawn.Rotation);
+        if (myTrafficComponent is not null) myTrafficComponent.player = mainVehicle.Transform;
+        LoadMusic_SFX();
+        if (aiCOntroller is not null) aiCOntroller.player = mainVehicle.Transform;
+        vehicleCamera?.SetActive(true);
+        if (vehicleCamera?.GetComponent<VehicleCamera>() is { } chase) chase.target = mainVehicle.Transform;
+    }
+
+    private void playObjective() => objectiveScreen?.SetActive(true);
+
+    /// <summary>The rewarded intro skip.</summary>
+    public void skipAd()
+    {
+        PlayClick();
+        WithAds(ads =>
+        {
+            ads.FirebaseLog((Mode == 0 ? "CutScene_Mode1_Level" : "CutScene_Mode2_Level") +
+                            currentLevel.ToString(CultureInfo.InvariantCulture) + "SkipClicked");
+            ads.ShowRewardedAds(() =>
+            {
+                SceneObject.SetActive(true);
+                StartRoutine(DelaySkip());
+            }, null);
+        });
+    }
+
+    private IEnumerator DelaySkip()
+    {
+        yield return new WaitForSeconds(0.05f);
+        if (firstTime) yield break;
+        firstTime = true;
+        CurrentLevelRecord?.skipCutScene?.GetComponent<CutSceneManager>()?.CompleteCutScene();
+        initializeGameData();
+    }
+
+    /// <summary>The start of driving: brake, camera shake, then the driving canvases come back.</summary>
+    public void shakeCamera()
+    {
+        if (mainVehicle?.GetComponent<VehicleController>() is { } vehicle)
+        {
+            vehicle.inputs.brakeInput = 500000f;
+            vehicle.inputs.throttleInput = 0f;
+            vehicle.inputs.steerInput = 0f;
+        }
+        StartRoutine(Shake(camShakeDuration, camShakeMagnitude));
+        WithAds(ads => ads.StartRuntimeCommercial());
+    }
+
+    private IEnumerator Shake(float duration, float magnitude)
+    {
+        var cam = Camera.Main?.Transform;
+        var original = cam?.LocalPosition ?? default;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (cam is not null)
+                cam.LocalPosition = new System.Numerics.Vector3(Random.Shared.NextSingle() * 2f - 1f, Random.Shared.NextSingle() * 2f - 1f, 0f) * magnitude
+                                    + new System.Numerics.Vector3(0f, 0f, original.Z);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        if (cam.IsAlive()) cam!.LocalPosition = original;
+        gamePlayCanvas?.SetActive(true);
+        controlsCanvas?.SetActive(true);
+    }
+
+    public void Pause()
+    {
+        PlayClick();
+        Interstitial(() =>
+        {
+            if (musicSound is not null) musicSound.volume = 0.2f;
+            pauseScreen?.SetActive(true);
+            Time.TimeScale = 0f;
+            WithAds(ads =>
+            {
+                ads.ShowMediumBannerBottomLeft();
+                ads.StopRuntimeCommercial();
+            });
+        });
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        PlayClick();
+        WithAds(ads =>
+        {
+            ads.HideMediumBannerBottomLeft();
+            ads.StartRuntimeCommercial();
+        });
+        Interstitial(() =>
+        {
+            pauseScreen?.SetActive(false);
+            if (musicSound is not null) musicSound.volume = 1f;
+        });
+    }
+
+    public void GameOver()
+    {
+        musicSound?.Stop();
+        Interstitial(() =>
+        {
+            gameOverScreen?.SetActive(true);
+            Time.TimeScale = 0f;
+        });
+        WithAds(ads => ads.StopRuntimeCommercial());
+    }
+
+    /// <summary>Calls the behaviour after a possible interstitial (at once when the facade is gone).</summary>
+    private static void Interstitial(Action behaviour)
+    {
+        var ads = AdsWrapper.GetInstance();
+        if (ads is null) return;
+        ads.ShowInterstitialWithFillerLoading(behaviour);
+    }
+
+    /// <summary>Level completion: pay, record, then the complete screen (after the rate-us prompt on even runs).</summary>
+    public void Complete()
+    {
+        musicSound?.Stop();
+        Log.Info("Completed");
+        vehicleCamera?.SetActive(true);
+        totalReward = timeReward + levelReward;
+        if (levelRewardTxt is not null) levelRewardTxt.Value = levelReward.ToString(CultureInfo.InvariantCulture);
+        if (timeRewardTxt is not null) timeRewardTxt.Value = timeReward.ToString(CultureInfo.InvariantCulture);
+        if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
+        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        if (Mode == 1) OnLevelCheckPointCompleted();
+        else OnLevelCompleted();
+        WithAds(ads =>
+        {
+            ads.FirebaseLog((Mode == 1 ? "Mode2_Level" : "Mode1_Level") + currentLevel.ToString(CultureInfo.InvariantCulture) + "_Completed");
+            ads.ShowInterstitialWithFillerLoading(() =>
+            {
+                StartRoutine(RateUsRoutine());
+                WithAds(a =>
+                {
+                    a.StopRuntimeCommercial();
+                    a.ShowMediumBannerBottomLeft();
+                });
+            });
+            ads.StopRuntimeCommercial();
+        });
+    }
+
+    private IEnumerator RateUsRoutine()
+    {
+        yield return new WaitForSecondsRealtime(0.5f);
+        var rate = AdsWrapper.GetInstance()?.rateUs;
+        if (rate is not null && rate.CanShowOnEven(levelCount) && rate.CanShow()) rate.Show(levelCount);
+        else ShowCompleteScreen();
+        if (rate is not null)
+        {
+            rate.OnHideEvent.RemoveAllListeners();
+            rate.OnHideEvent.AddListener(ShowCompleteScreen);
+        }
+        levelCount += 1;
+    }
+
+    private void ShowCompleteScreen()
+    {
+        if (!levelCompleteScreen.IsAlive()) return;
+        levelCompleteScreen!.SetActive(true);
+        CompleteScreenShown?.Invoke();
+    }
+
+    public void OnLevelCompleted() => RecordCompletion("Level", "CompletedLevel", "UnlockedLevel");
+
+    public void OnLevelCheckPointCompleted() => RecordCompletion("CheckPointLevel", "CompletedCheckpointLevel", "UnlockedCheckpointLevel");
+
+    /// <summary>First completion of a level unlocks the next and moves the level pointer; a repeat writes nothing.</summary>
+    private static void RecordCompletion(string levelKey, string completedPrefix, string unlockedPrefix)
+    {
+        var n = PreferenceStore.GetInt(levelKey, 0);
+        if (PreferenceStore.GetInt(completedPrefix + n.ToString(CultureInfo.InvariantCulture), 0) != 0) return;
+        PreferenceStore.SetInt(completedPrefix + n.ToString(CultureInfo.InvariantCulture), 1);
+        if (n <= 9)
+        {
+            PreferenceStore.SetInt(unlockedPrefix + (n + 1).ToString(CultureInfo.InvariantCulture), 1);
+            PreferenceStore.SetInt(levelKey, n + 1);
+        }
+        PreferenceStore.Save();
+    }
+
+    public void DoubleReward() => WithAds(ads => ads.ShowRewardedAds(GiveDoubleReward, null));
+
+    private void GiveDoubleReward()
+    {
+        if (rewardGiven) return;
+        rewardGiven = true;
+        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        totalReward *= 2;
+        if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
+        DisableChildButtons();
+    }
+
+    public void ShowRewardAd() => WithAds(ads => ads.ShowRewardedAds(null, null));
+
+    public void DisableChildButtons()
+    {
+        if (doubleRewardButtonParent is null) return;
+        foreach (var button in doubleRewardButtonParent.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+            button.Interactable = false;
+    }
+
+    public void Next()
+    {
+        Time.TimeScale = 1f;
+        PlayClick();
+        WithAds(ads => ads.HideMediumBannerBottomLeft());
+        WithAds(ads => ads.FirebaseLog("Mode1_NextLevelClicked"));
+        var mode = Mode;
+        currentLevel = mode == 1 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
+        var lastDone = PreferenceStore.GetInt(mode == 1 ? "CompletedCheckpointLevel9" : "CompletedLevel9", 0) == 1;
+        var data = GameData.GetOrCreate();
+        if (currentLevel < 10 || !lastDone)
+        {
+            data.sceneName = mode == 1 ? "GamePlayMode2" : "GamePlay";
+        }
+        else
+        {
+            data.isHome = true;
+            data.sceneName = "MenuScene";
+            WithAds(ads => ads.FirebaseLog(mode == 1 ? "Mode2_AllLevels_Completed" : "Mode1_AllLevels_Completed"));
+        }
+        data.isNext = true;
+        data.showInterstitial = true;
+        GameEngine.Current.Scenes.LoadScene("Loading");
+    }
+
+    public void Restart()
+    {
+        WithAds(ads => ads.HideMediumBannerBottomLeft());
+        Time.TimeScale = 1f;
+        PlayClick();
+        var data = GameData.GetOrCreate();
+        data.isRestart = true;
+        data.showInterstitial = true;
+        GameEngine.Current.Scenes.LoadScene("Loading");
+    }
+
+    public void Home()
+    {
+        WithAds(ads => ads.HideMediumBannerBottomLeft());
+        Time.TimeScale = 1f;
+        PlayClick();
+        var data = GameData.GetOrCreate();
+        data.isHome = true;
+        data.showInterstitial = true;
+        data.sceneName = "MenuScene";
+        GameEngine.Current.Scenes.LoadScene("Loading");
+    }
+
+    private void PlayClick()
+    {
+        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) clickSound?.Play();
+    }
+
+    // ---- HUD controls and sound settings ---------------------------------------------------------------------
+
+    public void playGamePlayMusic()
+    {
+        if (isMusicStartFirstTime) return;
+        isMusicStartFirstTime = true;
+        Schedule(() => musicSound?.Play(), 2f);
+    }
+
+    public void pauseMusic()
+    {
+        PlayClick();
+        if (musicSound is null) return;
+        if (musicSound.isPlaying)
+        {
+            musicSound.Pause();
+            if (musicPauseBtn is not null) musicPauseBtn.Sprite = musicResumeSprite;
+        }
+        else
+        {
+            musicSound.Play();
+            if (musicPauseBtn is not null) musicPauseBtn.Sprite = musicPauseSprite;
+        }
+    }
+
+    public void NextMusic()
+    {
+        PlayClick();
+        if (musicClips.Count == 0 || musicSound is null) return;
+        countMusic++;
+        if (countMusic > 3) countMusic = 0;
+        SetMusicClip(countMusic, toggleMusic == 0);
+    }
+
+    public void PreviousMusic()
+    {
+        PlayClick();
+        if (musicClips.Count == 0 || musicSound is null) return;
+        if (countMusic < 1) countMusic = musicClips.Count;
+        countMusic--;
+        SetMusicClip(countMusic, toggleMusic == 0);
+    }
+
+    public void ToggleMusic()
+    {
+        PlayClick();
+        if (musicClips.Count == 0 || musicSound is null) return;
+        toggleMusic++;
+        if (toggleMusic >= musicClips.Count) toggleMusic = 0;
+        SetMusicClip(toggleMusic, true);
+    }
+
+    private void SetMusicClip(int index, bool play)
+    {
+        // The playlist is expected to hold four clips; a shorter one must not index past its end.
+        if (index < 0 || index >= musicClips.Count) return;
+        musicSound!.clip = musicClips[index];
+        if (play) musicSound.Play();
+    }
+
+    public void sliderMusic()
+    {
+        if (musicSound is not null && musicSliderGamePlay is not null) musicSound.volume = musicSliderGamePlay.Value;
+    }
+
+    public void MusicSetting()
+    {
+        if (musicSlider is null) return;
+        if (musicSound is not null) musicSound.volume = musicSlider.Value;
+        PreferenceStore.SetFloat("MUSIC", musicSlider.Value);
+    }
+
+    public void SFXSetting()
+    {
+        if (sfxSlider is null) return;
+        AudioListener.volume = sfxSlider.Value;
+        PreferenceStore.SetFloat("SFX", sfxSlider.Value);
+        UpdateSFXValues();
+    }
+
+    public void toggleRain()
+    {
+        PlayClick();
+        rain?.SetActive(rainCount == 0);
+        rainCount = rainCount == 0 ? 1 : 0;
+    }
+
+    public void toggleSnow()
+    {
+        PlayClick();
+        snow?.SetActive(snowCount == 0);
+        snowCount = snowCount == 0 ? 1 : 0;
+    }
+
+    public void ChangeSkybox(int countSkybox)
+    {
+        PlayClick();
+        var sky = countSkybox == 1 ? skyboxNight : skyboxDay;
+        if (sky is not null) RenderSettings.Current.SetSky(sky);
+    }
+
+    public void HornSound()
+    {
+        PlayClick();
+        if (hornSound is null || hornClips.Count == 0) return;
+        hornSound.clip = hornClips[hornCount];
+        hornSound.Play();
+        hornCount++;
+        if (hornCount >= hornClips.Count) hornCount = 0;
+    }
+
+    public void toggleTruckGear()
+    {
+        if (toggleNum == 1)
+        {
+            changeVehicleGear(2);
+            toggleNum = 0;
+        }
+        else
+        {
+            changeVehicleGear(0);
+            toggleNum = 1;
+        }
+    }
+
+    public void speed1x() => SetGear(1);
+    public void speed2x() => SetGear(2);
+    public void speed3x() => SetGear(3);
+
+    private void SetGear(int gear)
+    {
+        PlayClick();
+        if (mainVehicle?.GetComponent<VehicleController>() is { } vehicle) vehicle.currentGear = gear;
+    }
+
+    public void ControlSetting(int index)
+    {
+        PlayClick();
+        PreferenceStore.SetInt("Control", index);
+        (SceneObject? on1, SceneObject? on2, SceneObject? on3, SceneObject? off1, SceneObject? off2, SceneObject? off3, VehicleInputMode mode) choice;
+        switch (index)
+        {
+            case 0: choice = (controlSteeringGreen, controlButtonsGray, controlTiltGray, controlTiltGreen, controlArrowGreen, controlSteeringGray, VehicleInputMode.SteeringWheel); break;
+            case 1: choice = (controlArrowGreen, controlTiltGray, controlSteeringGray, controlSteeringGreen, controlTiltGreen, controlButtonsGray, VehicleInputMode.TouchButtons); break;
+            case 2: choice = (controlTiltGreen, controlButtonsGray, controlSteeringGray, controlSteeringGreen, controlArrowGreen, controlTiltGray, VehicleInputMode.Tilt); break;
+            default: return;
+        }
+        choice.on1?.SetActive(true);
+        choice.on2?.SetActive(true);
+        choice.on3?.SetActive(true);
+        choice.off1?.SetActive(false);
+        choice.off2?.SetActive(false);
+        choice.off3?.SetActive(false);
+        VehicleSettings.InputMode = choice.mode;
+    }
+
+    private void LoadMusic_SFX()
+    {
+        var music = PreferenceStore.GetFloat("MUSIC", 1f);
+        var sfx = PreferenceStore.GetFloat("SFX", 1f);
+        if (musicSound is not null) musicSound.volume = music;
+        AudioListener.volume = sfx;
+        musicSlider?.SetValueWithoutNotify(music);
+        sfxSlider?.SetValueWithoutNotify(sfx);
+        UpdateSFXValues();
+    }
+
+    private void UpdateSFXValues()
+    {
+        var v = PreferenceStore.GetFloat("SFX", 0f);
+        foreach (var source in allSFX)
+            if (source is not null) source.volume = v;
+    }
+
+    private void changeVehicleGear(int direction)
+    {
+        gearDirection = direction;
+        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) gearShiftSound?.Play();
+        var vehicle = mainVehicle?.GetComponent<VehicleController>();
+        switch (direction)
+        {
+            case 2:
+                reverseSound?.Play();
+                vehicle?.ShiftToGear(-1);
+                if (vehicle is not null) vehicle.NGear = false;
+                break;
+            case 1:
+                if (vehicle is not null) vehicle.NGear = true;
+                break;
+            case 0:
+                reverseSound?.Stop();
+                vehicle?.ShiftToGear(1);
+                if (vehicle is not null) vehicle.NGear = false;
+                break;
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Physics;
+using Curbside.Game.Ads;
+
+namespace Curbside.Game.Gameplay;
+
+/// <summary>
+/// Sits on every drivable truck and turns what it touches into the level's events: gates, pickups with their
+/// cutscenes, the finish, traffic hits and loose props.
+/// </summary>
+public sealed class TruckManager : Component
+{
+    public SceneObject? myBody;
+    public int collectedID;
+
+    private VehicleController? vehicle;
+    private Rigidbody? body;
+
+    /// <summary>Pickups served so far in this run (the HUD and the autopilot read it).</summary>
+    public int PickupsDone { get; private set; }
+
+    /// <summary>True from a pickup or finish black-out until the truck is handed back.</summary>
+    public bool InCutscene { get; private set; }
+
+    protected override void Start()
+    {
+        vehicle = GetComponent<VehicleController>();
+        body = GetComponent<Rigidbody>();
+        vehicle?.KillEngine();
+    }
+
+    private static GameManager? Game => GameManager.instance;
+
+    private static Levels? CurrentLevel
+    {
+        get
+        {
+            var gm = Game;
+            if (gm is null || gm.currentLevel < 0 || gm.currentLevel >= gm.allLevels.Count) return null;
+            return gm.allLevels[gm.currentLevel].GetComponent<Levels>();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var gm = Game;
+        if (gm is null) return;
+        var trigger = other.SceneObject;
+        switch (trigger.Tag)
+        {
+            case "checkpoint":
+                gm.checkPointCollectSound?.Play();
+                if (gm.hitEffect is not null)
+                {
+                    var effect = gm.hitEffect.Instantiate(trigger.Transform.Position, trigger.Transform.Rotation);
+                    SceneObject.Destroy(effect, 3f);
+                }
+                SceneObject.Destroy(trigger);
+                break;
+            case "Collect":
+                trigger.Transform.Parent?.SceneObject.SetActive(false);
+                StartRoutine(Pickup(trigger));
+                break;
+            case "finish":
+                Log.Error("Level Finish");
+                gm.pickUpSound?.Play();
+                gm.reverseSound?.Stop();
+                trigger.Transform.Parent?.SceneObject.SetActive(false);
+                StartRoutine(Finish(trigger));
+                AdsWrapper.GetInstance()?.StopRuntimeCommercial();
+                break;
+        }
+    }
+
+    private void SetEngineSound(float volume)
+    {
+        if (vehicle is null) return;
+        vehicle.maxEngineSoundVolume = volume;
+        vehicle.idleEngineSoundVolume = volume;
+    }
+
+    private IEnumerator Pickup(SceneObject trigger)
+    {
+        var gm = Game!;
+        InCutscene = true;
+        gm.reverseSound?.Stop();
+        gm.pickUpSound?.Play();
+        SetEngineSound(0f);
+        if (body is not null) body.Interpolation = RigidbodyInterpolation.None;
+        gm.blackPanel?.SetActive(true);
+        if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
+        if (body is not null) body.IsKinematic = true;
+        yield return new WaitForSeconds(1f);
+
+        gm.blackPanel?.SetActive(false);
+        Transform.Rotation = trigger.Transform.Rotation;
+        Transform.Position = trigger.Transform.Position + Vector3.UnitY;
+        var activator = trigger.GetComponent<ObjectActivator>();
+        if (activator is null)
+        {
+            Log.Error($"Pickup '{trigger.Name}' has no object activator.");
+            yield break;
+        }
+        activator.objectDeactivated();
+        trigger.Transform.Parent?.SceneObject.SetActive(false);
+        gm.vehicleCamera?.SetActive(false);
+        gm.controlsCanvas?.SetActive(false);
+        gm.gamePlayCanvas?.SetActive(false);
+        myBody?.SetActive(false);
+        collectedID = activator.collectorID;
+
+        var level = CurrentLevel;
+        if (level is null)
+        {
+            Log.Error("The current level has no level record.");
+            yield break;
+        }
+        var scenes = level.PickUpCutScenesFor(gm.currentVehicle);
+        if (scenes is not null)
+        {
+            if (collectedID < 0 || collectedID >= scenes.Count)
+            {
+                Log.Error($"Pickup {collectedID} has no cutscene for truck {gm.currentVehicle}.");
+                yield break;
+            }
+            scenes[collectedID].SetActive(true);
+        }
+        StartRoutine(Reactivate(activator, level, scenes));
+    }
+
+    private IEnumerator Reactivate(ObjectActivator activator, Levels level, List<SceneObject>? scenes)
+    {
+        var gm = Game!;
+        yield return new WaitForSeconds(9f);
+        AdsWrapper.GetInstance()?.ShowInterstitialWithFillerLoading(null);
+        activator.objectActivated();
+        scenes?[collectedID].SetActive(false);
+        if (collectedID >= 0 && collectedID < level.emptyDustbins.Count) level.emptyDustbins[collectedID].SetActive(true);
+        if (body is not null)
+        {
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            body.IsKinematic = false;
+        }
+        SetEngineSound(1f);
+        if (gm.musicSound is not null) gm.musicSound.volume = 1f;
+        gm.vehicleCamera?.SetActive(true);
+        gm.controlsCanvas?.SetActive(true);
+        gm.gamePlayCanvas?.SetActive(true);
+        myBody?.SetActive(true);
+        PickupsDone++;
+        InCutscene = false;
+        if (gm.goodJobPanel is not null)
+        {
+            gm.goodJobPanel.SetActive(true);
+            var panel = gm.goodJobPanel;
+            gm.Schedule(() => panel.SetActive(false), 2f);
+        }
+        if (gm.gearDirection == 2) gm.reverseSound?.Play();
+    }
+
+    private IEnumerator Finish(SceneObject trigger)
+    {
+        var gm = Game!;
+        InCutscene = true;
+        if (body is not null)
+        {
+            body.Drag = 5f;
+            body.Interpolation = RigidbodyInterpolation.None;
+        }
+        SetEngineSound(0f);
+        gm.blackPanel?.SetActive(true);
+        yield return new WaitForSeconds(0.3f);
+        if (body is not null) body.IsKinematic = true;
+        yield return new WaitForSeconds(1f);
+
+        gm.blackPanel?.SetActive(false);
+        var activator = trigger.GetComponent<ObjectActivator>();
+        if (activator is null)
+        {
+            Log.Error($"Finish '{trigger.Name}' has no object activator.");
+            yield break;
+        }
+        activator.objectActivated();
+        gm.vehicleCamera?.SetActive(false);
+        gm.controlsCanvas?.SetActive(false);
+        gm.gamePlayCanvas?.SetActive(false);
+        var level = CurrentLevel;
+        var end = level?.EndCutSceneFor(gm.currentVehicle);
+        // Deactivating the truck ends this routine: everything after it must happen first.
+        if (end is not null)
+        {
+            if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
+            end.SetActive(true);
+        }
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var gm = Game;
+        if (gm is null) return;
+        var other = collision.SceneObject;
+        if (other.Layer == LayerMask.NameToLayer("Traffic") && !other.CompareTag("Player"))
+        {
+            if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
+            if (gm.hitSound is not null && gm.angryClips.Count > 0)
+            {
+                gm.hitSound.clip = gm.angryClips[Random.Shared.Next(gm.angryClips.Count)];
+                gm.hitSound.Play();
+            }
+            gm.Schedule(() =>
+            {
+                if (gm.musicSound.IsAlive()) gm.musicSound!.volume = 1f;
+            }, 1.5f);
+            return;
+        }
+        if (other.CompareTag("Human") || other.CompareTag("Road")) return;
+        Log.Error("Reset");
+        var rb = collision.Rigidbody;
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+            rb.AddForce(-500f * collision.ContactNormal, ForceMode.Force);
+            rb.AddTorque(200f * RandomInsideUnitSphere(), ForceMode.Force);
+        }
+        other.GetComponent<ObjectRespawner>()?.Reset();
+    }
+
+    private static Vector3 RandomInsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3(Random.Shared.NextSingle() * 2f - 1f, Random.Shared.NextSingle() * 2f - 1f, Random.Shared.NextSingle() * 2f - 1f);
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Curbside.Engine.Core;
+using Curbside.Game.Gameplay;
+
+namespace Curbside.Game.Menus;
+
+/// <summary>Keys that work in every scene: Esc pauses or resumes a level, and quits from anywhere else.</summary>
+public sealed class GlobalKeys : Component
+{
+    private static GlobalKeys? _instance;
+
+    protected override void Awake()
+    {
+        if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var gm = GameManager.instance;
+        if (gm is null)
+        {
+            Application.Quit();
+            return;
+        }
+        if (gm.pauseScreen is { ActiveSelf: true }) gm.Resume();
+        else if (gm.levelCompleteScreen is { ActiveSelf: true } || gm.gameOverScreen is { ActiveSelf: true }) gm.Home();
+        else gm.Pause();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>Shared look of the full-screen menus: a deep blue backdrop with a soft band and the game's title.</summary>
+public static class MenuLook
+{
+    public static readonly Color Backdrop = new(0.07f, 0.12f, 0.2f);
+    public static readonly Color Band = new(0.1f, 0.2f, 0.32f);
+    public static readonly Color Accent = new(0.98f, 0.72f, 0.15f);
+
+    public static Canvas Screen(string name)
+    {
+        var canvas = Ui.Canvas(name);
+        Ui.Panel(canvas, Backdrop, "Backdrop", rounded: false);
+        Ui.Panel(canvas, Band, "Band", rounded: false).Anchored(new Vector2(0, 0.32f), new Vector2(1, 0.68f), Vector2.Zero, Vector2.Zero);
+        return canvas;
+    }
+
+    public static Text Title(Canvas canvas, float y, float size = 150f)
+    {
+        var title = Ui.Text(canvas, "CURBSIDE", size, Accent).At(AnchorPreset.Center, new Vector2(0, y), new Vector2(1400, 200));
+        return title;
+    }
+}
