@@ -6,8 +6,12 @@ namespace Curbside.Game;
 /// <summary>Registers the game's scenes with an engine; the app and the tests start from here.</summary>
 public static class GameApp
 {
-    public static void Configure(GameEngine engine)
+    /// <summary>The command line of this run (tests leave the defaults).</summary>
+    public static LaunchOptions Options { get; private set; } = new();
+
+    public static void Configure(GameEngine engine, LaunchOptions? options = null)
     {
+        Options = options ?? new LaunchOptions();
         var scenes = engine.Scenes;
         scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);
