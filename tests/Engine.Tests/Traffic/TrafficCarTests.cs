@@ -60,6 +60,29 @@ public sealed class TrafficCarTests : TrafficFixture
     }
 
     [Fact]
+    public void Car_crosses_a_junction_gap_smoothly_to_the_next_lane()
+    {
+        // Lane 0 ends at (0, −50); lane 1 starts 10 m further on, diagonally across the junction.
+        var network = LaneNetwork.Create(
+        [
+            new LaneData([new(0, 0), new(0, -50)], [1], 30f),
+            new LaneData([new(6, -58), new(100, -58)], [], 30f),
+        ]);
+        var car = AddCar(network, 0, 40f, speed: 30f / 3.6f);
+        var last = Ground(car.Transform);
+        var biggestStep = 0f;
+        Host.RunUntil(() =>
+        {
+            var now = Ground(car.Transform);
+            biggestStep = MathF.Max(biggestStep, Vector2.Distance(last, now));
+            last = now;
+            return car.Lane == 1 && car.Distance > 10f;
+        }, 60 * 20);
+        Assert.True(biggestStep < 0.3f, $"jumped {biggestStep} m in one frame");
+        Assert.Equal(-58f, car.Transform.Position.Z, 2);
+    }
+
+    [Fact]
     public void Car_stops_at_a_dead_end_without_leaving_the_lane()
     {
         var car = AddCar(LaneNetwork.Create([Straight(30f)]), 0, 0f);

@@ -46,8 +46,18 @@ public sealed class AIController : Component
     private int _pendingRemovals;
     private bool _builderFailed;
 
-    /// <summary>The shared controller of the running scene, or null.</summary>
-    public static AIController? Instance { get; private set; }
+    private static AIController? s_instance;
+
+    /// <summary>The shared controller of the running engine's scenes, or null.</summary>
+    public static AIController? Instance
+    {
+        get
+        {
+            var i = s_instance;
+            return i.IsAlive() && GameEngine.HasCurrent && ReferenceEquals(i!.SceneObject.Engine, GameEngine.Current) ? i : null;
+        }
+        private set => s_instance = value;
+    }
 
     /// <summary>Pedestrians walking now (the ones the game reported removed not counted).</summary>
     public int LivePedestrianCount => Math.Max(0, _pool.Active.Count - _pendingRemovals);
@@ -74,7 +84,7 @@ public sealed class AIController : Component
 
     protected internal override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(s_instance, this)) Instance = null;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Packages.Traffic;
 
@@ -94,15 +93,33 @@ public sealed class LaneNetwork
                 weights[i] = [.. w];
             }
         }
-        for (var i = 0; i < lanes.Count; i++)
-            foreach (var n in next[i])
-            {
-                var gap = Vector2.Distance(lines[i].GetPoint(lines[i].PointCount - 1), lines[n].GetPoint(0));
-                if (gap > 2f) Log.Warning($"Lane {i} ends {gap:0.0} m away from the start of its next lane {n}; cars jump the gap.");
-            }
         network = new LaneNetwork(lines, next, weights, speeds);
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// Where a car is <paramref name="distance"/> metres along <paramref name="lane"/> when it will go on to
+    /// <paramref name="next"/> (−1: none): past the lane's end it drives straight to the next lane's start.
+    /// </summary>
+    public Vector2 RoutePoint(int lane, int next, float distance)
+    {
+        var line = _lanes[lane];
+        if (distance <= line.Length || next < 0) return line.PointAt(distance);
+        var end = line.GetPoint(line.PointCount - 1);
+        var start = _lanes[next].GetPoint(0);
+        var gap = Vector2.Distance(end, start);
+        var over = distance - line.Length;
+        if (over <= gap) return gap > 0f ? Vector2.Lerp(end, start, over / gap) : end;
+        return _lanes[next].PointAt(over - gap);
+    }
+
+    /// <summary>Length driven on <paramref name="lane"/> before being on <paramref name="next"/>: the lane plus the gap to it.</summary>
+    public float RouteLength(int lane, int next)
+    {
+        var line = _lanes[lane];
+        if (next < 0) return line.Length;
+        return line.Length + Vector2.Distance(line.GetPoint(line.PointCount - 1), _lanes[next].GetPoint(0));
     }
 
     /// <summary>Picks the lane after <paramref name="lane"/> by its weights (or uniformly); −1 at a dead end.</summary>

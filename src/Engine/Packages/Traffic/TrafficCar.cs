@@ -213,7 +213,7 @@ public sealed class TrafficCar : Component
     private void Advance(LaneNetwork network, float advance)
     {
         Distance += advance;
-        var length = network.GetLane(Lane).Length;
+        var length = network.RouteLength(Lane, NextLane);
         // Float steps may stop a hair short of a dead end's last point: that is the end.
         if (NextLane < 0 && length - Distance < 1e-3f) Distance = length;
         while (Distance >= length)
@@ -229,7 +229,7 @@ public sealed class TrafficCar : Component
             _previousLane = Lane;
             Lane = NextLane;
             NextLane = network.ChooseNext(Lane, _random);
-            length = network.GetLane(Lane).Length;
+            length = network.RouteLength(Lane, NextLane);
         }
     }
 
@@ -240,8 +240,9 @@ public sealed class TrafficCar : Component
         _pathDeadEnd = false;
         var along = 0f;
         var line = network.GetLane(Lane);
-        var a = line.PointAt(Distance);
-        var first = line.SegmentAt(Distance);
+        var a = network.RoutePoint(Lane, NextLane, Distance);
+        // Past the lane's last point the car is crossing over to the next lane: only that crossing lies ahead.
+        var first = Distance < line.Length ? line.SegmentAt(Distance) : line.PointCount - 1;
         var lane = Lane;
         for (var pass = 0; pass < 2; pass++)
         {
@@ -369,17 +370,14 @@ public sealed class TrafficCar : Component
     {
         var network = Network;
         if (network is null) return;
-        var line = network.GetLane(Lane);
-        var centre = line.PointAt(Distance);
+        var centre = network.RoutePoint(Lane, NextLane, Distance);
         var reach = MathF.Max(0.5f, halfLength * 0.6f);
-        var front = Distance + reach <= line.Length || NextLane < 0
-            ? line.PointAt(Distance + reach)
-            : network.GetLane(NextLane).PointAt(Distance + reach - line.Length);
+        var front = network.RoutePoint(Lane, NextLane, Distance + reach);
         var rear = Distance - reach >= 0f || _previousLane < 0
-            ? line.PointAt(Distance - reach)
-            : network.GetLane(_previousLane).PointAt(network.GetLane(_previousLane).Length + Distance - reach);
+            ? network.RoutePoint(Lane, NextLane, Distance - reach)
+            : network.RoutePoint(_previousLane, Lane, network.RouteLength(_previousLane, Lane) + Distance - reach);
         var dir = front - rear;
-        if (dir.LengthSquared() < 1e-8f) dir = line.DirectionAt(Distance);
+        if (dir.LengthSquared() < 1e-8f) dir = network.GetLane(Lane).DirectionAt(Distance);
         Transform.SetPositionAndRotation(new Vector3(centre.X, height, centre.Y),
             MathUtil.Yaw(MathUtil.YawOf(new Vector3(dir.X, 0f, dir.Y))));
     }
