@@ -17,5 +17,7 @@ public static class GameApp
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Menu, MenuSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Loading, LoadingSceneBuilder.Build);
+        scenes.AddToBuild(SceneNames.GamePlay, GameplaySceneBuilder.BuildMode0);
+        scenes.AddToBuild(SceneNames.GamePlayMode2, GameplaySceneBuilder.BuildMode1);
     }
 }

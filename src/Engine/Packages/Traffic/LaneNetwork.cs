@@ -13,6 +13,11 @@ public sealed class LaneNetwork
     private readonly float[][]? _weights;
     private readonly float[] _speedLimits;
     private readonly float[] _cumulativeLength;
+    private readonly int[] _junctionAtEnd;
+    private readonly TrafficCar?[] _junctionHolder;
+
+    /// <summary>Lane ends closer than this to each other share one junction.</summary>
+    public const float JunctionClusterDistance = 16f;
 
     private LaneNetwork(Polyline[] lanes, int[][] next, float[][]? weights, float[] speedLimits)
     {
@@ -23,6 +28,44 @@ public sealed class LaneNetwork
         _cumulativeLength = new float[lanes.Length];
         var sum = 0f;
         for (var i = 0; i < lanes.Length; i++) { sum += lanes[i].Length; _cumulativeLength[i] = sum; }
+        // Lane ends that lead on to other lanes and lie close together form a junction that one car crosses at a time.
+        _junctionAtEnd = new int[lanes.Length];
+        var centres = new List<Vector2>();
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            _junctionAtEnd[i] = -1;
+            if (next[i].Length == 0) continue;
+            var end = lanes[i].GetPoint(lanes[i].PointCount - 1);
+            var found = centres.FindIndex(c => Vector2.Distance(c, end) < JunctionClusterDistance);
+            if (found < 0) { centres.Add(end); found = centres.Count - 1; }
+            _junctionAtEnd[i] = found;
+        }
+        _junctionHolder = new TrafficCar?[centres.Count];
+    }
+
+    /// <summary>The junction a lane's end leads into, or −1 for a dead end.</summary>
+    public int JunctionAtEnd(int lane) => _junctionAtEnd[lane];
+
+    public int JunctionCount => _junctionHolder.Length;
+
+    /// <summary>Takes the junction for a car, or tells it is busy. A holder that left the road frees it.</summary>
+    public bool TryHoldJunction(int junction, TrafficCar car)
+    {
+        var holder = _junctionHolder[junction];
+        if (holder is not null && !ReferenceEquals(holder, car) && holder.IsActiveAndEnabled && holder.HeldJunction == junction) return false;
+        _junctionHolder[junction] = car;
+        return true;
+    }
+
+    public bool IsJunctionFreeFor(int junction, TrafficCar car)
+    {
+        var holder = _junctionHolder[junction];
+        return holder is null || ReferenceEquals(holder, car) || !holder.IsActiveAndEnabled || holder.HeldJunction != junction;
+    }
+
+    public void ReleaseJunction(int junction, TrafficCar car)
+    {
+        if (junction >= 0 && junction < _junctionHolder.Length && ReferenceEquals(_junctionHolder[junction], car)) _junctionHolder[junction] = null;
     }
 
     public int LaneCount => _lanes.Length;

@@ -112,7 +112,11 @@ public sealed class TrafficCar : Component
     private SensedBody EnsureBody() =>
         Body ??= new SensedBody(Transform, SensedKind.Car, halfWidth, MathF.Max(0f, halfLength - halfWidth), this);
 
-    protected internal override void OnDisable() => _sensing?.Unregister(Body);
+    protected internal override void OnDisable()
+    {
+        _sensing?.Unregister(Body);
+        ReleaseHeldJunction();
+    }
 
     /// <summary>
     /// Puts the car on <paramref name="lane"/> at <paramref name="distance"/> metres from its start, moving at
@@ -123,6 +127,7 @@ public sealed class TrafficCar : Component
         ArgumentNullException.ThrowIfNull(network);
         ArgumentNullException.ThrowIfNull(random);
         if (lane < 0 || lane >= network.LaneCount) throw new ArgumentOutOfRangeException(nameof(lane), $"There is no lane {lane}.");
+        ReleaseHeldJunction();
         Network = network;
         _random = random;
         Lane = lane;
@@ -184,6 +189,7 @@ public sealed class TrafficCar : Component
             room = GapAhead - stopGap;
             hardRoom = GapAhead - minimumGap;
         }
+        GateJunction(network, ref room, ref hardRoom);
         if (_pathDeadEnd)
         {
             room = MathF.Min(room, _pathEnd);
@@ -208,6 +214,45 @@ public sealed class TrafficCar : Component
         Advance(network, advance);
         ApplyPose();
         TrackBlocking(dt);
+    }
+
+    /// <summary>The junction this car is crossing, or −1.</summary>
+    public int HeldJunction { get; private set; } = -1;
+
+    private int _heldOnLane = -1;
+
+    /// <summary>
+    /// One car crosses a junction at a time: cars waiting for each other inside a junction would never move. A car
+    /// stops with its front at the junction's edge until the junction is free, and frees it once clear of it.
+    /// </summary>
+    private void GateJunction(LaneNetwork network, ref float room, ref float hardRoom)
+    {
+        if (HeldJunction >= 0 && Lane != _heldOnLane && Distance > halfLength * 2f + 1f)
+        {
+            network.ReleaseJunction(HeldJunction, this);
+            HeldJunction = -1;
+        }
+        if (NextLane < 0) return;
+        var j = network.JunctionAtEnd(Lane);
+        var laneLength = network.GetLane(Lane).Length;
+        if (j < 0 || Distance > laneLength || HeldJunction == j) return;
+        var toStop = laneLength - Distance - halfLength - 0.5f;
+        if (toStop < 2f && network.TryHoldJunction(j, this))
+        {
+            if (HeldJunction >= 0 && HeldJunction != j) network.ReleaseJunction(HeldJunction, this);
+            HeldJunction = j;
+            _heldOnLane = Lane;
+            return;
+        }
+        if (network.IsJunctionFreeFor(j, this) && toStop >= 2f) return;
+        room = MathF.Min(room, MathF.Max(0f, toStop));
+        hardRoom = MathF.Min(hardRoom, MathF.Max(0f, toStop + 0.5f));
+    }
+
+    private void ReleaseHeldJunction()
+    {
+        if (HeldJunction >= 0) Network?.ReleaseJunction(HeldJunction, this);
+        HeldJunction = -1;
     }
 
     private void Advance(LaneNetwork network, float advance)

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Physics;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// A driving bot for the truck: presses the engine button when it appears, then follows the level's route with the
+/// same throttle, brake and steering a player gives, slowing for pickups, corners and whatever is ahead.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Quit the application with 0 on the complete screen, or 1 when the time runs out.</summary>
+    public bool quitWhenDone;
+    public float timeLimitSeconds = 900f;
+
+    private VehicleController? _vehicle;
+    private TruckManager? _truck;
+    private RouteFollower? _route;
+    private LevelRoute? _levelRoute;
+    private float _stuckSeconds;
+    private float _unstickSeconds;
+    private float _elapsed;
+    private bool _subscribed;
+    private static readonly int Blockers = LayerMask.GetMask("Traffic", "Default", "Props");
+
+    public bool Completed { get; private set; }
+
+    protected override void Start()
+    {
+        _vehicle = GetComponent<VehicleController>();
+        _truck = GetComponent<TruckManager>();
+        var gm = GameManager.instance;
+        if (gm is not null && gm.currentLevel >= 0 && gm.currentLevel < gm.allLevels.Count)
+            _levelRoute = gm.allLevels[gm.currentLevel].GetComponent<LevelRoute>();
+        if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
+        if (gm is not null && !_subscribed)
+        {
+            gm.CompleteScreenShown += OnComplete;
+            _subscribed = true;
+        }
+    }
+
+    private void OnComplete()
+    {
+        Completed = true;
+        Log.Info("Autopilot: level complete.");
+        if (quitWhenDone) Application.Quit(0);
+    }
+
+    protected override void Update()
+    {
+        _elapsed += Time.DeltaTime;
+        if (_elapsed > timeLimitSeconds && !Completed)
+        {
+            Log.Error($"Autopilot: the level was not finished within {timeLimitSeconds:0} s.");
+            if (quitWhenDone) Application.Quit(1);
+            Enabled = false;
+            return;
+        }
+        var gm = GameManager.instance;
+        if (gm is null || _vehicle is null || _route is null) return;
+        if (gm.engineButton is { ActiveInHierarchy: true } button && !_vehicle.engineRunning)
+        {
+            button.GetComponent<Button>()?.OnClick.Invoke();
+            return;
+        }
+        if (_truck?.InCutscene == true || !_vehicle.engineRunning || Time.TimeScale == 0f) return;
+        if (_vehicle.currentGear < 0 && _unstickSeconds <= 0f && !_vehicle.changingGear) _vehicle.ShiftToGear(1);
+
+        var pos = new Vector2(Transform.Position.X, Transform.Position.Z);
+        var f3 = Transform.Forward;
+        var forward = Vector2.Normalize(new Vector2(f3.X, f3.Z));
+        var speed = _vehicle.speed;
+
+        if (_unstickSeconds > 0f)
+        {
+            _unstickSeconds -= Time.DeltaTime;
+            if (_vehicle.currentGear >= 0 && !_vehicle.changingGear) _vehicle.ShiftToGear(-1);
+            _vehicle.inputs.throttleInput = 0.6f;
+            _vehicle.inputs.brakeInput = 0f;
+            _vehicle.inputs.steerInput = -_lastSteer;
+            if (_unstickSeconds <= 0f) _vehicle.ShiftToGear(1);
+            return;
+        }
+
+        var cap = float.MaxValue;
+        foreach (var stop in _levelRoute!.pickups)
+        {
+            var d = Vector2.Distance(stop, pos);
+            if (d < 30f && Vector2.Dot(stop - pos, forward) > -2f) cap = MathF.Min(cap, 8f + d * 0.5f);
+        }
+        cap = MathF.Min(cap, ObstacleCap());
+
+        var cmd = _route.Step(pos, forward, speed, cap);
+        if (Environment.GetEnvironmentVariable("CURBSIDE_AUTOPILOT_TRACE") is not null && Time.FrameCount % 120 == 0)
+        {
+            Log.Info($"autopilot t={_elapsed:0} pos={pos} speed={speed:0.0} progress={_route.Progress:0}/{_route.Length:0} cap={cap:0.0} cmd={cmd} gear={_vehicle.currentGear}");
+            foreach (var c in Physics.OverlapSphere(Transform.Position + Transform.Forward * 4f, 4f, -1, false)) {
+                var tc = c.SceneObject.GetComponent<Curbside.Engine.Packages.Traffic.TrafficCar>();
+                Log.Info($"   near {c.SceneObject.Name} layer {c.SceneObject.Layer} at {c.Transform.Position} car: speed={tc?.Speed} lane={tc?.Lane} next={tc?.NextLane} dist={tc?.Distance} obstacle={tc?.ObstacleAhead?.Kind}@{tc?.ObstacleAhead?.Position} {tc?.ObstacleAhead?.Transform.SceneObject.Name} gap={tc?.GapAhead} second={(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.ObstacleAhead?.Kind}@{(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.ObstacleAhead?.Position} lane2={(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.Lane}->{(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.NextLane} deadEnd={tc?.AtDeadEnd}");
+            }
+        }
+        _lastSteer = cmd.Steer;
+        _vehicle.inputs.throttleInput = cmd.Throttle;
+        _vehicle.inputs.brakeInput = cmd.Brake;
+        _vehicle.inputs.steerInput = cmd.Steer;
+
+        // Wedged against something with the throttle open: back off and try again.
+        if (cmd.Throttle > 0.2f && MathF.Abs(speed) < 1f) _stuckSeconds += Time.DeltaTime;
+        else _stuckSeconds = 0f;
+        if (_stuckSeconds > 4f)
+        {
+            _stuckSeconds = 0f;
+            _unstickSeconds = 2.5f;
+        }
+    }
+
+    private float _lastSteer;
+
+    /// <summary>Speed limit from what stands in front of the truck on its lane.</summary>
+    private float ObstacleCap()
+    {
+        var origin = Transform.Position + Vector3.UnitY * 1.2f + Transform.Forward * 4.4f;
+        if (!Physics.Raycast(origin, Transform.Forward, out var hit, 22f, Blockers, includeTriggers: false)) return float.MaxValue;
+        if (hit.Transform.IsAlive() && hit.Transform!.SceneObject.CompareTag("Player")) return float.MaxValue;
+        var gap = hit.Distance;
+        return gap < 5f ? 0f : (gap - 5f) * 2.2f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && GameManager.instance is { } gm) gm.CompleteScreenShown -= OnComplete;
+    }
+}

@@ -1,0 +1,13 @@
+using Curbside.Engine.Core;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Menus;
+
+/// <summary>Starts one level on its first frame, as choosing it in the menu would.</summary>
+public sealed class DirectStart : Component
+{
+    public int mode;
+    public int index;
+
+    protected override void Start() => MenuSceneBuilder.StartLevel(mode, index);
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Traffic;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Game.Ads;
+using Curbside.Game.Content;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Gameplay.Autopilot;
+using Curbside.Game.Gameplay.Hud;
+using Curbside.Game.Presentation;
+
+namespace Curbside.Game.Scenes;
+
+/// <summary>
+/// Builds "GamePlay" (mode 0) and "GamePlayMode2" (mode 1): the level controller with its HUD, screens and sounds,
+/// the three trucks, the traffic and pedestrian systems, the weather, and the ten level roots of the mode.
+/// </summary>
+public static class GameplaySceneBuilder
+{
+    public const int TruckCount = 3;
+
+    public static void BuildMode0(Scene scene) => Build(0);
+    public static void BuildMode1(Scene scene) => Build(1);
+
+    private static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.88f);
+    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
+    private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
+    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
+
+    public static GameManager Build(int mode)
+    {
+        var gm = new GameManager();
+        var gmObj = new SceneObject("GameManager");
+
+        var env = new SceneObject("Environment");
+        env.SetActive(false);
+        gm.Env = env;
+        var rs = RenderSettings.Current;
+        rs.FogEnabled = true;
+        rs.FogMode = FogMode.Linear;
+        rs.FogStartDistance = 90f;
+        rs.FogEndDistance = 320f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(-52f, -35f, 0f);
+        sun.AddComponent(new Light { Intensity = 1f });
+        sun.SetActive(false);
+        gm.sun = sun;
+        gm.skyboxDay = SkyMaterial.Day;
+        gm.skyboxNight = SkyMaterial.Night;
+
+        var camObj = new SceneObject("VehicleCamera");
+        camObj.AddComponent(new Camera { FieldOfView = 60f, Depth = 0f, FarClip = 900f });
+        camObj.AddComponent(new VehicleCamera { distance = 11f, height = 4.6f, pitchAngle = 13f, positionDamping = 7f, rotationDamping = 3f });
+        camObj.AddComponent<AudioListener>();
+        camObj.SetActive(false);
+        gm.vehicleCamera = camObj;
+
+        gm.rain = Weather("Rain", new Color(0.72f, 0.78f, 0.86f, 0.8f), 900f, 0.9f, 18f, 0.9f);
+        gm.snow = Weather("Snow", Color.White, 260f, 3.5f, 1.8f, 0f);
+
+        BuildAudio(gm);
+        BuildHud(gm);
+        BuildTraffic(gm);
+        for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
+
+        var levels = new SceneObject("Levels");
+        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip));
+
+        new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
+        gmObj.AddComponent(gm);
+        return gm;
+    }
+
+    /// <summary>Level i of a mode from its file; until every file exists, later roots repeat the authored ones.</summary>
+    private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice)
+    {
+        var path = LevelLoader.PathOf(mode, index);
+        if (!File.Exists(path))
+        {
+            var authored = Enumerable.Range(0, LevelLoader.LevelsPerMode).Where(i => File.Exists(LevelLoader.PathOf(mode, i))).ToList();
+            if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
+            path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
+        }
+        var data = LevelLoader.LoadFile(path);
+        return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice);
+    }
+
+    private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent(new ParticleEmitter
+        {
+            Color = color, Size = 0.06f, Lifetime = 1.6f, Speed = speed, Spread = 0.05f, Direction = -Vector3.UnitY,
+            GravityScale = gravity, EmissionRate = rate, EmitBoxSize = new Vector3(46f, 0.5f, 46f), Stretch = stretch,
+            ShrinkOverLifetime = false, MaxParticles = 2400, Seed = name.Length,
+        });
+        obj.AddComponent(new FollowMainCamera { offset = new Vector3(0, 14f, 0) });
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static AudioSource Source(Transform parent, string name, AudioClip? clip, float volume = 1f, bool loop = false)
+    {
+        var o = new SceneObject(name, parent);
+        return o.AddComponent(new AudioSource { clip = clip, volume = volume, loop = loop, playOnAwake = false });
+    }
+
+    private static void BuildAudio(GameManager gm)
+    {
+        var audio = new SceneObject("Audio").Transform;
+        gm.clickSound = Source(audio, "Click", SoundPresets.Click());
+        gm.musicClips.AddRange(Enumerable.Range(0, 4).Select(i => SoundPresets.MusicLoop()));
+        gm.musicSound = Source(audio, "Music", gm.musicClips[0], 1f, loop: true);
+        gm.reverseSound = Source(audio, "Reverse", SoundSynth.ToClip("Reverse beep",
+            SoundSynth.Concat(SoundSynth.Envelope(SoundSynth.Tone(Waveform.Square, 1150f, 0.35f, 0.35f), Adsr.Pluck), SoundSynth.Silence(0.35f))), 0.6f, loop: true);
+        gm.gearShiftSound = Source(audio, "GearShift", SoundPresets.HydraulicWhine(0.35f), 0.7f);
+        gm.hornClips.Add(SoundPresets.Horn());
+        gm.hornClips.Add(SoundPresets.Horn(1.1f));
+        gm.hornSound = Source(audio, "Horn", gm.hornClips[0]);
+        gm.checkPointCollectSound = Source(audio, "Checkpoint", SoundPresets.GateChime());
+        gm.angryClips.AddRange(Enumerable.Range(1, 3).Select(SoundPresets.Shout));
+        gm.hitSound = Source(audio, "Hit", gm.angryClips[0]);
+        gm.hornSoundTraffic = Source(audio, "TrafficHorn", SoundPresets.Horn(0.45f), 0.7f);
+        gm.pickUpSound = Source(audio, "PickUp", SoundPresets.HydraulicWhine());
+        gm.allSFX.AddRange([gm.clickSound, gm.reverseSound, gm.gearShiftSound, gm.hornSound, gm.checkPointCollectSound, gm.hitSound, gm.hornSoundTraffic, gm.pickUpSound]);
+    }
+
+    // ---- HUD and screens -------------------------------------------------------------------------------------
+
+    private static Button SmallButton(Component parent, string label, Action onClick, Color? color = null, float w = 150, float h = 110, float font = 40) =>
+        Ui.Button(parent, label, onClick, new Vector2(w, h), color, fontSize: font);
+
+    private static void BuildHud(GameManager gm)
+    {
+        // Driving HUD.
+        var hud = Ui.Canvas("GamePlayCanvas", 10);
+        var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
+        Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
+        gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        SmallButton(hud, "II", () => gm.Pause()).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(120, 110));
+        var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
+        var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
+        Ui.Text(speedBox, "km/h", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(0, 0, 120, 8);
+        var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 0);
+        speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
+        SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
+        SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
+        var music = SmallButton(hud, "MUSIC", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
+        gm.musicPauseBtn = music.GetComponent<Image>();
+        gm.musicPauseSprite = UiSprites.RoundedRect;
+        gm.musicResumeSprite = UiSprites.Circle;
+        hud.SceneObject.SetActive(false);
+        gm.gamePlayCanvas = hud.SceneObject;
+
+        // On-screen driving controls.
+        var controls = Ui.Canvas("ControlsCanvas", 11);
+        var drive = controls.SceneObject.AddComponent(new OnScreenDriving());
+        var wheelGroup = Ui.Rect(controls, "Wheel").At(AnchorPreset.BottomLeft, new Vector2(80, 60), new Vector2(340, 340));
+        var wheelImage = Ui.Image(wheelGroup, UiSprites.Circle, new Color(0.15f, 0.17f, 0.2f, 0.85f), new Vector2(320, 320), "SteeringWheel");
+        Ui.Image(wheelImage, UiSprites.RoundedRect, new Color(0.85f, 0.85f, 0.88f, 0.9f), new Vector2(40, 140), "Spoke").At(AnchorPreset.Top, new Vector2(0, -20), new Vector2(40, 120)).RaycastTarget = false;
+        drive.wheel = wheelImage.SceneObject.AddComponent<SteeringWheel>();
+        drive.wheelGroup = wheelGroup.SceneObject;
+        var arrows = Ui.Rect(controls, "Arrows").At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(420, 200));
+        drive.leftArrow = Ui.Button(arrows, "<", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Left, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
+        drive.rightArrow = Ui.Button(arrows, ">", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Right, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
+        drive.arrowGroup = arrows.SceneObject;
+        var tilt = Ui.Text(controls, "TILT: move the mouse left or right while a pedal is held", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
+        drive.tiltHint = tilt.SceneObject;
+        drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
+        drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
+        controls.SceneObject.SetActive(false);
+        gm.controlsCanvas = controls.SceneObject;
+
+        var screens = Ui.Canvas("Screens", 20);
+        BuildObjective(gm, screens);
+        BuildEngineButton(gm, screens);
+        var good = Ui.Text(screens, "GOOD JOB!", 150f, MenuLook.Accent).At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1200, 220));
+        good.SceneObject.SetActive(false);
+        gm.goodJobPanel = good.SceneObject;
+        BuildPause(gm, screens);
+        BuildComplete(gm, screens);
+        BuildGameOver(gm, screens);
+
+        var black = Ui.Canvas("BlackCanvas", 40);
+        var panel = Ui.Panel(black, Color.Black, "BlackPanel", rounded: false);
+        panel.SceneObject.SetActive(false);
+        gm.blackPanel = panel.SceneObject;
+
+        BuildRateUs();
+    }
+
+    private static void BuildObjective(GameManager gm, Canvas screens)
+    {
+        var panel = Ui.Panel(screens, Dark, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 120), new Vector2(1300, 380));
+        Ui.Text(panel, "OBJECTIVE", 46f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 30, 40, 0);
+        var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
+        text.Wrap = true;
+        var voice = SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck));
+        panel.SceneObject.AddComponent(new AudioSource { clip = voice, playOnAwake = false, volume = 0.6f });
+        panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f });
+        panel.SceneObject.SetActive(false);
+        gm.objectiveScreen = panel.SceneObject;
+    }
+
+    private static void BuildEngineButton(GameManager gm, Canvas screens)
+    {
+        var button = Ui.Button(screens, "START ENGINE", null, new Vector2(560, 150), Green, fontSize: 54).At(AnchorPreset.Bottom, new Vector2(0, 300), new Vector2(560, 150));
+        button.OnClick.AddListener(() =>
+        {
+            button.SceneObject.SetActive(false);
+            gm.mainVehicle?.GetComponent<VehicleController>()?.StartEngine();
+            gm.shakeCamera();
+            gm.playGamePlayMusic();
+        });
+        button.SceneObject.SetActive(false);
+        gm.engineButton = button.SceneObject;
+    }
+
+    private static Image Dialog(Canvas screens, string name, string title, Vector2 size)
+    {
+        var shade = Ui.Panel(screens, new Color(0, 0, 0, 0.55f), name, rounded: false);
+        var box = Ui.Panel(shade, Dark, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
+        Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
+        shade.SceneObject.SetActive(false);
+        return box;
+    }
+
+    private static void BuildPause(GameManager gm, Canvas screens)
+    {
+        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 820));
+        Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
+        Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
+        Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        Ui.Text(box, "Music", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -180), new Vector2(260, 60));
+        gm.musicSlider = Ui.Slider(box, 0, 1, 1, new Vector2(560, 48), "MusicSlider").At(AnchorPreset.Top, new Vector2(90, -180), new Vector2(560, 48));
+        gm.musicSlider.OnValueChanged.AddListener(_ => gm.MusicSetting());
+        Ui.Text(box, "Effects", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -270), new Vector2(260, 60));
+        gm.sfxSlider = Ui.Slider(box, 0, 1, 1, new Vector2(560, 48), "SfxSlider").At(AnchorPreset.Top, new Vector2(90, -270), new Vector2(560, 48));
+        gm.sfxSlider.OnValueChanged.AddListener(_ => gm.SFXSetting());
+        Ui.Text(box, "Controls", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -390), new Vector2(260, 60));
+        (SceneObject Green, SceneObject Gray) Mode(string label, int index, float x)
+        {
+            var b = Ui.Button(box, label, () => gm.ControlSetting(index), new Vector2(200, 90), Gray, fontSize: 32).At(AnchorPreset.Top, new Vector2(x, -390), new Vector2(200, 90));
+            var on = Ui.Panel(b, Green, "Selected").Fill(0, 80, 0, 0);
+            on.RaycastTarget = false;
+            var off = Ui.Panel(b, new Color(0.3f, 0.32f, 0.36f), "Unselected").Fill(0, 80, 0, 0);
+            off.RaycastTarget = false;
+            return (on.SceneObject, off.SceneObject);
+        }
+        var wheel = Mode("WHEEL", 0, -30);
+        var arrows = Mode("ARROWS", 1, 190);
+        var tilt = Mode("TILT", 2, 410);
+        (gm.controlSteeringGreen, gm.controlSteeringGray) = wheel;
+        (gm.controlArrowGreen, gm.controlButtonsGray) = arrows;
+        (gm.controlTiltGreen, gm.controlTiltGray) = tilt;
+        var current = (int)VehicleSettings.InputMode;
+        wheel.Green.SetActive(current == 0); wheel.Gray.SetActive(current != 0);
+        arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
+        tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
+        gm.pauseScreen = box.Transform.Parent!.SceneObject;
+    }
+
+    private static void BuildComplete(GameManager gm, Canvas screens)
+    {
+        var box = Dialog(screens, "LevelCompleteScreen", "LEVEL COMPLETE", new Vector2(1100, 760));
+        Text Row(string label, float y)
+        {
+            Ui.Text(box, label, 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-160, y), new Vector2(500, 70));
+            return Ui.Text(box, "0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(250, y), new Vector2(300, 70));
+        }
+        gm.levelRewardTxt = Row("Level reward", -180);
+        gm.timeRewardTxt = Row("Time bonus", -260);
+        gm.totalRewardTxt = Row("Total coins", -360);
+        var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
+        Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
+        gm.doubleRewardButtonParent = doubleParent.Transform;
+        Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
+        Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
+        gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;
+    }
+
+    private static void BuildGameOver(GameManager gm, Canvas screens)
+    {
+        var box = Dialog(screens, "GameOverScreen", "GAME OVER", new Vector2(900, 480));
+        Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-170, 60), new Vector2(300, 100));
+        Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(170, 60), new Vector2(300, 100));
+        gm.gameOverScreen = box.Transform.Parent!.SceneObject;
+    }
+
+    /// <summary>The rate-us prompt of this scene, handed to the facade's record.</summary>
+    private static void BuildRateUs()
+    {
+        var ads = AdsWrapper.GetInstance();
+        if (ads is null) return;
+        var canvas = Ui.Canvas("RateUsCanvas", 30);
+        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 460));
+        Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(900, 80));
+        var later = Ui.Button(box, "LATER", null, new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
+        ads.rateUs.panel = box.Transform.Parent!.SceneObject;
+        ads.rateUs.laterButton = later;
+        ads.rateUs.Init();
+    }
+
+    // ---- trucks and traffic ---------------------------------------------------------------------------------
+
+    /// <summary>Drivable truck t: body, physics, vehicle controller, keyboard input, engine sound and its event component.</summary>
+    public static Prefab TruckPrefab(int type) => new($"Truck{type + 1}", parent =>
+    {
+        var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
+        var model = GameArt.BuildTruck(truck.Transform, type);
+        truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
+        truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
+        var engineSource = truck.AddComponent(new AudioSource { clip = SoundPresets.EngineLoop(), loop = true, volume = 0.5f, playOnAwake = false });
+        var sink = truck.AddComponent(new EngineSound { source = engineSource });
+        truck.AddComponent(new VehicleController { engineSound = sink });
+        truck.AddComponent<PlayerVehicleInput>();
+        truck.AddComponent(new TruckManager { myBody = model.Root });
+        if (GameApp.Options.Autoplay || AutopilotAlways) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Autoplay });
+        return truck;
+    });
+
+    /// <summary>Tests put the autopilot on every truck without quitting the application.</summary>
+    public static bool AutopilotAlways { get; set; }
+
+    private static void BuildTraffic(GameManager gm)
+    {
+        var trafficLayer = LayerMask.NameToLayer("Traffic");
+        var traffic = new SceneObject("Traffic").AddComponent(new TrafficSpawner { maxCars = 10, spawnRadius = 110f, minSpawnDistance = 40f, seed = 7, playerHalfLength = 4.3f, playerRadius = 1.4f });
+        traffic.carVariants = GameArt.CarColors.Length;
+        traffic.CarBuilder = (variant, parent) =>
+        {
+            var (car, lights) = GameArt.Car(parent!, "Car", variant);
+            car.Layer = trafficLayer;
+            car.AddComponent(new Rigidbody { Mass = 1300f, IsKinematic = true });
+            car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
+            var glow = new SceneObject("Dipped", car.Transform);
+            foreach (var l in lights) GameArt.Box(glow.Transform, "Flash", l.Transform.LocalPosition + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.25f, 0.05f), new Color(1f, 1f, 0.75f), false);
+            glow.SetActive(false);
+            car.AddComponent(new CarLights { lights = glow });
+            return car;
+        };
+        traffic.CarHonked += _ =>
+        {
+            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic!.isPlaying) gm.hornSoundTraffic.Play();
+        };
+        gm.myTrafficComponent = traffic;
+
+        var walk = new AnimatorController();
+        var state = walk.AddState("Walk", 1f);
+        state.AddMotion(new ProceduralMotion { Kind = MotionKind.Swing, Target = "LegL", Amplitude = 24f, Frequency = 1.6f });
+        state.AddMotion(new ProceduralMotion { Kind = MotionKind.Swing, Target = "LegR", Amplitude = 24f, Frequency = 1.6f, Phase = 0.5f });
+        state.AddMotion(new ProceduralMotion { Kind = MotionKind.Swing, Target = "ArmL", Amplitude = 18f, Frequency = 1.6f, Phase = 0.5f });
+        state.AddMotion(new ProceduralMotion { Kind = MotionKind.Swing, Target = "ArmR", Amplitude = 18f, Frequency = 1.6f });
+        var people = new SceneObject("Pedestrians").AddComponent(new AIController { maxPedestrians = 12, seed = 11 });
+        people.pedestrianVariants = 12;
+        people.PedestrianBuilder = (variant, parent) =>
+        {
+            var p = GameArt.Person(parent!, "Pedestrian", variant);
+            p.AddComponent(new Rigidbody { Mass = 70f, IsKinematic = true });
+            p.AddComponent(new SphereCollider { Radius = 0.35f, Center = new Vector3(0, 0.9f, 0) });
+            p.AddComponent(new Animator { runtimeAnimatorController = walk });
+            return p;
+        };
+        gm.aiCOntroller = people;
+    }
+}
