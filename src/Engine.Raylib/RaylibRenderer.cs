@@ -88,7 +88,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                if (!first) Rl.ClearBackground(ToRl(settings.FogColor));
+                // Clears depth as well: a moving camera must never test against last frame's depth.
+                Rl.ClearBackground(ToRl(settings.FogColor));
                 DrawSky(cam, settings, width, height);
                 break;
             case CameraClearFlags.SolidColor:

@@ -1,0 +1,73 @@
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Persistence;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Scenes;
+using Zenfold;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>
+/// The whole game on a headless engine: its real scene list, a fresh player store, recorded sounds and log.
+/// Class-wide state of the game and the library is forgotten before and after.
+/// </summary>
+public class GameTestHost : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly MemoryLogSink Log = new();
+    public readonly RecordingAudioDevice Audio = new();
+
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    {
+        ResetStatics();
+        PreferenceStore.Current = new Preferences();
+        Curbside.Engine.Core.Log.SetSinks(Log);
+        Host = new HeadlessHost(frameSeconds: frameSeconds) { Engine = { RethrowExceptions = true } };
+        Host.Engine.AddSystem(new AudioSystem(Audio));
+        GameplaySceneBuilder.AutopilotAlways = autopilot;
+        GameApp.Configure(Host.Engine);
+    }
+
+    public GameEngine Engine => Host.Engine;
+    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");
+    public Preferences Prefs => PreferenceStore.Current;
+
+    private static void ResetStatics()
+    {
+        LibraryStatics.ResetAll();
+        GameData.instance = null;
+        GameManager.instance = null;
+        GameManager.levelCount = 1;
+        AudioListener.ResetGlobals();
+        VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
+        Application.ResetServices();
+    }
+
+    /// <summary>Opens a gameplay scene on the stored level of a mode, as "Loading" would once its bar is full.</summary>
+    public GameManager StartLevel(int mode, int index)
+    {
+        Prefs.SetInt("Mode", mode);
+        Prefs.SetInt(mode == 1 ? "CheckPointLevel" : "Level", index);
+        GameData.GetOrCreate().sceneName = SceneNames.ForMode(mode);
+        Host.Engine.LoadFirstScene(Host.Engine.Scenes.GetDefinition(SceneNames.ForMode(mode))!.BuildIndex);
+        Host.StepFrame();
+        return Game;
+    }
+
+    /// <summary>Steps until the truck is spawned and the objective screen has handed over to the engine button.</summary>
+    public void RunToEngineButton(int maxSeconds = 60)
+    {
+        var ok = Host.RunUntil(() => GameManager.instance?.engineButton is { ActiveSelf: true }, (int)(maxSeconds / Host.FrameSeconds));
+        if (!ok) throw new InvalidOperationException("The engine button never appeared.");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+        GameplaySceneBuilder.AutopilotAlways = false;
+        Curbside.Engine.Core.Log.SetSinks();
+    }
+}
