@@ -390,6 +390,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Nine-slice: corners keep their size (times the slice scale), edges stretch one way, the middle both.</summary>
+    private static void DrawSliced(Texture2D tex, in UiCommand c, Raylib_cs.Color tint)
+    {
+        // Border in picture pixels: left, top, right, bottom.
+        var b = c.Slice;
+        var k = c.SliceScale > 0f ? c.SliceScale : 1f;
+        float l = b.X * k, t = b.Y * k, r = b.Z * k, bo = b.W * k;
+        // Corners never overlap: shrink them together when the rectangle is smaller than both borders.
+        var sx = l + r > c.Size.X ? c.Size.X / (l + r) : 1f;
+        var sy = t + bo > c.Size.Y ? c.Size.Y / (t + bo) : 1f;
+        var s = MathF.Min(sx, sy);
+        l *= s; r *= s; t *= s; bo *= s;
+        Span<float> dx = [c.Position.X, c.Position.X + l, c.Position.X + c.Size.X - r, c.Position.X + c.Size.X];
+        Span<float> dy = [c.Position.Y, c.Position.Y + t, c.Position.Y + c.Size.Y - bo, c.Position.Y + c.Size.Y];
+        Span<float> sxs = [0, b.X, tex.Width - b.Z, tex.Width];
+        Span<float> sys = [0, b.Y, tex.Height - b.W, tex.Height];
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                var w = dx[col + 1] - dx[col];
+                var h = dy[row + 1] - dy[row];
+                if (w <= 0f || h <= 0f) continue;
+                var src = new Rectangle(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+                Rl.DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+            }
+    }
+
     private static void DrawRect(in UiCommand c)
     {
         if (c.Color.A <= 0f || c.Size.X <= 0 || c.Size.Y <= 0) return;
@@ -408,6 +435,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (c.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
             DrawRadial(tex, c.Position, c.Size, fill, c.RotationDegrees, tint);
+            return;
+        }
+        if (fill >= 1f && c.Slice != Vector4.Zero)
+        {
+            DrawSliced(tex, c, tint);
             return;
         }
         Rectangle src, dst;

@@ -9,5 +9,9 @@ public sealed class DirectStart : Component
     public int mode;
     public int index;
 
-    protected override void Start() => MenuSceneBuilder.StartLevel(mode, index);
+    protected override void Start()
+    {
+        MenuSceneBuilder.ApplyStoredControlMode();
+        MenuSceneBuilder.StartLevel(mode, index);
+    }
 }

@@ -23,6 +23,7 @@ public static class LoadingSceneBuilder
         Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
         var bar = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(1100, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(1100, 44));
         bar.Interactable = false;
+        MenuLook.AsProgressBar(bar);
         var label = Ui.Text(canvas, "12%", 40f).At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(400, 60));
         Ui.Text(canvas, "LOADING", 36f, MenuLook.Accent).At(AnchorPreset.Bottom, new Vector2(0, 270), new Vector2(600, 60));
         new SceneObject("LoadingScreen").AddComponent(new LoadingScreen { _loadingBar = bar, _loadingText = label, _sceneName = SceneNames.Loading });

@@ -19,6 +19,15 @@ public static class MenuLook
         return canvas;
     }
 
+    /// <summary>Turns a slider into a read-only progress bar: full-height track, no knob.</summary>
+    public static void AsProgressBar(Slider slider)
+    {
+        slider.HandleRect?.SceneObject.SetActive(false);
+        if (slider.FillRect?.Transform.Parent?.Parent?.SceneObject.GetComponent<RectTransform>() is { } track) track.SetAnchors(Vector2.Zero, Vector2.One);
+        if (slider.FillRect?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } area) area.StretchFill();
+        if (slider.FillRect is { } fill) fill.SizeDelta = Vector2.Zero;
+    }
+
     public static Text Title(Canvas canvas, float y, float size = 150f)
     {
         var title = Ui.Text(canvas, "CURBSIDE", size, Accent).At(AnchorPreset.Center, new Vector2(0, y), new Vector2(1400, 200));

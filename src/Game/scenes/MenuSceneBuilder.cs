@@ -4,6 +4,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
+using Curbside.Engine.Packages.Vehicles;
 using Curbside.Game.Gameplay;
 
 namespace Curbside.Game.Scenes;
@@ -18,6 +19,7 @@ public static class MenuSceneBuilder
         if (!PreferenceStore.HasKey("UnlockedLevel0")) PreferenceStore.SetInt("UnlockedLevel0", 1);
         if (!PreferenceStore.HasKey("SFX")) PreferenceStore.SetFloat("SFX", 1f);
         if (!PreferenceStore.HasKey("MUSIC")) PreferenceStore.SetFloat("MUSIC", 1f);
+        ApplyStoredControlMode();
 
         var canvas = MenuLook.Screen("Menu Canvas");
         MenuLook.Title(canvas, 280f);
@@ -39,4 +41,11 @@ public static class MenuSceneBuilder
     }
 
     private static void StartMode(int mode) => StartLevel(mode, 0);
+
+    /// <summary>The touch-control mode the player chose last time; an unknown stored value changes nothing.</summary>
+    public static void ApplyStoredControlMode()
+    {
+        var stored = PreferenceStore.GetInt("Control", 1);
+        if (stored is >= 0 and <= 2) VehicleSettings.InputMode = (VehicleInputMode)stored;
+    }
 }

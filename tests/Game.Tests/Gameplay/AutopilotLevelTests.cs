@@ -1,0 +1,59 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Game.Content;
+using Curbside.Game.Gameplay;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>The autopilot drives every authored level from the spawn point to the complete screen.</summary>
+public sealed class AutopilotLevelTests
+{
+    public static TheoryData<int, int> AuthoredLevels()
+    {
+        var data = new TheoryData<int, int>();
+        for (var mode = 0; mode < 2; mode++)
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+                if (File.Exists(LevelLoader.PathOf(mode, i))) data.Add(mode, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AuthoredLevels))]
+    public void Autopilot_completes_the_level_and_the_progress_is_recorded(int mode, int index)
+    {
+        var folder = Directory.CreateTempSubdirectory("curbside-auto-");
+        try
+        {
+            using var g = new GameTestHost(autopilot: true);
+            using (var file = PreferenceFile.Open(folder.FullName))
+            {
+                file.AttachTo(g.Engine);
+                var level = LevelLoader.Load(mode, index);
+                var gm = g.StartLevel(mode, index);
+                var shown = false;
+                gm.CompleteScreenShown += () => shown = true;
+                Assert.True(g.Host.RunUntil(() => shown, (int)(600 / g.Host.FrameSeconds)), $"level {mode}:{index} was not completed");
+
+                Assert.Equal(level.Pickups.Count, gm.mainVehicle!.GetComponent<TruckManager>()!.PickupsDone);
+                Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
+                Assert.True(gm.levelCompleteScreen!.ActiveSelf);
+                Assert.Equal("700", gm.totalRewardTxt!.Value);
+            }
+
+            // What the player keeps, read back from the saved file.
+            var saved = new Preferences();
+            using (var reread = PreferenceFile.Open(folder.FullName)) saved = reread.Preferences;
+            var (levelKey, completed, unlocked) = mode == 0
+                ? ("Level", "CompletedLevel", "UnlockedLevel")
+                : ("CheckPointLevel", "CompletedCheckpointLevel", "UnlockedCheckpointLevel");
+            Assert.Equal(700, saved.GetInt("TotalCash"));
+            Assert.Equal(1, saved.GetInt(completed + index));
+            Assert.Equal(1, saved.GetInt(unlocked + (index + 1)));
+            Assert.Equal(index + 1, saved.GetInt(levelKey));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
