@@ -91,10 +91,11 @@ public static class CutsceneFactory
         var cam = NewCamera(t, "PickupCamera");
         var camTrack = asset.AddTransformTrack("PickupCamera", Interpolation.Smooth);
         var focus = new Vector3(side * 1.8f, 1.2f, 0.5f);
-        CameraKey(camTrack, 0, new Vector3(side * 11f, 5.5f, 9f), focus);
-        CameraKey(camTrack, 3.5, new Vector3(side * 8.5f, 3.4f, 3f), focus);
-        CameraKey(camTrack, 6.5, new Vector3(side * 7.5f, 4.2f, -6f), focus);
-        CameraKey(camTrack, asset.Duration, new Vector3(side * 10f, 6.5f, -2f), focus);
+        // Buildings start about 10 m to the kerb side, so the camera stays between them and the truck.
+        CameraKey(camTrack, 0, new Vector3(side * 6.5f, 6f, 12f), focus);
+        CameraKey(camTrack, 3.5, new Vector3(side * 6.8f, 4.2f, 5.5f), focus);
+        CameraKey(camTrack, 6.5, new Vector3(side * 6.2f, 4.6f, -5.5f), focus);
+        CameraKey(camTrack, asset.Duration, new Vector3(-side * 4f, 9f, -9f), focus);
 
         var director = root.AddComponent(new PlayableDirector { playOnAwake = true, wrapMode = DirectorWrapMode.Hold });
         director.playableAsset = asset;

@@ -79,6 +79,7 @@ public sealed class LevelBuilder
         });
         rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position });
         rootObj.AddComponent(levels);
+        rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
         return rootObj;
     }

@@ -61,8 +61,8 @@ public static class GameplaySceneBuilder
         camObj.SetActive(false);
         gm.vehicleCamera = camObj;
 
-        gm.rain = Weather("Rain", new Color(0.72f, 0.78f, 0.86f, 0.8f), 900f, 0.9f, 18f, 0.9f);
-        gm.snow = Weather("Snow", Color.White, 260f, 3.5f, 1.8f, 0f);
+        gm.rain = Weather("Rain", new Color(0.7f, 0.76f, 0.85f, 0.7f), 1400f, 16f, 0.05f, 0f, 0.025f, 1.1f);
+        gm.snow = Weather("Snow", Color.White, 300f, 1.6f, 0f, 0f, 0.08f, 6f);
 
         BuildAudio(gm);
         BuildHud(gm);
@@ -92,14 +92,14 @@ public static class GameplaySceneBuilder
         return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice);
     }
 
-    private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity)
+    private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity, float size, float lifetime)
     {
         var obj = new SceneObject(name);
         obj.AddComponent(new ParticleEmitter
         {
-            Color = color, Size = 0.06f, Lifetime = 1.6f, Speed = speed, Spread = 0.05f, Direction = -Vector3.UnitY,
+            Color = color, Size = size, Lifetime = lifetime, Speed = speed, Spread = 0.05f, Direction = -Vector3.UnitY,
             GravityScale = gravity, EmissionRate = rate, EmitBoxSize = new Vector3(46f, 0.5f, 46f), Stretch = stretch,
-            ShrinkOverLifetime = false, MaxParticles = 2400, Seed = name.Length,
+            ShrinkOverLifetime = false, MaxParticles = 2000, Seed = name.Length,
         });
         obj.AddComponent(new FollowMainCamera { offset = new Vector3(0, 14f, 0) });
         obj.SetActive(false);

@@ -95,14 +95,6 @@ public sealed class Autopilot : Component
         cap = MathF.Min(cap, ObstacleCap());
 
         var cmd = _route.Step(pos, forward, speed, cap);
-        if (Environment.GetEnvironmentVariable("CURBSIDE_AUTOPILOT_TRACE") is not null && Time.FrameCount % 120 == 0)
-        {
-            Log.Info($"autopilot t={_elapsed:0} pos={pos} speed={speed:0.0} progress={_route.Progress:0}/{_route.Length:0} cap={cap:0.0} cmd={cmd} gear={_vehicle.currentGear}");
-            foreach (var c in Physics.OverlapSphere(Transform.Position + Transform.Forward * 4f, 4f, -1, false)) {
-                var tc = c.SceneObject.GetComponent<Curbside.Engine.Packages.Traffic.TrafficCar>();
-                Log.Info($"   near {c.SceneObject.Name} layer {c.SceneObject.Layer} at {c.Transform.Position} car: speed={tc?.Speed} lane={tc?.Lane} next={tc?.NextLane} dist={tc?.Distance} obstacle={tc?.ObstacleAhead?.Kind}@{tc?.ObstacleAhead?.Position} {tc?.ObstacleAhead?.Transform.SceneObject.Name} gap={tc?.GapAhead} second={(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.ObstacleAhead?.Kind}@{(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.ObstacleAhead?.Position} lane2={(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.Lane}->{(tc?.ObstacleAhead?.Owner as Curbside.Engine.Packages.Traffic.TrafficCar)?.NextLane} deadEnd={tc?.AtDeadEnd}");
-            }
-        }
         _lastSteer = cmd.Steer;
         _vehicle.inputs.throttleInput = cmd.Throttle;
         _vehicle.inputs.brakeInput = cmd.Brake;

@@ -1,0 +1,18 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.Content;
+
+/// <summary>Merges a level's static meshes per material once the level is shown: a few draws instead of thousands.</summary>
+public sealed class StaticGeometry : Component
+{
+    private bool _built;
+
+    protected override void Start()
+    {
+        if (_built) return;
+        _built = true;
+        var batches = GameEngine.Current.GetSystem<RenderWorld>().BuildStaticBatches(Transform);
+        Log.Info($"Level '{SceneObject.Name}': static geometry merged into {batches} batches.");
+    }
+}
