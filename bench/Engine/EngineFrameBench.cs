@@ -63,6 +63,8 @@ public sealed class EngineFrameBench : IBenchmark
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         report.Figure("allocated per frame after warm-up (2,000 objects)", perFrame, "bytes");
 
+        report.Figure("allocated per frame in the splash scene (bar and label moving)", SplashBytesPerFrame(), "bytes");
+
         using var routines = new HeadlessHost();
         routines.Engine.Scenes.AddToBuild("Routines", _ => { });
         routines.Engine.LoadFirstScene();
@@ -72,6 +74,19 @@ public sealed class EngineFrameBench : IBenchmark
         var swr = Stopwatch.StartNew();
         routines.StepFrames(Frames);
         report.Figure("10,000 routines waiting scaled seconds", swr.Elapsed.TotalMilliseconds / Frames, "ms/frame (goal < 1)");
+    }
+
+    /// <summary>The game's own splash: frames 60 to 420 of its eight seconds, before the menu starts loading.</summary>
+    private static double SplashBytesPerFrame()
+    {
+        Curbside.Engine.Persistence.PreferenceStore.Current = new Curbside.Engine.Persistence.Preferences();
+        using var host = new HeadlessHost();
+        Curbside.Game.GameApp.Configure(host.Engine);
+        host.Engine.LoadFirstScene();
+        host.StepFrames(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(360);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 360.0;
     }
 
     private static void BareFrame(Component[] items)

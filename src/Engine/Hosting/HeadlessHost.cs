@@ -49,9 +49,14 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Flat out: simulated frames of <see cref="FrameSeconds"/> as fast as the machine runs them.</summary>
+    /// <summary>
+    /// Flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no commands,
+    /// and each frame lasts one physics step.
+    /// </summary>
     public int RunFlatOut(int? maxFrames, double? simulatedSeconds)
     {
+        Engine.GetSystem<Curbside.Engine.Rendering.UiFrame>().Drawn = false;
+        FrameSeconds = Engine.Time.FixedDeltaTime;
         var frames = 0;
         var limit = maxFrames ?? int.MaxValue;
         var simulated = 0.0;

@@ -324,6 +324,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         }
     }
 
+    /// <summary>Kinematic bodies moved by less than this per step sweep; farther moves teleport.</summary>
+    private const float KinematicSweepDistance = 2f;
+
     private void PushTransforms(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -338,11 +341,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
                 // Moved from code: teleport, and do not smear the jump over the next frames.
                 var pos = To2(t.Position);
                 var angle = AngleOf(t.Rotation);
-                body.SetTransform(pos, angle);
-                body.Awake = true;
-                rb.CurrPos = rb.PrevPos = pos;
-                rb.CurrAngle = rb.PrevAngle = angle;
-                rb.SyncedVersion = t.Version;
+                var turn = WrapPi(angle - body.Rotation);
+                if (rb.IsKinematic && (pos - body.Position).LengthSquared() < KinematicSweepDistance * KinematicSweepDistance && MathF.Abs(turn) < 0.6f)
+                {
+                    // A kinematic body walked along by code (traffic, pedestrians) sweeps there during the step: it
+                    // pushes what is in the way, and the broad phase sees a moving body instead of a teleport.
+                    body.LinearVelocity = (pos - body.Position) * (1f / dt);
+                    body.AngularVelocity = turn / dt;
+                    body.Awake = true;
+                    rb.KinematicSweep = true;
+                    rb.SyncedVersion = t.Version;
+                }
+                else
+                {
+                    // New contacts are found by the step itself; a full pair search per teleport costs the whole world.
+                    body.SetTransformIgnoreContacts(ref pos, angle);
+                    body.Awake = true;
+                    rb.CurrPos = rb.PrevPos = pos;
+                    rb.CurrAngle = rb.PrevAngle = angle;
+                    rb.SyncedVersion = t.Version;
+                }
             }
             if (rb.HasMovePosition || rb.HasMoveRotation)
             {
@@ -357,7 +375,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
                 }
                 else
                 {
-                    body.SetTransform(targetPos, targetAngle);
+                    body.SetTransformIgnoreContacts(ref targetPos, targetAngle);
                     body.Awake = true;
                 }
                 rb.HasMovePosition = rb.HasMoveRotation = false;
@@ -371,7 +389,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
             var t = c.Transform;
             if (t.Version == c.StaticVersion) continue;
             c.StaticVersion = t.Version;
-            c.StaticBody!.SetTransform(To2(t.TransformPoint(c.Center)), AngleOf(t.Rotation));
+            var staticPos = To2(t.TransformPoint(c.Center));
+            c.StaticBody!.SetTransformIgnoreContacts(ref staticPos, AngleOf(t.Rotation));
         }
     }
 

@@ -75,6 +75,9 @@ public sealed class UiDrawList
 public sealed class UiFrame : IEngineSystem
 {
     public UiDrawList DrawList { get; } = new();
+
+    /// <summary>False when nothing draws the UI (flat-out headless runs): layout still runs, commands are skipped.</summary>
+    public bool Drawn { get; set; } = true;
 }
 
 /// <summary>Measures text for layout; the window backend installs one that knows its font.</summary>

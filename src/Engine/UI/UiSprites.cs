@@ -12,7 +12,9 @@ public static class UiSprites
 {
     private const int RoundedSize = 64;
     private const float RoundedRadius = 20f;
-    private static readonly Dictionary<Picture, Vector4> Borders = [];
+    // Copied on write: images read it every frame, borders are set once per picture.
+    private static volatile Dictionary<Picture, Vector4> _borders = [];
+    private static readonly object BordersGate = new();
     private static Sprite? _rounded;
     private static Sprite? _circle;
 
@@ -24,14 +26,13 @@ public static class UiSprites
     /// <summary>Nine-slice borders registered for a picture, or a third of its size on each side.</summary>
     public static Vector4 BorderOf(Picture picture)
     {
-        lock (Borders)
-            return Borders.TryGetValue(picture, out var b) ? b : new Vector4(picture.Width / 3f, picture.Height / 3f, picture.Width / 3f, picture.Height / 3f);
+        return _borders.TryGetValue(picture, out var b) ? b : new Vector4(picture.Width / 3f, picture.Height / 3f, picture.Width / 3f, picture.Height / 3f);
     }
 
     /// <summary>Records the nine-slice borders (left, top, right, bottom, picture pixels) of a picture.</summary>
     public static void SetBorder(Picture picture, Vector4 border)
     {
-        lock (Borders) Borders[picture] = border;
+        lock (BordersGate) _borders = new Dictionary<Picture, Vector4>(_borders) { [picture] = border };
     }
 
     private static Sprite MakeRounded()

@@ -314,7 +314,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         var list = Frame.DrawList;
         list.Clear();
         LayoutAll();
-        Collect(list);
+        if (Frame.Drawn) Collect(list);
     }
 
     /// <summary>Lays out every canvas now (the late phase does this anyway; tests and tools may call it).</summary>

@@ -115,20 +115,18 @@ public static class GameplaySceneBuilder
     private static void BuildAudio(GameManager gm)
     {
         var audio = new SceneObject("Audio").Transform;
-        gm.clickSound = Source(audio, "Click", SoundPresets.Click());
-        gm.musicClips.AddRange(Enumerable.Range(0, 4).Select(i => SoundPresets.MusicLoop()));
+        gm.clickSound = Source(audio, "Click", GameSounds.Click);
+        gm.musicClips.AddRange(GameSounds.Playlist);
         gm.musicSound = Source(audio, "Music", gm.musicClips[0], 1f, loop: true);
-        gm.reverseSound = Source(audio, "Reverse", SoundSynth.ToClip("Reverse beep",
-            SoundSynth.Concat(SoundSynth.Envelope(SoundSynth.Tone(Waveform.Square, 1150f, 0.35f, 0.35f), Adsr.Pluck), SoundSynth.Silence(0.35f))), 0.6f, loop: true);
-        gm.gearShiftSound = Source(audio, "GearShift", SoundPresets.HydraulicWhine(0.35f), 0.7f);
-        gm.hornClips.Add(SoundPresets.Horn());
-        gm.hornClips.Add(SoundPresets.Horn(1.1f));
+        gm.reverseSound = Source(audio, "Reverse", GameSounds.ReverseBeep, 0.6f, loop: true);
+        gm.gearShiftSound = Source(audio, "GearShift", GameSounds.GearShift, 0.7f);
+        gm.hornClips.AddRange(GameSounds.Horns);
         gm.hornSound = Source(audio, "Horn", gm.hornClips[0]);
-        gm.checkPointCollectSound = Source(audio, "Checkpoint", SoundPresets.GateChime());
-        gm.angryClips.AddRange(Enumerable.Range(1, 3).Select(SoundPresets.Shout));
+        gm.checkPointCollectSound = Source(audio, "Checkpoint", GameSounds.GateChime);
+        gm.angryClips.AddRange(GameSounds.Shouts);
         gm.hitSound = Source(audio, "Hit", gm.angryClips[0]);
-        gm.hornSoundTraffic = Source(audio, "TrafficHorn", SoundPresets.Horn(0.45f), 0.7f);
-        gm.pickUpSound = Source(audio, "PickUp", SoundPresets.HydraulicWhine());
+        gm.hornSoundTraffic = Source(audio, "TrafficHorn", GameSounds.TrafficHorn, 0.7f);
+        gm.pickUpSound = Source(audio, "PickUp", GameSounds.Pickup);
         gm.allSFX.AddRange([gm.clickSound, gm.reverseSound, gm.gearShiftSound, gm.hornSound, gm.checkPointCollectSound, gm.hitSound, gm.hornSoundTraffic, gm.pickUpSound]);
     }
 
@@ -202,8 +200,7 @@ public static class GameplaySceneBuilder
         Ui.Text(panel, "OBJECTIVE", 46f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 30, 40, 0);
         var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
         text.Wrap = true;
-        var voice = SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck));
-        panel.SceneObject.AddComponent(new AudioSource { clip = voice, playOnAwake = false, volume = 0.6f });
+        panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f });
         panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f });
         panel.SceneObject.SetActive(false);
         gm.objectiveScreen = panel.SceneObject;
@@ -318,7 +315,7 @@ public static class GameplaySceneBuilder
         var model = GameArt.BuildTruck(truck.Transform, type);
         truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
         truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
-        var engineSource = truck.AddComponent(new AudioSource { clip = SoundPresets.EngineLoop(), loop = true, volume = 0.5f, playOnAwake = false });
+        var engineSource = truck.AddComponent(new AudioSource { clip = GameSounds.EngineLoop, loop = true, volume = 0.5f, playOnAwake = false });
         var sink = truck.AddComponent(new EngineSound { source = engineSource });
         truck.AddComponent(new VehicleController { engineSound = sink });
         truck.AddComponent<PlayerVehicleInput>();

@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Numerics;
+using Curbside.Engine.Audio;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Raylib;
+using Curbside.Engine.Rendering;
+using Curbside.Game;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using Raylib_cs;
+using Mesh = Curbside.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Curbside.Bench.Gameplay;
+
+/// <summary>
+/// A gameplay level with traffic and pedestrians, driven by the autopilot: simulated seconds per wall second
+/// headless, allocations per frame in steady driving (against raw Aether's own per step), and in the window the
+/// median frame against a bare raylib loop drawing the same meshes.
+/// </summary>
+public sealed class GameplayBench : IBenchmark
+{
+    public string Name => "gameplay";
+
+    private static GameEngine NewEngine()
+    {
+        PreferenceStore.Current = new Preferences();
+        GameManager.instance = null;
+        GameData.instance = null;
+        var engine = new GameEngine();
+        engine.AddSystem(new AudioSystem(new NullAudioDevice()));
+        GameplaySceneBuilder.AutopilotAlways = true;
+        GameApp.Configure(engine);
+        PreferenceStore.SetInt("Mode", 0);
+        PreferenceStore.SetInt("Level", 0);
+        return engine;
+    }
+
+    private static void OpenLevel(GameEngine engine)
+    {
+        engine.MakeCurrent();
+        GameData.GetOrCreate().sceneName = SceneNames.GamePlay;
+        engine.LoadFirstScene(engine.Scenes.GetDefinition(SceneNames.GamePlay)!.BuildIndex);
+    }
+
+    private static bool Driving() =>
+        GameManager.instance?.mainVehicle?.GetComponent<Curbside.Engine.Packages.Vehicles.VehicleController>() is { engineRunning: true, speed: > 5f };
+
+    public void Run(BenchReport report)
+    {
+        Headless(report);
+        Window(report);
+    }
+
+    private static void Headless(BenchReport report)
+    {
+        using var host = new HeadlessHost(NewEngine(), 1f / 60f);
+        OpenLevel(host.Engine);
+        host.RunUntil(Driving, 60 * 120);
+        host.StepFrames(600);
+        // Flat out as the headless run does it: one physics step per frame, no UI commands.
+        var frames = host.RunFlatOut(1, null);
+        frames = 50 * 60;
+        var sw = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFlatOut(frames, null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var wall = sw.Elapsed.TotalSeconds;
+        var simulated = frames * host.FrameSeconds;
+        report.Figure("gameplay headless, simulated seconds per wall second", simulated / wall, "x (goal >= 200)");
+        report.Figure("gameplay allocated per frame while driving", allocated / (double)frames, "bytes");
+        var cars = GameManager.instance?.myTrafficComponent?.ActiveCars.Count ?? 0;
+        var people = GameManager.instance?.aiCOntroller?.LivePedestrianCount ?? 0;
+        report.Line($"(traffic: {cars} cars and {people} pedestrians around the truck)");
+        var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
+        report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");
+        GameplaySceneBuilder.AutopilotAlways = false;
+    }
+
+    /// <summary>A bare Aether world of the same size (a truck, 60 cars, 200 boxes), for its own allocations.</summary>
+    private static double RawAetherBytesPerStep()
+    {
+        var world = new World(AVector2.Zero);
+        var truck = world.CreateRectangle(2.5f, 8.4f, 400f, new AVector2(0, 0), 0f, BodyType.Dynamic);
+        for (var i = 0; i < 60; i++) world.CreateRectangle(1.8f, 4.2f, 150f, new AVector2(i % 10 * 6f - 30f, i / 10 * 9f + 12f), 0f, BodyType.Kinematic).LinearVelocity = new AVector2(0, -3f);
+        for (var i = 0; i < 200; i++) world.CreateRectangle(8f, 8f, 1f, new AVector2(i % 20 * 14f - 140f, i / 20 * 14f - 160f), 0f, BodyType.Static);
+        truck.LinearVelocity = new AVector2(0, 8f);
+        for (var i = 0; i < 500; i++) world.Step(1f / 50f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) world.Step(1f / 50f);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
+    }
+
+    private static void Window(BenchReport report)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            report.Line("window part skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        var ours = new List<double>();
+        var engine = NewEngine();
+        var drawCalls = 0;
+        using (var host = new RaylibHost(engine))
+        {
+            OpenLevel(engine);
+            engine.Time.TargetFrameRate = 0;
+            var measured = 0;
+            host.FrameWorkMeasured = ms =>
+            {
+                if (!Driving()) return;
+                ours.Add(ms);
+                drawCalls = host.Renderer?.DrawCalls ?? 0;
+                if (++measured >= 300) engine.RequestQuit();
+            };
+            host.MaxSeconds = 120;
+            host.Run();
+            var bare = BareLoop(engine);
+            report.Figure("gameplay in the window, median frame (ours)", Median(ours), $"ms ({drawCalls} draw calls; goal <= 16.7)");
+            report.Figure("bare raylib drawing the same meshes, median frame", Median(bare), "ms");
+            report.Ratio("ours / bare", Median(ours) / Median(bare), 1.3);
+        }
+        GameplaySceneBuilder.AutopilotAlways = false;
+    }
+
+    /// <summary>The same batches and instance groups, last frame's transforms, drawn straight with raylib.</summary>
+    private static List<double> BareLoop(GameEngine engine)
+    {
+        var world = engine.GetSystem<RenderWorld>();
+        world.Gather();
+        var cam = Camera.Main!;
+        var eye = cam.Transform.Position;
+        var camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        var times = new List<double>();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.InitWindow(1280, 720, "bare");
+        try
+        {
+            var plain = Rl.LoadShaderFromMemory(PlainVertex, Fragment);
+            var instanced = Rl.LoadShaderFromMemory(InstancedVertex, Fragment);
+            unsafe { instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform"); }
+            var batches = world.StaticBatches.Select(b => (Mesh: Upload(b.Mesh), b.Material.Color)).ToList();
+            var groups = world.Groups.Where(g => g.Count > 0)
+                .Select(g => (Mesh: Upload(g.Mesh), g.Material.Color, Transforms: g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray())).ToList();
+            var mat = Rl.LoadMaterialDefault();
+            var clock = Stopwatch.StartNew();
+            for (var frame = 0; frame < 360 && !Rl.WindowShouldClose(); frame++)
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                Rl.BeginDrawing();
+                Rl.ClearBackground(new RlColor(180, 210, 240, 255));
+                Rl.BeginMode3D(camera);
+                mat.Shader = plain;
+                foreach (var (mesh, color) in batches)
+                {
+                    SetColor(ref mat, color);
+                    Rl.DrawMesh(mesh, mat, Matrix4x4.Identity);
+                }
+                foreach (var (mesh, color, transforms) in groups)
+                {
+                    SetColor(ref mat, color);
+                    if (transforms.Length == 1)
+                    {
+                        mat.Shader = plain;
+                        Rl.DrawMesh(mesh, mat, transforms[0]);
+                    }
+                    else
+                    {
+                        mat.Shader = instanced;
+                        Rl.DrawMeshInstanced(mesh, mat, transforms, transforms.Length);
+                    }
+                }
+                Rl.EndMode3D();
+                Rl.EndDrawing();
+                if (frame >= 60) times.Add(clock.Elapsed.TotalMilliseconds - start);
+            }
+        }
+        finally { Rl.CloseWindow(); }
+        return times;
+    }
+
+    private static void SetColor(ref Raylib_cs.Material mat, Curbside.Engine.Core.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        unsafe { mat.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a); }
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(Mesh source)
+    {
+        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var idx = mesh.IndicesAs<ushort>();
+        source.Vertices.CopyTo(v);
+        source.Normals.CopyTo(n);
+        for (var i = 0; i < source.Indices.Length; i++) idx[i] = (ushort)source.Indices[i];
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main() { fragNormal = mat3(matNormal) * vertexNormal; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        void main() { fragNormal = mat3(instanceTransform) * vertexNormal; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = max(dot(normalize(fragNormal), normalize(vec3(0.4, 1.0, 0.3))), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.6 * d), 1.0);
+        }
+        """;
+}
