@@ -55,6 +55,8 @@ public sealed class CutSceneManager : Component
 
     public void CompleteCutScene()
     {
+        // A skip completes the cutscene: the timeline, still running, must not start the level again when it ends.
+        firstTime = true;
         foreach (var o in objectsToHideWhileCamCutScene) o?.SetActive(true);
         foreach (var o in objectsToHideOnBankFight) o?.SetActive(false);
     }
