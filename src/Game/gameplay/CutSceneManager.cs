@@ -35,6 +35,8 @@ public sealed class CutSceneManager : Component
             StartCutScene();
             return;
         }
+        // Never waits for the timeline: its end, should it still play, must not start the level a second time.
+        firstTime = true;
         foreach (var o in objectsToHideWhileCamCutScene) o?.SetActive(true);
         foreach (var o in objectsToHideOnBankFight) o?.SetActive(false);
         GameManager.instance?.initializeGameData();
@@ -55,6 +57,8 @@ public sealed class CutSceneManager : Component
 
     public void CompleteCutScene()
     {
+        // A skip completes the cutscene: the timeline, still running, must not start the level again when it ends.
+        firstTime = true;
         foreach (var o in objectsToHideWhileCamCutScene) o?.SetActive(true);
         foreach (var o in objectsToHideOnBankFight) o?.SetActive(false);
     }

@@ -3,6 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
 using Zenfold;
@@ -29,6 +31,30 @@ public class GameTestHost : IDisposable
         GameplaySceneBuilder.AutopilotAlways = autopilot;
         GameApp.Configure(Host.Engine);
     }
+
+    /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
+    internal RecordingAdsRouting InstallAds()
+    {
+        var routing = new RecordingAdsRouting();
+        AdsWrapper.GetInstance()!.Routing = routing;
+        return routing;
+    }
+
+    /// <summary>The button under <paramref name="root"/> whose label reads <paramref name="label"/>.</summary>
+    public static Button ButtonLabelled(SceneObject root, string label) =>
+        root.GetComponentsInChildren<Button>(includeInactive: true)
+            .First(b => b.SceneObject.GetComponentInChildren<Text>(includeInactive: true)?.Value == label);
+
+    /// <summary>Skips the intro with a paid rewarded ad and steps until the truck stands at the spawn point.</summary>
+    public SceneObject SkipToTruck()
+    {
+        Game.skipAd();
+        Host.Step(0.2f);
+        return Game.mainVehicle ?? throw new InvalidOperationException("The skip spawned no truck.");
+    }
+
+    /// <summary>Trucks spawned and still alive.</summary>
+    public int TruckCount => SceneObject.FindObjectsOfType<TruckManager>().Count;
 
     public GameEngine Engine => Host.Engine;
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");

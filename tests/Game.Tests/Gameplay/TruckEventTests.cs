@@ -1,0 +1,182 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>What the truck's contacts do in the real gameplay scene: gates, pickups, the finish, traffic and props.</summary>
+public sealed class TruckEventTests : IDisposable
+{
+    private readonly GameTestHost g = new();
+    private GameManager gm = null!;
+    private SceneObject truck = null!;
+
+    private void Drive(int truckIndex = 0, bool fourTrucks = false)
+    {
+        g.InstallAds();
+        g.Prefs.SetInt("CurrentVehicle", truckIndex);
+        gm = g.StartLevel(0, 0);
+        if (fourTrucks) gm.allMainTrucks.Add(GameplaySceneBuilder.TruckPrefab(0));
+        // Traffic and pedestrians stay home: only the contacts a test makes should happen.
+        gm.myTrafficComponent!.SceneObject.SetActive(false);
+        gm.aiCOntroller!.SceneObject.SetActive(false);
+        truck = g.SkipToTruck();
+    }
+
+    private void MoveTruckTo(Vector3 p)
+    {
+        truck.Transform.Position = new Vector3(p.X, truck.Transform.Position.Y, p.Z);
+        g.Host.StepFrames(3);
+    }
+
+    private TruckManager Events => truck.GetComponent<TruckManager>()!;
+    private Rigidbody Body => truck.GetComponent<Rigidbody>()!;
+    private Levels Level => gm.allLevels[gm.currentLevel].GetComponent<Levels>()!;
+
+    public void Dispose() => g.Dispose();
+
+    [Fact]
+    public void A_gate_is_collected_once_and_its_effect_goes_after_three_seconds()
+    {
+        Drive();
+        var effect = new Prefab("GateBurst", parent => new SceneObject("GateBurst", parent));
+        gm.hitEffect = effect;
+        var gate = SceneObject.FindAllWithTag("checkpoint").First();
+        var spawn = truck.Transform.Position;
+
+        MoveTruckTo(gate.Transform.Position);
+        MoveTruckTo(spawn);
+        MoveTruckTo(gate.Transform.Position);
+
+        Assert.False(gate.IsAlive());
+        Assert.Equal(1, g.Audio.CountPlays("GateChime"));
+        Assert.NotNull(SceneObject.Find("GateBurst"));
+        g.Host.Step(3.1f);
+        Assert.Null(SceneObject.Find("GateBurst"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pickup_hides_the_truck_for_the_cutscene_and_restores_it_with_the_reverse_sound_if_engaged(bool reverse)
+    {
+        Drive();
+        if (reverse) gm.toggleTruckGear();
+        var trigger = SceneObject.FindAllWithTag("Collect").First();
+        var id = trigger.GetComponent<ObjectActivator>()!.collectorID;
+
+        MoveTruckTo(trigger.Transform.Position);
+        Assert.False(g.Audio.IsPlaying("Reverse beep"));
+        Assert.True(Body.IsKinematic);
+        Assert.True(gm.blackPanel!.ActiveSelf);
+        g.Host.Step(1.1f);
+        Assert.False(gm.blackPanel.ActiveSelf);
+        Assert.True(Level.PickUpCutSceneTruck1[id].ActiveSelf);
+        Assert.False(Events.myBody!.ActiveSelf);
+
+        g.Host.Step(9f);
+        Assert.False(Level.PickUpCutSceneTruck1[id].ActiveSelf);
+        Assert.True(Level.emptyDustbins[id].ActiveSelf);
+        Assert.True(Events.myBody.ActiveSelf);
+        Assert.False(Body.IsKinematic);
+        Assert.Equal(1, Events.PickupsDone);
+        Assert.Equal(1f, gm.musicSound!.volume);
+        Assert.Equal(reverse, g.Audio.IsPlaying("Reverse beep"));
+    }
+
+    private SceneObject Obstacle(string tag, int layer, bool respawner = false)
+    {
+        var o = new SceneObject("Obstacle") { Tag = tag, Layer = layer };
+        o.Transform.Position = new Vector3(0, 0, -1000);
+        o.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1.5f, 1.5f), Center = new Vector3(0, 0.75f, 0) });
+        o.AddComponent(new Rigidbody { Mass = 20f, IsKinematic = true });
+        if (respawner) o.AddComponent(new ObjectRespawner { vehicleLayer = LayerMask.GetMask("Player") });
+        return o;
+    }
+
+    /// <summary>Puts the obstacle against the truck's nose for a few frames, then takes it away.</summary>
+    private void Bump(SceneObject o)
+    {
+        o.Transform.Position = truck.Transform.Position + truck.Transform.Forward * 4.6f;
+        g.Host.StepFrames(3);
+        o.Transform.Position = new Vector3(0, 0, -1000);
+        g.Host.StepFrames(2);
+    }
+
+    [Fact]
+    public void Two_traffic_hits_within_a_second_and_a_half_both_shout_and_each_brings_the_music_back()
+    {
+        Drive();
+        var car = Obstacle("Untagged", LayerMask.NameToLayer("Traffic"));
+        var shouts = gm.angryClips.Select(c => c.Name).ToHashSet();
+        g.Host.StepFrame();
+
+        Bump(car);
+        Assert.Equal(0.2f, gm.musicSound!.volume);
+        g.Host.Step(0.4f);
+        Bump(car);
+        Assert.Equal(2, g.Audio.Plays.Count(p => shouts.Contains(p.ClipName)));
+        g.Host.Step(1.0f);
+        Assert.Equal(1f, gm.musicSound.volume);
+
+        // The second hit's own restore still comes.
+        gm.musicSound.volume = 0.5f;
+        g.Host.Step(0.6f);
+        Assert.Equal(1f, gm.musicSound.volume);
+        Assert.True(car.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(g.Log.Contains("Reset"));
+    }
+
+    [Theory]
+    [InlineData("Human", false)]
+    [InlineData("Road", false)]
+    [InlineData("Untagged", true)]
+    public void Props_are_knocked_away_and_put_back_but_people_and_road_are_left_alone(string tag, bool knocked)
+    {
+        Drive();
+        var prop = Obstacle(tag, LayerMask.NameToLayer("Default"), respawner: true);
+        var home = truck.Transform.Position + truck.Transform.Forward * 4.6f;
+        prop.Transform.Position = home;
+        g.Host.StepFrames(3);
+
+        MoveTruckTo(truck.Transform.Position - truck.Transform.Forward * 30f);
+
+        var body = prop.GetComponent<Rigidbody>()!;
+        Assert.Equal(knocked, g.Log.Contains("Reset"));
+        Assert.Equal(!knocked, body.IsKinematic);
+        Assert.Equal(1f, gm.musicSound!.volume);
+        if (!knocked) return;
+
+        g.Host.Step(0.5f);
+        Assert.True(Vector3.Distance(home, prop.Transform.Position) > 0.05f, "the knock did not move the prop");
+        g.Host.Step(5f);
+        Assert.True(Vector3.Distance(home, prop.Transform.Position) < 0.01f, $"prop at {prop.Transform.Position}, home {home}");
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void A_fourth_truck_is_restored_after_its_pickups_but_its_finish_never_completes()
+    {
+        Drive(truckIndex: 3, fourTrucks: true);
+        var trigger = SceneObject.FindAllWithTag("Collect").First();
+
+        MoveTruckTo(trigger.Transform.Position);
+        g.Host.Step(1.1f);
+        Assert.All(Level.PickUpCutSceneTruck1.Concat(Level.PickUpCutSceneTruck2).Concat(Level.PickUpCutSceneTruck3), c => Assert.False(c.ActiveSelf));
+        g.Host.Step(9f);
+        Assert.Equal(1, Events.PickupsDone);
+        Assert.True(Events.myBody!.ActiveSelf);
+        Assert.False(Body.IsKinematic);
+        Assert.True(Level.emptyDustbins[0].ActiveSelf);
+
+        MoveTruckTo(SceneObject.FindAllWithTag("finish").Single().Transform.Position);
+        g.Host.Step(1.5f);
+        Assert.False(truck.ActiveSelf);
+        Assert.False(Level.EndCutSceneTruck1!.ActiveSelf || Level.EndCutSceneTruck2!.ActiveSelf || Level.EndCutSceneTruck3!.ActiveSelf);
+        g.Host.Step(10f);
+        Assert.False(gm.levelCompleteScreen!.ActiveSelf);
+        Assert.False(g.Prefs.HasKey("CompletedLevel0"));
+    }
+}
