@@ -86,6 +86,17 @@ public sealed class GameEngine : IDisposable
         if (s is ILateFrameSystem l) _late.Remove(l);
     }
 
+    /// <summary>
+    /// Runs object-building code with creation hooks held back until it returns, as a scene load does, so the
+    /// code can set fields after adding components.
+    /// </summary>
+    public void BuildDeferred(Action build)
+    {
+        Lifecycle.BeginDefer();
+        try { build(); }
+        finally { Lifecycle.EndDefer(); }
+    }
+
     /// <summary>Loads the first scene of the build list (or the given one) at once.</summary>
     public Scene LoadFirstScene(int buildIndex = 0)
     {

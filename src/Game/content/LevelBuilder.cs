@@ -34,12 +34,16 @@ public sealed class LevelBuilder
         _objectiveClip = objectiveClip;
     }
 
-    public static SceneObject Build(LevelData data, string name, Transform? parent, AudioClip? objectiveClip = null) =>
-        new LevelBuilder(data, objectiveClip).Build(name, parent);
+    /// <summary>
+    /// The level root with its record. With <paramref name="contentNow"/> false the streets, props and cutscenes are
+    /// built when the root is first activated, so a gameplay scene only pays for the level actually played.
+    /// </summary>
+    public static SceneObject Build(LevelData data, string name, Transform? parent, AudioClip? objectiveClip = null, bool contentNow = true) =>
+        new LevelBuilder(data, objectiveClip).Build(name, parent, contentNow);
 
     private static Vector3 At(Vector2 p, float y = 0f) => new(p.X, y, p.Y);
 
-    private SceneObject Build(string name, Transform? parent)
+    private SceneObject Build(string name, Transform? parent, bool contentNow)
     {
         var rootObj = new SceneObject(name, parent);
         _root = rootObj.Transform;
@@ -52,6 +56,26 @@ public sealed class LevelBuilder
             skyboxMaterial = _data.Sky switch { "night" => SkyMaterial.Night, "dusk" => SkyMaterial.Dusk, _ => _data.Rain ? SkyMaterial.Overcast : SkyMaterial.Day },
         };
 
+        // First on the root, so its creation hook builds the level before the others start.
+        var content = rootObj.AddComponent(new LevelContent { build = () => BuildContent(levels) });
+        if (contentNow) content.BuildNow();
+
+        rootObj.AddComponent(new LevelTraffic
+        {
+            lanes = _layout.Lanes,
+            sidewalks = _layout.SidewalkPaths,
+            cars = _data.Traffic.Cars,
+            pedestrians = _data.Traffic.Pedestrians,
+        });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position });
+        rootObj.AddComponent(levels);
+        rootObj.AddComponent<StaticGeometry>();
+        rootObj.SetActive(false);
+        return rootObj;
+    }
+
+    private void BuildContent(Levels levels)
+    {
         BuildGround();
         var (dry, wet) = BuildRoads();
         levels.simpleRoad = dry;
@@ -69,19 +93,6 @@ public sealed class LevelBuilder
         for (var i = 0; i < _data.Pickups.Count; i++) BuildPickup(i, _data.Pickups[i], levels);
         BuildFinish(levels);
         levels.skipCutScene = BuildIntro();
-
-        rootObj.AddComponent(new LevelTraffic
-        {
-            lanes = _layout.Lanes,
-            sidewalks = _layout.SidewalkPaths,
-            cars = _data.Traffic.Cars,
-            pedestrians = _data.Traffic.Pedestrians,
-        });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position });
-        rootObj.AddComponent(levels);
-        rootObj.AddComponent<StaticGeometry>();
-        rootObj.SetActive(false);
-        return rootObj;
     }
 
     // ---- ground, roads, buildings --------------------------------------------------------------------------

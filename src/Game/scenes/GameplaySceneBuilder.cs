@@ -4,6 +4,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Traffic;
 using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
@@ -64,14 +65,28 @@ public static class GameplaySceneBuilder
         gm.rain = Weather("Rain", new Color(0.7f, 0.76f, 0.85f, 0.7f), 1400f, 16f, 0.05f, 0f, 0.025f, 1.1f);
         gm.snow = Weather("Snow", Color.White, 300f, 1.6f, 0f, 0f, 0.08f, 6f);
 
+        gm.hitEffect = new Prefab("GateSparkle", parent =>
+        {
+            // A burst of sparks and a flash of the gate's green where it was collected.
+            var fx = new SceneObject("GateSparkle", parent);
+            var sparks = new SceneObject("Sparks", fx.Transform);
+            sparks.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
+            sparks.AddComponent(new ParticleEmitter { Color = GameArt.Glow, Size = 0.22f, Lifetime = 1.1f, Speed = 7f, Spread = 1f, GravityScale = 0.8f, BurstOnEnable = 90, EmitBoxSize = new Vector3(8f, 3f, 0.5f), Seed = 3 });
+            var green = new SceneObject("Flash", fx.Transform);
+            green.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
+            green.AddComponent(new ParticleEmitter { Color = GameArt.GateGreen, Size = 0.3f, Lifetime = 0.8f, Speed = 4f, Spread = 1f, GravityScale = 0.3f, BurstOnEnable = 50, EmitBoxSize = new Vector3(9f, 0.5f, 0.5f), Seed = 5 });
+            return fx;
+        });
         BuildAudio(gm);
         BuildHud(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
 
+        // Only the level about to be played is built up front; the other roots build when activated.
         var levels = new SceneObject("Levels");
+        var stored = mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip));
+            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         gmObj.AddComponent(gm);
@@ -79,7 +94,7 @@ public static class GameplaySceneBuilder
     }
 
     /// <summary>Level i of a mode from its file; until every file exists, later roots repeat the authored ones.</summary>
-    private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice)
+    private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow)
     {
         var path = LevelLoader.PathOf(mode, index);
         if (!File.Exists(path))
@@ -89,7 +104,7 @@ public static class GameplaySceneBuilder
             path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
         }
         var data = LevelLoader.LoadFile(path);
-        return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice);
+        return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
     }
 
     private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity, float size, float lifetime)

@@ -65,3 +65,31 @@ public sealed class LevelFileTests
         Assert.Equal("(file)", ex.Field);
     }
 }
+
+public sealed class LevelRootTests
+{
+    [Fact]
+    public void A_root_built_without_its_content_builds_it_on_first_activation()
+    {
+        using var host = new Curbside.Engine.Hosting.HeadlessHost { Engine = { RethrowExceptions = true } };
+        Curbside.Engine.Core.SceneObject? root = null;
+        host.Engine.Scenes.AddToBuild("Level", _ => root = LevelBuilder.Build(LevelLoader.Load(0, 0), "Level 1", null, contentNow: false));
+        host.Engine.LoadFirstScene();
+        var record = root!.GetComponent<Curbside.Game.Gameplay.Levels>()!;
+        Assert.Null(record.spawnPoint);
+        Assert.Equal(0, root.Transform.ChildCount);
+        Assert.NotEmpty(record.objectiveText);
+
+        root.SetActive(true);
+        host.StepFrame();
+        Assert.NotNull(record.spawnPoint);
+        Assert.Equal(2, record.PickUpCutSceneTruck1.Count);
+        Assert.NotNull(record.EndCutSceneTruck3);
+        // The cutscenes' timelines got their bindings before they woke up: none is playing while hidden.
+        Assert.All(record.PickUpCutSceneTruck2, c => Assert.False(c.ActiveSelf));
+        var children = root.Transform.ChildCount;
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(children, root.Transform.ChildCount);
+    }
+}
