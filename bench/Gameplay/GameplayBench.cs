@@ -121,9 +121,9 @@ public sealed class GameplayBench : IBenchmark
             host.MaxSeconds = 120;
             host.Run();
             var bare = BareLoop(engine);
-            report.Figure("gameplay in the window, median frame (ours)", Median(ours), $"ms ({drawCalls} draw calls; goal <= 16.7)");
-            report.Figure("bare raylib drawing the same meshes, median frame", Median(bare), "ms");
-            report.Ratio("ours / bare", Median(ours) / Median(bare), 1.3);
+            report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls; goal <= 16.7)");
+            report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bare), "ms");
+            report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bare), 1.3);
         }
         GameplaySceneBuilder.AutopilotAlways = false;
     }
@@ -141,8 +141,8 @@ public sealed class GameplayBench : IBenchmark
         Rl.InitWindow(1280, 720, "bare");
         try
         {
-            var plain = Rl.LoadShaderFromMemory(PlainVertex, Fragment);
-            var instanced = Rl.LoadShaderFromMemory(InstancedVertex, Fragment);
+            var plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
+            var instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
             unsafe { instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform"); }
             var batches = world.StaticBatches.Select(b => (Mesh: Upload(b.Mesh), b.Material.Color)).ToList();
             var groups = world.Groups.Where(g => g.Count > 0)
@@ -205,43 +205,4 @@ public sealed class GameplayBench : IBenchmark
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private const string PlainVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        void main() { fragNormal = mat3(matNormal) * vertexNormal; gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        void main() { fragNormal = mat3(instanceTransform) * vertexNormal; gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = max(dot(normalize(fragNormal), normalize(vec3(0.4, 1.0, 0.3))), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.6 * d), 1.0);
-        }
-        """;
 }

@@ -62,8 +62,8 @@ public sealed class WindowBench : IBenchmark
         }
 
         var bare = RunBareLoop();
-        var oursMedian = Median(ours);
-        var bareMedian = Median(bare);
+        var oursMedian = BareRaylib.Median(ours);
+        var bareMedian = BareRaylib.Median(bare);
         report.Figure($"{StaticBoxes + MovingBoxes} boxes, our renderer, median frame", oursMedian, "ms");
         report.Figure($"{StaticBoxes + MovingBoxes} boxes, bare DrawMeshInstanced loop, median frame", bareMedian, "ms");
         report.Ratio("our renderer / bare loop", oursMedian / bareMedian, 1.5);
@@ -110,7 +110,7 @@ public sealed class WindowBench : IBenchmark
         var times = new List<double>();
         try
         {
-            var shader = Rl.LoadShaderFromMemory(BareVertex, BareFragment);
+            var shader = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
             unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform"); }
             var mesh = Rl.GenMeshCube(1, 1, 1);
             var material = Rl.LoadMaterialDefault();
@@ -146,37 +146,4 @@ public sealed class WindowBench : IBenchmark
         finally { Rl.CloseWindow(); }
         return times;
     }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return double.NaN;
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private const string BareVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string BareFragment = """
-        #version 330
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = max(dot(normalize(fragNormal), normalize(vec3(0.4, 1.0, 0.3))), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.6 * d), 1.0);
-        }
-        """;
 }
