@@ -18,6 +18,9 @@ public class LibraryTestHost : IDisposable
     public LibraryTestHost()
     {
         LibraryStatics.ResetAll();
+        // As if connected, whatever the machine's network: tests that need offline say so.
+        Application.ResetServices();
+        Application.ReachabilityOverride = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
         Host = new HeadlessHost { Engine = { RethrowExceptions = true } };

@@ -69,6 +69,8 @@ public class GameTestHost : IDisposable
         AudioListener.ResetGlobals();
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Application.ResetServices();
+        // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
+        Application.ReachabilityOverride = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     /// <summary>Opens a gameplay scene on the stored level of a mode, as "Loading" would once its bar is full.</summary>
