@@ -90,6 +90,7 @@ public sealed class LevelBuilder
         levels.spawnPoint = spawn.Transform;
 
         for (var i = 0; i < _data.Gates.Count; i++) BuildGate(i, _data.Gates[i]);
+        for (var i = 0; i < _data.Hazards.Count; i++) BuildHazard(i, _data.Hazards[i]);
         for (var i = 0; i < _data.Pickups.Count; i++) BuildPickup(i, _data.Pickups[i], levels);
         BuildFinish(levels);
         levels.skipCutScene = BuildIntro();
@@ -396,6 +397,23 @@ public sealed class LevelBuilder
         GameArt.Box(t, "Chequer", new Vector3(0, 5.0f, -0.19f), new Vector3(width * 0.6f, 0.5f, 0.02f), GameArt.GateGreen);
         GameArt.Box(t, "Glow", new Vector3(0, 0.05f, 0), new Vector3(width - 0.6f, 0.02f, 1.2f), GameArt.GateGreen * 1.2f, false);
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 4f, 2.5f), Center = new Vector3(0, 2f, 0) });
+    }
+
+    /// <summary>A dug-up stretch of road behind barriers; the truck that drives into the pit ends the run.</summary>
+    private void BuildHazard(int index, HazardData h)
+    {
+        var zone = new SceneObject($"Roadworks {index + 1}", _root);
+        zone.Transform.LocalPosition = At(new Vector2(h.X, h.Z));
+        zone.Transform.LocalRotation = MathUtil.Yaw(h.Heading);
+        var t = zone.Transform;
+        GameArt.Box(t, "Pit", new Vector3(0, 0.05f, 0), new Vector3(h.Width, 0.04f, h.Depth), Color.FromBytes(0x4a, 0x36, 0x24), true);
+        GameArt.Box(t, "Spoil", new Vector3(h.Width * 0.35f, 0.5f, h.Depth * 0.3f), new Vector3(h.Width * 0.25f, 1f, h.Depth * 0.3f), Color.FromBytes(0x7a, 0x5c, 0x3c), true);
+        var stripe = Color.FromBytes(0xff, 0x6a, 0x13);
+        for (var k = 0; k < 3; k++)
+            GameArt.Box(t, "Barrier", new Vector3(-h.Width * 0.33f + k * h.Width * 0.33f, 0.6f, -h.Depth * 0.5f - 0.6f), new Vector3(h.Width * 0.28f, 0.35f, 0.12f), k % 2 == 0 ? stripe : Color.White);
+        var trigger = new SceneObject("Pit edge", t);
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(h.Width * 0.8f, 3f, h.Depth * 0.8f), Center = new Vector3(0, 1.5f, 0) });
+        trigger.AddComponent<GameOverZone>();
     }
 
     private float KerbOffset(Vector2 p) => LevelLayout.LaneOffset(RoadWidthAt(p)) + 1.1f;

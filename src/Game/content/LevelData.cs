@@ -28,6 +28,8 @@ public sealed class LevelData
     public Pose Finish { get; set; } = new();
     public List<PropData> Props { get; set; } = [];
     public List<BuildingData> Buildings { get; set; } = [];
+    /// <summary>Open roadworks: driving into one ends the run (game over).</summary>
+    public List<HazardData> Hazards { get; set; } = [];
     public List<LaneSpec>? Lanes { get; set; }
     public List<PathSpec>? Sidewalks { get; set; }
     public TrafficSpec Traffic { get; set; } = new();
@@ -104,6 +106,15 @@ public sealed class BuildingData
     public string Color { get; set; } = "";
     /// <summary>"house", "shop", "tower", "depot", "warehouse".</summary>
     public string Style { get; set; } = "house";
+}
+
+public sealed class HazardData
+{
+    public float X { get; set; }
+    public float Z { get; set; }
+    public float Width { get; set; } = 8f;
+    public float Depth { get; set; } = 6f;
+    public float Heading { get; set; }
 }
 
 public sealed class LaneSpec

@@ -84,11 +84,12 @@ public sealed class LevelLayout
                 Lanes.Add(new Lane(l.Points.Select(p => new Vector2(p[0], p[1])).ToList(), [.. l.Next], l.SpeedLimitKmh, "", ""));
             return;
         }
-        // Two lanes per road, one each way, driving on the right.
+        // Two lanes per road, one each way, driving on the right; roads closed by roadworks carry no traffic.
         for (var i = 0; i < Data.Roads.Count; i++)
         {
             var r = Data.Roads[i];
             var s = Segments[i];
+            if (IsClosed(s)) continue;
             var off = s.Right * LaneOffset(r.Width);
             Lanes.Add(new Lane([s.A + off, s.B + off], [], r.SpeedLimitKmh, r.From, r.To));
             Lanes.Add(new Lane([s.B - off, s.A - off], [], r.SpeedLimitKmh, r.To, r.From));
@@ -107,6 +108,19 @@ public sealed class LevelLayout
             if (options.Count == 0) options.Add(i ^ 1);
             lane.Next.AddRange(options);
         }
+    }
+
+    /// <summary>Whether roadworks stand on this carriageway.</summary>
+    public bool IsClosed(Segment s)
+    {
+        foreach (var h in Data.Hazards)
+        {
+            var p = new Vector2(h.X, h.Z);
+            var along = Vector2.Dot(p - s.A, s.Direction);
+            var across = MathF.Abs(Vector2.Dot(p - s.A, s.Right));
+            if (along >= 0f && along <= s.Length && across <= s.Width * 0.5f) return true;
+        }
+        return false;
     }
 
     private void BuildSidewalks()

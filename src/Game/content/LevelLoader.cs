@@ -120,6 +120,12 @@ public static class LevelLoader
             if (!Styles.Contains(b.Style)) Fail($"$.buildings[{i}].style", $"'{b.Style}' is not a known style");
             if (b.Color.Length > 0 && !ColorParser.TryParse(b.Color, out _)) Fail($"$.buildings[{i}].color", $"'{b.Color}' is not #RRGGBB");
         }
+        for (var i = 0; i < d.Hazards.Count; i++)
+        {
+            var h = d.Hazards[i];
+            Finite($"$.hazards[{i}]", h.X, h.Z, h.Heading);
+            if (!(h.Width > 0 && h.Depth > 0 && h.Width <= 60 && h.Depth <= 60)) Fail($"$.hazards[{i}]", "width and depth must be between 0 and 60 metres");
+        }
         if (d.Lanes is { } lanes)
         {
             for (var i = 0; i < lanes.Count; i++)

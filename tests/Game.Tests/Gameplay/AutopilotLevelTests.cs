@@ -57,3 +57,24 @@ public sealed class AutopilotLevelTests
         }
     }
 }
+
+public sealed class RoadworksTests
+{
+    [Fact]
+    public void Driving_into_roadworks_ends_the_run_with_the_game_over_screen()
+    {
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(0, 1);
+        g.RunToEngineButton();
+        var truck = gm.mainVehicle!;
+        var pit = SceneObject.Find("Pit edge")!;
+        truck.Transform.Position = pit.Transform.Position + new System.Numerics.Vector3(0, 0.6f, 0);
+        g.Host.Step(1f);
+        Assert.True(gm.gameOverScreen!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        // No traffic is routed through a closed road.
+        var closed = new LevelLayout(LevelLoader.Load(0, 1));
+        Assert.Contains(closed.Segments, s => closed.IsClosed(s));
+        Assert.Equal(2 * closed.Segments.Count(s => !closed.IsClosed(s)), closed.Lanes.Count);
+    }
+}
