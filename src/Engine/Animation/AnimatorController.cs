@@ -50,7 +50,8 @@ public sealed class AnimatorController
     {
         foreach (var s in States)
         {
-            if (Animator.StringToHash(s.Name) == hash || Animator.StringToHash(Animator.BaseLayerName + "." + s.Name) == hash) return s;
+            var (shortHash, fullHash) = s.Hashes;
+            if (shortHash == hash || fullHash == hash) return s;
         }
         return null;
     }

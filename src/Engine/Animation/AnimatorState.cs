@@ -7,6 +7,24 @@ public sealed class AnimatorState
 {
     public string Name { get; set; } = "";
 
+    private string? _hashedName;
+    private int _shortHash, _fullHash;
+
+    /// <summary>Hashes of the name and of "Base Layer." + name, worked out once per name (state infos are made every frame).</summary>
+    internal (int Short, int Full) Hashes
+    {
+        get
+        {
+            if (!ReferenceEquals(_hashedName, Name))
+            {
+                _shortHash = Animator.StringToHash(Name);
+                _fullHash = Animator.StringToHash(Animator.BaseLayerName + "." + Name);
+                _hashedName = Name;
+            }
+            return (_shortHash, _fullHash);
+        }
+    }
+
     /// <summary>Seconds of one cycle at speed 1.</summary>
     public float Length { get; set; } = 1f;
 

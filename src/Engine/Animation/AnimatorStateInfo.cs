@@ -6,8 +6,7 @@ public readonly struct AnimatorStateInfo
     internal AnimatorStateInfo(AnimatorState state, float normalizedTime, float speed)
     {
         Name = state.Name;
-        shortNameHash = Animator.StringToHash(state.Name);
-        fullPathHash = Animator.StringToHash(Animator.BaseLayerName + "." + state.Name);
+        (shortNameHash, fullPathHash) = state.Hashes;
         this.normalizedTime = normalizedTime;
         length = state.Length;
         loop = state.Loop;
