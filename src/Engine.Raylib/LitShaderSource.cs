@@ -11,10 +11,23 @@ internal static class LitShaderSource
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform int unlit;
         out vec3 fragPos;
         out vec2 fragUv;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
+        vec3 lightFor(vec3 n)
+        {
+            if (unlit != 0) return vec3(1.0);
+            float sun = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            return ambient + lightColor * sun;
+        }
         """;
 
     public const string Vertex = VertexHead + """
@@ -25,7 +38,7 @@ internal static class LitShaderSource
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLight = lightFor(normalize(mat3(matNormal) * vertexNormal));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -40,7 +53,7 @@ internal static class LitShaderSource
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLight = lightFor(normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -50,31 +63,18 @@ internal static class LitShaderSource
         #version 330
         in vec3 fragPos;
         in vec2 fragUv;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams; // start, end, density, mode (0 linear, 1 exp, 2 exp², negative off)
-        uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 color = base.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-                color = base.rgb * (ambient + lightColor * sun);
-            }
+            vec3 color = base.rgb * fragLight;
             if (fogParams.w >= 0.0)
             {
                 float d = length(fragPos - viewPos);

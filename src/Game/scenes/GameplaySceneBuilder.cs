@@ -183,6 +183,7 @@ public static class GameplaySceneBuilder
         var arrows = Ui.Rect(controls, "Arrows").At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(420, 200));
         drive.leftArrow = Ui.Button(arrows, "<", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Left, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
         drive.rightArrow = Ui.Button(arrows, ">", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Right, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
+        foreach (var label in arrows.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) label.Color = Color.White;
         drive.arrowGroup = arrows.SceneObject;
         var tilt = Ui.Text(controls, "TILT: move the mouse left or right while a pedal is held", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
         drive.tiltHint = tilt.SceneObject;
