@@ -313,8 +313,10 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     {
         var list = Frame.DrawList;
         list.Clear();
+        // Undrawn (flat-out) frames lay out once, in the early pass that pointer hits need.
+        if (!Frame.Drawn) return;
         LayoutAll();
-        if (Frame.Drawn) Collect(list);
+        Collect(list);
     }
 
     /// <summary>Lays out every canvas now (the late phase does this anyway; tests and tools may call it).</summary>

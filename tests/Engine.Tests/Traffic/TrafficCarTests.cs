@@ -263,3 +263,33 @@ public sealed class TrafficCarTests : TrafficFixture
     private static float BumperGap(TrafficCar follower, TrafficCar leader) =>
         Vector2.Distance(Ground(follower.Transform), Ground(leader.Transform)) - follower.halfLength - leader.halfLength;
 }
+
+public sealed class JunctionTests : TrafficFixture
+{
+    // A four-way crossing at the origin: each arm brings a lane in (ending 8 m short of the centre) and takes one
+    // out on the opposite side, so cars from every arm cross the same square.
+    private static LaneNetwork Crossing()
+    {
+        Vector2[] arms = [new(0, 60), new(60, 0), new(0, -60), new(-60, 0)];
+        var lanes = new List<LaneData>();
+        for (var i = 0; i < 4; i++)
+        {
+            var dir = Vector2.Normalize(-arms[i]);
+            var right = new Vector2(-dir.Y, dir.X) * 2.5f;
+            // In: from the arm to the square; out: from the square past the opposite arm.
+            lanes.Add(new LaneData([arms[i] + right, dir * -8f + right], [i * 2 + 1], 40f));
+            lanes.Add(new LaneData([dir * 8f + right, -arms[i] + right], [], 40f));
+        }
+        return LaneNetwork.Create(lanes);
+    }
+
+    [Fact]
+    public void Cars_arriving_together_from_every_arm_all_get_across()
+    {
+        var network = Crossing();
+        Assert.Equal(1, network.JunctionCount);
+        var cars = Enumerable.Range(0, 4).Select(i => AddCar(network, i * 2, 40f, i + 1)).ToList();
+        Assert.True(Host.RunUntil(() => cars.All(c => c.Lane % 2 == 1 && c.Distance > 10f), 60 * 60),
+            "cars crossing one junction together must not wait for each other for ever");
+    }
+}

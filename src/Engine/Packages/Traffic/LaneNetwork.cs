@@ -17,7 +17,7 @@ public sealed class LaneNetwork
     private readonly TrafficCar?[] _junctionHolder;
 
     /// <summary>Lane ends closer than this to each other share one junction.</summary>
-    public const float JunctionClusterDistance = 16f;
+    public const float JunctionClusterDistance = 24f;
 
     private LaneNetwork(Polyline[] lanes, int[][] next, float[][]? weights, float[] speedLimits)
     {
@@ -28,18 +28,33 @@ public sealed class LaneNetwork
         _cumulativeLength = new float[lanes.Length];
         var sum = 0f;
         for (var i = 0; i < lanes.Length; i++) { sum += lanes[i].Length; _cumulativeLength[i] = sum; }
-        // Lane ends that lead on to other lanes and lie close together form a junction that one car crosses at a time.
+        // Lane ends that lead on to other lanes form one junction when they lie close together or lead into the
+        // same lane (a wide crossing): one car crosses it at a time.
+        var parent = new int[lanes.Length];
+        for (var i = 0; i < parent.Length; i++) parent[i] = i;
+        int Root(int x) { while (parent[x] != x) x = parent[x] = parent[parent[x]]; return x; }
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            if (next[i].Length == 0) continue;
+            var end = lanes[i].GetPoint(lanes[i].PointCount - 1);
+            for (var j = i + 1; j < lanes.Length; j++)
+            {
+                if (next[j].Length == 0) continue;
+                var other = lanes[j].GetPoint(lanes[j].PointCount - 1);
+                if (Vector2.Distance(end, other) < JunctionClusterDistance || next[i].Intersect(next[j]).Any()) parent[Root(i)] = Root(j);
+            }
+        }
         _junctionAtEnd = new int[lanes.Length];
-        var centres = new List<Vector2>();
+        var ids = new Dictionary<int, int>();
         for (var i = 0; i < lanes.Length; i++)
         {
             _junctionAtEnd[i] = -1;
             if (next[i].Length == 0) continue;
-            var end = lanes[i].GetPoint(lanes[i].PointCount - 1);
-            var found = centres.FindIndex(c => Vector2.Distance(c, end) < JunctionClusterDistance);
-            if (found < 0) { centres.Add(end); found = centres.Count - 1; }
-            _junctionAtEnd[i] = found;
+            var root = Root(i);
+            if (!ids.TryGetValue(root, out var id)) ids[root] = id = ids.Count;
+            _junctionAtEnd[i] = id;
         }
+        var centres = ids;
         _junctionHolder = new TrafficCar?[centres.Count];
     }
 
