@@ -60,27 +60,40 @@ public sealed class GameplayBench : IBenchmark
     private static void Headless(BenchReport report)
     {
         using var host = new HeadlessHost(NewEngine(), 1f / 60f);
+        // A first play-through warms the JIT on every path (driving, pickups, finish); the second is measured.
         OpenLevel(host.Engine);
-        host.RunUntil(Driving, 60 * 120);
-        host.StepFrames(600);
+        host.RunUntil(Completed, 60 * 600);
+        // The same level again; a rated player so the second completion goes straight to the complete screen.
+        PreferenceStore.SetInt("Level", 0);
+        PreferenceStore.SetInt("HasRateUsGiven", 1);
+        OpenLevel(host.Engine);
+        host.StepFrame();
+
         // Flat out as the headless run does it: one physics step per frame, no UI commands.
-        var frames = host.RunFlatOut(1, null);
-        frames = 50 * 60;
+        host.RunFlatOut(1, null);
         var sw = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFlatOut(frames, null);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = 0;
+        while (!Driving() && frames < 50 * 120) { host.RunFlatOut(1, null); frames++; }
+        long allocated = 0;
+        var drivingFrames = 0;
+        while (!Completed() && frames < 50 * 600)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFlatOut(1, null);
+            if (Driving()) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; drivingFrames++; }
+            frames++;
+        }
         var wall = sw.Elapsed.TotalSeconds;
         var simulated = frames * host.FrameSeconds;
-        report.Figure("gameplay headless, simulated seconds per wall second", simulated / wall, "x (goal >= 200)");
-        report.Figure("gameplay allocated per frame while driving", allocated / (double)frames, "bytes");
-        var cars = GameManager.instance?.myTrafficComponent?.ActiveCars.Count ?? 0;
-        var people = GameManager.instance?.aiCOntroller?.LivePedestrianCount ?? 0;
-        report.Line($"(traffic: {cars} cars and {people} pedestrians around the truck)");
+        report.Figure("gameplay headless over a whole level, simulated s per wall s", simulated / wall, "x (goal >= 200)");
+        report.Line($"({simulated:0} s of play: intro, driving, {GameManager.instance?.allLevels.Count} level roots, traffic and pedestrians)");
+        report.Figure("gameplay allocated per frame while driving", drivingFrames == 0 ? double.NaN : allocated / (double)drivingFrames, "bytes");
         var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
         report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");
         GameplaySceneBuilder.AutopilotAlways = false;
     }
+
+    private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
 
     /// <summary>A bare Aether world of the same size (a truck, 60 cars, 200 boxes), for its own allocations.</summary>
     private static double RawAetherBytesPerStep()

@@ -27,6 +27,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _drawRoots = [];
     private HitEntry[] _hits = new HitEntry[64];
+    private int _hitCountAtLastPass = -1;
     private int _hitCount;
     private readonly PointerEventData _data = new();
     private List<SceneObject> _hovered = [];
@@ -97,23 +98,32 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     public void EarlyUpdate()
     {
         var input = _engine.Input;
-        LayoutAll();
-        Collect(null);
-
         var pos = input.MousePosition;
         var held = input.GetMouseButton(MouseButton.Left);
         var pressed = input.GetMouseButtonDown(MouseButton.Left) || (held && !_wasHeld);
         var released = input.GetMouseButtonUp(MouseButton.Left) || (!held && _wasHeld);
         var delta = _hasLastPosition ? pos - _lastPosition : Vector2.Zero;
 
-        var hit = Raycast(pos);
-        HoveredObject = hit;
-        IsPointerOverUI = hit is not null;
-        _data.Position = pos;
-        _data.Delta = delta;
-        _data.Button = MouseButton.Left;
-        _data.PointerCurrentRaycast = hit;
-        UpdateHover(hit);
+        // A pointer that neither moved nor pressed keeps last frame's hit, unless what it hovered has gone: an idle
+        // mouse (or none, headless) then costs no layout and no raycast.
+        var hovered = HoveredObject;
+        var idle = _hasLastPosition && !pressed && !released && !held && delta == Vector2.Zero && input.MouseWheel == 0f &&
+                   (hovered is null ? _hitCountAtLastPass == _hitCount : hovered.ActiveInHierarchy);
+        SceneObject? hit = hovered;
+        if (!idle)
+        {
+            LayoutAll();
+            Collect(null);
+            _hitCountAtLastPass = _hitCount;
+            hit = Raycast(pos);
+            HoveredObject = hit;
+            IsPointerOverUI = hit is not null;
+            _data.Position = pos;
+            _data.Delta = delta;
+            _data.Button = MouseButton.Left;
+            _data.PointerCurrentRaycast = hit;
+            UpdateHover(hit);
+        }
 
         PressedOverUIThisFrame = false;
         if (pressed) Press(hit, pos);
