@@ -71,6 +71,7 @@ public sealed class GameplayBench : IBenchmark
 
         // Flat out as the headless run does it: one physics step per frame, no UI commands.
         host.RunFlatOut(1, null);
+        host.Engine.MeasurePhases = true;
         var sw = Stopwatch.StartNew();
         var frames = 0;
         while (!Driving() && frames < 50 * 120) { host.RunFlatOut(1, null); frames++; }
@@ -85,8 +86,13 @@ public sealed class GameplayBench : IBenchmark
         }
         var wall = sw.Elapsed.TotalSeconds;
         var simulated = frames * host.FrameSeconds;
+        host.Engine.MeasurePhases = false;
+        var phases = host.Engine.PhaseTicks;
+        var phaseLine = string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count)
+            .Select(p => $"{p} {phases[(int)p] * 1e6 / Stopwatch.Frequency / frames:0.0}"));
         report.Figure("gameplay headless over a whole level, simulated s per wall s", simulated / wall, "x (goal >= 200)");
         report.Line($"({simulated:0} s of play: intro, driving, {GameManager.instance?.allLevels.Count} level roots, traffic and pedestrians)");
+        report.Line("us per frame by phase: " + phaseLine);
         report.Figure("gameplay allocated per frame while driving", drivingFrames == 0 ? double.NaN : allocated / (double)drivingFrames, "bytes");
         var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
         report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");

@@ -105,14 +105,36 @@ public sealed class GameEngine : IDisposable
         return Scenes.Activate(def, LoadSceneMode.Single);
     }
 
+    /// <summary>Phases of a frame, for <see cref="PhaseTicks"/>.</summary>
+    public enum FramePhase { Input, Starts, FixedSteps, Update, Routines, LateUpdate, EndOfFrame, LateSystems, DestroysAndLoads, Count }
+
+    /// <summary>When set, each frame adds the time of its phases to <see cref="PhaseTicks"/> (benchmarks).</summary>
+    public bool MeasurePhases { get; set; }
+
+    /// <summary>Stopwatch ticks spent per phase since measuring began.</summary>
+    public long[] PhaseTicks { get; } = new long[(int)FramePhase.Count];
+
+    private long _phaseStart;
+
+    private void Mark(FramePhase phase)
+    {
+        if (!MeasurePhases) return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[(int)phase] += now - _phaseStart;
+        _phaseStart = now;
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Step(double realSeconds)
     {
         MakeCurrent();
+        if (MeasurePhases) _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(realSeconds);
         InputDevice?.Poll(Input);
         for (var i = 0; i < _early.Count; i++) _early[i].EarlyUpdate();
+        Mark(FramePhase.Input);
         Lifecycle.RunStarts();
+        Mark(FramePhase.Starts);
 
         _fixedAccumulator += Time.DeltaTime;
         var steps = 0;
@@ -127,18 +149,25 @@ public sealed class GameEngine : IDisposable
             Time.InFixedStep = false;
         }
         for (var i = 0; i < _postFixed.Count; i++) _postFixed[i].AfterFixedSteps();
+        Mark(FramePhase.FixedSteps);
 
         Lifecycle.RunUpdate();
+        Mark(FramePhase.Update);
         Routines.Tick(endOfFrame: false);
+        Mark(FramePhase.Routines);
         Lifecycle.RunLateUpdate();
+        Mark(FramePhase.LateUpdate);
         Routines.Tick(endOfFrame: true);
+        Mark(FramePhase.EndOfFrame);
         for (var i = 0; i < _late.Count; i++) _late[i].LateFrame();
+        Mark(FramePhase.LateSystems);
         Lifecycle.FlushDestroys();
         Scenes.ProcessLoads();
         Lifecycle.FlushDestroys();
         // Edges, typed characters and the wheel live for exactly one frame; clearing them after the frame (not
         // before the next) keeps what a test scripts between frames for the frame that follows.
         Input.BeginFrame();
+        Mark(FramePhase.DestroysAndLoads);
     }
 
     /// <summary>Fraction of a physics step the clock is past the last step, for interpolating drawn poses.</summary>
