@@ -130,17 +130,25 @@ public sealed class GameplayBench : IBenchmark
             OpenLevel(engine);
             engine.Time.TargetFrameRate = 0;
             var measured = 0;
+            var noUi = new List<double>();
             host.FrameWorkMeasured = ms =>
             {
                 if (!Driving()) return;
-                ours.Add(ms);
+                // The last frames leave the HUD out, to show what the UI costs on top of the scene.
+                if (measured >= 200)
+                {
+                    engine.GetSystem<UiFrame>().Drawn = false;
+                    noUi.Add(ms);
+                }
+                else ours.Add(ms);
                 drawCalls = host.Renderer?.DrawCalls ?? 0;
-                if (++measured >= 300) engine.RequestQuit();
+                if (++measured >= 320) engine.RequestQuit();
             };
             host.MaxSeconds = 120;
             host.Run();
             var bare = BareLoop(engine);
             report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls; goal <= 16.7)");
+            if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
             report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bare), "ms");
             report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bare), 1.3);
         }
