@@ -158,6 +158,20 @@ public sealed class LevelBuilder
             var o = r + LevelLayout.SidewalkWidth * 0.5f;
             foreach (var (dx, dz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
                 GameArt.Box(wt, "Corner", At(n.Position + new Vector2(dx * o, dz * o), 0.08f), new Vector3(LevelLayout.SidewalkWidth, 0.16f, LevelLayout.SidewalkWidth), GameArt.Pavement, true);
+            // Where no road leaves the junction (a T), the pavement runs straight across.
+            foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+            {
+                var used = _layout.RoadsAt(n.Id).Any(i =>
+                {
+                    var road = _data.Roads[i];
+                    var other = _layout.NodePosition(road.From == n.Id ? road.To : road.From);
+                    return Vector2.Dot(Vector2.Normalize(other - n.Position), dir) > 0.94f;
+                });
+                if (used) continue;
+                var yaw = MathUtil.YawOf(At(dir));
+                GameArt.Box(wt, "Sidewalk", At(n.Position + dir * o, 0.08f), new Vector3(r * 2f, 0.16f, LevelLayout.SidewalkWidth), GameArt.Pavement, true, yaw);
+                GameArt.Box(wt, "Kerb", At(n.Position + dir * (r + 0.1f), 0.1f), new Vector3(r * 2f, 0.2f, 0.22f), GameArt.Kerb, true, yaw);
+            }
         }
         wet.SetActive(false);
         return (dry, wet);
@@ -182,8 +196,6 @@ public sealed class LevelBuilder
             var color = b.Color.Length > 0 ? ColorParser.Parse(b.Color) : PickColor();
             AddBuilding(parent, new Vector2(b.X, b.Z), b.Width, b.Depth, b.Height, b.Heading, color, b.Style);
         }
-        var palette = Palettes.GetValueOrDefault(_data.District, Palettes["suburb"]);
-        _ = palette;
         foreach (var s in _layout.Segments)
         {
             if (s.Length < 10f) continue;
@@ -218,7 +230,7 @@ public sealed class LevelBuilder
         foreach (var corner in new[] { c, c + half, c - half, c + new Vector2(half.X, -half.Y), c + new Vector2(-half.X, half.Y) })
             if (_layout.IsOnRoad(corner, 1.5f)) return false;
         foreach (var (pc, ph) in _placed)
-            if (MathF.Abs(pc.X - c.X) < pc.X * 0f + ph.X + half.X + 1f && MathF.Abs(pc.Y - c.Y) < ph.Y + half.Y + 1f) return false;
+            if (MathF.Abs(pc.X - c.X) < ph.X + half.X + 1f && MathF.Abs(pc.Y - c.Y) < ph.Y + half.Y + 1f) return false;
         var fin = _data.Finish.Position;
         return Vector2.Distance(fin, c) > 14f;
     }
