@@ -165,10 +165,13 @@ public static class GameplaySceneBuilder
         speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
         SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
         SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
-        var music = SmallButton(hud, "MUSIC", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
-        gm.musicPauseBtn = music.GetComponent<Image>();
-        gm.musicPauseSprite = UiSprites.RoundedRect;
-        gm.musicResumeSprite = UiSprites.Circle;
+        // The music button shows pause bars while music plays and a play triangle once it is paused.
+        var music = SmallButton(hud, "", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
+        var icon = Ui.Image(music, HudIcons.Pause, UiTheme.ButtonText, new Vector2(70, 70), "MusicIcon");
+        icon.RaycastTarget = false;
+        gm.musicPauseBtn = icon;
+        gm.musicPauseSprite = HudIcons.Pause;
+        gm.musicResumeSprite = HudIcons.Play;
         hud.SceneObject.SetActive(false);
         gm.gamePlayCanvas = hud.SceneObject;
 

@@ -1,0 +1,27 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.Content;
+
+/// <summary>Small white icons drawn once at start-up and tinted by the HUD: pause bars and a play triangle.</summary>
+public static class HudIcons
+{
+    private const int Size = 64;
+    private static readonly Lazy<Sprite> PauseIcon = new(() => Make("icon-pause", (x, y) =>
+        y is >= 12 and < 52 && (x is >= 16 and < 28 || x is >= 36 and < 48)));
+    private static readonly Lazy<Sprite> PlayIcon = new(() => Make("icon-play", (x, y) =>
+    {
+        // A triangle pointing right, its left edge at x = 18.
+        var dy = MathF.Abs(y + 0.5f - Size / 2f);
+        return x >= 18 && x < 50 && dy <= (50 - x) * 0.6f;
+    }));
+
+    public static Sprite Pause => PauseIcon.Value;
+    public static Sprite Play => PlayIcon.Value;
+
+    private static Sprite Make(string name, Func<int, int, bool> inside)
+    {
+        var picture = new Picture(name, Size, Size).Fill((x, y) => inside(x, y) ? Color.White : Color.Clear);
+        return new Sprite(name, picture);
+    }
+}
