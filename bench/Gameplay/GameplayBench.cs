@@ -93,6 +93,9 @@ public sealed class GameplayBench : IBenchmark
         report.Figure("gameplay headless over a whole level, simulated s per wall s", simulated / wall, "x (goal >= 200)");
         report.Line($"({simulated:0} s of play: intro, driving, {GameManager.instance?.allLevels.Count} level roots, traffic and pedestrians)");
         report.Line("us per frame by phase: " + phaseLine);
+        var byType = host.Engine.Lifecycle.UpdateTicksByType.OrderByDescending(kv => kv.Value).Take(8)
+            .Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / frames:0.0}");
+        report.Line("us per frame in updates: " + string.Join(", ", byType));
         report.Figure("gameplay allocated per frame while driving", drivingFrames == 0 ? double.NaN : allocated / (double)drivingFrames, "bytes");
         var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
         report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");

@@ -101,16 +101,26 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
+    /// <summary>Stopwatch ticks per component type spent in updates while the engine measures phases.</summary>
+    public Dictionary<Type, long> UpdateTicksByType { get; } = [];
+
     public void RunUpdate()
     {
         var span = _update.Snapshot();
+        var measure = _engine.MeasurePhases;
         for (var i = 0; i < span.Length; i++)
         {
             var c = span[i];
             // Disabled or not-yet-started components wait for their own first frame.
             if (!c.EnabledHooksCalled || !c.Started) continue;
+            var start = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
             try { c.Update(); }
             catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
+            if (measure)
+            {
+                var type = c.GetType();
+                UpdateTicksByType[type] = UpdateTicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            }
         }
     }
 

@@ -330,6 +330,16 @@ public sealed class TrafficCar : Component
         if (_segCount == 0) return;
         var centre = _segA[0];
         var found = _sensing!.Query(centre, lookahead + halfWidth + laneMargin, _candidates);
+        // The corridor's bounding box: most bodies around (people on the pavement, cars on other roads) lie outside
+        // it and need no closer look.
+        var min = _segA[0];
+        var max = _segA[0];
+        for (var i = 0; i < _segCount; i++)
+        {
+            min = Vector2.Min(min, Vector2.Min(_segA[i], _segB[i]));
+            max = Vector2.Max(max, Vector2.Max(_segA[i], _segB[i]));
+        }
+        var pad = halfWidth + laneMargin;
         for (var c = 0; c < found; c++)
         {
             var body = _candidates[c];
@@ -337,6 +347,9 @@ public sealed class TrafficCar : Component
             if (ReferenceEquals(body, Body)) continue;
             var r = body.Radius;
             var h = body.HalfLength;
+            var reach = pad + r + h;
+            var bp = body.Position;
+            if (bp.X < min.X - reach || bp.X > max.X + reach || bp.Y < min.Y - reach || bp.Y > max.Y + reach) continue;
             var samples = h <= 1e-3f ? 1 : Math.Min(9, (int)MathF.Ceiling(2f * h / MathF.Max(r, 0.1f)) + 1);
             var best = float.PositiveInfinity;
             for (var k = 0; k < samples; k++)
