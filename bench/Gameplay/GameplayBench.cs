@@ -61,12 +61,17 @@ public sealed class GameplayBench : IBenchmark
     {
         using var host = new HeadlessHost(NewEngine(), 1f / 60f);
         // A first play-through warms the JIT on every path (driving, pickups, finish); the second is measured.
+        var load = Stopwatch.StartNew();
         OpenLevel(host.Engine);
+        var firstLoad = load.Elapsed.TotalMilliseconds;
         host.RunUntil(Completed, 60 * 600);
         // The same level again; a rated player so the second completion goes straight to the complete screen.
         PreferenceStore.SetInt("Level", 0);
         PreferenceStore.SetInt("HasRateUsGiven", 1);
+        load.Restart();
         OpenLevel(host.Engine);
+        report.Figure("gameplay scene build, first in the run", firstLoad, "ms");
+        report.Figure("gameplay scene build, again", load.Elapsed.TotalMilliseconds, "ms");
         host.StepFrame();
 
         // Flat out as the headless run does it: one physics step per frame, no UI commands.

@@ -137,6 +137,7 @@ public sealed class SceneManager
         if (mode == LoadSceneMode.Single || ReferenceEquals(ActiveScene, _fallback)) ActiveScene = scene;
         var previousBuilding = _building;
         _building = scene;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _engine.Lifecycle.BeginDefer();
         try
         {
@@ -153,7 +154,8 @@ public sealed class SceneManager
             scene.IsLoaded = true;
             _engine.Lifecycle.EndDefer();
         }
-        Log.Info($"Loaded scene '{def.Name}' (build index {def.BuildIndex})");
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info($"Loaded scene '{def.Name}' (build index {def.BuildIndex}) in {ms:0} ms");
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }

@@ -30,6 +30,20 @@ public static class LevelLoader
 
     public static LevelData Load(int mode, int index) => LoadFile(PathOf(mode, index));
 
+    private static readonly Dictionary<string, LevelData> Loaded = new(StringComparer.Ordinal);
+
+    /// <summary>A shipped level file, read and checked once per run (every gameplay load reads all ten).</summary>
+    public static LevelData LoadShipped(string path)
+    {
+        lock (Loaded)
+        {
+            if (Loaded.TryGetValue(path, out var data)) return data;
+            data = LoadFile(path);
+            Loaded[path] = data;
+            return data;
+        }
+    }
+
     public static LevelData LoadFile(string path)
     {
         string text;

@@ -103,7 +103,7 @@ public static class GameplaySceneBuilder
             if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
             path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
         }
-        var data = LevelLoader.LoadFile(path);
+        var data = LevelLoader.LoadShipped(path);
         return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
     }
 
