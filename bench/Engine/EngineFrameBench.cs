@@ -36,27 +36,33 @@ public sealed class EngineFrameBench : IBenchmark
             for (var i = 0; i < Objects; i++) new SceneObject("spinner" + i).AddComponent<Spinner>();
         });
         host.Engine.LoadFirstScene();
-        host.StepFrames(300);
+        // Long enough for tiered compilation to settle on both sides (it devirtualises the bare loop).
+        host.StepFrames(4000);
 
         // The bare loop calls the very same update methods from an array, with no engine around them; through the
         // base type, as any loop over mixed components must.
         Component[] bare = SceneObject.FindObjectsOfType<Spinner>().ToArray();
-        for (var f = 0; f < 300; f++) BareFrame(bare);
+        for (var f = 0; f < 4000; f++) BareFrame(bare);
 
+        // Rounds alternate between the two loops; the median of the per-round ratios shrugs off a noisy neighbour.
         double engineMs = 0, bareMs = 0;
-        for (var round = 0; round < 5; round++)
+        var ratios = new List<double>();
+        for (var round = 0; round < 9; round++)
         {
             var sw = Stopwatch.StartNew();
             host.StepFrames(Frames);
-            engineMs += sw.Elapsed.TotalMilliseconds;
+            var e = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             for (var f = 0; f < Frames; f++) BareFrame(bare);
-            bareMs += sw.Elapsed.TotalMilliseconds;
+            var b = sw.Elapsed.TotalMilliseconds;
+            engineMs += e;
+            bareMs += b;
+            ratios.Add(e / b);
         }
-        var framesRun = Frames * 5.0;
+        var framesRun = Frames * 9.0;
         report.Figure("engine frame, 2,000 updating objects", engineMs / framesRun * 1000, "us/frame");
         report.Figure("bare loop over the same 2,000 updates", bareMs / framesRun * 1000, "us/frame");
-        report.Ratio("engine frame / bare loop", engineMs / bareMs, 1.5);
+        report.Ratio("engine frame / bare loop (median of 9 rounds)", BareRaylib.Median(ratios), 1.5);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(Frames);

@@ -29,8 +29,11 @@ public sealed class GameplayBench : IBenchmark
 
     private static GameEngine NewEngine()
     {
+        // Benchmarks share one process: forget the singletons and records an earlier engine left behind.
+        Zenfold.LibraryStatics.ResetAll();
         PreferenceStore.Current = new Preferences();
         GameManager.instance = null;
+        GameManager.levelCount = 1;
         GameData.instance = null;
         var engine = new GameEngine();
         engine.AddSystem(new AudioSystem(new NullAudioDevice()));
@@ -97,6 +100,11 @@ public sealed class GameplayBench : IBenchmark
             .Select(p => $"{p} {phases[(int)p] * 1e6 / Stopwatch.Frequency / frames:0.0}"));
         report.Figure("gameplay headless over a whole level, simulated s per wall s", simulated / wall, "x (goal >= 200)");
         report.Line($"({simulated:0} s of play: intro, driving, {GameManager.instance?.allLevels.Count} level roots, traffic and pedestrians)");
+        if (!Completed())
+        {
+            var truck = GameManager.instance?.mainVehicle;
+            report.Line($"NOT COMPLETED: truck at {truck?.Transform.Position} active={truck?.ActiveInHierarchy} pickups={truck?.GetComponent<TruckManager>()?.PickupsDone} speed={truck?.GetComponent<Curbside.Engine.Packages.Vehicles.VehicleController>()?.speed}");
+        }
         report.Line("us per frame by phase: " + phaseLine);
         var byType = host.Engine.Lifecycle.UpdateTicksByType.OrderByDescending(kv => kv.Value).Take(8)
             .Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / frames:0.0}");

@@ -18,6 +18,8 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledHooksCalled;
+    // Enabled and started: the one flag the per-frame walks test.
+    internal bool Ticking;
     internal bool StartQueued;
     internal bool AwakeQueued;
     internal ComponentHooks Hooks = null!;

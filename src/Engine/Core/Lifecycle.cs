@@ -61,6 +61,7 @@ internal sealed class Lifecycle
         if (shouldRun && !c.EnabledHooksCalled)
         {
             c.EnabledHooksCalled = true;
+            c.Ticking = c.Started;
             if (c.Hooks.Update) _update.Add(c);
             if (c.Hooks.LateUpdate) _lateUpdate.Add(c);
             if (c.Hooks.FixedUpdate) _fixedUpdate.Add(c);
@@ -80,6 +81,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         c.EnabledHooksCalled = false;
+        c.Ticking = false;
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);
@@ -96,6 +98,7 @@ internal sealed class Lifecycle
             c.StartQueued = false;
             if (c.Started || c.IsDestroyed || !c.EnabledHooksCalled) continue;
             c.Started = true;
+            c.Ticking = true;
             Invoke(c, static x => x.Start());
         }
         _startQueue.Clear();
@@ -106,21 +109,47 @@ internal sealed class Lifecycle
 
     public void RunUpdate()
     {
+        if (_engine.MeasurePhases)
+        {
+            RunUpdateMeasured();
+            return;
+        }
         var span = _update.Snapshot();
-        var measure = _engine.MeasurePhases;
+        // One protected region around the whole walk (not one per call): a throwing update is reported and the walk
+        // goes on with the next component.
+        var i = 0;
+        while (i < span.Length)
+        {
+            try
+            {
+                for (; i < span.Length; i++)
+                {
+                    var c = span[i];
+                    // Disabled or not-yet-started components wait for their own first frame.
+                    if (!c.Ticking) continue;
+                    c.Update();
+                }
+            }
+            catch (Exception ex) when (!_engine.RethrowExceptions)
+            {
+                Report(span[i], ex);
+                i++;
+            }
+        }
+    }
+
+    private void RunUpdateMeasured()
+    {
+        var span = _update.Snapshot();
         for (var i = 0; i < span.Length; i++)
         {
             var c = span[i];
-            // Disabled or not-yet-started components wait for their own first frame.
-            if (!c.EnabledHooksCalled || !c.Started) continue;
-            var start = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
+            if (!c.Ticking) continue;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { c.Update(); }
             catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
-            if (measure)
-            {
-                var type = c.GetType();
-                UpdateTicksByType[type] = UpdateTicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - start;
-            }
+            var type = c.GetType();
+            UpdateTicksByType[type] = UpdateTicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
     }
 
@@ -130,7 +159,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < span.Length; i++)
         {
             var c = span[i];
-            if (!c.EnabledHooksCalled || !c.Started) continue;
+            if (!c.Ticking) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
         }
@@ -142,7 +171,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < span.Length; i++)
         {
             var c = span[i];
-            if (!c.EnabledHooksCalled || !c.Started) continue;
+            if (!c.Ticking) continue;
             try { c.FixedUpdate(); }
             catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
         }
