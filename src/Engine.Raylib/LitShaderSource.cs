@@ -53,7 +53,11 @@ internal static class LitShaderSource
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragLight = lightFor(normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
+            // Inverse-transpose of rotation × scale without a matrix inverse per vertex: divide by each axis's
+            // squared scale, then apply the matrix (exact for transforms without shear, which ours are).
+            mat3 m = mat3(instanceTransform);
+            vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragLight = lightFor(normalize(m * (vertexNormal / scaleSq)));
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -70,10 +74,13 @@ internal static class LitShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams; // start, end, density, mode (0 linear, 1 exp, 2 exp², negative off)
+        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            // Plain coloured materials skip the texture fetch, the dearest step of a software rasteriser.
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0) base *= texture(texture0, fragUv);
             vec3 color = base.rgb * fragLight;
             if (fogParams.w >= 0.0)
             {

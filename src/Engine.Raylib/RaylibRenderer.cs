@@ -90,7 +90,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 // Clears depth as well: a moving camera must never test against last frame's depth.
                 Rl.ClearBackground(ToRl(settings.FogColor));
+                // The sky is opaque: without blending a software rasteriser fills the screen much faster.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawSky(cam, settings, width, height);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(cam.BackgroundColor));
@@ -109,7 +114,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rl.BeginMode3D(rlCam);
         try
         {
+            // Opaque geometry needs no blending; it is most of the pixels.
+            Rlgl.DisableColorBlend();
             DrawGeometry(world, transparent: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             DrawParticles(world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -300,6 +309,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (s.Valid)
         {
             Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+            Rl.SetShaderValue(s.Shader, s.Textured, m.Texture is null ? 0 : 1, ShaderUniformDataType.Int);
             Rl.SetShaderValue(s.Shader, s.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
         }
         return rl;
@@ -648,13 +658,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogColor = Rl.GetShaderLocation(shader, "fogColor");
             FogParams = Rl.GetShaderLocation(shader, "fogParams");
             Unlit = Rl.GetShaderLocation(shader, "unlit");
+            Textured = Rl.GetShaderLocation(shader, "textured");
             UvTransform = Rl.GetShaderLocation(shader, "uvTransform");
         }
 
         public Shader Shader { get; }
         public bool Valid { get; }
         public RlMaterial Material;
-        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform;
+        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, Textured, UvTransform;
 
         public void Dispose()
         {
