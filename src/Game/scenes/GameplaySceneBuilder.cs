@@ -242,7 +242,8 @@ public static class GameplaySceneBuilder
     private static Image Dialog(Canvas screens, string name, string title, Vector2 size)
     {
         var shade = Ui.Panel(screens, new Color(0, 0, 0, 0.55f), name, rounded: false);
-        var box = Ui.Panel(shade, Dark, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
+        // Nearly opaque, so the HUD under a dialog does not show through.
+        var box = Ui.Panel(shade, Dark with { A = 0.97f }, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
         Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
         shade.SceneObject.SetActive(false);
         return box;
