@@ -50,35 +50,21 @@ public static partial class ZenfoldExtensions
         return distance <= step || distance == 0f ? target : current + to / distance * step;
     }
 
-    public static Vector2 GetClosestVector2From(Vector2 origin, IEnumerable<Vector2> others)
-    {
-        ArgumentNullException.ThrowIfNull(others);
-        var found = false;
-        var best = default(Vector2);
-        var bestDistance = float.MaxValue;
-        foreach (var v in others)
-        {
-            var d = Vector2.DistanceSquared(origin, v);
-            if (!found || d < bestDistance)
-            {
-                best = v;
-                bestDistance = d;
-                found = true;
-            }
-        }
-        if (!found) throw new ArgumentException("The list of other vectors is empty", nameof(others));
-        return best;
-    }
+    public static Vector2 GetClosestVector2From(Vector2 origin, IEnumerable<Vector2> others) =>
+        Closest(origin, others, Vector2.DistanceSquared);
 
-    public static Vector3 GetClosestVector3From(Vector3 origin, IEnumerable<Vector3> others)
+    public static Vector3 GetClosestVector3From(Vector3 origin, IEnumerable<Vector3> others) =>
+        Closest(origin, others, Vector3.DistanceSquared);
+
+    private static TVector Closest<TVector>(TVector origin, IEnumerable<TVector> others, Func<TVector, TVector, float> distanceSquared)
     {
         ArgumentNullException.ThrowIfNull(others);
         var found = false;
-        var best = default(Vector3);
+        var best = default(TVector)!;
         var bestDistance = float.MaxValue;
         foreach (var v in others)
         {
-            var d = Vector3.DistanceSquared(origin, v);
+            var d = distanceSquared(origin, v);
             if (!found || d < bestDistance)
             {
                 best = v;
