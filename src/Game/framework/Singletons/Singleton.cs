@@ -20,12 +20,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     public static T? GetInstance()
     {
         if (m_applicationIsQuitting) return null;
-        if (!instance.IsAlive()) instance = SceneObject.FindFirstObjectOfType<T>();
-        if (!instance.IsAlive())
-        {
-            var obj = new SceneObject(typeof(T).Name);
-            instance = (T)obj.AddComponent(typeof(T));
-        }
+        instance = SingletonLookup.FindOrCreate(instance);
         return instance;
     }
 

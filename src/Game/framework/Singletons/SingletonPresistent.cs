@@ -21,13 +21,7 @@ public abstract class SingletonPresistent<T> : Component where T : SingletonPres
     public static T? GetInstance()
     {
         if (m_applicationIsQuitting) return null;
-        if (!instance.IsAlive()) instance = SceneObject.FindFirstObjectOfType<T>();
-        if (!instance.IsAlive())
-        {
-            var obj = new SceneObject(typeof(T).Name);
-            // Adding runs the creation hook at once (outside a scene build), which registers and keeps the object.
-            instance = (T)obj.AddComponent(typeof(T));
-        }
+        instance = SingletonLookup.FindOrCreate(instance);
         return instance;
     }
 
