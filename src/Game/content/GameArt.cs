@@ -26,6 +26,7 @@ public static class GameArt
     public static readonly Color Tyre = Color.FromBytes(0x1c, 0x1c, 0x1e);
     public static readonly Color Glass = Color.FromBytes(0x7f, 0xb4, 0xd6);
     public static readonly Color Steel = Color.FromBytes(0x8e, 0x95, 0x9c);
+    public static readonly Color TailLight = Color.FromBytes(0xd8, 0x24, 0x1c);
 
     /// <summary>Body colours of the three trucks and their loading gear.</summary>
     public static readonly Color[] TruckBody = [Color.FromBytes(0xf2, 0xa9, 0x1f), Color.FromBytes(0x2f, 0x8f, 0xd8), Color.FromBytes(0xe0, 0x4e, 0x3c)];
@@ -133,6 +134,24 @@ public static class GameArt
                 arm = Box(t, "Forks", new Vector3(0, 1.0f, -4.4f), new Vector3(2.2f, 0.12f, 0.9f), Steel).Transform;
                 break;
         }
+        // Ribs along the body and the lights and bumper at the back, which is what the chase camera looks at.
+        var ribColor = (body * 0.8f) with { A = 1 };
+        for (var i = 0; i < 4; i++)
+        {
+            var z = -1.3f + i * 1.45f;
+            Box(t, "RibL", new Vector3(-1.27f, 2.05f, z), new Vector3(0.06f, 2.4f, 0.14f), ribColor);
+            Box(t, "RibR", new Vector3(1.27f, 2.05f, z), new Vector3(0.06f, 2.4f, 0.14f), ribColor);
+        }
+        var rear = type % 3 == 0 ? 4.46f : 3.71f;
+        Box(t, "RearBumper", new Vector3(0, 0.62f, rear + 0.1f), new Vector3(2.5f, 0.28f, 0.2f), Steel);
+        Box(t, "TailLightL", new Vector3(-1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight);
+        Box(t, "TailLightR", new Vector3(1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight);
+        for (var i = 0; i < 4; i++)
+            Box(t, "Chevron", new Vector3(-0.75f + i * 0.5f, 0.62f, rear + 0.21f), new Vector3(0.22f, 0.2f, 0.02f), i % 2 == 0 ? Color.FromBytes(0xe0, 0x3a, 0x2e) : Color.FromBytes(0xf7, 0xf4, 0xec));
+        if (type % 3 == 0)
+            Box(t, "HopperMouth", new Vector3(0, 1.95f, rear + 0.01f), new Vector3(2.0f, 0.8f, 0.04f), Color.FromBytes(0x1c, 0x1d, 0x20));
+        else
+            Box(t, "RearDoor", new Vector3(0, 2.05f, rear + 0.01f), new Vector3(2.1f, 2.1f, 0.04f), ribColor);
         var tires = new List<Transform>();
         foreach (var (x, z) in new[] { (-1.15f, -2.9f), (1.15f, -2.9f), (-1.15f, 1.6f), (1.15f, 1.6f), (-1.15f, 2.9f), (1.15f, 2.9f) })
         {

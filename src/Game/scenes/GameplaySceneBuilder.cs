@@ -157,18 +157,21 @@ public static class GameplaySceneBuilder
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
-        SmallButton(hud, "II", () => gm.Pause()).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(120, 110));
+        SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
         Ui.Text(speedBox, "km/h", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(0, 0, 120, 8);
-        var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 0);
+        var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 20);
+        Ui.Text(speedBox, "gear", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(220, 0, 0, 8);
         speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
         SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
         SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
         // The music button shows pause bars while music plays and a play triangle once it is paused.
         var music = SmallButton(hud, "", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
-        var icon = Ui.Image(music, HudIcons.Pause, UiTheme.ButtonText, new Vector2(70, 70), "MusicIcon");
+        var icon = Ui.Image(music, HudIcons.Pause, UiTheme.ButtonText, new Vector2(50, 50), "MusicIcon");
+        icon.At(AnchorPreset.Top, new Vector2(0, -14), new Vector2(50, 50));
         icon.RaycastTarget = false;
+        Ui.Text(music, "MUSIC", 24f, UiTheme.ButtonText, TextAlign.LowerCenter).Fill(0, 0, 0, 10);
         gm.musicPauseBtn = icon;
         gm.musicPauseSprite = HudIcons.Pause;
         gm.musicResumeSprite = HudIcons.Play;

@@ -184,7 +184,7 @@ public sealed class LevelFlowTests
         g.Host.StepFrame();
 
         UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas, "HORN"));
-        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas, "II"));
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas, "PAUSE"));
 
         Assert.Equal(clicks, g.Audio.CountPlays("Click"));
         Assert.Equal(1, g.Audio.CountPlays("Horn"));
