@@ -1,6 +1,9 @@
 namespace Curbside.Engine.Raylib;
 
-/// <summary>GLSL 330 sources of the lit shader: one directional light, hemisphere ambient and distance fog.</summary>
+/// <summary>
+/// GLSL 330 sources of the lit shader: one directional light and hemisphere ambient per vertex (or baked into
+/// static geometry's vertex colours), distance fog per pixel.
+/// </summary>
 internal static class LitShaderSource
 {
     private const string VertexHead = """
@@ -17,10 +20,11 @@ internal static class LitShaderSource
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
         uniform int unlit;
-        out vec3 fragPos;
+        uniform vec3 viewPos;
+        // Few varyings: a software rasteriser pays for each one at every pixel.
+        out vec3 fragEye;
         out vec2 fragUv;
-        out vec3 fragLight;
-        out vec4 fragColor;
+        out vec4 fragTint;
         vec3 lightFor(vec3 n)
         {
             if (unlit != 0) return vec3(1.0);
@@ -36,10 +40,9 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragLight = lightFor(normalize(mat3(matNormal) * vertexNormal));
-            fragColor = vertexColor;
+            fragTint = vec4(vertexColor.rgb * lightFor(normalize(mat3(matNormal) * vertexNormal)), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,47 +54,64 @@ internal static class LitShaderSource
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
+            fragEye = world.xyz - viewPos;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Inverse-transpose of rotation × scale without a matrix inverse per vertex: divide by each axis's
             // squared scale, then apply the matrix (exact for transforms without shear, which ours are).
             mat3 m = mat3(instanceTransform);
             vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragLight = lightFor(normalize(m * (vertexNormal / scaleSq)));
-            fragColor = vertexColor;
+            fragTint = vec4(vertexColor.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a);
             gl_Position = mvp * world;
         }
         """;
 
-    public const string Fragment = """
+    // Static geometry whose light is baked into its vertex colours: only the position work is left.
+    public const string VertexPrelit = """
         #version 330
-        in vec3 fragPos;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 uvTransform;
+        uniform vec3 viewPos;
+        out vec3 fragEye;
+        out vec2 fragUv;
+        out vec4 fragTint;
+        void main()
+        {
+            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment stage for plain-coloured materials.</summary>
+    public static readonly string Fragment = FragmentFor(textured: false);
+
+    /// <summary>The fragment stage for textured materials.</summary>
+    public static readonly string FragmentTextured = FragmentFor(textured: true);
+
+    // Two programs rather than a branch: a software rasteriser pays for the texture fetch even where a uniform
+    // switches it off, and plain colours are nearly every pixel.
+    private static string FragmentFor(bool textured) => $$"""
+        #version 330
+        in vec3 fragEye;
         in vec2 fragUv;
-        in vec3 fragLight;
-        in vec4 fragColor;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec4 fogParams; // start, end, density, mode (0 linear, 1 exp, 2 exp², negative off)
-        uniform int textured;
+        uniform vec4 fogParams; // scale, offset, kind (0 linear or none, 1 exp, 2 exp²)
         out vec4 finalColor;
         void main()
         {
-            // Plain coloured materials skip the texture fetch, the dearest step of a software rasteriser.
-            vec4 base = colDiffuse * fragColor;
-            if (textured != 0) base *= texture(texture0, fragUv);
-            vec3 color = base.rgb * fragLight;
-            if (fogParams.w >= 0.0)
-            {
-                float d = length(fragPos - viewPos);
-                float f;
-                if (fogParams.w < 0.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                else if (fogParams.w < 1.5) f = 1.0 - exp(-fogParams.z * d);
-                else f = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            vec4 base = colDiffuse * fragTint{{(textured ? " * texture(texture0, fragUv)" : "")}};
+            // Linear fog (and none) is one multiply-add on the distance; the exponential kinds reuse it as the exponent.
+            float t = length(fragEye) * fogParams.x + fogParams.y;
+            float f = fogParams.z < 0.5 ? clamp(t, 0.0, 1.0) : 1.0 - exp(-(fogParams.z < 1.5 ? t : t * t));
+            finalColor = vec4(mix(base.rgb, fogColor, f), base.a);
         }
         """;
 }

@@ -27,8 +27,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private readonly Dictionary<(string, float, float), string[]> _wrapCache = [];
     private readonly HashSet<string> _reported = [];
-    private readonly ShaderSet _plain;
-    private readonly ShaderSet _instanced;
+    private readonly ShaderSet _plain, _instanced, _plainTextured, _instancedTextured, _prelit, _prelitTextured;
+    // Static batches uploaded with their light baked into the vertex colours, and the light they were baked for.
+    private readonly Dictionary<Mesh, (RlMesh Mesh, BakeKey Key)> _baked = new(ReferenceEqualityComparer.Instance);
+    private byte[] _bakeScratch = [];
     private readonly Texture2D _white;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
     private readonly ITextMeasurer _previousMeasurer;
@@ -39,17 +41,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _plain = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment), instanced: false);
         _instanced = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.Fragment), instanced: true);
+        _plainTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.FragmentTextured), instanced: false);
+        _instancedTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.FragmentTextured), instanced: true);
+        _prelit = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.Fragment), instanced: false);
+        _prelitTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.FragmentTextured), instanced: false);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Fonts = new RaylibFonts(fontPath);
         _previousMeasurer = TextMetrics.Current;
         TextMetrics.Current = Fonts;
-        if (!_plain.Valid || !_instanced.Valid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
+        if (!_plain.Valid || !_instanced.Valid || !_plainTextured.Valid || !_instancedTextured.Valid || !_prelit.Valid || !_prelitTextured.Valid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
     }
 
     public RaylibFonts Fonts { get; }
 
     /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Batches and instances left out last frame because no camera could see them.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Meshes currently uploaded.</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -58,6 +67,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void DrawFrame(GameEngine engine)
     {
         DrawCalls = 0;
+        Culled = 0;
         var world = engine.GetSystem<RenderWorld>();
         var settings = engine.GetSystem<RenderSettings>();
         while (world.TryTakeRetiredMesh(out var old)) Forget(old);
@@ -88,14 +98,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                // Clears depth as well: a moving camera must never test against last frame's depth.
+                // Clears depth as well: a moving camera must never test against last frame's depth. The sky itself
+                // goes in after the opaque geometry.
                 Rl.ClearBackground(ToRl(settings.FogColor));
-                // The sky is opaque: without blending a software rasteriser fills the screen much faster.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                DrawSky(cam, settings, width, height);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(cam.BackgroundColor));
@@ -109,20 +114,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var pos = t.Position;
         var rlCam = new Camera3D(pos, pos + t.Forward, t.Up, Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.01f, cam.FarClip));
-        SetSceneUniforms(_plain, world, settings, pos);
-        SetSceneUniforms(_instanced, world, settings, pos);
+        var lighting = SceneLighting.From(settings, world);
+        var fog = FogCoefficients(settings);
+        foreach (var set in (ReadOnlySpan<ShaderSet>)[_plain, _instanced, _plainTextured, _instancedTextured, _prelit, _prelitTextured])
+            SetSceneUniforms(set, lighting, settings.FogColor, fog, pos);
+        var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f);
         Rl.BeginMode3D(rlCam);
         try
         {
             // Opaque geometry needs no blending; it is most of the pixels.
             Rlgl.DisableColorBlend();
-            DrawGeometry(world, transparent: false);
+            DrawGeometry(world, view, lighting, transparent: false);
             Rlgl.DrawRenderBatchActive();
+            if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, settings, width, height);
             Rlgl.EnableColorBlend();
             DrawParticles(world);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            DrawGeometry(world, transparent: true);
+            DrawGeometry(world, view, lighting, transparent: true);
             DrawLines(world, pos);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -133,62 +142,120 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawSky(Camera cam, RenderSettings settings, int width, int height)
+    /// <summary>
+    /// The sky's vertical gradient (top, horizon, ground bands following the camera's pitch), drawn on a plane just
+    /// inside the far clip after the opaque geometry: the depth test then leaves out every pixel already covered,
+    /// so a software rasteriser fills only the sky that shows. Opaque, so no blending.
+    /// </summary>
+    private static void DrawSkyBehind(Camera cam, RenderSettings settings, int width, int height)
     {
+        if (width <= 0 || height <= 0) return;
         var sky = settings.Sky ?? SkyMaterial.Day;
         var t = cam.Transform;
+        var tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        var tanH = tanV * width / height;
+        // The horizon's row on screen follows the camera's pitch.
+        float hy;
         var flat = t.Forward with { Y = 0 };
-        // The horizon's height on screen follows the camera's pitch.
-        var horizonY = height * 0.5f;
         if (flat.LengthSquared() > 1e-6f)
         {
             var pitch = MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f));
-            var tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
-            horizonY = height * 0.5f + MathF.Tan(pitch) / tanHalf * height * 0.5f;
+            hy = height * 0.5f + MathF.Tan(pitch) / tanV * height * 0.5f;
         }
-        else horizonY = t.Forward.Y > 0 ? height * 4f : -height * 3f;
-        var top = ToRl(sky.Top);
-        var horizon = ToRl(sky.Horizon);
-        var ground = ToRl(sky.Ground);
-        var span = (int)(height * 0.85f);
-        var groundSpan = (int)(height * 0.25f);
-        var hy = (int)Math.Clamp(horizonY, -height * 8f, height * 8f);
-        if (hy - span > 0) Rl.DrawRectangle(0, 0, width, hy - span, top);
-        Rl.DrawRectangleGradientV(0, hy - span, width, span, top, horizon);
-        Rl.DrawRectangleGradientV(0, hy, width, groundSpan, horizon, ground);
-        if (hy + groundSpan < height) Rl.DrawRectangle(0, hy + groundSpan, width, height - hy - groundSpan, ground);
+        else hy = t.Forward.Y > 0 ? height * 4f : -height * 3f;
+        hy = Math.Clamp(hy, -height * 8f, height * 8f);
+        var skyTop = hy - height * 0.85f;
+        var groundBottom = hy + height * 0.25f;
+
+        // Strips between the screen's edges and the gradient stops that fall on screen.
+        Span<float> edges = stackalloc float[5];
+        var n = 0;
+        edges[n++] = -2f;
+        foreach (var stop in (ReadOnlySpan<float>)[skyTop, hy, groundBottom])
+            if (stop > 0f && stop < height) edges[n++] = stop;
+        edges[n++] = height + 2f;
+
+        var eye = t.Position;
+        var distance = MathF.Max(cam.NearClip + 0.02f, cam.FarClip * 0.995f);
+        var forward = t.Forward * distance;
+        var right = t.Right * (distance * tanH * 1.02f);
+        var up = t.Up * (distance * tanV);
+        Vector3 At(float xn, float row) => eye + forward + right * xn + up * (1f - 2f * row / height);
+        Color ColourAt(float row) =>
+            row <= skyTop ? sky.Top
+            : row <= hy ? Color.Lerp(sky.Top, sky.Horizon, (row - skyTop) / MathF.Max(hy - skyTop, 1e-3f))
+            : row <= groundBottom ? Color.Lerp(sky.Horizon, sky.Ground, (row - hy) / MathF.Max(groundBottom - hy, 1e-3f))
+            : sky.Ground;
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var (y0, y1) = (edges[i], edges[i + 1]);
+            var (c0, c1) = (ToRl(ColourAt(y0)), ToRl(ColourAt(y1)));
+            Vertex(At(-1f, y0), c0);
+            Vertex(At(-1f, y1), c1);
+            Vertex(At(1f, y1), c1);
+            Vertex(At(1f, y0), c0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Vertex(Vector3 p, RlColor c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
-    private void SetSceneUniforms(ShaderSet s, RenderWorld world, RenderSettings settings, Vector3 viewPos)
+    private static void SetSceneUniforms(ShaderSet s, in SceneLighting light, Color fogColor, Vector4 fog, Vector3 viewPos)
     {
         if (!s.Valid) return;
-        var sun = settings.ResolveSun(world);
-        var dir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)) : sun.Direction;
-        var lightColor = sun is null ? new Vector3(0.0f) : ToVec3(sun.Color) * sun.Intensity;
-        var k = settings.AmbientIntensity;
-        var sky = ToVec3(settings.AmbientSkyColor) * k;
-        var equator = settings.AmbientMode == AmbientMode.Gradient ? ToVec3(settings.AmbientEquatorColor) * k : sky;
-        var ground = settings.AmbientMode == AmbientMode.Gradient ? ToVec3(settings.AmbientGroundColor) * k : sky;
-        var mode = !settings.FogEnabled ? -1f : settings.FogMode switch { FogMode.Linear => 0f, FogMode.Exponential => 1f, _ => 2f };
-        Rl.SetShaderValue(s.Shader, s.LightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.AmbientSky, sky, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.AmbientEquator, equator, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.AmbientGround, ground, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.LightDir, light.SunDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.LightColor, light.SunColor, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientSky, light.AmbientSky, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientEquator, light.AmbientEquator, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.AmbientGround, light.AmbientGround, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s.Shader, s.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.FogColor, ToVec3(settings.FogColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(s.Shader, s.FogParams, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity, mode), ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(s.Shader, s.FogColor, ToVec3(fogColor), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(s.Shader, s.FogParams, fog, ShaderUniformDataType.Vec4);
     }
 
-    private void DrawGeometry(RenderWorld world, bool transparent)
+    /// <summary>
+    /// Fog as the shader takes it: t = distance × scale + offset, then linear clamps t and the exponential kinds
+    /// take 1 − e^(−t) or 1 − e^(−t²). No fog is linear with t = 0.
+    /// </summary>
+    internal static Vector4 FogCoefficients(RenderSettings settings)
+    {
+        if (!settings.FogEnabled) return Vector4.Zero;
+        return settings.FogMode switch
+        {
+            FogMode.Linear => LinearFog(settings.FogStartDistance, settings.FogEndDistance),
+            FogMode.Exponential => new Vector4(settings.FogDensity, 0f, 1f, 0f),
+            _ => new Vector4(settings.FogDensity, 0f, 2f, 0f),
+        };
+
+        static Vector4 LinearFog(float start, float end)
+        {
+            var span = MathF.Max(end - start, 0.001f);
+            return new Vector4(1f / span, -start / span, 0f, 0f);
+        }
+    }
+
+    private void DrawGeometry(RenderWorld world, in Frustum view, in SceneLighting lighting, bool transparent)
     {
         var batches = world.StaticBatches;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Material.Transparent != transparent) continue;
-            var mat = Prepare(_plain, b.Material, Color.White);
-            Rl.DrawMesh(Upload(b.Mesh), mat, Matrix4x4.Identity);
+            var bounds = b.Mesh.Bounds;
+            if (!view.Intersects(bounds)) { Culled++; continue; }
+            var mesh = UploadBaked(b.Mesh, b.Material, lighting);
+            Rl.DrawMesh(mesh, Prepare(b.Material.Texture is null ? _prelit : _prelitTextured, b.Material, Color.White), Matrix4x4.Identity);
             DrawCalls++;
         }
         var groups = world.Groups;
@@ -196,25 +263,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var g = groups[i];
             if (g.Count == 0 || g.Material.Transparent != transparent) continue;
+            var n = FillVisibleTransposed(g.Transforms, g.Mesh.Bounds, view);
+            if (n == 0) continue;
             var mesh = Upload(g.Mesh);
-            if (g.Count == 1)
-            {
-                Rl.DrawMesh(mesh, Prepare(_plain, g.Material, Color.White), Matrix4x4.Transpose(g.Transforms[0]));
-            }
-            else
-            {
-                var n = FillTransposed(g.Transforms);
-                Rl.DrawMeshInstanced(mesh, Prepare(_instanced, g.Material, Color.White), _scratch, n);
-            }
+            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, g.Material.Color), _scratch[0]);
+            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, g.Material.Color), _scratch, n);
             DrawCalls++;
         }
     }
 
-    private int FillTransposed(ReadOnlySpan<Matrix4x4> source)
+    private int FillVisibleTransposed(ReadOnlySpan<Matrix4x4> source, Bounds local, in Frustum view)
     {
         if (_scratch.Length < source.Length) _scratch = new Matrix4x4[Math.Max(source.Length, _scratch.Length * 2)];
-        for (var i = 0; i < source.Length; i++) _scratch[i] = Matrix4x4.Transpose(source[i]);
-        return source.Length;
+        var n = 0;
+        for (var i = 0; i < source.Length; i++)
+        {
+            if (view.Intersects(local, source[i])) _scratch[n++] = Matrix4x4.Transpose(source[i]);
+            else Culled++;
+        }
+        return n;
     }
 
     private void DrawParticles(RenderWorld world)
@@ -244,7 +311,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             if (n == 0) continue;
             var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
-            Rl.DrawMeshInstanced(Upload(Mesh.UnitBox), Prepare(_instanced, material, Color.White), _scratch, n);
+            Rl.DrawMeshInstanced(Upload(Mesh.UnitBox), Prepare(Lit(instanced: true, material), material, material.Color), _scratch, n);
             DrawCalls++;
         }
     }
@@ -300,16 +367,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(u1, v); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private RlMaterial Prepare(ShaderSet s, Material m, Color tint)
+    private ShaderSet Lit(bool instanced, Material m) =>
+        m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
+
+    private RlMaterial Prepare(ShaderSet s, Material m, Color color)
     {
         var rl = s.Material;
         var albedo = &rl.Maps[(int)MaterialMapIndex.Albedo];
-        albedo->Color = ToRl(m.Color * tint);
+        albedo->Color = ToRl(color);
         albedo->Texture = m.Texture is { } pic ? Texture(pic) : _white;
         if (s.Valid)
         {
             Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-            Rl.SetShaderValue(s.Shader, s.Textured, m.Texture is null ? 0 : 1, ShaderUniformDataType.Int);
             Rl.SetShaderValue(s.Shader, s.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
         }
         return rl;
@@ -327,9 +396,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         mesh.Vertices.CopyTo(rl.VerticesAs<Vector3>());
         mesh.Normals.CopyTo(rl.NormalsAs<Vector3>());
         mesh.TexCoords.CopyTo(rl.TexCoordsAs<Vector2>());
-        var idx = rl.IndicesAs<ushort>();
-        var src = mesh.Indices;
-        for (var i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
+        CopyIndices(mesh, rl);
         if (mesh.HasColors)
         {
             rl.AllocColors();
@@ -343,6 +410,48 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void Forget(Mesh mesh)
     {
         if (_meshes.Remove(mesh, out var rl)) Rl.UnloadMesh(rl);
+        if (_baked.Remove(mesh, out var baked)) Rl.UnloadMesh(baked.Mesh);
+    }
+
+    private readonly record struct BakeKey(SceneLighting Light, Color Color, bool Unlit);
+
+    /// <summary>
+    /// The uploaded copy of static geometry with its light in the vertex colours; re-baked when the light or the
+    /// material changes (a level sets its lighting once, so that is rare).
+    /// </summary>
+    private RlMesh UploadBaked(Mesh mesh, Material m, in SceneLighting light)
+    {
+        var key = new BakeKey(light, m.Color, m.Unlit);
+        if (_baked.TryGetValue(mesh, out var entry) && entry.Key == key) return entry.Mesh;
+        var bytes = mesh.VertexCount * 4;
+        if (_bakeScratch.Length < bytes) _bakeScratch = new byte[bytes];
+        light.Bake(mesh, m.Color, m.Unlit, _bakeScratch);
+        if (_baked.ContainsKey(mesh))
+        {
+            var rl = entry.Mesh;
+            fixed (byte* p = _bakeScratch) Rl.UpdateMeshBuffer(rl, 3, p, bytes, 0);
+            _baked[mesh] = (rl, key);
+            return rl;
+        }
+        var upload = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
+        upload.AllocVertices();
+        upload.AllocTexCoords();
+        upload.AllocColors();
+        upload.AllocIndices();
+        mesh.Vertices.CopyTo(upload.VerticesAs<Vector3>());
+        mesh.TexCoords.CopyTo(upload.TexCoordsAs<Vector2>());
+        _bakeScratch.AsSpan(0, bytes).CopyTo(upload.ColorsAs<byte>());
+        CopyIndices(mesh, upload);
+        Rl.UploadMesh(ref upload, false);
+        _baked[mesh] = (upload, key);
+        return upload;
+    }
+
+    private static void CopyIndices(Mesh mesh, RlMesh into)
+    {
+        var idx = into.IndicesAs<ushort>();
+        var src = mesh.Indices;
+        for (var i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
     }
 
     /// <summary>The uploaded copy of a picture, re-uploaded when its version changes.</summary>
@@ -630,10 +739,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _disposed = true;
         foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
         _meshes.Clear();
+        foreach (var (m, _) in _baked.Values) Rl.UnloadMesh(m);
+        _baked.Clear();
         foreach (var (tex, _) in _textures.Values) Rl.UnloadTexture(tex);
         _textures.Clear();
         _plain.Dispose();
         _instanced.Dispose();
+        _plainTextured.Dispose();
+        _instancedTextured.Dispose();
+        _prelit.Dispose();
+        _prelitTextured.Dispose();
         if (ReferenceEquals(TextMetrics.Current, Fonts)) TextMetrics.Current = _previousMeasurer;
         Fonts.Dispose();
     }
@@ -658,14 +773,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogColor = Rl.GetShaderLocation(shader, "fogColor");
             FogParams = Rl.GetShaderLocation(shader, "fogParams");
             Unlit = Rl.GetShaderLocation(shader, "unlit");
-            Textured = Rl.GetShaderLocation(shader, "textured");
             UvTransform = Rl.GetShaderLocation(shader, "uvTransform");
         }
 
         public Shader Shader { get; }
         public bool Valid { get; }
         public RlMaterial Material;
-        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, Textured, UvTransform;
+        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform;
 
         public void Dispose()
         {

@@ -88,8 +88,13 @@ public sealed class WindowSmokeTests
         host.Engine.Scenes.AddToBuild("Smoke", BuildScene);
         host.Engine.LoadFirstScene();
         host.WindowOpened = h => h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene);
+        // Every shader must compile and every draw succeed: a fallback would still put colours on screen.
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
         try { host.Run(); }
         catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+        finally { Log.RemoveSink(log); }
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
         Assert.Equal(5, host.FramesDrawn);
         Assert.NotNull(host.FirstFrameMilliseconds);

@@ -71,6 +71,17 @@ public sealed class RenderWorld : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The cameras whose picture can show, lowest depth first: every camera fills the whole screen, so one that
+    /// clears colour hides all drawn before it and those are left out.
+    /// </summary>
+    public void GetVisibleCameras(List<Camera> into)
+    {
+        GetCamerasByDepth(into);
+        var last = into.FindLastIndex(c => c.ClearFlags != CameraClearFlags.DepthOnly);
+        if (last > 0) into.RemoveRange(0, last);
+    }
+
     /// <summary>Meshes the world no longer uses (replaced batches); the backend frees their uploads.</summary>
     public bool TryTakeRetiredMesh(out Mesh mesh) => _retired.TryDequeue(out mesh!);
 
@@ -125,9 +136,12 @@ public sealed class RenderWorld : IEngineSystem
         for (var i = 0; i < _groups.Count; i++) _groups[i].Gather();
     }
 
+    /// <summary>Side in metres of the square ground cells that static batches are split by.</summary>
+    public float BatchCellSize { get; set; } = 100f;
+
     /// <summary>
     /// Merges the enabled static renderers under <paramref name="root"/> (itself included) that are not batched yet,
-    /// one batch per material (split when a batch would pass <see cref="Mesh.MaxVertices"/>). Their own renderers
+    /// one batch per material and ground cell of <see cref="BatchCellSize"/> (split when a batch would pass <see cref="Mesh.MaxVertices"/>). Their own renderers
     /// are skipped from then on. Call after a level's static objects are placed. Returns the batches made.
     /// </summary>
     public int BuildStaticBatches(Transform root)
@@ -148,7 +162,13 @@ public sealed class RenderWorld : IEngineSystem
     private int BatchAll(List<MeshRenderer> found)
     {
         var made = 0;
-        foreach (var byMaterial in found.GroupBy(r => r.SharedMaterial))
+        // One batch per material and ground cell, so the renderer can leave out the cells a camera does not see.
+        var cell = MathF.Max(1f, BatchCellSize);
+        foreach (var byMaterial in found.GroupBy(r =>
+                 {
+                     var p = r.Transform.Position;
+                     return (r.SharedMaterial, MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
+                 }))
         {
             var chunk = new List<MeshRenderer>();
             var vertices = 0;
@@ -156,7 +176,7 @@ public sealed class RenderWorld : IEngineSystem
             {
                 if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices && chunk.Count > 0)
                 {
-                    MakeBatch(byMaterial.Key, chunk);
+                    MakeBatch(byMaterial.Key.SharedMaterial, chunk);
                     made++;
                     chunk = [];
                     vertices = 0;
@@ -164,7 +184,7 @@ public sealed class RenderWorld : IEngineSystem
                 chunk.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (chunk.Count > 1) { MakeBatch(byMaterial.Key, chunk); made++; }
+            if (chunk.Count > 1) { MakeBatch(byMaterial.Key.SharedMaterial, chunk); made++; }
         }
         return made;
     }

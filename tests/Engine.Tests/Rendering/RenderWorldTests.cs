@@ -121,6 +121,13 @@ public sealed class RenderWorldTests : IDisposable
         high.Enabled = true;
         World.GetCamerasByDepth(ordered);
         Assert.Equal([low, high], ordered);
+
+        // A higher camera that clears colour hides the lower ones; an overlay that clears only depth does not.
+        World.GetVisibleCameras(ordered);
+        Assert.Equal([high], ordered);
+        high.ClearFlags = CameraClearFlags.DepthOnly;
+        World.GetVisibleCameras(ordered);
+        Assert.Equal([low, high], ordered);
     }
 
     [Fact]
