@@ -138,93 +138,122 @@ public sealed class GameplayBench : IBenchmark
             report.Line("window part skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
+        // Both sides run in the same window in alternating rounds, so a busy machine slows them alike.
+        const int rounds = 12, perRound = 24, warmup = 3;
         var ours = new List<double>();
+        var noUi = new List<double>();
+        var bareTimes = new List<double>();
         var engine = NewEngine();
         var drawCalls = 0;
+        var culled = 0;
         using (var host = new RaylibHost(engine))
         {
             OpenLevel(engine);
             engine.Time.TargetFrameRate = 0;
-            var measured = 0;
-            var noUi = new List<double>();
+            BareScene? bare = null;
+            var round = 0;
+            var inRound = 0;
+            var done = false;
             host.FrameWorkMeasured = ms =>
             {
-                if (!Driving()) return;
-                // The last frames leave the HUD out, to show what the UI costs on top of the scene.
-                if (measured >= 200)
-                {
-                    engine.GetSystem<UiFrame>().Drawn = false;
-                    noUi.Add(ms);
-                }
-                else ours.Add(ms);
-                drawCalls = host.Renderer?.DrawCalls ?? 0;
-                if (++measured >= 320) engine.RequestQuit();
+                if (done || !Driving()) return;
+                bare ??= new BareScene(engine);
+                // The last rounds leave the HUD out, to show what the UI costs on top of the scene.
+                var withUi = round < rounds;
+                engine.GetSystem<UiFrame>().Drawn = withUi;
+                // The first frames of a round catch up on the time the other side took.
+                if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
+                drawCalls = host.Renderer?.DrawCalls ?? drawCalls;
+                culled = host.Renderer?.Culled ?? culled;
+                if (++inRound < perRound) return;
+                inRound = 0;
+                if (withUi) bare.Draw(perRound, warmup, bareTimes);
+                if (++round < rounds + rounds / 3) return;
+                // Freed while the window is still open.
+                bare.Dispose();
+                done = true;
+                engine.RequestQuit();
             };
-            host.MaxSeconds = 120;
+            host.MaxSeconds = 180;
             host.Run();
-            var bare = BareLoop(engine);
-            report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls; goal <= 16.7)");
-            if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
-            report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bare), "ms");
-            report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bare), 1.3);
         }
         GameplaySceneBuilder.AutopilotAlways = false;
+        report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
+        if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
+        report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
+        report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.3);
     }
 
-    /// <summary>The same batches and instance groups, last frame's transforms, drawn straight with raylib.</summary>
-    private static List<double> BareLoop(GameEngine engine)
+    /// <summary>
+    /// The same batches and instance groups as the level (instances where they stood when it was taken), drawn
+    /// straight with raylib in the open window.
+    /// </summary>
+    private sealed class BareScene : IDisposable
     {
-        var world = engine.GetSystem<RenderWorld>();
-        world.Gather();
-        var cam = Camera.Main!;
-        var eye = cam.Transform.Position;
-        var camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        var times = new List<double>();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(1280, 720, "bare");
-        try
+        private readonly Camera3D _camera;
+        private readonly Shader _plain, _instanced;
+        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color)> _batches;
+        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms)> _groups;
+        private Raylib_cs.Material _mat;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public BareScene(GameEngine engine)
         {
-            var plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
-            var instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
-            unsafe { instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform"); }
-            var batches = world.StaticBatches.Select(b => (Mesh: Upload(b.Mesh), b.Material.Color)).ToList();
-            var groups = world.Groups.Where(g => g.Count > 0)
-                .Select(g => (Mesh: Upload(g.Mesh), g.Material.Color, Transforms: g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray())).ToList();
-            var mat = Rl.LoadMaterialDefault();
-            var clock = Stopwatch.StartNew();
-            for (var frame = 0; frame < 360 && !Rl.WindowShouldClose(); frame++)
+            var world = engine.GetSystem<RenderWorld>();
+            world.Gather();
+            var cam = Camera.Main!;
+            var eye = cam.Transform.Position;
+            _camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+            _plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
+            _instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
+            unsafe { _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_instanced, "instanceTransform"); }
+            _batches = world.StaticBatches.Select(b => (Upload(b.Mesh), b.Material.Color)).ToList();
+            _groups = world.Groups.Where(g => g.Count > 0)
+                .Select(g => (Upload(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray())).ToList();
+            _mat = Rl.LoadMaterialDefault();
+        }
+
+        public void Draw(int frames, int warmup, List<double> times)
+        {
+            for (var frame = 0; frame < frames; frame++)
             {
-                var start = clock.Elapsed.TotalMilliseconds;
+                var start = _clock.Elapsed.TotalMilliseconds;
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new RlColor(180, 210, 240, 255));
-                Rl.BeginMode3D(camera);
-                mat.Shader = plain;
-                foreach (var (mesh, color) in batches)
+                Rl.BeginMode3D(_camera);
+                _mat.Shader = _plain;
+                foreach (var (mesh, color) in _batches)
                 {
-                    SetColor(ref mat, color);
-                    Rl.DrawMesh(mesh, mat, Matrix4x4.Identity);
+                    SetColor(ref _mat, color);
+                    Rl.DrawMesh(mesh, _mat, Matrix4x4.Identity);
                 }
-                foreach (var (mesh, color, transforms) in groups)
+                foreach (var (mesh, color, transforms) in _groups)
                 {
-                    SetColor(ref mat, color);
+                    SetColor(ref _mat, color);
                     if (transforms.Length == 1)
                     {
-                        mat.Shader = plain;
-                        Rl.DrawMesh(mesh, mat, transforms[0]);
+                        _mat.Shader = _plain;
+                        Rl.DrawMesh(mesh, _mat, transforms[0]);
                     }
                     else
                     {
-                        mat.Shader = instanced;
-                        Rl.DrawMeshInstanced(mesh, mat, transforms, transforms.Length);
+                        _mat.Shader = _instanced;
+                        Rl.DrawMeshInstanced(mesh, _mat, transforms, transforms.Length);
                     }
                 }
                 Rl.EndMode3D();
                 Rl.EndDrawing();
-                if (frame >= 60) times.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (frame >= warmup) times.Add(_clock.Elapsed.TotalMilliseconds - start);
             }
         }
-        finally { Rl.CloseWindow(); }
-        return times;
+
+        public void Dispose()
+        {
+            foreach (var (mesh, _) in _batches) Rl.UnloadMesh(mesh);
+            foreach (var (mesh, _, _) in _groups) Rl.UnloadMesh(mesh);
+            Rl.UnloadShader(_plain);
+            Rl.UnloadShader(_instanced);
+        }
     }
 
     private static void SetColor(ref Raylib_cs.Material mat, Curbside.Engine.Core.Color color)

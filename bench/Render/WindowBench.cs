@@ -22,6 +22,8 @@ public sealed class WindowBench : IBenchmark
     private const int MovingBoxes = 200;
     private const int WarmFrames = 60;
     private const int MeasuredFrames = 240;
+    private const int RoundFrames = 24;
+    private const int RoundWarmup = 3;
 
     private static readonly Color[] Palette = [new(0.85f, 0.3f, 0.25f), new(0.95f, 0.8f, 0.3f), new(0.3f, 0.55f, 0.9f), new(0.8f, 0.8f, 0.75f)];
 
@@ -43,25 +45,35 @@ public sealed class WindowBench : IBenchmark
             report.Figure("window start to first drawn frame", host.FirstFrameMilliseconds ?? double.NaN, "ms");
         }
 
+        // Both sides draw in the same window in alternating rounds, so a busy machine slows them alike.
         var ours = new List<double>();
-        using (var host = new RaylibHost { MaxFrames = WarmFrames + MeasuredFrames })
+        var bare = new List<double>();
+        using (var host = new RaylibHost())
         {
             host.Engine.Time.TargetFrameRate = 0;
             host.Engine.Scenes.AddToBuild("Boxes", BuildScene);
             host.Engine.LoadFirstScene();
             host.WindowOpened = h => h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene);
+            BareBoxes? loop = null;
             var frame = 0;
             var drawCalls = 0;
             host.FrameWorkMeasured = ms =>
             {
-                if (frame++ >= WarmFrames) ours.Add(ms);
                 drawCalls = host.Renderer?.DrawCalls ?? 0;
+                if (++frame <= WarmFrames) return;
+                var inRound = (frame - WarmFrames - 1) % RoundFrames;
+                if (inRound >= RoundWarmup) ours.Add(ms);
+                if (inRound < RoundFrames - 1) return;
+                loop ??= new BareBoxes();
+                loop.Draw(RoundFrames, RoundWarmup, bare);
+                if (ours.Count < MeasuredFrames) return;
+                loop.Dispose();
+                host.Engine.RequestQuit();
             };
             host.Run();
             report.Line($"our renderer: {drawCalls} draw calls a frame (static batches + instanced groups)");
         }
 
-        var bare = RunBareLoop();
         var oursMedian = BareRaylib.Median(ours);
         var bareMedian = BareRaylib.Median(bare);
         report.Figure($"{StaticBoxes + MovingBoxes} boxes, our renderer, median frame", oursMedian, "ms");
@@ -101,49 +113,54 @@ public sealed class WindowBench : IBenchmark
         protected internal override void Update() => Transform.Position = MovingPosition(Index, Time.TimeSinceStart);
     }
 
-    // The same boxes straight through raylib: one instanced call per colour, matrices rebuilt for the movers.
-    private static List<double> RunBareLoop()
+    /// <summary>The same boxes straight through raylib in the open window: one instanced call per colour.</summary>
+    private sealed class BareBoxes : IDisposable
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(1280, 720, "bare");
-        var times = new List<double>();
-        try
+        private readonly Shader _shader;
+        private readonly Raylib_cs.Mesh _mesh = Rl.GenMeshCube(1, 1, 1);
+        private Raylib_cs.Material _material = Rl.LoadMaterialDefault();
+        private readonly Matrix4x4[][] _perColour = new Matrix4x4[4][];
+        private readonly int[] _counts = new int[4];
+        private readonly Camera3D _camera = new(new Vector3(0, 25, 25), new Vector3(0, 0, -35), Vector3.UnitY, 60, CameraProjection.Perspective);
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public BareBoxes()
         {
-            var shader = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
-            unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform"); }
-            var mesh = Rl.GenMeshCube(1, 1, 1);
-            var material = Rl.LoadMaterialDefault();
-            material.Shader = shader;
-            var perColour = new Matrix4x4[4][];
-            var counts = new int[4];
-            for (var c = 0; c < 4; c++) perColour[c] = new Matrix4x4[(StaticBoxes + MovingBoxes) / 4 + 1];
-            var camera = new Camera3D(new Vector3(0, 25, 25), new Vector3(0, 0, -35), Vector3.UnitY, 60, CameraProjection.Perspective);
-            var clock = Stopwatch.StartNew();
-            for (var frame = 0; frame < WarmFrames + MeasuredFrames && !Rl.WindowShouldClose(); frame++)
+            _shader = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
+            unsafe { _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_shader, "instanceTransform"); }
+            _material.Shader = _shader;
+            for (var c = 0; c < 4; c++) _perColour[c] = new Matrix4x4[(StaticBoxes + MovingBoxes) / 4 + 1];
+        }
+
+        public void Draw(int frames, int warmup, List<double> times)
+        {
+            for (var frame = 0; frame < frames; frame++)
             {
-                var start = clock.Elapsed.TotalMilliseconds;
-                var t = (float)clock.Elapsed.TotalSeconds;
-                Array.Clear(counts);
-                for (var i = 0; i < StaticBoxes; i++) perColour[i % 4][counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(StaticPosition(i)));
-                for (var i = 0; i < MovingBoxes; i++) perColour[i % 4][counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(MovingPosition(i, t)));
+                var start = _clock.Elapsed.TotalMilliseconds;
+                var t = (float)_clock.Elapsed.TotalSeconds;
+                // Matrices rebuilt every frame, the movers' included, as the engine does.
+                Array.Clear(_counts);
+                for (var i = 0; i < StaticBoxes; i++) _perColour[i % 4][_counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(StaticPosition(i)));
+                for (var i = 0; i < MovingBoxes; i++) _perColour[i % 4][_counts[i % 4]++] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(MovingPosition(i, t)));
                 Rl.BeginDrawing();
                 Rl.ClearBackground(new RlColor(200, 220, 240, 255));
-                Rl.BeginMode3D(camera);
+                Rl.BeginMode3D(_camera);
                 for (var c = 0; c < 4; c++)
                 {
                     var (r, g, b, a) = Palette[c].ToBytes();
-                    unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a); }
-                    Rl.DrawMeshInstanced(mesh, material, perColour[c], counts[c]);
+                    unsafe { _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a); }
+                    Rl.DrawMeshInstanced(_mesh, _material, _perColour[c], _counts[c]);
                 }
                 Rl.EndMode3D();
                 Rl.EndDrawing();
-                if (frame >= WarmFrames) times.Add(clock.Elapsed.TotalMilliseconds - start);
+                if (frame >= warmup) times.Add(_clock.Elapsed.TotalMilliseconds - start);
             }
-            Rl.UnloadMesh(mesh);
-            Rl.UnloadShader(shader);
         }
-        finally { Rl.CloseWindow(); }
-        return times;
+
+        public void Dispose()
+        {
+            Rl.UnloadMesh(_mesh);
+            Rl.UnloadShader(_shader);
+        }
     }
 }
