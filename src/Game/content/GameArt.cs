@@ -61,13 +61,14 @@ public static class GameArt
     }
 
     /// <summary>A box part: centre and size in the parent's space.</summary>
-    public static SceneObject Box(Transform parent, string name, Vector3 center, Vector3 size, Color color, bool isStatic = false, float yaw = 0f)
+    /// <remarks>A <paramref name="glow"/> part ignores the light, so lamps stay bright at night.</remarks>
+    public static SceneObject Box(Transform parent, string name, Vector3 center, Vector3 size, Color color, bool isStatic = false, float yaw = 0f, bool glow = false)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = center;
         o.Transform.LocalScale = size;
         if (yaw != 0f) o.Transform.LocalRotation = MathUtil.Yaw(yaw);
-        o.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Mat(color), IsStatic = isStatic });
+        o.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Mat(color, glow), IsStatic = isStatic });
         return o;
     }
 
@@ -107,10 +108,10 @@ public static class GameArt
         Box(t, "Bumper", new Vector3(0, 0.8f, -4.15f), new Vector3(2.5f, 0.35f, 0.2f), Steel);
         var lights = new List<SceneObject>
         {
-            Box(t, "HeadlightL", new Vector3(-0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow),
-            Box(t, "HeadlightR", new Vector3(0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow),
+            Box(t, "HeadlightL", new Vector3(-0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow, glow: true),
+            Box(t, "HeadlightR", new Vector3(0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow, glow: true),
         };
-        Box(t, "Beacon", new Vector3(0, 3.0f, -3.05f), new Vector3(0.5f, 0.18f, 0.25f), Color.FromBytes(0xff, 0x8c, 0x1a));
+        Box(t, "Beacon", new Vector3(0, 3.0f, -3.05f), new Vector3(0.5f, 0.18f, 0.25f), Color.FromBytes(0xff, 0x8c, 0x1a), glow: true);
         // The rubbish body behind the cab; each type loads differently.
         Box(t, "Container", new Vector3(0, 2.05f, 0.9f), new Vector3(2.5f, 2.5f, 5.6f), body);
         Box(t, "Stripe", new Vector3(0, 1.35f, 0.9f), new Vector3(2.52f, 0.18f, 5.62f), Color.FromBytes(0xf7, 0xf4, 0xec));
@@ -144,8 +145,8 @@ public static class GameArt
         }
         var rear = type % 3 == 0 ? 4.46f : 3.71f;
         Box(t, "RearBumper", new Vector3(0, 0.62f, rear + 0.1f), new Vector3(2.5f, 0.28f, 0.2f), Steel);
-        Box(t, "TailLightL", new Vector3(-1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight);
-        Box(t, "TailLightR", new Vector3(1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight);
+        Box(t, "TailLightL", new Vector3(-1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight, glow: true);
+        Box(t, "TailLightR", new Vector3(1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight, glow: true);
         for (var i = 0; i < 4; i++)
             Box(t, "Chevron", new Vector3(-0.75f + i * 0.5f, 0.62f, rear + 0.21f), new Vector3(0.22f, 0.2f, 0.02f), i % 2 == 0 ? Color.FromBytes(0xe0, 0x3a, 0x2e) : Color.FromBytes(0xf7, 0xf4, 0xec));
         if (type % 3 == 0)
@@ -208,9 +209,11 @@ public static class GameArt
             Cylinder(t, "Wheel", new Vector3(x, 0.35f, z), 0.35f, 0.25f, Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
         var lights = new List<SceneObject>
         {
-            Box(t, "LightL", new Vector3(-0.6f, 0.72f, -2.11f), new Vector3(0.35f, 0.15f, 0.04f), Color.FromBytes(0xff, 0xf5, 0xc8)),
-            Box(t, "LightR", new Vector3(0.6f, 0.72f, -2.11f), new Vector3(0.35f, 0.15f, 0.04f), Color.FromBytes(0xff, 0xf5, 0xc8)),
+            Box(t, "LightL", new Vector3(-0.6f, 0.72f, -2.11f), new Vector3(0.35f, 0.15f, 0.04f), Color.FromBytes(0xff, 0xf5, 0xc8), glow: true),
+            Box(t, "LightR", new Vector3(0.6f, 0.72f, -2.11f), new Vector3(0.35f, 0.15f, 0.04f), Color.FromBytes(0xff, 0xf5, 0xc8), glow: true),
         };
+        Box(t, "TailL", new Vector3(-0.65f, 0.75f, 2.11f), new Vector3(0.3f, 0.14f, 0.04f), TailLight, glow: true);
+        Box(t, "TailR", new Vector3(0.65f, 0.75f, 2.11f), new Vector3(0.3f, 0.14f, 0.04f), TailLight, glow: true);
         return (car, lights);
     }
 }

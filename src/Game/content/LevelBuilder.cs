@@ -343,7 +343,7 @@ public sealed class LevelBuilder
                 case "lamp":
                     GameArt.Cylinder(t, "Pole", new Vector3(0, 2.5f, 0), 0.08f, 5f, Color.FromBytes(0x44, 0x48, 0x4f));
                     GameArt.Box(t, "Head", new Vector3(0, 5f, -0.5f), new Vector3(0.4f, 0.15f, 1.1f), Color.FromBytes(0x44, 0x48, 0x4f));
-                    GameArt.Box(t, "Bulb", new Vector3(0, 4.92f, -0.8f), new Vector3(0.3f, 0.05f, 0.4f), GameArt.Glow);
+                    GameArt.Box(t, "Bulb", new Vector3(0, 4.92f, -0.8f), new Vector3(0.3f, 0.05f, 0.4f), GameArt.Glow, glow: true);
                     o.AddComponent(new SphereCollider { Radius = 0.15f });
                     break;
                 case "hydrant":
