@@ -139,7 +139,7 @@ public sealed class GameplayBench : IBenchmark
             return;
         }
         // Both sides run in the same window in alternating rounds, so a busy machine slows them alike.
-        const int rounds = 12, perRound = 24, warmup = 3;
+        const int rounds = 30, perRound = 20, warmup = 3;
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
@@ -182,39 +182,58 @@ public sealed class GameplayBench : IBenchmark
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
         report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.3);
+        // The bare loop draws no HUD; this shows the scene alone on equal terms.
+        if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
     }
 
     /// <summary>
-    /// The same batches and instance groups as the level (instances where they stood when it was taken), drawn
-    /// straight with raylib in the open window.
+    /// The same batches and instance groups as the level, from the same camera, drawn straight with raylib in the
+    /// open window.
     /// </summary>
     private sealed class BareScene : IDisposable
     {
-        private readonly Camera3D _camera;
+        private readonly GameEngine _engine;
+        private Camera3D _camera;
         private readonly Shader _plain, _instanced;
-        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color)> _batches;
-        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms)> _groups;
+        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploads = new(ReferenceEqualityComparer.Instance);
+        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color)> _batches = [];
+        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms)> _groups = [];
         private Raylib_cs.Material _mat;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public BareScene(GameEngine engine)
         {
-            var world = engine.GetSystem<RenderWorld>();
+            _engine = engine;
+            _plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
+            _instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
+            unsafe { _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_instanced, "instanceTransform"); }
+            _mat = Rl.LoadMaterialDefault();
+        }
+
+        // Each round draws what the level shows at that moment, from where its camera is, as our frames just did.
+        private void TakeSnapshot()
+        {
+            var world = _engine.GetSystem<RenderWorld>();
             world.Gather();
             var cam = Camera.Main!;
             var eye = cam.Transform.Position;
             _camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-            _plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
-            _instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
-            unsafe { _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_instanced, "instanceTransform"); }
-            _batches = world.StaticBatches.Select(b => (Upload(b.Mesh), b.Material.Color)).ToList();
-            _groups = world.Groups.Where(g => g.Count > 0)
-                .Select(g => (Upload(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray())).ToList();
-            _mat = Rl.LoadMaterialDefault();
+            _batches.Clear();
+            foreach (var b in world.StaticBatches) _batches.Add((UploadOnce(b.Mesh), b.Material.Color));
+            _groups.Clear();
+            foreach (var g in world.Groups)
+                if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray()));
+        }
+
+        private Raylib_cs.Mesh UploadOnce(Mesh mesh)
+        {
+            if (!_uploads.TryGetValue(mesh, out var rl)) _uploads[mesh] = rl = Upload(mesh);
+            return rl;
         }
 
         public void Draw(int frames, int warmup, List<double> times)
         {
+            TakeSnapshot();
             for (var frame = 0; frame < frames; frame++)
             {
                 var start = _clock.Elapsed.TotalMilliseconds;
@@ -249,8 +268,7 @@ public sealed class GameplayBench : IBenchmark
 
         public void Dispose()
         {
-            foreach (var (mesh, _) in _batches) Rl.UnloadMesh(mesh);
-            foreach (var (mesh, _, _) in _groups) Rl.UnloadMesh(mesh);
+            foreach (var mesh in _uploads.Values) Rl.UnloadMesh(mesh);
             Rl.UnloadShader(_plain);
             Rl.UnloadShader(_instanced);
         }
