@@ -23,6 +23,8 @@ public sealed class LevelBuilder
     private readonly LevelData _data;
     private readonly LevelLayout _layout;
     private readonly Random _random;
+    // Its own sequence, so lighting windows at night does not move the buildings the level's seed places.
+    private readonly Random _windows;
     private readonly AudioClip? _objectiveClip;
     private Transform _root = null!;
 
@@ -31,6 +33,7 @@ public sealed class LevelBuilder
         _data = data;
         _layout = new LevelLayout(data);
         _random = new Random(data.Seed);
+        _windows = new Random(data.Seed + 1);
         _objectiveClip = objectiveClip;
     }
 
@@ -260,17 +263,26 @@ public sealed class LevelBuilder
         var t = b.Transform;
         GameArt.Box(t, "Walls", new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d), color, true);
         var dark = Color.FromBytes(0x3d, 0x4a, 0x5a);
+        // At night some windows are lit: they glow whatever the scene light.
+        var night = _data.Sky == "night";
+        bool Lit() => night && _windows.NextDouble() < 0.55;
         switch (style)
         {
             case "house":
                 GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), Roofs[_random.Next(Roofs.Length)], true);
                 GameArt.Box(t, "Door", new Vector3(0, 1.1f, -d * 0.5f - 0.02f), new Vector3(1.1f, 2.2f, 0.06f), Color.FromBytes(0x5b, 0x3a, 0x29), true);
-                GameArt.Box(t, "WindowL", new Vector3(-w * 0.28f, h * 0.55f, -d * 0.5f - 0.02f), new Vector3(1.4f, 1.2f, 0.06f), GameArt.Glass, true);
-                GameArt.Box(t, "WindowR", new Vector3(w * 0.28f, h * 0.55f, -d * 0.5f - 0.02f), new Vector3(1.4f, 1.2f, 0.06f), GameArt.Glass, true);
+                foreach (var (name, x) in new[] { ("WindowL", -w * 0.28f), ("WindowR", w * 0.28f) })
+                {
+                    var lit = Lit();
+                    GameArt.Box(t, name, new Vector3(x, h * 0.55f, -d * 0.5f - 0.02f), new Vector3(1.4f, 1.2f, 0.06f), lit ? LitWindow : GameArt.Glass, true, glow: lit);
+                }
                 break;
             case "tower":
                 for (var y = 3f; y < h - 1.5f; y += 3.2f)
-                    GameArt.Box(t, "Windows", new Vector3(0, y + 0.5f, 0), new Vector3(w + 0.04f, 1.2f, d + 0.04f), dark, true);
+                {
+                    var lit = Lit();
+                    GameArt.Box(t, "Windows", new Vector3(0, y + 0.5f, 0), new Vector3(w + 0.04f, 1.2f, d + 0.04f), lit ? LitWindow : dark, true, glow: lit);
+                }
                 GameArt.Box(t, "RoofTop", new Vector3(0, h + 0.4f, 0), new Vector3(w * 0.4f, 0.8f, d * 0.4f), GameArt.Steel, true);
                 break;
             case "shop":
@@ -289,6 +301,8 @@ public sealed class LevelBuilder
         b.AddComponent(new BoxCollider { Size = new Vector3(w, h, d), Center = new Vector3(0, h * 0.5f, 0) });
         _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
     }
+
+    private static readonly Color LitWindow = Color.FromBytes(0xf3, 0xd3, 0x7a);
 
     private void AddTree(Transform parent, Vector2 c)
     {
