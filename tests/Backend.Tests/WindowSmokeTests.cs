@@ -126,4 +126,54 @@ public sealed class WindowSmokeTests
         }
         finally { Rl.UnloadImage(image); }
     }
+
+    [SkippableFact]
+    public void Static_geometry_follows_a_change_of_lighting()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No X display (DISPLAY is unset); run under xvfb-run to include the window test.");
+        var shot = Path.Combine(Path.GetTempPath(), $"curbside-relight-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        Light? sun = null;
+        using var host = new RaylibHost { MaxFrames = 6, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Wall", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(20, 1, 10);
+            camera.AddComponent(new Camera { FieldOfView = 60 });
+            sun = new SceneObject("Sun").AddComponent(new Light { Intensity = 1f });
+            sun.Transform.EulerAngles = new Vector3(-30, 0, 0);
+            // Two halves in one ground cell, so that they merge into a static batch.
+            var white = Material.ForColor(Color.White);
+            foreach (var x in new[] { 10f, 30f })
+            {
+                var wall = new SceneObject("Wall");
+                wall.Transform.Position = new Vector3(x, 1, 0);
+                wall.Transform.LocalScale = new Vector3(20, 40, 1);
+                wall.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = white, IsStatic = true });
+            }
+        });
+        host.Engine.LoadFirstScene();
+        var settings = host.Engine.GetSystem<RenderSettings>();
+        settings.FogEnabled = false;
+        host.WindowOpened = h => Assert.Equal(1, h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene));
+        // The wall is drawn lit for a few frames, then the light goes out: its baked colours must follow.
+        host.FrameWorkMeasured = _ =>
+        {
+            if (host.FramesDrawn != 3) return;
+            sun!.Intensity = 0f;
+            settings.AmbientIntensity = 0f;
+        };
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            var c = Rl.GetImageColor(image, 320, 360);
+            Assert.True(c.R < 20 && c.G < 20 && c.B < 20, $"the unlit wall is {c.R},{c.G},{c.B}");
+        }
+        finally { Rl.UnloadImage(image); }
+    }
 }
