@@ -76,13 +76,20 @@ public sealed class WindowSmokeTests
         sparkle.AddComponent(new ParticleEmitter { BurstOnEnable = 40, Lifetime = 3f, Speed = 2f, GravityScale = 0.2f });
     }
 
-    [SkippableFact]
-    public void Window_draws_a_lit_scene_with_ui_and_writes_a_screenshot()
+    /// <summary>Skips without a display; otherwise returns a fresh screenshot path for the test.</summary>
+    private static string PrepareWindowTest(string name)
     {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No X display (DISPLAY is unset); run under xvfb-run to include the window test.");
-        var shot = Path.Combine(Path.GetTempPath(), $"curbside-smoke-{Environment.ProcessId}.png");
+        var shot = Path.Combine(Path.GetTempPath(), $"curbside-{name}-{Environment.ProcessId}.png");
         File.Delete(shot);
+        return shot;
+    }
+
+    [SkippableFact]
+    public void Window_draws_a_lit_scene_with_ui_and_writes_a_screenshot()
+    {
+        var shot = PrepareWindowTest("smoke");
         using var host = new RaylibHost { MaxFrames = 5, ScreenshotPath = shot, Title = "Curbside" };
         host.Engine.Time.TargetFrameRate = 0;
         host.Engine.Scenes.AddToBuild("Smoke", BuildScene);
@@ -130,10 +137,7 @@ public sealed class WindowSmokeTests
     [SkippableFact]
     public void Static_geometry_follows_a_change_of_lighting()
     {
-        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "No X display (DISPLAY is unset); run under xvfb-run to include the window test.");
-        var shot = Path.Combine(Path.GetTempPath(), $"curbside-relight-{Environment.ProcessId}.png");
-        File.Delete(shot);
+        var shot = PrepareWindowTest("relight");
         Light? sun = null;
         using var host = new RaylibHost { MaxFrames = 6, ScreenshotPath = shot };
         host.Engine.Time.TargetFrameRate = 0;
