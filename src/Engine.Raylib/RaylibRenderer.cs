@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Raylib_cs;
@@ -31,6 +32,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Static batches uploaded with their light baked into the vertex colours, and the light they were baked for.
     private readonly Dictionary<Mesh, (RlMesh Mesh, BakeKey Key)> _baked = new(ReferenceEqualityComparer.Instance);
     private byte[] _bakeScratch = [];
+    private readonly RenderBatch* _batch;
+    private const int BatchBuffers = 4;
     private readonly Texture2D _white;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
     private readonly ITextMeasurer _previousMeasurer;
@@ -43,6 +46,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _instanced = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.Fragment), instanced: true);
         _plainTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.FragmentTextured), instanced: false);
         _instancedTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.FragmentTextured), instanced: true);
+        // Several vertex buffers for raylib's immediate-mode batch (sky, lines, UI). With one, every flush after
+        // the first rewrites a buffer the frame's earlier draws still use, and a software driver must then draw
+        // everything queued so far before going on.
+        _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, 8192);
+        Rlgl.SetRenderBatchActive(_batch);
         _prelit = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.Fragment), instanced: false);
         _prelitTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.FragmentTextured), instanced: false);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -737,6 +746,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        NativeMemory.Free(_batch);
         foreach (var m in _meshes.Values) Rl.UnloadMesh(m);
         _meshes.Clear();
         foreach (var (m, _) in _baked.Values) Rl.UnloadMesh(m);
