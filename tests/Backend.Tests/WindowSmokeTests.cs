@@ -55,6 +55,10 @@ public sealed class WindowSmokeTests
             house.Transform.LocalScale = new Vector3(4, 3 + i % 4, 4);
             house.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(palette[i % palette.Length]), IsStatic = true });
         }
+        // Behind the camera: left out of every frame.
+        var behind = new SceneObject("Behind");
+        behind.Transform.Position = new Vector3(0, 1, 40);
+        behind.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(new Color(0.9f, 0.1f, 0.6f)) });
         var truck = new SceneObject("Truck");
         truck.Transform.Position = new Vector3(0, 1, 4);
         truck.Transform.LocalScale = new Vector3(2.2f, 2, 5);
@@ -98,10 +102,13 @@ public sealed class WindowSmokeTests
         // Every shader must compile and every draw succeed: a fallback would still put colours on screen.
         var log = new MemoryLogSink();
         Log.AddSink(log);
+        var culled = 0;
+        host.FrameWorkMeasured = _ => culled = host.Renderer!.Culled;
         try { host.Run(); }
         catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
         finally { Log.RemoveSink(log); }
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(culled >= 1, "the box behind the camera was drawn");
 
         Assert.Equal(5, host.FramesDrawn);
         Assert.NotNull(host.FirstFrameMilliseconds);
