@@ -9,12 +9,11 @@ public enum CameraClearFlags { Skybox, SolidColor, DepthOnly }
 /// A perspective view from its object's transform (looking along forward, −Z). Enabled cameras draw every frame,
 /// lowest <see cref="Depth"/> first. Screen points are window pixels with the origin at the top left, as the UI.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : RenderWorldMember
 {
     /// <summary>The tag that makes a camera the main one.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private RenderWorld? _world;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -79,16 +78,7 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + dir * NearClip, dir);
     }
 
-    /// <summary>Joins the camera list.</summary>
-    protected internal override void OnEnable()
-    {
-        _world = SceneObject.Engine.GetSystem<RenderWorld>();
-        _world.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }

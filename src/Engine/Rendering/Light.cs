@@ -9,9 +9,8 @@ public enum LightType { Directional, Point }
 /// A light. A directional light shines along its transform's forward; the first enabled one is the sun the
 /// renderer lights the scene with. Point lights are listed for effects but not shaded yet.
 /// </summary>
-public sealed class Light : Component
+public sealed class Light : RenderWorldMember
 {
-    private RenderWorld? _world;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
@@ -23,16 +22,7 @@ public sealed class Light : Component
     /// <summary>Direction the light travels (world space).</summary>
     public Vector3 Direction => Transform.Forward;
 
-    /// <summary>Joins the light list.</summary>
-    protected internal override void OnEnable()
-    {
-        _world = SceneObject.Engine.GetSystem<RenderWorld>();
-        _world.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }

@@ -8,10 +8,9 @@ namespace Curbside.Engine.Rendering;
 /// world space, or in the object's space when <see cref="UseWorldSpace"/> is false. The texture of its material,
 /// if any, runs along the line (u = distance / width, shifted by the material's texture offset).
 /// </summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : RenderWorldMember
 {
     private Vector3[] _points = new Vector3[8];
-    private RenderWorld? _world;
 
     public Color Color { get; set; } = Color.White;
     public float Width { get; set; } = 0.1f;
@@ -55,16 +54,7 @@ public sealed class LineRenderer : Component
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
 
-    /// <summary>Joins the line list.</summary>
-    protected internal override void OnEnable()
-    {
-        _world = SceneObject.Engine.GetSystem<RenderWorld>();
-        _world.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 }

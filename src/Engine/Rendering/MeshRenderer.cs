@@ -8,11 +8,10 @@ namespace Curbside.Engine.Rendering;
 /// engine's <see cref="RenderWorld"/>, so the renderer never walks the scene tree. Renderers sharing mesh and
 /// material are drawn instanced; static ones can be merged into batches at load (<see cref="RenderWorld.BuildStaticBatches(Transform)"/>).
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : RenderWorldMember
 {
     private Mesh? _mesh;
     private Material? _material;
-    private RenderWorld? _world;
     private bool _visible = true;
 
     internal InstanceGroup? Group;
@@ -63,24 +62,15 @@ public sealed class MeshRenderer : Component
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 
-    /// <summary>Joins the render lists.</summary>
-    protected internal override void OnEnable()
-    {
-        _world = SceneObject.Engine.GetSystem<RenderWorld>();
-        _world.Add(this);
-    }
+    private protected override void Join(RenderWorld world) => world.Add(this);
 
-    /// <summary>Leaves the render lists; a batch it was part of is rebuilt without it.</summary>
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    // A batch it was part of is rebuilt without it.
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
 
     private void Regroup()
     {
-        if (_world is null) return;
-        _world.Remove(this);
-        _world.Add(this);
+        if (World is null) return;
+        World.Remove(this);
+        World.Add(this);
     }
 }

@@ -19,10 +19,9 @@ public struct Particle
 /// fixed pool of <see cref="MaxParticles"/>; nothing is allocated per frame. With <see cref="Stretch"/> above 0
 /// particles are drawn long along their velocity (streaks).
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : RenderWorldMember
 {
     private Particle[] _pool = [];
-    private RenderWorld? _world;
     private float _emitDebt;
     private Random _random = new(1234);
 
@@ -109,19 +108,16 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    private protected override void Join(RenderWorld world) => world.Add(this);
+
+    private protected override void Leave(RenderWorld world) => world.Remove(this);
+
     /// <summary>Joins the emitter list and fires the enable burst.</summary>
     protected internal override void OnEnable()
     {
-        _world = SceneObject.Engine.GetSystem<RenderWorld>();
-        _world.Add(this);
+        base.OnEnable();
         EnsurePool();
         if (BurstOnEnable > 0) Emit(BurstOnEnable);
-    }
-
-    protected internal override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
     }
 
     /// <summary>Moves, ages and retires particles, and emits the stream, on game time.</summary>
