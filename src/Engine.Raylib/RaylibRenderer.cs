@@ -127,7 +127,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var fog = FogCoefficients(settings);
         foreach (var set in (ReadOnlySpan<ShaderSet>)[_plain, _instanced, _plainTextured, _instancedTextured, _prelit, _prelitTextured])
             SetSceneUniforms(set, lighting, settings.FogColor, fog, pos);
-        var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f);
+        var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f, QualitySettings.DrawDistanceScale);
         Rl.BeginMode3D(rlCam);
         try
         {
@@ -305,6 +305,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var n = 0;
             for (var i = 0; i < ps.Length; i++)
             {
+                if (!QualitySettings.DrawsParticle(i)) continue;
                 ref readonly var p = ref ps[i];
                 var size = em.SizeOf(p);
                 if (size <= 1e-4f) continue;
@@ -500,6 +501,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             foreach (ref readonly var c in list.Commands)
             {
+                // A turned command draws upright inside a rotated frame about its centre; raylib applies the
+                // frame to each vertex as it is queued, so turned and upright commands still share one batch.
+                var turned = c.RotationDegrees != 0f && c.Kind is not (UiCommandKind.PushClip or UiCommandKind.PopClip);
+                if (turned)
+                {
+                    var centre = c.Position + c.Size * 0.5f;
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(centre.X, centre.Y, 0f);
+                    // Counter-clockwise on a screen whose Y runs down is a negative turn about Z.
+                    Rlgl.Rotatef(-c.RotationDegrees, 0f, 0f, 1f);
+                    Rlgl.Translatef(-centre.X, -centre.Y, 0f);
+                }
                 switch (c.Kind)
                 {
                     case UiCommandKind.Rect: DrawRect(c); break;
@@ -508,6 +521,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     case UiCommandKind.PushClip: PushClip(c); break;
                     case UiCommandKind.PopClip: PopClip(); break;
                 }
+                if (turned) Rlgl.PopMatrix();
             }
         }
         finally
@@ -549,7 +563,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (c.Color.A <= 0f || c.Size.X <= 0 || c.Size.Y <= 0) return;
         var rect = new Rectangle(c.Position.X + c.Size.X * 0.5f, c.Position.Y + c.Size.Y * 0.5f, c.Size.X, c.Size.Y);
-        Rl.DrawRectanglePro(rect, c.Size * 0.5f, c.RotationDegrees, ToRl(c.Color));
+        Rl.DrawRectanglePro(rect, c.Size * 0.5f, 0f, ToRl(c.Color));
     }
 
     private void DrawPicture(in UiCommand c)
@@ -562,7 +576,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var centre = c.Position + c.Size * 0.5f;
         if (c.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(tex, c.Position, c.Size, fill, c.RotationDegrees, tint);
+            DrawRadial(tex, c.Position, c.Size, fill, tint);
             return;
         }
         if (fill >= 1f && c.Slice != Vector4.Zero)
@@ -592,17 +606,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             dst = new Rectangle(centre.X, centre.Y, c.Size.X, c.Size.Y * fill);
             origin = new Vector2(c.Size.X * 0.5f, c.Size.Y * 0.5f - c.Size.Y * (1f - fill));
         }
-        Rl.DrawTexturePro(tex, src, dst, origin, c.RotationDegrees, tint);
+        Rl.DrawTexturePro(tex, src, dst, origin, 0f, tint);
     }
 
     // Radial fill: a fan from 12 o'clock, clockwise, clipped to the rectangle.
-    private static void DrawRadial(Texture2D tex, Vector2 pos, Vector2 size, float fill, float rotation, RlColor tint)
+    private static void DrawRadial(Texture2D tex, Vector2 pos, Vector2 size, float fill, RlColor tint)
     {
         var centre = pos + size * 0.5f;
         var steps = Math.Max(2, (int)MathF.Ceiling(64 * fill));
         var total = MathF.Tau * fill;
-        var rot = rotation * MathUtil.Deg2Rad;
-        var (sin, cos) = MathF.SinCos(rot);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -621,8 +633,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         void Vertex(Vector2 local)
         {
             Rlgl.TexCoord2f(0.5f + local.X / size.X, 0.5f + local.Y / size.Y);
-            var p = centre + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.Vertex2f(centre.X + local.X, centre.Y + local.Y);
         }
     }
 

@@ -34,5 +34,6 @@ public static partial class Application
         PauseChanged = null;
         Quitting = null;
         LowMemory = null;
+        Rendering.QualitySettings.Reset();
     }
 }
