@@ -100,6 +100,12 @@ public sealed class UiFrame : IEngineSystem
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>Width of one line (no line breaks).</summary>
+    float LineWidth(string line, float fontSize) => Measure(line, fontSize).X;
+
+    /// <summary>Height of one line of text, the step from one line to the next.</summary>
+    float LineHeight(float fontSize) => Measure("", fontSize).Y;
 }
 
 public static class TextMetrics
