@@ -48,6 +48,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds from opening the window to the end of the first drawn frame (null before).</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds from the process's start to the end of the first drawn frame (null before).</summary>
+    public double? FirstFrameAfterProcessStartMilliseconds { get; private set; }
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>Called after every drawn frame with the milliseconds its step and drawing took (not the waiting).</summary>
@@ -130,7 +133,11 @@ public sealed class RaylibHost : IDisposable
             if (lastFrame && ScreenshotPath is not null) WriteScreenshot(ScreenshotPath);
             Rl.EndDrawing();
             FramesDrawn++;
-            FirstFrameMilliseconds ??= clock.Elapsed.TotalMilliseconds;
+            if (FirstFrameMilliseconds is null)
+            {
+                FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
+                FirstFrameAfterProcessStartMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            }
             FrameWorkMeasured?.Invoke((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
             if (lastFrame) break;
             Pace(clock, frameStart);

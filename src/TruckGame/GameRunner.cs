@@ -83,7 +83,7 @@ internal static class GameRunner
             Log.Error($"No window could be opened: {ex.Message}. Use --headless to run without one.");
             return 1;
         }
-        if (host.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened.");
+        if (host.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened, {host.FirstFrameAfterProcessStartMilliseconds:0} ms after the process started.");
         if (options.Screenshot is not null && !host.ScreenshotWritten) Log.Warning($"No screenshot was written to '{options.Screenshot}'.");
         return exit;
     }

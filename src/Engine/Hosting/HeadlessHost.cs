@@ -50,12 +50,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no commands,
-    /// and each frame lasts one physics step.
+    /// Flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no commands
+    /// and particles stand still, and each frame lasts one physics step.
     /// </summary>
     public int RunFlatOut(int? maxFrames, double? simulatedSeconds)
     {
         Engine.GetSystem<Curbside.Engine.Rendering.UiFrame>().Drawn = false;
+        Engine.GetSystem<Curbside.Engine.Rendering.RenderWorld>().Drawn = false;
         FrameSeconds = Engine.Time.FixedDeltaTime;
         var frames = 0;
         var limit = maxFrames ?? int.MaxValue;

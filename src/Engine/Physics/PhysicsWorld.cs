@@ -296,12 +296,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         }
     }
 
+    /// <summary>
+    /// Bytes allocated inside the physics engine's step while the engine measures its phases (benchmarks); our
+    /// contact recording runs in there too but only appends to a reused list.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
+
     /// <summary>One physics step (engine hook, after the components' fixed-step hooks).</summary>
     public void FixedStep(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0f) return;
         PushTransforms(fixedDeltaTime);
-        World.Step(fixedDeltaTime);
+        if (_engine is { MeasurePhases: true })
+        {
+            // The physics engine's own allocations, so a benchmark can tell them from ours.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            World.Step(fixedDeltaTime);
+            StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else World.Step(fixedDeltaTime);
         FreeCrushedBodies();
         PullTransforms();
         DispatchEvents();

@@ -18,6 +18,12 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly Queue<Mesh> _retired = new();
 
+    /// <summary>
+    /// False when nothing draws the world (flat-out headless runs): work only a picture would show, such as
+    /// particle motion, is skipped. Nothing that plays depends on it, so a run plays the same either way.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>Instanced groups (opaque and transparent); each holds this frame's transforms after a gather.</summary>
     public IReadOnlyList<InstanceGroup> Groups => _groups;
     public IReadOnlyList<StaticBatch> StaticBatches => _batches;
