@@ -147,6 +147,9 @@ public sealed class GameplayBench : IBenchmark
         var physics = engine.GetSystem<Curbside.Engine.Physics.PhysicsWorld>();
         Array.Clear(engine.PhaseTicks);
         engine.Lifecycle.UpdateTicksByType.Clear();
+        engine.Lifecycle.UpdateBytesByType.Clear();
+        var phaseBytes = new long[engine.PhaseBytes.Length];
+        var phasesBefore = new long[engine.PhaseBytes.Length];
         engine.MeasurePhases = true;
         var sw = Stopwatch.StartNew();
         var frames = 0;
@@ -155,11 +158,13 @@ public sealed class GameplayBench : IBenchmark
         while (!Completed() && frames < 50 * 600)
         {
             var driving = Driving();
+            engine.PhaseBytes.CopyTo(phasesBefore);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var physicsBefore = physics.StepAllocatedBytes;
             host.RunFlatOut(1, null);
             if (driving && Driving())
             {
+                for (var i = 0; i < phaseBytes.Length; i++) phaseBytes[i] += engine.PhaseBytes[i] - phasesBefore[i];
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 physicsAllocated += physics.StepAllocatedBytes - physicsBefore;
                 drivingFrames++;
@@ -182,6 +187,10 @@ public sealed class GameplayBench : IBenchmark
             .Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / frames:0.0}")));
         if (drivingFrames == 0) return;
         var physicsPerFrame = physicsAllocated / (double)drivingFrames;
+        report.Line("bytes per driving frame by phase: " + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count && phaseBytes[(int)p] != 0)
+            .Select(p => $"{p} {phaseBytes[(int)p] / (double)drivingFrames:0.0}")));
+        report.Line("bytes in updates over the level: " + string.Join(", ", engine.Lifecycle.UpdateBytesByType.OrderByDescending(kv => kv.Value).Take(8)
+            .Select(kv => $"{kv.Key.Name} {kv.Value}")));
         report.Figure($"{label}: allocated per frame while driving, our code", (allocated - physicsAllocated) / (double)drivingFrames, "bytes (goal 0)");
         report.Figure($"{label}: the physics engine's own, inside its step", physicsPerFrame, "bytes (same world and run)");
     }
