@@ -101,6 +101,11 @@ public sealed class RenderWorld : IEngineSystem
             _groupIndex[key] = g;
             _groups.Add(g);
         }
+        else if (g.MemberCount == 0)
+        {
+            _groups.Add(g);
+            _emptyGroups--;
+        }
         g.Add(r);
         RendererCount++;
     }
@@ -115,11 +120,24 @@ public sealed class RenderWorld : IEngineSystem
         if (r.Group is not { } g) return;
         g.Remove(r);
         RendererCount--;
-        if (g.MemberCount == 0)
-        {
-            _groupIndex.Remove((g.Mesh, g.Material));
-            _groups.Remove(g);
-        }
+        if (g.MemberCount > 0) return;
+        // An emptied group leaves the drawn list but stays known: lights switching and pooled cars parking empty
+        // and refill the same groups all the time. Only when empty ones pile up (a level's leftovers) are they
+        // forgotten together.
+        _groups.Remove(g);
+        if (++_emptyGroups > 64 + _groupIndex.Count / 2) ForgetEmptyGroups();
+    }
+
+    private int _emptyGroups;
+    private readonly List<(Mesh, Material)> _emptyKeys = [];
+
+    private void ForgetEmptyGroups()
+    {
+        foreach (var (key, g) in _groupIndex)
+            if (g.MemberCount == 0) _emptyKeys.Add(key);
+        foreach (var key in _emptyKeys) _groupIndex.Remove(key);
+        _emptyKeys.Clear();
+        _emptyGroups = 0;
     }
 
     internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
@@ -247,5 +265,6 @@ public sealed class RenderWorld : IEngineSystem
         _batches.Clear();
         _groups.Clear();
         _groupIndex.Clear();
+        _emptyGroups = 0;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Packages.Traffic;
 
 namespace Curbside.Engine.Tests.Traffic;
@@ -165,6 +166,8 @@ public sealed class TrafficSpawnerTests : TrafficFixture
         };
     }
 
+    private static readonly Material Tyre = Material.ForColor(new Color(0.1f, 0.1f, 0.1f));
+
     [Fact]
     public void Cars_with_bodies_recycled_around_a_moving_truck_allocate_nothing_of_ours()
     {
@@ -179,6 +182,9 @@ public sealed class TrafficSpawnerTests : TrafficFixture
             var car = new SceneObject("Car", parent);
             car.AddComponent(new Rigidbody { Mass = 1300f, IsKinematic = true });
             car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
+            // Its own paint, so the paint's draw group empties whenever the car parks.
+            car.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(new Color(0.1f * (spawner.CreatedCount % 10), 0.5f, 0.5f)) });
+            new SceneObject("Wheel", car.Transform).AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Tyre });
             return car;
         };
         var spawned = 0;
@@ -191,6 +197,7 @@ public sealed class TrafficSpawnerTests : TrafficFixture
                 d += 0.5f;
                 truck.Transform.Position = AlongRing(d);
                 Host.StepFrame();
+                Host.Engine.GetSystem<RenderWorld>().Gather(); // as a drawn frame does
             }
         }
         // A first stretch fills the pool and runs every path once.
