@@ -3,6 +3,14 @@ namespace Curbside.Bench;
 /// <summary>What the bare raylib baselines share: a minimal lit shader and the median of frame times.</summary>
 internal static class BareRaylib
 {
+    /// <summary>The value below which <paramref name="fraction"/> of the values lie (nearest rank).</summary>
+    public static double Percentile(List<double> values, double fraction)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
     public static double Median(List<double> values)
     {
         if (values.Count == 0) return double.NaN;

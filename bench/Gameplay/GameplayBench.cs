@@ -209,7 +209,8 @@ public sealed class GameplayBench : IBenchmark
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
-        var engine = NewEngine();
+        // The heaviest level: rain, downtown, the most traffic.
+        var engine = NewEngine(Levels[^1]);
         var drawCalls = 0;
         var culled = 0;
         using (var host = new RaylibHost(engine))
@@ -244,17 +245,20 @@ public sealed class GameplayBench : IBenchmark
             host.Run();
         }
         GameplaySceneBuilder.AutopilotAlways = false;
-        report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
+        report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
+        report.Figure("  99th percentile (ours)", BareRaylib.Percentile(ours, 0.99), "ms");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
-        report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.3);
+        report.Figure("  99th percentile (bare)", BareRaylib.Percentile(bareTimes, 0.99), "ms");
+        report.Ratio("ours / bare, median", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.15);
+        report.Ratio("ours / bare, 99th percentile", BareRaylib.Percentile(ours, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), 1.15);
         // The bare loop draws no HUD; this shows the scene alone on equal terms.
         if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
     }
 
     /// <summary>
-    /// The same batches and instance groups as the level, from the same camera, drawn straight with raylib in the
-    /// open window.
+    /// The same batches, instance groups and rain as the level, from the same camera, drawn straight with raylib in
+    /// the open window.
     /// </summary>
     private sealed class BareScene : IDisposable
     {
@@ -289,6 +293,13 @@ public sealed class GameplayBench : IBenchmark
             _groups.Clear();
             foreach (var g in world.Groups)
                 if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray()));
+            // The rain too, as the same quads: the bare loop shows the same picture.
+            foreach (var em in world.Emitters)
+            {
+                var quads = new Matrix4x4[em.Particles.Length];
+                var n = ParticleQuads.Write(em, eye, cam.Transform.Up, quads, 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Rl.GetScreenHeight());
+                if (n > 0) _groups.Add((UploadOnce(ParticleQuads.Quad), (em.Material?.Color ?? em.Color), quads.Take(n).Select(Matrix4x4.Transpose).ToArray()));
+            }
         }
 
         private Raylib_cs.Mesh UploadOnce(Mesh mesh)

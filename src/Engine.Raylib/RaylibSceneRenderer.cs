@@ -101,7 +101,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, settings, width, height);
             Rlgl.EnableColorBlend();
-            DrawParticles(world);
+            DrawParticles(world, cam, height);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawGeometry(world, view, lighting, transparent: true);
@@ -257,35 +257,23 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         return n;
     }
 
-    private void DrawParticles(RenderWorld world)
+    private void DrawParticles(RenderWorld world, Camera cam, int height)
     {
         var emitters = world.Emitters;
+        var eye = cam.Transform.Position;
+        var up = cam.Transform.Up;
+        var pixel = height > 0 ? 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f) / height : 0f;
         for (var e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
-            var ps = em.Particles;
-            if (ps.Length == 0) continue;
-            if (_scratch.Length < ps.Length) _scratch = new Matrix4x4[Math.Max(ps.Length, _scratch.Length * 2)];
-            var n = 0;
-            for (var i = 0; i < ps.Length; i++)
-            {
-                if (!QualitySettings.DrawsParticle(i)) continue;
-                ref readonly var p = ref ps[i];
-                var size = em.SizeOf(p);
-                if (size <= 1e-4f) continue;
-                Matrix4x4 m;
-                var speed = p.Velocity.Length();
-                if (em.Stretch > 0f && speed > 1e-3f)
-                {
-                    var rot = MathUtil.LookRotation(p.Velocity / speed, MathF.Abs(p.Velocity.Y) > 0.99f * speed ? Vector3.UnitX : Vector3.UnitY);
-                    m = Matrix4x4.CreateScale(size, size, size + speed * em.Stretch) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
-                }
-                else m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-                _scratch[n++] = Matrix4x4.Transpose(m);
-            }
+            var count = em.Particles.Length;
+            if (count == 0) continue;
+            if (_scratch.Length < count) _scratch = new Matrix4x4[Math.Max(count, _scratch.Length * 2)];
+            var n = ParticleQuads.Write(em, eye, up, _scratch, pixel);
             if (n == 0) continue;
+            for (var i = 0; i < n; i++) _scratch[i] = Matrix4x4.Transpose(_scratch[i]);
             var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
-            Rl.DrawMeshInstanced(_cache.Upload(Mesh.UnitBox), Prepare(Lit(instanced: true, material), material, material.Color), _scratch, n);
+            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Lit(instanced: true, material), material, material.Color), _scratch, n);
             DrawCalls++;
         }
     }
