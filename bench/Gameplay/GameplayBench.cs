@@ -369,6 +369,11 @@ public sealed class GameplayBench : IBenchmark
         source.Vertices.CopyTo(v);
         source.Normals.CopyTo(n);
         for (var i = 0; i < source.Indices.Length; i++) idx[i] = (ushort)source.Indices[i];
+        if (source.HasColors)
+        {
+            mesh.AllocColors();
+            source.Colors.CopyTo(mesh.ColorsAs<byte>());
+        }
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }

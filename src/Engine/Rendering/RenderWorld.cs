@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Rendering;
@@ -155,7 +156,7 @@ public sealed class RenderWorld : IEngineSystem
         for (var i = _batches.Count - 1; i >= 0; i--)
         {
             var b = _batches[i];
-            if (b.Dirty) Rebuild(b, i);
+            if (b.Dirty || b.ColoursChanged()) Rebuild(b, i);
         }
         for (var i = 0; i < _groups.Count; i++) _groups[i].Gather();
     }
@@ -183,24 +184,46 @@ public sealed class RenderWorld : IEngineSystem
         return BatchAll(found);
     }
 
+    /// <summary>What a material looks like apart from its colour: batches merge every colour of one look.</summary>
+    private readonly record struct Look(Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Transparent)
+    {
+        public static Look Of(Material m) => new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent);
+    }
+
+    private readonly Dictionary<Look, Material> _lookMaterials = [];
+
+    // The white material of a look that a merged batch draws with; the pieces' colours are in its vertices.
+    private Material LookMaterial(Look look)
+    {
+        if (_lookMaterials.TryGetValue(look, out var m)) return m;
+        m = new Material($"static{(look.Texture is null ? "" : " textured")}{(look.Unlit ? " unlit" : "")}{(look.Transparent ? " see-through" : "")}", Color.White)
+        {
+            Texture = look.Texture, TextureScale = look.TextureScale, TextureOffset = look.TextureOffset, Unlit = look.Unlit, Transparent = look.Transparent,
+        };
+        _lookMaterials[look] = m;
+        return m;
+    }
+
     private int BatchAll(List<MeshRenderer> found)
     {
         var made = 0;
-        // One batch per material and ground cell, so the renderer can leave out the cells a camera does not see.
+        // One batch per look and ground cell, so the renderer can leave out the cells a camera does not see; the
+        // colours of a look go into the vertices, so a street of many-coloured houses is one draw per cell.
         var cell = MathF.Max(1f, BatchCellSize);
-        foreach (var byMaterial in found.GroupBy(r =>
+        foreach (var byLook in found.GroupBy(r =>
                  {
                      var p = r.Transform.Position;
-                     return (r.SharedMaterial, MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
+                     return (Look.Of(r.SharedMaterial), MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
                  }))
         {
+            var material = LookMaterial(byLook.Key.Item1);
             var chunk = new List<MeshRenderer>();
             var vertices = 0;
-            foreach (var r in byMaterial)
+            foreach (var r in byLook)
             {
                 if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices && chunk.Count > 0)
                 {
-                    MakeBatch(byMaterial.Key.SharedMaterial, chunk);
+                    MakeBatch(material, chunk);
                     made++;
                     chunk = [];
                     vertices = 0;
@@ -208,7 +231,7 @@ public sealed class RenderWorld : IEngineSystem
                 chunk.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (chunk.Count > 1) { MakeBatch(byMaterial.Key.SharedMaterial, chunk); made++; }
+            if (chunk.Count > 1) { MakeBatch(material, chunk); made++; }
         }
         return made;
     }
@@ -235,6 +258,7 @@ public sealed class RenderWorld : IEngineSystem
     private void MakeBatch(Material material, List<MeshRenderer> renderers)
     {
         var batch = new StaticBatch(material, Merge(material, renderers), renderers);
+        batch.RememberColours();
         foreach (var r in renderers) r.Batch = batch;
         _batches.Add(batch);
     }
@@ -242,7 +266,11 @@ public sealed class RenderWorld : IEngineSystem
     private static Mesh Merge(Material material, List<MeshRenderer> renderers)
     {
         var parts = new Mesh.Part[renderers.Count];
-        for (var i = 0; i < renderers.Count; i++) parts[i] = new Mesh.Part(renderers[i].Mesh!, renderers[i].Transform.LocalToWorld, Color.White);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            parts[i] = new Mesh.Part(r.Mesh!, r.Transform.LocalToWorld, r.SharedMaterial.Color);
+        }
         return Mesh.Combine(parts, "static " + material.Name);
     }
 
@@ -257,6 +285,7 @@ public sealed class RenderWorld : IEngineSystem
             return;
         }
         b.Mesh = Merge(b.Material, b.Sources);
+        b.RememberColours();
         b.Version++;
     }
 
