@@ -231,30 +231,79 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rl.DrawMesh(mesh, Prepare(b.Material.Texture is null ? _prelit : _prelitTextured, b.Material, Color.White), Matrix4x4.Identity);
             DrawCalls++;
         }
+        // Groups of one mesh that differ only in colour draw together: each instance carries its colour.
+        _used.Clear();
         var groups = world.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (g.Count == 0 || g.Material.Transparent != transparent) continue;
-            var n = FillVisibleTransposed(g.Transforms, g.Mesh.Bounds, view);
+            var m = g.Material;
+            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit);
+            if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket();
+            if (bucket.Count == 0 && !bucket.Listed)
+            {
+                bucket.First = g;
+                bucket.Listed = true;
+                _used.Add(bucket);
+            }
+            Culled += bucket.AddVisible(g.Transforms, g.Mesh.Bounds, m.Color, view);
+        }
+        for (var i = 0; i < _used.Count; i++)
+        {
+            var bucket = _used[i];
+            var n = bucket.Count;
+            bucket.Count = 0;
+            bucket.Listed = false;
             if (n == 0) continue;
+            var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, g.Material.Color), _scratch[0]);
-            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, g.Material.Color), _scratch, n);
+            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
+            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;
         }
     }
 
-    private int FillVisibleTransposed(ReadOnlySpan<Matrix4x4> source, Bounds local, in Frustum view)
+    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit);
+
+    private readonly Dictionary<DrawKey, Bucket> _buckets = [];
+    private readonly List<Bucket> _used = [];
+
+    /// <summary>One draw's instances: raylib's matrices, each with its colour in the bottom row.</summary>
+    private sealed class Bucket
     {
-        if (_scratch.Length < source.Length) _scratch = new Matrix4x4[Math.Max(source.Length, _scratch.Length * 2)];
-        var n = 0;
-        for (var i = 0; i < source.Length; i++)
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public bool Listed;
+        public InstanceGroup? First;
+        public Matrix4x4 OnlyTransform;
+        public Color OnlyColour;
+
+        /// <summary>Adds the instances the view can see; returns how many it could not.</summary>
+        public int AddVisible(ReadOnlySpan<Matrix4x4> source, Bounds local, Color colour, in Frustum view)
         {
-            if (view.Intersects(local, source[i])) _scratch[n++] = Matrix4x4.Transpose(source[i]);
-            else Culled++;
+            if (Transforms.Length < Count + source.Length) Array.Resize(ref Transforms, Math.Max(Count + source.Length, Transforms.Length * 2));
+            var culled = 0;
+            for (var i = 0; i < source.Length; i++)
+            {
+                if (!view.Intersects(local, source[i])) { culled++; continue; }
+                var t = Matrix4x4.Transpose(source[i]);
+                if (Count == 0) { OnlyTransform = t; OnlyColour = colour; }
+                Tint(ref t, colour);
+                Transforms[Count++] = t;
+            }
+            return culled;
         }
-        return n;
+    }
+
+    // The instanced shader reads each instance's colour from the matrix's bottom row, unused by an affine
+    // transform, and puts 0 0 0 1 back before using it.
+    private static void Tint(ref Matrix4x4 raylibMatrix, Color c)
+    {
+        raylibMatrix.M41 = c.R;
+        raylibMatrix.M42 = c.G;
+        raylibMatrix.M43 = c.B;
+        raylibMatrix.M44 = c.A;
     }
 
     private void DrawParticles(RenderWorld world, Camera cam, int height)
@@ -271,9 +320,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             if (_scratch.Length < count) _scratch = new Matrix4x4[Math.Max(count, _scratch.Length * 2)];
             var n = ParticleQuads.Write(em, eye, up, _scratch, pixel);
             if (n == 0) continue;
-            for (var i = 0; i < n; i++) _scratch[i] = Matrix4x4.Transpose(_scratch[i]);
             var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
-            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Lit(instanced: true, material), material, material.Color), _scratch, n);
+            for (var i = 0; i < n; i++)
+            {
+                _scratch[i] = Matrix4x4.Transpose(_scratch[i]);
+                Tint(ref _scratch[i], material.Color);
+            }
+            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Lit(instanced: true, material), material, Color.White), _scratch, n);
             DrawCalls++;
         }
     }
