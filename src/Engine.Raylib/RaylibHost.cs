@@ -144,19 +144,15 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    // Sleep most of the wait and spin the last bit: Thread.Sleep alone overshoots by a millisecond or more.
+    // Sleeps the wait in whole milliseconds and never spins: a frame that starts under a millisecond early costs
+    // nothing (the engine steps by the real time that passed), a core spinning costs the driver's threads.
     private void Pace(Stopwatch clock, double frameStart)
     {
         var target = Engine.Time.TargetFrameRate;
         if (target <= 0) return;
-        var until = frameStart + 1.0 / target;
-        while (true)
-        {
-            var left = until - clock.Elapsed.TotalSeconds;
-            if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000));
-            else Thread.SpinWait(200);
-        }
+        var left = frameStart + 1.0 / target - clock.Elapsed.TotalSeconds;
+        var ms = (int)(left * 1000.0);
+        if (ms > 0) Thread.Sleep(ms);
     }
 
     private void WriteScreenshot(string path)
