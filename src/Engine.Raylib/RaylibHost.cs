@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(GameEngine? engine = null)
     {
-        Application.ResetEvents();
+        StaticState.ResetAll();
         Engine = engine ?? new GameEngine();
     }
 
@@ -178,5 +178,9 @@ public sealed class RaylibHost : IDisposable
         if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        StaticState.ResetAll();
+    }
 }

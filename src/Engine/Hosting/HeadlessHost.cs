@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(GameEngine? engine = null, float frameSeconds = 1f / 60f)
     {
-        Application.ResetEvents();
+        StaticState.ResetAll();
         Engine = engine ?? new GameEngine();
         FrameSeconds = frameSeconds;
     }
@@ -69,5 +69,9 @@ public sealed class HeadlessHost : IDisposable
         return frames;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        StaticState.ResetAll();
+    }
 }
