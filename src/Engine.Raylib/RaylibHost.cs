@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(GameEngine? engine = null)
     {
         Application.ResetEvents();
+        Curbside.Engine.Platform.WallClock.Current = Curbside.Engine.Platform.WallClock.System;
         Engine = engine ?? new GameEngine();
     }
 

@@ -95,6 +95,7 @@ public static partial class Application
         ForceOffline = false;
         ReachabilityOverride = null;
         KeepScreenAwake = false;
+        WallClock.Current = WallClock.System;
     }
 
     private static string Printable(string? s)
