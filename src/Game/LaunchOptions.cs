@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+          --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
+          --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
         """;
 
     public bool Help { get; private set; }
@@ -32,6 +34,8 @@ public sealed class LaunchOptions
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public string? SdkProfile { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +89,8 @@ public sealed class LaunchOptions
                         o.Level = (mode, index);
                         break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--remote-config": o.RemoteConfig = Value(); break;
+                    case "--sdk-profile": o.SdkProfile = Value(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -45,6 +45,7 @@ internal static class GameRunner
         engine.AddSystem(new AudioSystem(device));
         engine.GetSystem<MemoryWatch>();
         GameApp.Configure(engine, options);
+        Curbside.Game.Services.ServiceSetup.Apply(options, folder);
         return engine;
     }
 
