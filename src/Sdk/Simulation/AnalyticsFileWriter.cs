@@ -23,8 +23,9 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
 
     private readonly object _gate = new();
     private readonly Thread _thread;
-    private List<AnalyticsEvent> _incoming = new(256);
-    private List<AnalyticsEvent> _spare = new(256);
+    // Room for a busy second of events, so appending does not grow the buffer during play.
+    private List<AnalyticsEvent> _incoming = new(WakeAtCount);
+    private List<AnalyticsEvent> _spare = new(WakeAtCount);
     private readonly List<AnalyticsEvent> _unwritten = [];
     private readonly ArrayBufferWriter<byte> _buffer = new(64 * 1024);
     private bool _flushRequested;
