@@ -31,8 +31,12 @@ public class GameTestHost : IDisposable
         Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameplaySceneBuilder.AutopilotAlways = autopilot;
         GameApp.Configure(Host.Engine);
+        if (autopilot)
+            Host.Engine.Scenes.SceneLoaded += (_, _) =>
+            {
+                if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
+            };
     }
 
     /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
@@ -84,7 +88,6 @@ public class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameplaySceneBuilder.AutopilotAlways = false;
         Curbside.Engine.Core.Log.SetSinks();
     }
 }
