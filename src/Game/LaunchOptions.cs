@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+          --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
+                                 then quit (exit 1 if a step could not be done)
         """;
 
     public bool Help { get; private set; }
@@ -32,6 +34,7 @@ public sealed class LaunchOptions
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? Script { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +88,7 @@ public sealed class LaunchOptions
                         o.Level = (mode, index);
                         break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--script": o.Script = Value(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

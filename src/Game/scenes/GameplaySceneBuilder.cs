@@ -343,7 +343,8 @@ public static class GameplaySceneBuilder
         truck.AddComponent(new VehicleController { engineSound = sink });
         truck.AddComponent<PlayerVehicleInput>();
         truck.AddComponent(new TruckManager { myBody = model.Root });
-        if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = true });
+        // With a script the script ends the run, so the autopilot only drives.
+        if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
         return truck;
     });
 
