@@ -84,7 +84,7 @@ public sealed class LaunchOptions
                         var parts = Value().Split(':');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var mode) ||
                             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) ||
-                            mode is < 0 or > 1 || index is < 0 or > 9)
+                            mode is < 0 or > 1 || index is < 0 or >= Gameplay.LevelProgress.LevelCount)
                             throw new FormatException("--level needs MODE:INDEX with MODE 0 or 1 and INDEX 0 to 9");
                         o.Level = (mode, index);
                         break;

@@ -34,15 +34,7 @@ public sealed class TruckManager : Component
 
     private static GameManager? Game => GameManager.instance;
 
-    private static Levels? CurrentLevel
-    {
-        get
-        {
-            var gm = Game;
-            if (gm is null || gm.currentLevel < 0 || gm.currentLevel >= gm.allLevels.Count) return null;
-            return gm.allLevels[gm.currentLevel].GetComponent<Levels>();
-        }
-    }
+    private static Levels? CurrentLevel => Game?.CurrentLevelRecord;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -84,7 +84,7 @@ public static class GameplaySceneBuilder
 
         // Only the level about to be played is built up front; the other roots build when activated.
         var levels = new SceneObject("Levels");
-        var stored = mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
+        var stored = LevelProgress.StoredLevel(mode);
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
             gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored));
 

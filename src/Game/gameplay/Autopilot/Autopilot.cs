@@ -51,8 +51,7 @@ public sealed class Autopilot : Component
         _vehicle = GetComponent<VehicleController>();
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
-        if (gm is not null && gm.currentLevel >= 0 && gm.currentLevel < gm.allLevels.Count)
-            _levelRoute = gm.allLevels[gm.currentLevel].GetComponent<LevelRoute>();
+        _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
         if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
         if (gm is not null && !_subscribed)
         {
