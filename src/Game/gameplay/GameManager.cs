@@ -207,7 +207,7 @@ public sealed class GameManager : Component
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (cam.IsAlive()) cam!.LocalPosition = original;
+        if (cam.IsAlive()) cam.LocalPosition = original;
         gamePlayCanvas?.SetActive(true);
         controlsCanvas?.SetActive(true);
     }
@@ -309,7 +309,7 @@ public sealed class GameManager : Component
     private void ShowCompleteScreen()
     {
         if (!levelCompleteScreen.IsAlive()) return;
-        levelCompleteScreen!.SetActive(true);
+        levelCompleteScreen.SetActive(true);
         CompleteScreenShown?.Invoke();
     }
 

@@ -205,7 +205,7 @@ public sealed class TruckManager : Component
             }
             gm.Schedule(() =>
             {
-                if (gm.musicSound.IsAlive()) gm.musicSound!.volume = 1f;
+                if (gm.musicSound.IsAlive()) gm.musicSound.volume = 1f;
             }, 1.5f);
             return;
         }

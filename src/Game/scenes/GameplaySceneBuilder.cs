@@ -367,7 +367,7 @@ public static class GameplaySceneBuilder
         };
         traffic.CarHonked += _ =>
         {
-            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic!.isPlaying) gm.hornSoundTraffic.Play();
+            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic.isPlaying) gm.hornSoundTraffic.Play();
         };
         gm.myTrafficComponent = traffic;
 

@@ -54,7 +54,7 @@ public sealed class AIController : Component
         get
         {
             var i = s_instance;
-            return i.IsAlive() && GameEngine.HasCurrent && ReferenceEquals(i!.SceneObject.Engine, GameEngine.Current) ? i : null;
+            return i.IsAlive() && GameEngine.HasCurrent && ReferenceEquals(i.SceneObject.Engine, GameEngine.Current) ? i : null;
         }
         private set => s_instance = value;
     }

@@ -169,14 +169,14 @@ public static partial class ZenfoldExtensions
             Log.Error("PlayParticleWithLoopDelay needs a host component to run its loop on.");
             return null;
         }
-        return Run(host!, nameof(PlayParticleWithLoopDelay), ParticleLoop(ps, loopDelay));
+        return Run(host, nameof(PlayParticleWithLoopDelay), ParticleLoop(ps, loopDelay));
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------------
 
     private static Routine? Run(Component? host, string name, IEnumerator body)
     {
-        if (!host.IsAlive() || !host!.IsActiveAndEnabled)
+        if (!host.IsAlive() || !host.IsActiveAndEnabled)
         {
             Log.Warning(name + " needs an active host component.");
             return null;

@@ -134,7 +134,7 @@ public sealed class Autopilot : Component
     {
         var origin = Transform.Position + Vector3.UnitY * 1.2f + Transform.Forward * 4.4f;
         if (!Physics.Raycast(origin, Transform.Forward, out var hit, 22f, Blockers, includeTriggers: false)) return float.MaxValue;
-        if (hit.Transform.IsAlive() && hit.Transform!.SceneObject.CompareTag("Player")) return float.MaxValue;
+        if (hit.Transform.IsAlive() && hit.Transform.SceneObject.CompareTag("Player")) return float.MaxValue;
         var gap = hit.Distance;
         return gap < 5f ? 0f : (gap - 5f) * 2.2f;
     }
