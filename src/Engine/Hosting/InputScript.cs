@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Hosting;
