@@ -255,7 +255,10 @@ public sealed class GameManager : Component
         WithAds(ads => ads.StopRuntimeCommercial());
     }
 
-    /// <summary>Calls the behaviour after a possible interstitial (at once when the facade is gone).</summary>
+    /// <summary>
+    /// Hands the behaviour to the ads facade, which runs it after a possible interstitial. Without the facade
+    /// nothing runs: every path through the start scene has one.
+    /// </summary>
     private static void Interstitial(Action behaviour)
     {
         var ads = AdsWrapper.GetInstance();

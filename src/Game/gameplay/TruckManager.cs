@@ -57,6 +57,7 @@ public sealed class TruckManager : Component
                 StartRoutine(Pickup(trigger));
                 break;
             case "finish":
+                // The game's required log line, at error level so it stands out in a log filtered to errors.
                 Log.Error("Level Finish");
                 gm.pickUpSound?.Play();
                 gm.reverseSound?.Stop();
@@ -210,6 +211,7 @@ public sealed class TruckManager : Component
             return;
         }
         if (other.CompareTag("Human") || other.CompareTag("Road")) return;
+        // The game's required log line for a knock, at error level like "Level Finish" (not a failure).
         Log.Error("Reset");
         var rb = collision.Rigidbody;
         if (rb is not null)
