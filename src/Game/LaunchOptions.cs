@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
+    public List<string> Warnings { get; } = [];
+
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -51,16 +54,21 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
-                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--data-dir":
+                        var dir = Value();
+                        // An empty folder name would quietly mean the folder the game was started from.
+                        if (string.IsNullOrWhiteSpace(dir)) throw new FormatException("--data-dir needs a folder name");
+                        o.DataDir = dir;
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--seconds":
-                        var s = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                        if (!(s > 0) || double.IsInfinity(s)) throw new FormatException("--seconds needs a positive number");
+                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            throw new FormatException("--seconds needs a positive number");
                         o.Seconds = s;
                         break;
                     case "--frames":
-                        var f = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        if (f <= 0) throw new FormatException("--frames needs a positive whole number");
+                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                            throw new FormatException("--frames needs a positive whole number");
                         o.Frames = f;
                         break;
                     case "--screenshot": o.Screenshot = Value(); break;
@@ -93,12 +101,9 @@ public sealed class LaunchOptions
                 error = ex.Message;
                 return null;
             }
-            catch (OverflowException)
-            {
-                error = $"{a}: number out of range";
-                return null;
-            }
         }
+        if (o.Headless && o.Screenshot is not null)
+            o.Warnings.Add("--screenshot has no effect with --headless: nothing is drawn, so no picture is written.");
         return o;
     }
 }

@@ -18,12 +18,18 @@ internal static class GameRunner
         Application.ForceOffline = options.Offline;
         string folder;
         try { folder = DataFolder.Ensure(); }
+        catch (DataFolderException ex)
+        {
+            Log.Error($"The data folder cannot be chosen: {ex.Message}.");
+            return 1;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"The data folder '{DataFolder.Path}' cannot be used: {ex.Message}");
             return 1;
         }
         using var logFile = FileLogSink.Install(folder);
+        foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
