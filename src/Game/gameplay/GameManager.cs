@@ -87,6 +87,12 @@ public sealed class GameManager : Component
     {
         currentLevel = Mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
+        if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count)
+        {
+            // A stored choice from a damaged or hand-edited save must not leave the level without a truck.
+            Log.Warning($"Stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first truck is used.");
+            currentVehicle = 0;
+        }
         if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {

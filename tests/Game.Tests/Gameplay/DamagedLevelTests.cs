@@ -67,3 +67,21 @@ public sealed class DamagedLevelTests : IDisposable
         Assert.Equal(Curbside.Game.Scenes.SceneNames.Menu, g.Engine.Scenes.ActiveScene.Name);
     }
 }
+
+public sealed class StoredTruckTests
+{
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void A_stored_truck_out_of_range_falls_back_to_the_first_and_says_so(int stored)
+    {
+        using var g = new GameTestHost();
+        g.Prefs.SetInt("CurrentVehicle", stored);
+        var gm = g.StartLevel(0, 0);
+        g.RunToEngineButton();
+        Assert.Equal("Truck1", gm.mainVehicle?.Name);
+        Assert.Contains(g.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"truck {stored}"));
+        Assert.Equal(stored, g.Prefs.GetInt("CurrentVehicle"));
+    }
+}
