@@ -7,11 +7,12 @@ namespace Curbside.Game;
 public static class GameApp
 {
     /// <summary>The command line of this run (tests leave the defaults).</summary>
-    public static LaunchOptions Options { get; private set; } = new();
+    public static LaunchOptions Options { get; internal set; } = new();
 
     public static void Configure(GameEngine engine, LaunchOptions? options = null)
     {
         Options = options ?? new LaunchOptions();
+        if (Options.Autoplay) engine.AddSystem(new AutoplayWatchdog());
         var scenes = engine.Scenes;
         scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);

@@ -18,7 +18,8 @@ public sealed class LaunchOptions
           --fullscreen           start in full screen (F11 toggles)
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
-          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
+                                 at the latest after 30 minutes of game clock)
         """;
 
     public bool Help { get; private set; }

@@ -21,7 +21,7 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
         ResetStatics();
         PreferenceStore.Current = new Preferences();
@@ -29,7 +29,7 @@ public class GameTestHost : IDisposable
         Host = new HeadlessHost(frameSeconds: frameSeconds) { Engine = { RethrowExceptions = true } };
         Host.Engine.AddSystem(new AudioSystem(Audio));
         GameplaySceneBuilder.AutopilotAlways = autopilot;
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
     }
 
     /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
@@ -66,6 +66,7 @@ public class GameTestHost : IDisposable
         GameData.instance = null;
         GameManager.instance = null;
         GameManager.levelCount = 1;
+        GameApp.Options = new LaunchOptions();
         AudioListener.ResetGlobals();
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Application.ResetServices();
