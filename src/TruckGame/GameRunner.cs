@@ -28,6 +28,12 @@ internal static class GameRunner
             Log.Error($"The data folder '{DataFolder.Path}' cannot be used: {ex.Message}");
             return 1;
         }
+        using var folderLock = DataFolderLock.TryTake(folder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Log.Error($"The game cannot start: {lockProblem}.");
+            return 1;
+        }
         using var logFile = FileLogSink.Install(folder);
         foreach (var warning in options.Warnings) Log.Warning(warning);
         try
@@ -45,10 +51,7 @@ internal static class GameRunner
     {
         var engine = new GameEngine();
         prefs = PreferenceFile.Open(folder);
-        prefs.AttachTo(engine);
-        engine.AddSystem(new AudioSystem(device));
-        engine.GetSystem<MemoryWatch>();
-        GameApp.Configure(engine, options);
+        GameApp.Install(engine, options, prefs, device);
         return engine;
     }
 

@@ -60,7 +60,7 @@ public class GameTestHost : IDisposable
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");
     public Preferences Prefs => PreferenceStore.Current;
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         LibraryStatics.ResetAll();
         GameData.instance = null;
