@@ -63,7 +63,8 @@ public static class DataFolder
             root = Absolute(env("APPDATA")) ?? Absolute(systemFolder(Environment.SpecialFolder.ApplicationData));
         else
         {
-            var home = Absolute(env("HOME")) ?? Absolute(systemFolder(Environment.SpecialFolder.UserProfile));
+            // A user without a home gets "/" from the system: not a place to keep a player's saves.
+            var home = Absolute(env("HOME")) ?? NotRoot(Absolute(systemFolder(Environment.SpecialFolder.UserProfile)));
             if (os == OSPlatform.OSX) root = home is null ? null : System.IO.Path.Combine(home, "Library", "Application Support");
             // A relative XDG_DATA_HOME is invalid by its own rules and is ignored.
             else root = Absolute(env("XDG_DATA_HOME")) ?? (home is null ? null : System.IO.Path.Combine(home, ".local", "share"));
@@ -74,6 +75,8 @@ public static class DataFolder
                 : "no home folder is known (HOME is not set and the user has none); set HOME or start the game with --data-dir DIR");
         return System.IO.Path.Combine(root, AppFolderName);
     }
+
+    private static string? NotRoot(string? path) => path is null || System.IO.Path.GetPathRoot(path) == path ? null : path;
 
     private static string? Absolute(string? path) =>
         !string.IsNullOrWhiteSpace(path) && System.IO.Path.IsPathFullyQualified(path) ? path : null;

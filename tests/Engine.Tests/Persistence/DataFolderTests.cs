@@ -29,6 +29,7 @@ public sealed class DataFolderTests
     [InlineData("linux", null, "/home/sys", "/home/sys/.local/share/Curbside")]
     [InlineData("linux", "relative/home", "/home/sys", "/home/sys/.local/share/Curbside")]
     [InlineData("linux", null, "", null)]
+    [InlineData("linux", null, "/", null)]
     [InlineData("linux", "", "relative", null)]
     [InlineData("osx", null, "", null)]
     public void Without_a_usable_home_the_folder_is_the_systems_idea_of_it_or_refused(string os, string? home, string systemHome, string? expected)
