@@ -82,7 +82,7 @@ public sealed class LaunchOptions
                             "warning" or "warn" => LogLevel.Warning,
                             "error" => LogLevel.Error,
                             "none" or "off" => LogLevel.None,
-                            var other => throw new FormatException($"unknown log level '{other}'"),
+                            var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
                         break;
                     case "--level":

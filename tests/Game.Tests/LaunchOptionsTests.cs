@@ -11,7 +11,7 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
     [InlineData(new[] { "--level", "0:x" }, "--level")]
-    [InlineData(new[] { "--log-level", "loud" }, "loud")]
+    [InlineData(new[] { "--log-level", "loud" }, "--log-level")]
     public void A_bad_value_is_refused_naming_its_option(string[] args, string named)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

@@ -6,14 +6,22 @@ namespace Curbside.Engine.Persistence;
 internal static partial class FolderSync
 {
     private const int ReadOnly = 0;
+    private static bool _unavailable;
 
     public static void Flush(string folder)
     {
-        if (OperatingSystem.IsWindows()) return;
-        var fd = Open(folder, ReadOnly);
-        if (fd < 0) return; // the data is written; only its durability across a power cut is less sure
-        try { _ = FSync(fd); }
-        finally { _ = Close(fd); }
+        if (OperatingSystem.IsWindows() || _unavailable) return;
+        try
+        {
+            var fd = Open(folder, ReadOnly);
+            if (fd < 0) return; // the data is written; only its durability across a power cut is less sure
+            try { _ = FSync(fd); }
+            finally { _ = Close(fd); }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true; // a C library under another name: saving still works, one step less durable
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
