@@ -129,6 +129,13 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    [InlineData("lanes")]
+    [InlineData("sidewalks")]
+    [InlineData("intro")]
+    public void A_part_the_builder_derives_may_be_null(string path) =>
+        Assert.NotNull(LevelLoader.Parse(With(path, null), "levels/ok.json"));
+
+    [Theory]
     [InlineData("nodes[1].x", 1e9, "nodes[1]")]
     [InlineData("nodes[1].z", 1e30, "nodes[1]")]
     [InlineData("buildings[0].height", 1e9, "buildings[0]")]
