@@ -17,9 +17,7 @@ public static class LevelLoader
         NumberHandling = JsonNumberHandling.Strict,
     };
 
-    private static readonly HashSet<string> Skies = ["day", "dusk", "night"];
     private static readonly HashSet<string> PropKinds = ["cone", "barrel", "crate", "bench", "tree", "lamp", "hydrant", "mailbox"];
-    private static readonly HashSet<string> Styles = ["house", "shop", "tower", "depot", "warehouse"];
 
     /// <summary>The folder holding the shipped level files.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
@@ -84,7 +82,6 @@ public static class LevelLoader
         }
 
         if (string.IsNullOrWhiteSpace(d.Name)) Fail("$.name", "must not be empty");
-        if (!Skies.Contains(d.Sky)) Fail("$.sky", $"'{d.Sky}' is not one of day, dusk, night");
         if (d.Nodes.Count < 2) Fail("$.nodes", "a level needs at least two road nodes");
 
         var ids = new Dictionary<string, RoadNode>(StringComparer.Ordinal);
@@ -118,7 +115,6 @@ public static class LevelLoader
             var p = d.Pickups[i];
             Finite($"$.pickups[{i}]", p.X, p.Z, p.Heading);
             if (p.Bins is < 1 or > 4) Fail($"$.pickups[{i}].bins", "must be 1 to 4");
-            if (p.Side is not ("right" or "left")) Fail($"$.pickups[{i}].side", "must be right or left");
         }
         for (var i = 0; i < d.Props.Count; i++)
         {
@@ -131,7 +127,6 @@ public static class LevelLoader
             var b = d.Buildings[i];
             Finite($"$.buildings[{i}]", b.X, b.Z, b.Heading);
             if (!(b.Width > 0 && b.Depth > 0 && b.Height > 0)) Fail($"$.buildings[{i}]", "width, depth and height must be positive");
-            if (!Styles.Contains(b.Style)) Fail($"$.buildings[{i}].style", $"'{b.Style}' is not a known style");
             if (b.Color.Length > 0 && !ColorParser.TryParse(b.Color, out _)) Fail($"$.buildings[{i}].color", $"'{b.Color}' is not #RRGGBB");
         }
         for (var i = 0; i < d.Hazards.Count; i++)
