@@ -9,13 +9,20 @@ namespace Zenfold;
 public static partial class ZenfoldExtensions
 {
     private static Transform? _cachedCanvasTransform;
+    // The engine the cached canvas was found in: another engine (the next test, a new host) looks again.
+    private static GameEngine? _cachedCanvasEngine;
 
     /// <summary>The first active user-interface canvas found, whatever its name, cached until it is destroyed.</summary>
     public static Transform? cachedCanvasTransform
     {
         get
         {
-            if (!_cachedCanvasTransform.IsAlive()) _cachedCanvasTransform = SceneObject.FindFirstObjectOfType<Canvas>()?.Transform;
+            var engine = GameEngine.Current;
+            if (!_cachedCanvasTransform.IsAlive() || !ReferenceEquals(_cachedCanvasEngine, engine))
+            {
+                _cachedCanvasTransform = SceneObject.FindFirstObjectOfType<Canvas>()?.Transform;
+                _cachedCanvasEngine = _cachedCanvasTransform is null ? null : engine;
+            }
             return _cachedCanvasTransform;
         }
     }
