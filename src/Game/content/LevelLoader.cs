@@ -22,9 +22,7 @@ public static class LevelLoader
         NumberHandling = JsonNumberHandling.Strict,
     };
 
-    private static readonly HashSet<string> Skies = ["day", "dusk", "night"];
     private static readonly HashSet<string> PropKinds = ["cone", "barrel", "crate", "bench", "tree", "lamp", "hydrant", "mailbox"];
-    private static readonly HashSet<string> Styles = ["house", "shop", "tower", "depot", "warehouse"];
 
     /// <summary>The folder holding the shipped level files (tests point it at their own copies; null restores it).</summary>
     [AllowNull]
@@ -146,7 +144,6 @@ public static class LevelLoader
         }
 
         if (string.IsNullOrWhiteSpace(d.Name)) Fail("$.name", "must not be empty");
-        if (!Skies.Contains(d.Sky)) Fail("$.sky", $"'{d.Sky}' is not one of day, dusk, night");
         if (d.Nodes.Count < 2) Fail("$.nodes", "a level needs at least two road nodes");
         Count("$.nodes", d.Nodes.Count, 400);
         Count("$.roads", d.Roads.Count, 800);
@@ -191,7 +188,6 @@ public static class LevelLoader
             var p = d.Pickups[i];
             Place($"$.pickups[{i}]", p.X, p.Z, p.Heading);
             if (p.Bins is < 1 or > 4) Fail($"$.pickups[{i}].bins", "must be 1 to 4");
-            if (p.Side is not ("right" or "left")) Fail($"$.pickups[{i}].side", "must be right or left");
         }
         for (var i = 0; i < d.Props.Count; i++)
         {
@@ -205,7 +201,6 @@ public static class LevelLoader
             Place($"$.buildings[{i}]", b.X, b.Z, b.Heading);
             if (!(b.Width > 0 && b.Depth > 0 && b.Height > 0)) Fail($"$.buildings[{i}]", "width, depth and height must be positive");
             if (!(b.Width <= 300 && b.Depth <= 300 && b.Height <= 400)) Fail($"$.buildings[{i}]", "width and depth must be at most 300 metres, height at most 400");
-            if (!Styles.Contains(b.Style)) Fail($"$.buildings[{i}].style", $"'{b.Style}' is not a known style");
             if (b.Color.Length > 0 && !ColorParser.TryParse(b.Color, out _)) Fail($"$.buildings[{i}].color", $"'{b.Color}' is not #RRGGBB");
         }
         for (var i = 0; i < d.Hazards.Count; i++)

@@ -48,6 +48,10 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"a"}], "roads": [], "route": [] }""", "$.nodes[1].id")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "sky": "purple" }""", "$.sky")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50},{"id":"c","x":40}], "roads": [{"from":"a","to":"b"}], "route": ["a","c"] }""", "$.route[1]")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "sky": "Night" }""", "$.sky")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "district": "farm" }""", "$.district")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "buildings": [{"style": "castle"}] }""", "$.buildings[0].style")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"side": 1}] }""", "$.pickups[0].side")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"bins": 9}] }""", "$.pickups[0].bins")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "speed": 3 }""", "$.speed")]
     [InlineData("""{ "name": "x", "nodes": [ """, "$.nodes")]
@@ -166,6 +170,16 @@ public sealed class LevelFileTests
         var props = string.Join(",", Enumerable.Repeat("""{"kind":"cone","x":5,"z":-10}""", 2001));
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With("props", JsonNode.Parse($"[{props}]")), "levels/bad.json"));
         Assert.Equal("$.props", ex.Field);
+    }
+
+    [Theory]
+    [InlineData("sky", "purple", "'purple' is not one of day, dusk, night")]
+    [InlineData("district", "Suburb", "'Suburb' is not one of suburb, downtown, industrial")]
+    public void An_unknown_word_is_named_with_the_words_allowed(string field, string word, string problem)
+    {
+        var json = $$"""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "{{field}}": "{{word}}" }""";
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "levels/bad.json"));
+        Assert.Equal(("$." + field, problem), (ex.Field, ex.Problem));
     }
 
     [Fact]
