@@ -18,7 +18,8 @@ public sealed class LaunchOptions
           --fullscreen           start in full screen (F11 toggles)
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
-          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
+                                 at the latest after 30 minutes of game clock)
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
@@ -36,6 +37,9 @@ public sealed class LaunchOptions
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Script { get; private set; }
+
+    /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
+    public List<string> Warnings { get; } = [];
 
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,16 +59,21 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
-                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--data-dir":
+                        var dir = Value();
+                        // An empty folder name would quietly mean the folder the game was started from.
+                        if (string.IsNullOrWhiteSpace(dir)) throw new FormatException("--data-dir needs a folder name");
+                        o.DataDir = dir;
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--seconds":
-                        var s = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                        if (!(s > 0) || double.IsInfinity(s)) throw new FormatException("--seconds needs a positive number");
+                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            throw new FormatException("--seconds needs a positive number");
                         o.Seconds = s;
                         break;
                     case "--frames":
-                        var f = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        if (f <= 0) throw new FormatException("--frames needs a positive whole number");
+                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                            throw new FormatException("--frames needs a positive whole number");
                         o.Frames = f;
                         break;
                     case "--screenshot": o.Screenshot = Value(); break;
@@ -77,7 +86,7 @@ public sealed class LaunchOptions
                             "warning" or "warn" => LogLevel.Warning,
                             "error" => LogLevel.Error,
                             "none" or "off" => LogLevel.None,
-                            var other => throw new FormatException($"unknown log level '{other}'"),
+                            var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
                         break;
                     case "--level":
@@ -98,12 +107,9 @@ public sealed class LaunchOptions
                 error = ex.Message;
                 return null;
             }
-            catch (OverflowException)
-            {
-                error = $"{a}: number out of range";
-                return null;
-            }
         }
+        if (o.Headless && o.Screenshot is not null)
+            o.Warnings.Add("--screenshot has no effect with --headless: nothing is drawn, so no picture is written.");
         return o;
     }
 }

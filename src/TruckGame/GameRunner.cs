@@ -32,12 +32,24 @@ internal static class GameRunner
         Connectivity.ForceOffline = options.Offline;
         string folder;
         try { folder = DataFolder.Ensure(); }
+        catch (DataFolderException ex)
+        {
+            Log.Error($"The data folder cannot be chosen: {ex.Message}.");
+            return 1;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"The data folder '{DataFolder.Path}' cannot be used: {ex.Message}");
             return 1;
         }
+        using var folderLock = DataFolderLock.TryTake(folder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Log.Error($"The game cannot start: {lockProblem}.");
+            return 1;
+        }
         using var logFile = FileLogSink.Install(folder);
+        foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
             var prefs = PreferenceFile.Open(folder);
@@ -59,10 +71,7 @@ internal static class GameRunner
     private static int RunGame(EngineHost host, LaunchOptions options, PreferenceFile prefs, InputScript? script)
     {
         var engine = host.Engine;
-        prefs.AttachTo(engine);
-        engine.AddSystem(new AudioSystem(options.Headless ? new NullAudioDevice() : new RaylibAudioDevice()));
-        engine.GetSystem<MemoryWatch>();
-        GameApp.Configure(engine, options);
+        GameApp.Install(engine, options, prefs, options.Headless ? new NullAudioDevice() : new RaylibAudioDevice());
         engine.LoadFirstScene();
 
         host.Script = script;

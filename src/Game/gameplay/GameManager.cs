@@ -140,6 +140,12 @@ public sealed class GameManager : Component
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
         gamePlayCanvas?.SetActive(false);
+        if ((currentVehicle < 0 || currentVehicle >= allMainTrucks.Count) && allMainTrucks.Count > 0)
+        {
+            // A stored choice from a damaged or hand-edited save must not leave the level without a truck.
+            Log.Warning($"Stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first truck is used.");
+            currentVehicle = 0;
+        }
         if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
         {
             Log.Error($"Truck {currentVehicle} cannot be spawned: no such truck or no spawn point.");

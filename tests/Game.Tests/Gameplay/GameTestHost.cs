@@ -22,7 +22,7 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
@@ -31,7 +31,7 @@ public class GameTestHost : IDisposable
         Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
         if (autopilot)
             Host.Engine.Scenes.SceneLoaded += (_, _) =>
             {
