@@ -7,6 +7,7 @@ using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 using Curbside.Sdk.Gadsme;
 using Curbside.Sdk.Simulation;
+using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Services;
 
