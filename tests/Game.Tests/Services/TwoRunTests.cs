@@ -1,9 +1,9 @@
 using System.Text.Json;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
-using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 using Curbside.Sdk.Android;
 using Curbside.Sdk.Simulation;
@@ -33,20 +33,17 @@ public sealed class TwoRunTests : IDisposable
         return path;
     }
 
-    /// <summary>One run: the app's own service setup on the data folder, the start-up chain, then a normal quit.</summary>
+    /// <summary>One run wired as the app wires it, from the start scene, then a normal quit.</summary>
     private void Run(string[] args, bool offline = false, Action<HeadlessHost>? during = null)
     {
         using var host = new HeadlessHost(frameSeconds: 0.05f) { Engine = { RethrowExceptions = true } };
         Log.SetSinks(_log);
         var options = LaunchOptions.Parse(args, out var error) ?? throw new InvalidOperationException(error);
         using var prefs = PreferenceFile.Open(Data);
-        prefs.AttachTo(host.Engine);
         Connectivity.Override = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
         FirebaseRemoteConfigHandler.MediationDebugMode = static () => true;
-        ServiceSetup.Apply(options, Data);
-        host.Engine.Scenes.AddToBuild("Test", _ => { });
+        GameApp.Install(host.Engine, options, prefs, new NullAudioDevice());
         host.Engine.LoadFirstScene();
-        StartSceneBuilder.BuildServices();
         Assert.True(host.RunUntil(() => FirebaseRemoteConfigHandler.Instance is { initialized: true }, 400));
         host.Step(3f);
         during?.Invoke(host);
