@@ -109,7 +109,7 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
     {
         lock (_gate)
         {
-            if (_closed) return;
+            if (_closing) return;
             _closing = true;
             Monitor.PulseAll(_gate);
         }
@@ -140,9 +140,7 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
                 closing = _closing;
                 _flushRequested = false;
                 requests = _requests;
-                batch = _incoming;
-                _incoming = _spare;
-                _spare = batch;
+                batch = TakeIncoming();
             }
             WriteBatch(batch);
             batch.Clear();
@@ -153,12 +151,12 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
             }
             if (closing)
             {
-                // Anything appended while the last batch was written still belongs to this run.
+                // Anything appended while the last batch was written still belongs to this run; later appends
+                // come after the quit and are not taken.
                 lock (_gate)
                 {
-                    batch = _incoming;
-                    _incoming = _spare;
-                    _spare = batch;
+                    batch = TakeIncoming();
+                    _closed = true;
                 }
                 WriteBatch(batch);
                 batch.Clear();
@@ -168,6 +166,15 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
                 return;
             }
         }
+    }
+
+    // Under the lock: hands the filled buffer to the writer and gives appends the empty one.
+    private List<AnalyticsEvent> TakeIncoming()
+    {
+        var batch = _incoming;
+        _incoming = _spare;
+        _spare = batch;
+        return batch;
     }
 
     // Writer thread only. Earlier refused events go first, so the file keeps the order they were accepted in.
