@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
+using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 using Curbside.Sdk.Android;
 using Curbside.Sdk.Simulation;
@@ -36,17 +37,38 @@ public sealed class TwoRunTests : IDisposable
     /// <summary>One run wired as the app wires it, from the start scene, then a normal quit.</summary>
     private void Run(string[] args, bool offline = false, Action<HeadlessHost>? during = null)
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05f) { Engine = { RethrowExceptions = true } };
+        using var prefs = PreferenceFile.Open(Data);
+        using var host = Boot(args, prefs, offline);
+        Assert.True(host.RunUntil(() => FirebaseRemoteConfigHandler.Instance is { initialized: true }, 400));
+        host.Step(3f);
+        during?.Invoke(host);
+    }
+
+    private HeadlessHost Boot(string[] args, PreferenceFile prefs, bool offline = false)
+    {
+        var host = new HeadlessHost(frameSeconds: 0.05f) { Engine = { RethrowExceptions = true } };
         Log.SetSinks(_log);
         var options = LaunchOptions.Parse(args, out var error) ?? throw new InvalidOperationException(error);
-        using var prefs = PreferenceFile.Open(Data);
         Connectivity.Override = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
         FirebaseRemoteConfigHandler.MediationDebugMode = static () => true;
         GameApp.Install(host.Engine, options, prefs, new NullAudioDevice());
         host.Engine.LoadFirstScene();
-        Assert.True(host.RunUntil(() => FirebaseRemoteConfigHandler.Instance is { initialized: true }, 400));
-        host.Step(3f);
-        during?.Invoke(host);
+        return host;
+    }
+
+    [Fact]
+    public void The_start_scene_holds_until_the_tracking_prompt_is_answered_then_moves_on_to_the_splash()
+    {
+        var profile = WriteFile("p.json", """{ "tracking": { "answerSeconds": 2, "answer": "Denied" } }""");
+        using var prefs = PreferenceFile.Open(Data);
+        using var host = Boot(["--sdk-profile", profile], prefs);
+        host.Step(1.5f);
+        Assert.Equal(SceneNames.Start, host.Engine.Scenes.ActiveScene.Name);
+        host.Step(1f);
+        Assert.Equal(SceneNames.Splash, host.Engine.Scenes.ActiveScene.Name);
+        Assert.Single(_log.Lines, l => l.Message == "DENIED Splash Loading");
+        // The services live on past the start scene.
+        Assert.True(FirebaseRemoteConfigHandler.Instance.IsAlive() && FirebaseAnalyticsHandler.Instance.IsAlive());
     }
 
     [Fact]
