@@ -73,10 +73,14 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>How many times <see cref="Flush"/> was asked for.</summary>
+    public int FlushRequests { get; private set; }
+
     public void Flush()
     {
         lock (_gate)
         {
+            FlushRequests++;
             _flushRequested = true;
             Monitor.PulseAll(_gate);
         }

@@ -120,6 +120,19 @@ public sealed class TwoRunTests : IDisposable
         Assert.Equal("4999", last.RootElement.GetProperty("params").GetProperty("n").GetString());
     }
 
+    [Fact]
+    public void Pausing_hands_the_buffered_events_to_the_file()
+    {
+        using var prefs = PreferenceFile.Open(Data);
+        using var host = Boot([], prefs);
+        host.Step(1f);
+        var writer = Assert.IsType<AnalyticsFileWriter>(AnalyticsLog.Sink);
+        host.Engine.NotifyPause(true);
+        Assert.Equal(1, writer.FlushRequests);
+        host.Engine.NotifyPause(false);
+        Assert.Equal(1, writer.FlushRequests);
+    }
+
     [Theory]
     [InlineData("not json at all", "is not valid JSON")]
     [InlineData("[1, 2]", "must be one JSON object")]
