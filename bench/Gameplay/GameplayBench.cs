@@ -30,15 +30,10 @@ public sealed class GameplayBench : IBenchmark
 
     private static GameEngine NewEngine(int level = 0)
     {
-        // Benchmarks share one process: forget the singletons and records an earlier engine left behind.
-        Zenfold.LibraryStatics.ResetAll();
+        // Class-wide state an earlier engine left behind is forgotten by the host; the player store is ours to renew.
         PreferenceStore.Current = new Preferences();
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-        GameData.instance = null;
         var engine = new GameEngine();
         engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        GameplaySceneBuilder.AutopilotAlways = true;
         GameApp.Configure(engine);
         PreferenceStore.SetInt("Mode", 0);
         PreferenceStore.SetInt("Level", level);
@@ -50,6 +45,7 @@ public sealed class GameplayBench : IBenchmark
         engine.MakeCurrent();
         GameData.GetOrCreate().sceneName = SceneNames.GamePlay;
         engine.LoadFirstScene(engine.Scenes.GetDefinition(SceneNames.GamePlay)!.BuildIndex);
+        if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
     }
 
     private static bool Driving() =>
@@ -137,7 +133,6 @@ public sealed class GameplayBench : IBenchmark
             report.Figure($"{label}: gameplay scene build", load.Elapsed.TotalMilliseconds, "ms");
             PlayThrough(report, host, label);
         }
-        GameplaySceneBuilder.AutopilotAlways = false;
     }
 
     private static void PlayThrough(BenchReport report, HeadlessHost host, string label)
@@ -244,7 +239,6 @@ public sealed class GameplayBench : IBenchmark
             host.MaxSeconds = 180;
             host.Run();
         }
-        GameplaySceneBuilder.AutopilotAlways = false;
         report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
         report.Figure("  99th percentile (ours)", BareRaylib.Percentile(ours, 0.99), "ms");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");

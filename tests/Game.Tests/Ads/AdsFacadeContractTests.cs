@@ -58,7 +58,7 @@ public sealed class AdsFacadeContractTests : LibraryTestHost
     [Fact]
     public void Offline_rewarded_request_calls_only_no_internet()
     {
-        AdsWrapper.IsOnline = () => false;
+        Curbside.Engine.Platform.Connectivity.Override = Curbside.Engine.Platform.NetworkReachability.NotReachable;
 
         _ads.ShowRewardedAds(Record("reward"), Record("noInternet"), Record("adNotAvailable"));
         _ads.ShowRewardedAds(Record("reward"), null, Record("adNotAvailable"));
@@ -117,6 +117,5 @@ public sealed class AdsFacadeContractTests : LibraryTestHost
         public void ShowRewardedAds(Action? reward, Action? adNotAvailable) => calls.Add("rewarded");
         public void StartRuntimeCommercial(AdsWrapper facade) => calls.Add("start commercial");
         public void StopRuntimeCommercial(AdsWrapper facade) => calls.Add("stop commercial");
-        public void LogEvent(string name, string? parameterName, string? parameterValue) => calls.Add("event " + name);
     }
 }

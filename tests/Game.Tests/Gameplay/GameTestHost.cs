@@ -3,10 +3,13 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
+using Curbside.Game.Services;
+using Curbside.Sdk.Simulation;
 using Zenfold;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -21,15 +24,21 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
-        ResetStatics();
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
         Host = new HeadlessHost(frameSeconds: frameSeconds) { Engine = { RethrowExceptions = true } };
+        // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
+        Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameplaySceneBuilder.AutopilotAlways = autopilot;
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
+        if (autopilot)
+            Host.Engine.Scenes.SceneLoaded += (_, _) =>
+            {
+                if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
+            };
     }
 
     /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
@@ -38,6 +47,20 @@ public class GameTestHost : IDisposable
         var routing = new RecordingAdsRouting();
         AdsWrapper.GetInstance()!.Routing = routing;
         return routing;
+    }
+
+    /// <summary>
+    /// Starts the game's service chain (as the start scene does) with events recorded in memory, and steps until
+    /// analytics has started, so events logged through the facade are kept.
+    /// </summary>
+    public RecordingAnalyticsSink InstallAnalytics()
+    {
+        var sink = new RecordingAnalyticsSink();
+        AnalyticsLog.Sink = sink;
+        StartSceneBuilder.BuildServices();
+        if (!Host.RunUntil(() => FirebaseAnalyticsHandler.Instance is { isInitialized: true }, 60))
+            throw new InvalidOperationException("Analytics did not start.");
+        return sink;
     }
 
     /// <summary>The button under <paramref name="root"/> whose label reads <paramref name="label"/>.</summary>
@@ -60,19 +83,6 @@ public class GameTestHost : IDisposable
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");
     public Preferences Prefs => PreferenceStore.Current;
 
-    private static void ResetStatics()
-    {
-        LibraryStatics.ResetAll();
-        GameData.instance = null;
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-        AudioListener.ResetGlobals();
-        VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
-        Application.ResetServices();
-        // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
-        Application.ReachabilityOverride = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
     /// <summary>Opens a gameplay scene on the stored level of a mode, as "Loading" would once its bar is full.</summary>
     public GameManager StartLevel(int mode, int index)
     {
@@ -94,8 +104,6 @@ public class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-        GameplaySceneBuilder.AutopilotAlways = false;
         Curbside.Engine.Core.Log.SetSinks();
     }
 }
