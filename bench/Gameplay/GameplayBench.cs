@@ -126,7 +126,8 @@ public sealed class GameplayBench : IBenchmark
         return (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
     }
 
-    private static void Window(BenchReport report)
+    /// <summary>The window part; <paramref name="whileDriving"/> runs once when the truck first drives (extra load on the frame).</summary>
+    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.3)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -152,6 +153,7 @@ public sealed class GameplayBench : IBenchmark
             host.FrameWorkMeasured = ms =>
             {
                 if (done || !Driving()) return;
+                if (bare is null) whileDriving?.Invoke();
                 bare ??= new BareScene(engine);
                 // The last rounds leave the HUD out, to show what the UI costs on top of the scene.
                 var withUi = round < rounds;
@@ -175,7 +177,7 @@ public sealed class GameplayBench : IBenchmark
         report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
-        report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.3);
+        report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), goal);
         // The bare loop draws no HUD; this shows the scene alone on equal terms.
         if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
     }
