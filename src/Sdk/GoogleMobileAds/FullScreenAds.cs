@@ -37,7 +37,7 @@ public abstract class FullScreenAd
     public void Destroy()
     {
         _destroyed = true;
-        View?.Close();
+        View?.Dismiss();
     }
 
     private protected void ShowAd(Action? rewardEarned)

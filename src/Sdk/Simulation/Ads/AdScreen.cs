@@ -74,11 +74,12 @@ public sealed class AdScreen : IEngineSystem
     {
         if (!ReferenceEquals(FullScreen, view)) return;
         FullScreen = null;
-        _engine.Input.GameInputBlocked = false;
         AudioListener.pause = view.AudioWasPaused;
         SceneObject.Destroy(view.SceneObject);
+        // The press that closed the ad belongs to the ad: the game hears input again from the next frame.
         _engine.Dispatcher.Post(() =>
         {
+            _engine.Input.GameInputBlocked = FullScreen is not null;
             _engine.NotifyPause(false);
             _engine.NotifyFocus(true);
             closed();
