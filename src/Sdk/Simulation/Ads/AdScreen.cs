@@ -6,11 +6,6 @@ using Color = Curbside.Engine.Core.Color;
 
 namespace Curbside.Sdk.Simulation.Ads;
 
-public enum FullScreenKind { Interstitial, Rewarded, RewardedInterstitial, AppOpen }
-
-/// <summary>Where a banner or medium rectangle is anchored on the screen.</summary>
-public enum BannerAnchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
 /// <summary>
 /// The simulated networks' ads drawn in the game window: banners at their slots and one full-screen ad at a time
 /// above every canvas. Sizes are in density-independent points, 360 of them to the window's height, as on a

@@ -1,6 +1,5 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
-using Curbside.Game.Ads.Mediation;
 
 namespace Curbside.Game.Tests.Ads.Mediation;
 
