@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibHost(GameEngine? engine = null)
     {
-        Application.ResetEvents();
+        StaticState.ResetAll();
         Curbside.Engine.Platform.WallClock.Current = Curbside.Engine.Platform.WallClock.System;
         Engine = engine ?? new GameEngine();
     }
@@ -179,5 +179,9 @@ public sealed class RaylibHost : IDisposable
         if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        StaticState.ResetAll();
+    }
 }

@@ -9,6 +9,8 @@ public static class GameApp
     /// <summary>The command line of this run (tests leave the defaults).</summary>
     public static LaunchOptions Options { get; private set; } = new();
 
+    static GameApp() => StaticState.Register(nameof(GameApp), static () => Options = new LaunchOptions());
+
     public static void Configure(GameEngine engine, LaunchOptions? options = null)
     {
         Options = options ?? new LaunchOptions();

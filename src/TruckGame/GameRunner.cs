@@ -14,8 +14,11 @@ internal static class GameRunner
     public static int Run(LaunchOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        // A host forgets every class-wide setting when it is created, so it comes before the options are applied.
+        using var headless = options.Headless ? new HeadlessHost() : null;
+        using var window = options.Headless ? null : new RaylibHost();
         DataFolder.Override = options.DataDir;
-        Application.ForceOffline = options.Offline;
+        Connectivity.ForceOffline = options.Offline;
         string folder;
         try { folder = DataFolder.Ensure(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -26,7 +29,7 @@ internal static class GameRunner
         using var logFile = FileLogSink.Install(folder);
         try
         {
-            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
+            return headless is not null ? RunHeadless(headless, options, folder) : RunWindow(window!, options, folder);
         }
         catch (Exception ex)
         {
@@ -35,9 +38,8 @@ internal static class GameRunner
         }
     }
 
-    private static GameEngine NewEngine(LaunchOptions options, string folder, IAudioDevice device, out PreferenceFile prefs)
+    private static GameEngine SetUpEngine(GameEngine engine, LaunchOptions options, string folder, IAudioDevice device, out PreferenceFile prefs)
     {
-        var engine = new GameEngine();
         prefs = PreferenceFile.Open(folder);
         prefs.AttachTo(engine);
         engine.AddSystem(new AudioSystem(device));
@@ -46,11 +48,10 @@ internal static class GameRunner
         return engine;
     }
 
-    private static int RunHeadless(LaunchOptions options, string folder)
+    private static int RunHeadless(HeadlessHost host, LaunchOptions options, string folder)
     {
-        var engine = NewEngine(options, folder, new NullAudioDevice(), out var prefs);
+        var engine = SetUpEngine(host.Engine, options, folder, new NullAudioDevice(), out var prefs);
         using var _ = prefs;
-        using var host = new HeadlessHost(engine);
         engine.LoadFirstScene();
         // Flat out on the simulated clock; an autoplay run ends itself when the level is done.
         var seconds = options.Seconds ?? (options.Frames is null && !options.Autoplay ? 60 : null);
@@ -63,18 +64,15 @@ internal static class GameRunner
         return engine.ExitCode;
     }
 
-    private static int RunWindow(LaunchOptions options, string folder)
+    private static int RunWindow(RaylibHost host, LaunchOptions options, string folder)
     {
-        var engine = NewEngine(options, folder, new RaylibAudioDevice(), out var prefs);
+        var engine = SetUpEngine(host.Engine, options, folder, new RaylibAudioDevice(), out var prefs);
         using var _ = prefs;
-        using var host = new RaylibHost(engine)
-        {
-            Title = "Curbside",
-            FullScreen = options.Fullscreen,
-            MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
-            ScreenshotPath = options.Screenshot,
-        };
+        host.Title = "Curbside";
+        host.FullScreen = options.Fullscreen;
+        host.MaxFrames = options.Frames;
+        host.MaxSeconds = options.Seconds;
+        host.ScreenshotPath = options.Screenshot;
         engine.LoadFirstScene();
         int exit;
         try { exit = host.Run(); }

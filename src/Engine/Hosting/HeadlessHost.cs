@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(GameEngine? engine = null, float frameSeconds = 1f / 60f)
     {
-        Application.ResetEvents();
+        StaticState.ResetAll();
         Curbside.Engine.Platform.WallClock.Current = Curbside.Engine.Platform.WallClock.System;
         Engine = engine ?? new GameEngine();
         FrameSeconds = frameSeconds;
@@ -70,5 +70,9 @@ public sealed class HeadlessHost : IDisposable
         return frames;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        StaticState.ResetAll();
+    }
 }

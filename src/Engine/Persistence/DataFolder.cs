@@ -13,6 +13,8 @@ public static class DataFolder
 
     private static string? _override;
 
+    static DataFolder() => Core.StaticState.Register(nameof(DataFolder), static () => _override = null);
+
     /// <summary>The folder chosen on the command line, or null for the default. Set before the engine starts.</summary>
     public static string? Override
     {

@@ -10,6 +10,8 @@ public sealed class GameData : Component
 {
     public static GameData? instance;
 
+    static GameData() => StaticState.Register(nameof(GameData), static () => instance = null);
+
     public string sceneName = "";
     public bool isHome;
     public bool isRestart;

@@ -23,6 +23,12 @@ public sealed class GameManager : Component
     /// <summary>Completions in this run of the application; every second one offers the rate-us prompt.</summary>
     public static int levelCount = 1;
 
+    static GameManager() => StaticState.Register(nameof(GameManager), static () =>
+    {
+        instance = null;
+        levelCount = 1;
+    });
+
     public SceneObject? Env;
     public float camShakeDuration = 0.6f;
     public float camShakeMagnitude = 1f;

@@ -343,12 +343,9 @@ public static class GameplaySceneBuilder
         truck.AddComponent(new VehicleController { engineSound = sink });
         truck.AddComponent<PlayerVehicleInput>();
         truck.AddComponent(new TruckManager { myBody = model.Root });
-        if (GameApp.Options.Autoplay || AutopilotAlways) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Autoplay });
+        if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = true });
         return truck;
     });
-
-    /// <summary>Tests put the autopilot on every truck without quitting the application.</summary>
-    public static bool AutopilotAlways { get; set; }
 
     private static void BuildTraffic(GameManager gm)
     {

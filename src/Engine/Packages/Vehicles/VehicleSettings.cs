@@ -3,7 +3,15 @@ namespace Curbside.Engine.Packages.Vehicles;
 /// <summary>Settings shared by every vehicle of the game.</summary>
 public static class VehicleSettings
 {
-    private static VehicleInputMode _inputMode = VehicleInputMode.SteeringWheel;
+    private const VehicleInputMode StartMode = VehicleInputMode.SteeringWheel;
+    private static VehicleInputMode _inputMode = StartMode;
+
+    // Subscribers belong to the engine that added them; a new run starts with none.
+    static VehicleSettings() => Core.StaticState.Register(nameof(VehicleSettings), static () =>
+    {
+        _inputMode = StartMode;
+        InputModeChanged = null;
+    });
 
     /// <summary>Raised after <see cref="InputMode"/> changes, with the new mode (HUDs swap their controls).</summary>
     public static event Action<VehicleInputMode>? InputModeChanged;

@@ -175,14 +175,14 @@ public static partial class ZenfoldExtensions
     /// <summary>Calls <paramref name="withInternet"/> when the device reports a network, else <paramref name="withoutInternet"/>.</summary>
     public static void MethodWithInternetReachability(Action? withInternet, Action? withoutInternet = null)
     {
-        if (NetworkReachability.IsReachable) withInternet?.Invoke();
+        if (Curbside.Engine.Platform.Connectivity.IsOnline) withInternet?.Invoke();
         else withoutInternet?.Invoke();
     }
 
     /// <summary>With a network calls ad(reward, adNotAvailable); without one calls <paramref name="noInternet"/>.</summary>
     public static void MethodWithInternetReachability(Action<Action?, Action?>? ad, Action? reward, Action? adNotAvailable, Action? noInternet)
     {
-        if (NetworkReachability.IsReachable) ad?.Invoke(reward, adNotAvailable);
+        if (Curbside.Engine.Platform.Connectivity.IsOnline) ad?.Invoke(reward, adNotAvailable);
         else noInternet?.Invoke();
     }
 }

@@ -28,6 +28,24 @@ public sealed class Autopilot : Component
 
     public bool Completed { get; private set; }
 
+    /// <summary>
+    /// Every truck <paramref name="gm"/> spawns from now on drives itself and leaves the application running
+    /// (tests and benchmarks drive whole levels this way).
+    /// </summary>
+    internal static void DriveEveryTruck(GameManager gm)
+    {
+        for (var i = 0; i < gm.allMainTrucks.Count; i++)
+        {
+            var truck = gm.allMainTrucks[i];
+            gm.allMainTrucks[i] = new Prefab(truck.Name, parent =>
+            {
+                var spawned = truck.Instantiate(parent);
+                if (spawned.GetComponent<Autopilot>() is null) spawned.AddComponent(new Autopilot());
+                return spawned;
+            });
+        }
+    }
+
     protected override void Start()
     {
         _vehicle = GetComponent<VehicleController>();
