@@ -18,7 +18,6 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(GameEngine? engine = null)
     {
         StaticState.ResetAll();
-        Curbside.Engine.Platform.WallClock.Current = Curbside.Engine.Platform.WallClock.System;
         Engine = engine ?? new GameEngine();
     }
 

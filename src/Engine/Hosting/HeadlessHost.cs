@@ -11,7 +11,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(GameEngine? engine = null, float frameSeconds = 1f / 60f)
     {
         StaticState.ResetAll();
-        Curbside.Engine.Platform.WallClock.Current = Curbside.Engine.Platform.WallClock.System;
         Engine = engine ?? new GameEngine();
         FrameSeconds = frameSeconds;
     }
