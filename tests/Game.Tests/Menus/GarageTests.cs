@@ -1,0 +1,166 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Menus;
+using Curbside.Game.Scenes;
+using Curbside.Game.Tests.Gameplay;
+
+namespace Curbside.Game.Tests.Menus;
+
+/// <summary>The garage as the menu builds it: its own buttons pressed through the UI's click path.</summary>
+public sealed class GarageTests : IDisposable
+{
+    private readonly GameTestHost _g = new();
+    private readonly RecordingAdsRouting _ads;
+    private GaragePanel _garage = null!;
+    private MenuManager _menu = null!;
+
+    public GarageTests()
+    {
+        _ads = _g.InstallAds();
+        MenuManager.instance = null;
+        _g.Engine.Scenes.AddToBuild("Garage Fixture", _ =>
+        {
+            var canvas = Ui.Canvas("Menu Canvas");
+            var yard = new SceneObject("Yard");
+            var trucks = GarageSceneParts.BuildTrucks(yard.Transform);
+            var cam = GarageSceneParts.BuildOrbitCamera(null, trucks);
+            var main = Ui.Rect(canvas, "Main Screen").SceneObject;
+            var mode = Ui.Rect(canvas, "Mode Screen").SceneObject;
+            mode.SetActive(false);
+            _garage = GarageSceneParts.BuildGaragePanel(canvas, trucks, cam);
+            var notice = GarageSceneParts.BuildInsufficientNotice(canvas);
+            var noAd = Ui.Rect(canvas, "No Ad").SceneObject;
+            noAd.SetActive(false);
+            var menuCam = new SceneObject("Menu Camera");
+            menuCam.AddComponent(new Curbside.Engine.Rendering.Camera());
+            _menu = new SceneObject("Menu").AddComponent(new MenuManager
+            {
+                mainScreen = main, modeScreen = mode, garageScreen = _garage.Screen, insufficientScreen = notice,
+                RewardNotAvailable = noAd, orbitCam = cam.SceneObject, menuCam = menuCam, allCoinTxts = [_garage.CashTxt],
+            });
+        });
+    }
+
+    public void Dispose() => _g.Dispose();
+
+    private VehicleSelection Garage => _garage.Selection;
+
+    /// <summary>Opens the garage as the menu's garage entry does and lets the camera glide in.</summary>
+    private void OpenGarage(int cash)
+    {
+        _g.Prefs.SetInt("TotalCash", cash);
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition("Garage Fixture")!.BuildIndex);
+        _g.Host.StepFrame();
+        _menu.isMainMenu = false;
+        _garage.Screen.SetActive(true);
+        _menu.mainScreen!.SetActive(false);
+        _menu.menuCam!.SetActive(false);
+        _menu.orbitCam!.SetActive(true);
+        Garage.resetGarage();
+        _g.Host.Step(2f);
+    }
+
+    private void Press(string label) => UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(_garage.Screen, label));
+
+    private void ShowTruck(int index)
+    {
+        for (var i = 0; i < index; i++) Press(">");
+        _g.Host.Step(2f);
+        Assert.Equal(index, Garage.currentVehicleIndex);
+    }
+
+    [Theory]
+    [InlineData(5000, true)]
+    [InlineData(7000, true)]
+    [InlineData(4999, false)]
+    public void Buying_needs_the_full_price_and_too_few_coins_show_the_notice_for_three_seconds(int cash, bool bought)
+    {
+        OpenGarage(cash);
+        ShowTruck(1);
+        Assert.True(Garage.buyBtn!.ActiveSelf);
+        Assert.False(Garage.playBtn!.ActiveSelf);
+
+        Press("BUY");
+
+        Assert.Equal(bought ? cash - 5000 : cash, _g.Prefs.GetInt("TotalCash"));
+        Assert.Equal(bought ? 1 : 0, _g.Prefs.GetInt("Vehicle1"));
+        Assert.Equal(bought, Garage.playBtn.ActiveSelf);
+        Assert.Equal(!bought, Garage.buyBtn.ActiveSelf);
+        Assert.Equal(bought ? 1 : 0, _ads.Count("event Purchase_Vehicle_1Success"));
+        var notice = _menu.insufficientScreen!;
+        Assert.Equal(!bought, notice.ActiveSelf);
+        if (bought) return;
+        // A new attempt restarts the three seconds.
+        _g.Host.Step(2f);
+        Press("BUY");
+        _g.Host.Step(2.5f);
+        Assert.True(notice.ActiveSelf);
+        _g.Host.Step(0.6f);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_locked_truck_is_refused_for_play_and_an_unlocked_one_is_stored_and_driven_in_the_level()
+    {
+        OpenGarage(0);
+        ShowTruck(2);
+        Garage.Play();
+        Assert.False(_g.Prefs.HasKey("CurrentVehicle"));
+        Assert.False(_menu.modeScreen!.ActiveSelf);
+
+        _ads.PayRewarded = true;
+        Press("WATCH AD");
+        Assert.Equal(1, _g.Prefs.GetInt("Vehicle2"));
+        Assert.Equal(1, _ads.Count("event Vehicle2_RewardAd_Clicked"));
+        Press("PLAY");
+        Assert.Equal(2, _g.Prefs.GetInt("CurrentVehicle"));
+        Assert.True(_menu.modeScreen.ActiveSelf);
+        Assert.False(_garage.Screen.ActiveSelf);
+
+        var gm = _g.StartLevel(0, 0);
+        _g.SkipToTruck();
+        Assert.Equal(2, gm.currentVehicle);
+        Assert.Equal("Truck3", gm.mainVehicle!.Name);
+    }
+
+    [Fact]
+    public void Without_an_advertisement_nothing_is_paid_or_unlocked_and_the_menu_says_so()
+    {
+        OpenGarage(100);
+        ShowTruck(1);
+        _ads.PayRewarded = false;
+        Press("+1000");
+        Assert.Equal(100, _g.Prefs.GetInt("TotalCash"));
+        Assert.True(_menu.RewardNotAvailable!.ActiveSelf);
+        Press("WATCH AD");
+        Assert.Equal(0, _g.Prefs.GetInt("Vehicle1"));
+        Assert.True(Garage.CurrentStatus!.isLock);
+
+        _ads.PayRewarded = true;
+        Press("+1000");
+        Assert.Equal(1100, _g.Prefs.GetInt("TotalCash"));
+        Assert.Equal("1100", _garage.CashTxt.Value);
+    }
+
+    [Fact]
+    public void Trucks_wrap_around_and_one_owned_earlier_shows_play_at_once_while_the_garage_opens_on_the_first()
+    {
+        _g.Prefs.SetInt("Vehicle2", 1);
+        _g.Prefs.SetInt("CurrentVehicle", 2);
+        OpenGarage(0);
+        Assert.Equal(0, Garage.currentVehicleIndex);
+        Press("<");
+        _g.Host.Step(2f);
+        Assert.Equal(2, Garage.currentVehicleIndex);
+        Assert.True(Garage.playBtn!.ActiveSelf);
+        Assert.False(Garage.lockIcon!.ActiveSelf);
+        Assert.False(Garage.priceTxt!.Transform.Parent!.SceneObject.ActiveSelf);
+        Press(">");
+        _g.Host.Step(2f);
+        Assert.Equal(0, Garage.currentVehicleIndex);
+        // The camera ends its glide on the shown truck's view.
+        Assert.True(System.Numerics.Vector3.Distance(Garage.allViews[0].Transform.Position, _menu.orbitCam!.Transform.Position) < 0.5f);
+        Assert.Same(Garage.allFollowPoints[0].Transform, Garage.camSmoothOrbit!.target);
+    }
+}
