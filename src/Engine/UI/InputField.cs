@@ -45,6 +45,8 @@ public sealed class InputField : Selectable, IUiOverlay
 
     internal override bool TakesFocusOnClick => true;
 
+    internal override bool ShowsFocusRing => false;
+
     private void SetText(string? value, bool notify)
     {
         value ??= "";
