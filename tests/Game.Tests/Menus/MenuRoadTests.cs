@@ -356,6 +356,34 @@ public sealed class MenuRoadTests : IDisposable
         Key(KeyCode.Enter);
         Assert.True(_g.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void A_locked_level_opens_by_rewarded_advert_and_only_the_highest_playable_level_keeps_its_animation()
+    {
+        for (var i = 0; i <= 2; i++) _g.Prefs.SetInt("UnlockedLevel" + i, 1);
+        _g.Prefs.SetInt("CompletedLevel0", 1);
+        _g.Prefs.SetInt("CompletedLevel1", 1);
+        Launch();
+        ThroughProfileFlow("Ada");
+        var grid = OpenGrid(0);
+        PressNamed(grid, "Level 6");
+        Assert.Equal(1, FileInt("UnlockedLevel5"));
+        Assert.Equal(SceneNames.Menu, Active);
+        Assert.Equal((true, false, false), State(grid, 2));
+        Assert.Equal((true, false, false), State(grid, 5));
+        bool Shining(int level) => grid.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == $"Level {level + 1}")
+            .Transform.GetChild(0).SceneObject.GetComponent<UiShine>()!.IsPlaying;
+        Assert.False(Shining(2));
+        Assert.True(Shining(5));
+
+        // With no advert to show, a locked level stays locked and the notice says why.
+        _ads.PayRewarded = false;
+        PressNamed(grid, "Level 8");
+        Assert.Equal(0, FileInt("UnlockedLevel7"));
+        Assert.True(Menu.RewardNotAvailable!.ActiveSelf);
+        _g.Host.Step(2.2f);
+        Assert.False(Menu.RewardNotAvailable.ActiveSelf);
+    }
 }
 
 internal static class TestChains
