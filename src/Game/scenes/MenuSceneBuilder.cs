@@ -168,8 +168,8 @@ public static class MenuSceneBuilder
         for (var b = 0; b < 6; b++) GameArt.Bin(yard, "Bin", new Vector3(16f + b * 1.3f, 0f, 7.6f), b % 2 == 0, 180f);
         for (var l = -1; l <= 1; l += 2)
         {
-            GameArt.Cylinder(yard, "Lamp", new Vector3(l * 13.5f, 3.5f, -8f), 0.12f, 7f, GameArt.Steel, isStatic: true);
-            GameArt.Box(yard, "LampHead", new Vector3(l * 13.5f, 7f, -7.6f), new Vector3(0.5f, 0.2f, 1f), GameArt.Steel, isStatic: true);
+            GameArt.Cylinder(yard, "Lamp", new Vector3(l * 13.5f, 3.5f, 6f), 0.12f, 7f, GameArt.Steel, isStatic: true);
+            GameArt.Box(yard, "LampHead", new Vector3(l * 13.5f, 7f, 5.6f), new Vector3(0.5f, 0.2f, 1f), GameArt.Steel, isStatic: true);
         }
         var leaf = Color.FromBytes(0x4c, 0x86, 0x3c);
         var rng = new Random(17);
