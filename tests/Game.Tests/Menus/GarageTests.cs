@@ -163,4 +163,27 @@ public sealed class GarageTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(Garage.allViews[0].Transform.Position, _menu.orbitCam!.Transform.Position) < 0.5f);
         Assert.Same(Garage.allFollowPoints[0].Transform, Garage.camSmoothOrbit!.target);
     }
+
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(0f, -120f)]
+    [InlineData(0f, 120f)]
+    public void Dragging_the_yard_turns_the_garage_camera_and_the_wheel_zooms_it(float dx, float dy)
+    {
+        OpenGarage(0);
+        var cam = Garage.camSmoothOrbit!;
+        var (yaw, pitch) = (cam.Yaw, cam.Pitch);
+        Assert.Equal(0f, pitch);
+        var from = new System.Numerics.Vector2(900, 300);
+        UiTestDriver.Drag(_g.Host, from, from + new System.Numerics.Vector2(dx, dy));
+        _g.Host.Step(1f);
+        // A drag to the right turns the yaw clockwise; a drag down raises the camera, a drag up lowers it (to its ground limit).
+        if (dx != 0) Assert.True(cam.Yaw > yaw + 5f, $"yaw {yaw} -> {cam.Yaw}");
+        else Assert.True(dy > 0 ? cam.Pitch > 5f : cam.Pitch <= 0f, $"pitch {pitch} -> {cam.Pitch}");
+        var before = cam.distance;
+        UiTestDriver.Scroll(_g.Host, from, 2f);
+        Assert.Equal(before - 2 * SmoothOrbitCamNotch, cam.distance, 3);
+    }
+
+    private const float SmoothOrbitCamNotch = 5f * Curbside.Game.Presentation.SmoothOrbitCam.AxisPerWheelNotch;
 }
