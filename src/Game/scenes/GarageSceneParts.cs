@@ -147,8 +147,9 @@ public static class GarageSceneParts
             {
                 var y = -190f - r * 80f;
                 Ui.Text(card, rows[r].Item1, 32f, UiTheme.Text, TextAlign.MiddleLeft, rows[r].Item1).At(AnchorPreset.Top, new Vector2(0, y), new Vector2(460, 44));
-                for (var s = 0; s < 5; s++)
-                    Ui.Panel(card, s < rows[r].Item2 ? Gold : UiTheme.Track, "Pip").At(AnchorPreset.Top, new Vector2(-20 + s * 56f, y - 0f), new Vector2(46, 26));
+                // A track and its filled share: two pictures a row keep the interface cheap to draw.
+                Ui.Panel(card, UiTheme.Track, "Track").At(AnchorPreset.TopLeft, new Vector2(215, y - 9f), new Vector2(270, 26));
+                Ui.Panel(card, Gold, "Rating").At(AnchorPreset.TopLeft, new Vector2(215, y - 9f), new Vector2(270 * rows[r].Item2 / 5f, 26));
             }
             specs.Add(card.SceneObject);
         }
