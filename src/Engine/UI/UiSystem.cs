@@ -366,14 +366,11 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         _navigable.Clear();
         for (var i = 0; i < _hitCount; i++)
         {
-            var obj = _hits[i].Graphic.SceneObject;
-            var comps = obj.Components;
-            for (var k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is not Selectable s || !s.Navigable || !s.IsInteractable() || _navigable.Contains(s)) continue;
-                var hit = Raycast(s.RectTransform.ScreenCenter);
-                if (hit is not null && IsSelfOrChild(hit, obj)) _navigable.Add(s);
-            }
+            // A control's graphics may sit on its children (a slider's track and knob).
+            var s = OwningSelectable(_hits[i].Graphic.SceneObject);
+            if (s is null || !s.Navigable || !s.IsInteractable() || _navigable.Contains(s)) continue;
+            var hit = Raycast(s.RectTransform.ScreenCenter);
+            if (hit is not null && IsSelfOrChild(hit, s.SceneObject)) _navigable.Add(s);
         }
         // Reading order: rows top to bottom (a row holds controls whose centres lie within half a height of its
         // first), each row left to right.
@@ -391,6 +388,17 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             for (var i = start; i < end; i++) _navigable[i] = _row[i - start];
             start = end;
         }
+    }
+
+    private static Selectable? OwningSelectable(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable s && s.IsActiveAndEnabled) return s;
+        }
+        return null;
     }
 
     private static bool IsSelfOrChild(SceneObject hit, SceneObject owner)

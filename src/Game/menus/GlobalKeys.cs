@@ -8,6 +8,9 @@ public sealed class GlobalKeys : Component
 {
     private static GlobalKeys? _instance;
 
+    // A keeper from an earlier engine must not make the next one's keeper stand down.
+    static GlobalKeys() => StaticState.Register(nameof(GlobalKeys), static () => _instance = null);
+
     protected override void Awake()
     {
         if (_instance.IsAlive() && !ReferenceEquals(_instance, this))

@@ -748,11 +748,13 @@ public sealed class MenuManager : Component
                     if (other is null || other.Transform.ChildCount == 0) continue;
                     var h = other.Transform.GetChild(0);
                     h.SceneObject.GetComponent<UiShine>()?.Stop();
+                    if (h.ChildCount > 0) h.GetChild(0).SceneObject.GetComponent<TweenPingPong>()?.StopTween();
                 }
                 highlight.GetComponent<UiShine>()?.Play();
                 if (highlight.Transform.ChildCount > 0)
                 {
                     var pulse = highlight.Transform.GetChild(0).SceneObject;
+                    pulse.GetComponent<TweenPingPong>()?.PingPongTween();
                     pulse.SetActive(true);
                 }
                 highlight.SetActive(true);

@@ -9,6 +9,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Content;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
+using Curbside.Game.Presentation;
 
 namespace Curbside.Game.Scenes;
 
@@ -343,6 +344,7 @@ public static class MenuSceneBuilder
             highlight.SceneObject.AddComponent<UiShine>();
             var badge = Ui.Panel(highlight, Green, "Play Badge").At(AnchorPreset.Bottom, new Vector2(0, -16), new Vector2(150, 50));
             badge.RaycastTarget = false;
+            badge.SceneObject.AddComponent(new TweenPingPong { scaleVal = 1.12f });
             Ui.Text(badge, "PLAY", 30f, Color.White);
 
             var lockMark = Ui.Panel(b, new Color(0f, 0f, 0f, 0.6f), "Lock");

@@ -1,0 +1,396 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.UI;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Menus;
+using Curbside.Game.Scenes;
+using Curbside.Game.Tests.Gameplay;
+
+namespace Curbside.Game.Tests.Menus;
+
+/// <summary>
+/// The player's road through the real scene list: splash, menu, garage, mode, grid, level, and back home, pressed
+/// through the UI's own click path, checked against what the preference file holds.
+/// </summary>
+public sealed class MenuRoadTests : IDisposable
+{
+    private readonly GameTestHost _g = new();
+    private readonly RecordingAdsRouting _ads;
+
+    public MenuRoadTests() => _ads = _g.InstallAds();
+
+    public void Dispose() => _g.Dispose();
+
+    private MenuManager Menu => MenuManager.instance ?? throw new InvalidOperationException("No menu is running.");
+
+    private string Active => _g.Engine.Scenes.ActiveScene.Name;
+
+    /// <summary>The preferences as they would be written to the file and read back.</summary>
+    private Dictionary<string, PreferenceValue> File => PreferenceJson.Read(PreferenceJson.Write(_g.Prefs.Values));
+
+    private int FileInt(string key) => File.TryGetValue(key, out var v) ? v.Int : 0;
+
+    /// <summary>Starts the game at build index 0 and steps until the menu runs.</summary>
+    private MenuManager Launch()
+    {
+        _g.Engine.LoadFirstScene(0);
+        Assert.True(_g.Host.RunUntil(() => Active == SceneNames.Menu && MenuManager.instance is not null, (int)(20 / _g.Host.FrameSeconds)));
+        _g.Host.StepFrame();
+        CloseDailyRewardIfOpen();
+        return Menu;
+    }
+
+    // The daily reward opens by itself when a claim is due; the road goes past it.
+    private void CloseDailyRewardIfOpen()
+    {
+        if (Menu.dailyRewardScreen is { ActiveSelf: true } daily) Press(daily, "X");
+    }
+
+    private void Press(SceneObject root, string label)
+    {
+        var button = GameTestHost.ButtonLabelled(root, label);
+        Assert.True(button.SceneObject.ActiveInHierarchy, $"'{label}' is not on screen.");
+        UiTestDriver.Click(_g.Host, button);
+    }
+
+    private void PressNamed(SceneObject root, string name)
+    {
+        var button = root.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
+        UiTestDriver.Click(_g.Host, button);
+    }
+
+    private void ThroughProfileFlow(string name)
+    {
+        Assert.True(Menu.avatarScreen!.ActiveSelf);
+        Press(Menu.avatarScreen, "SAVE");
+        Assert.True(Menu.flagScreen!.ActiveSelf);
+        Press(Menu.flagScreen, "SAVE");
+        Assert.True(Menu.profileScreen!.ActiveSelf);
+        var field = Menu.profileScreen.GetComponent<ProfileManager>()!.nameField!;
+        UiTestDriver.Click(_g.Host, field);
+        // The field starts with the stored name; the player clears it first.
+        UiTestDriver.Type(_g.Host, new string('\b', field.Text.Length) + name);
+        Press(Menu.profileScreen, "SAVE");
+        Assert.True(Menu.mainScreen!.ActiveSelf);
+    }
+
+    /// <summary>Main screen → garage → its play button → the mode → the grid of that mode.</summary>
+    private SceneObject OpenGrid(int mode)
+    {
+        Press(Menu.mainScreen!, "PLAY");
+        Assert.True(Menu.garageScreen!.ActiveSelf);
+        Press(Menu.garageScreen, "PLAY");
+        Assert.True(Menu.modeScreen!.ActiveSelf);
+        PressNamed(Menu.modeScreen, mode == 0 ? "LEVEL MODE Button" : "CHECKPOINT MODE Button");
+        var grid = mode == 0 ? Menu.levelScreen! : Menu.checkPointLevels!;
+        Assert.True(grid.ActiveSelf);
+        Assert.Equal(mode, FileInt("Mode"));
+        return grid;
+    }
+
+    private static (bool Highlight, bool Locked, bool Done) State(SceneObject grid, int level)
+    {
+        var b = grid.GetComponentsInChildren<Button>(includeInactive: true).First(x => x.SceneObject.Name == $"Level {level + 1}").Transform;
+        return (b.GetChild(0).SceneObject.ActiveSelf, b.GetChild(1).SceneObject.ActiveSelf, b.GetChild(2).SceneObject.ActiveSelf);
+    }
+
+    private GameManager PlayLevel(SceneObject grid, int level)
+    {
+        PressNamed(grid, $"Level {level + 1}");
+        Assert.Equal(SceneNames.Loading, Active);
+        Assert.True(_g.Host.RunUntil(() => GameManager.instance is not null, (int)(15 / _g.Host.FrameSeconds)));
+        _g.Host.StepFrame();
+        return _g.Game;
+    }
+
+    private void Home(GameManager gm)
+    {
+        // Every second completion of a run asks for a rating first.
+        var rate = Curbside.Game.Ads.AdsWrapper.GetInstance()!.rateUs.panel;
+        Assert.True(_g.Host.RunUntil(() => gm.levelCompleteScreen is { ActiveSelf: true } || rate is { ActiveSelf: true }, 60));
+        if (rate is { ActiveSelf: true }) Press(rate, "LATER");
+        Assert.True(_g.Host.RunUntil(() => gm.levelCompleteScreen is { ActiveSelf: true }, 60));
+        Press(gm.levelCompleteScreen!, "HOME");
+        Assert.True(_g.Host.RunUntil(() => Active == SceneNames.Menu && MenuManager.instance is not null, (int)(15 / _g.Host.FrameSeconds)));
+        _g.Host.StepFrame();
+        CloseDailyRewardIfOpen();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_fresh_install_plays_level_one_then_level_two_from_the_grid_and_from_next(int mode)
+    {
+        var (levelKey, otherKey, completed, unlocked, scene) = mode == 0
+            ? ("Level", "CheckPointLevel", "CompletedLevel", "UnlockedLevel", SceneNames.GamePlay)
+            : ("CheckPointLevel", "Level", "CompletedCheckpointLevel", "UnlockedCheckpointLevel", SceneNames.GamePlayMode2);
+        Launch();
+        ThroughProfileFlow("Dana");
+        Assert.Equal(1, FileInt("UnlockedLevel0"));
+        Assert.Equal(1, FileInt("UnlockedCheckpointLevel0"));
+        if (mode == 1)
+        {
+            // Locked at first: the mode button offers the unlock; the rewarded advert opens the mode.
+            Press(Menu.mainScreen!, "PLAY");
+            Press(Menu.garageScreen!, "PLAY");
+            PressNamed(Menu.modeScreen!, "CHECKPOINT MODE Button");
+            Assert.True(Menu.checkPointModeLockedPanel!.ActiveSelf);
+            Assert.False(Menu.checkPointLevels!.ActiveSelf);
+            Press(Menu.checkPointModeLockedPanel, "WATCH AD");
+            Assert.Equal(1, FileInt("CheckPointMode"));
+            Assert.Equal(1, FileInt("WatchMode"));
+            Assert.False(Menu.checkModeLockedIcon!.ActiveSelf);
+            Press(Menu.modeScreen!, "BACK");
+            Press(Menu.garageScreen!, "BACK");
+        }
+
+        var grid = OpenGrid(mode);
+        Assert.Equal((true, false, false), State(grid, 0));
+        for (var i = 1; i < 10; i++) Assert.Equal((false, true, false), State(grid, i));
+
+        var gm = PlayLevel(grid, 0);
+        Assert.Equal(scene, Active);
+        Assert.Equal(0, gm.currentLevel);
+        Assert.False(File.ContainsKey(otherKey));
+        gm.Complete();
+        Assert.Equal(1, FileInt(completed + 0));
+        Assert.Equal(1, FileInt(unlocked + 1));
+
+        // The continue path: next goes straight on to level two.
+        Assert.True(_g.Host.RunUntil(() => gm.levelCompleteScreen is { ActiveSelf: true }, 60));
+        Press(gm.levelCompleteScreen!, "NEXT");
+        Assert.True(_g.Host.RunUntil(() => GameManager.instance is { } next && !ReferenceEquals(next, gm), (int)(15 / _g.Host.FrameSeconds)));
+        _g.Host.StepFrame();
+        Assert.Equal(1, _g.Game.currentLevel);
+        Assert.Equal(scene, Active);
+        gm = _g.Game;
+        gm.Complete();
+
+        // Home lands on the main screen, not the profile flow, and the grid shows the progress.
+        Home(gm);
+        Assert.True(Menu.mainScreen!.ActiveSelf);
+        Assert.False(Menu.avatarScreen!.ActiveSelf);
+        Assert.Equal("Dana", Menu.nameTxt!.Value);
+        grid = OpenGrid(mode);
+        Assert.Equal((false, false, true), State(grid, 0));
+        Assert.Equal((false, false, true), State(grid, 1));
+        Assert.Equal((true, false, false), State(grid, 2));
+        Assert.Equal((false, true, false), State(grid, 3));
+
+        // A completed level can be played again from the grid.
+        gm = PlayLevel(grid, 1);
+        Assert.Equal(1, gm.currentLevel);
+        Assert.Equal(1, FileInt(levelKey));
+        Assert.Equal(mode, FileInt("Mode"));
+        Assert.False(File.ContainsKey(otherKey));
+        Assert.Equal(1400, FileInt("TotalCash"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 1, 1 }, 0, true)]
+    [InlineData(new[] { 1, 0, 1 }, 0, false)]
+    [InlineData(new[] { 1, 1, 0 }, 0, false)]
+    [InlineData(new[] { 0, 0, 0 }, 1, true)]
+    public void The_checkpoint_mode_opens_after_the_first_three_levels_or_a_watched_advert(int[] done, int watched, bool open)
+    {
+        for (var i = 0; i < 3; i++) _g.Prefs.SetInt("CompletedLevel" + i, done[i]);
+        _g.Prefs.SetInt("WatchMode", watched);
+        Launch();
+        Assert.Equal(open ? 1 : 0, FileInt("CheckPointMode"));
+        Assert.Equal(!open, Menu.checkModeLockedIcon!.ActiveSelf);
+        ThroughProfileFlow("");
+        Press(Menu.mainScreen!, "PLAY");
+        Press(Menu.garageScreen!, "PLAY");
+        PressNamed(Menu.modeScreen!, "CHECKPOINT MODE Button");
+        Assert.Equal(open, Menu.checkPointLevels!.ActiveSelf);
+        Assert.Equal(!open, Menu.checkPointModeLockedPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_profile_flow_opens_on_the_first_menu_of_a_run_only()
+    {
+        _g.Prefs.SetString("Name", "Kit");
+        Launch();
+        Assert.True(Menu.avatarScreen!.ActiveSelf);
+        Assert.False(Menu.mainScreen!.ActiveSelf);
+        Assert.Equal("Kit", Menu.nameTxt!.Value);
+        ThroughProfileFlow("");
+        // An empty name shows the default and keeps the stored one.
+        Assert.Equal(MenuManager.DefaultName, Menu.nameTxt!.Value);
+        Assert.Equal(MenuManager.DefaultName, Menu.nameTxtGarage!.Value);
+        Assert.Equal("Kit", File["Name"].String);
+
+        var grid = OpenGrid(0);
+        Home(PlayLevel(grid, 0).Also(gm => gm.Complete()));
+        Assert.True(Menu.mainScreen!.ActiveSelf);
+        Assert.False(Menu.avatarScreen!.ActiveSelf);
+        Assert.Equal("Kit", Menu.nameTxt!.Value);
+    }
+
+    [Fact]
+    public void The_chosen_avatar_and_flag_show_on_the_menu_and_in_the_garage_and_the_panels_remember_them()
+    {
+        Launch();
+        var avatars = Menu.avatarScreen!.GetComponent<AvatarSelection>()!;
+        var pick = avatars.avatarOptions[3].avatarButton!;
+        UiTestDriver.Click(_g.Host, pick);
+        Press(Menu.avatarScreen, "SAVE");
+        var flags = Menu.flagScreen!.GetComponent<FlagSelection>()!;
+        UiTestDriver.Click(_g.Host, flags.flagOptions[5].flagButton!);
+        Press(Menu.flagScreen, "SAVE");
+        Press(Menu.profileScreen!, "SAVE");
+
+        var avatar = pick.GetComponent<Image>()!.Sprite;
+        var flag = flags.flagOptions[5].flagButton!.GetComponent<Image>()!.Sprite;
+        Assert.Same(avatar, Menu.avatarImg!.Sprite);
+        Assert.Same(avatar, Menu.avatarImgGarage!.Sprite);
+        Assert.Same(flag, Menu.FlagImg!.Sprite);
+        Assert.Same(flag, Menu.FlagImgGarage!.Sprite);
+        Assert.Equal((3, 5), (Menu.selectedAvatar, Menu.selectedFlag));
+
+        // Reopened, the panel marks the avatar saved last.
+        PressNamed(Menu.mainScreen!, "Profile Button");
+        _g.Host.StepFrames(2);
+        var frames = avatars.avatarOptions.Select(o => o.selectedImage!.ActiveSelf).ToList();
+        Assert.Equal(3, frames.IndexOf(true));
+        Assert.Equal(1, frames.Count(f => f));
+    }
+
+    public static TheoryData<string> OddNames() => new()
+    {
+        "Zoë Ångström-Núñez",
+        "🚛💨 Bin King 🗑️",
+        "مرحبا",
+        "Robert'); DROP TABLE--",
+        "  spaced  out  ",
+        new string('W', 300),
+    };
+
+    [Theory]
+    [MemberData(nameof(OddNames))]
+    public void Any_typed_name_is_stored_exactly_and_shown_on_one_tidy_line(string name)
+    {
+        Launch();
+        ThroughProfileFlow(name);
+        Assert.Equal(name, File["Name"].String);
+        foreach (var label in new[] { Menu.nameTxt!.Value, Menu.nameTxtGarage!.Value })
+        {
+            Assert.Equal(PlayerName.Display(name), label);
+            Assert.DoesNotContain('\n', label);
+            Assert.True(System.Globalization.StringInfo.ParseCombiningCharacters(label).Length <= PlayerName.MaxShown + 1);
+        }
+    }
+
+    public static TheoryData<string, string> Shown() => new()
+    {
+        { "line\nbreak\ttab\u0001", "line break tab" },
+        { "half \uD83D surrogate", "half \uFFFD surrogate" },
+        { "🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛", "🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛…" },
+        { "Ingrid", "Ingrid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void A_stored_name_the_keyboard_cannot_type_is_kept_but_shown_safely(string stored, string shown)
+    {
+        _g.Prefs.SetString("Name", stored);
+        Launch();
+        Assert.Equal(shown, Menu.nameTxt!.Value);
+        Assert.Equal(stored, File["Name"].String);
+    }
+
+    private void Key(KeyCode key)
+    {
+        _g.Host.Input.SetKey(key, true);
+        _g.Host.StepFrame();
+        _g.Host.Input.SetKey(key, false);
+        _g.Host.StepFrame();
+    }
+
+    [Fact]
+    public void The_keyboard_alone_walks_the_menu_and_esc_goes_back_one_screen_then_asks_before_quitting()
+    {
+        Launch();
+        ThroughProfileFlow("Key");
+        var main = Menu.mainScreen!;
+
+        // Tab walks the main screen's buttons; Enter presses the focused one.
+        var settings = GameTestHost.ButtonLabelled(main, "SETTINGS");
+        for (var i = 0; i < 12 && !ReferenceEquals(EventSystem.CurrentSelected, settings); i++) Key(KeyCode.Tab);
+        Assert.Same(settings, EventSystem.CurrentSelected);
+        Key(KeyCode.Enter);
+        Assert.True(Menu.settingScreen!.ActiveSelf);
+
+        // Arrows reach the effects slider, and left and right then move its value, which is stored.
+        var sfx = Menu.sfxSlider!;
+        for (var i = 0; i < 12 && !ReferenceEquals(EventSystem.CurrentSelected, sfx); i++) Key(KeyCode.Tab);
+        Assert.Same(sfx, EventSystem.CurrentSelected);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow);
+        Assert.Equal(0.8f, File["SFX"].Float, 3);
+        Key(KeyCode.DownArrow);
+        Assert.NotSame(sfx, EventSystem.CurrentSelected);
+
+        Key(KeyCode.Escape);
+        Assert.True(main.ActiveSelf);
+        Assert.False(Menu.settingScreen.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Menu.exitScreen!.ActiveSelf);
+        Assert.False(main.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(main.ActiveSelf);
+        Assert.False(_g.Engine.QuitRequested);
+
+        // Deeper screens unwind one at a time: grid, mode, garage, main.
+        OpenGrid(0);
+        Key(KeyCode.Escape);
+        Assert.True(Menu.modeScreen!.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Menu.garageScreen!.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(main.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Menu.exitScreen.ActiveSelf);
+        Key(KeyCode.Tab);
+        Assert.Equal("QUIT", EventSystem.CurrentSelected!.GetComponentInChildren<Text>()!.Value);
+        Key(KeyCode.Enter);
+        Assert.True(_g.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void A_locked_level_opens_by_rewarded_advert_and_only_the_highest_playable_level_keeps_its_animation()
+    {
+        for (var i = 0; i <= 2; i++) _g.Prefs.SetInt("UnlockedLevel" + i, 1);
+        _g.Prefs.SetInt("CompletedLevel0", 1);
+        _g.Prefs.SetInt("CompletedLevel1", 1);
+        Launch();
+        ThroughProfileFlow("Ada");
+        var grid = OpenGrid(0);
+        PressNamed(grid, "Level 6");
+        Assert.Equal(1, FileInt("UnlockedLevel5"));
+        Assert.Equal(SceneNames.Menu, Active);
+        Assert.Equal((true, false, false), State(grid, 2));
+        Assert.Equal((true, false, false), State(grid, 5));
+        bool Shining(int level) => grid.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == $"Level {level + 1}")
+            .Transform.GetChild(0).SceneObject.GetComponent<UiShine>()!.IsPlaying;
+        Assert.False(Shining(2));
+        Assert.True(Shining(5));
+
+        // With no advert to show, a locked level stays locked and the notice says why.
+        _ads.PayRewarded = false;
+        PressNamed(grid, "Level 8");
+        Assert.Equal(0, FileInt("UnlockedLevel7"));
+        Assert.True(Menu.RewardNotAvailable!.ActiveSelf);
+        _g.Host.Step(2.2f);
+        Assert.False(Menu.RewardNotAvailable.ActiveSelf);
+    }
+}
+
+internal static class TestChains
+{
+    public static T Also<T>(this T value, Action<T> action)
+    {
+        action(value);
+        return value;
+    }
+}
