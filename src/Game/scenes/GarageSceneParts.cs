@@ -36,8 +36,8 @@ public static class GarageSceneParts
     ];
 
     public const float TruckSpacing = 9f;
-    /// <summary>Yaw of the garage views, clockwise from straight in front of the trucks: a three-quarter front view.</summary>
-    public const float ViewYaw = 35f;
+    /// <summary>Yaw of the garage views (clockwise, 0 = looking toward −Z from +Z): a three-quarter front view.</summary>
+    public const float ViewYaw = 145f;
     public const float ViewDistance = 14f;
 
     private static readonly Color Gold = MenuLook.Accent;
@@ -51,11 +51,11 @@ public static class GarageSceneParts
         var follows = new List<SceneObject>();
         for (var i = 0; i < Catalogue.Length; i++)
         {
-            var x = (i - 1) * TruckSpacing;
+            // The menu looks at the yard from −Z, so the first truck stands on the left of the screen.
+            var x = (1 - i) * TruckSpacing;
             var truck = new SceneObject($"Garage Truck {i}", yard);
             truck.Transform.LocalPosition = new Vector3(x, 0, 0);
-            // Fronts face +Z, toward the menu camera.
-            truck.Transform.LocalRotation = MathUtil.Yaw(180f);
+            // Fronts face −Z, toward the menu camera.
             GameArt.BuildTruck(truck.Transform, i);
             truck.AddComponent(new TweenAnimation());
             var dust = new SceneObject("Dust", truck.Transform);
@@ -77,7 +77,7 @@ public static class GarageSceneParts
         return new GarageTrucks(trucks, views, follows);
     }
 
-    /// <summary>The garage camera, off until the menu enters the garage: left drag orbits, the wheel zooms, it turns slowly on its own.</summary>
+    /// <summary>The garage camera, off until the menu enters the garage: a left drag orbits, the wheel zooms.</summary>
     public static SmoothOrbitCam BuildOrbitCamera(Transform? parent, GarageTrucks trucks)
     {
         var obj = new SceneObject("OrbitCam", parent);
@@ -93,11 +93,12 @@ public static class GarageSceneParts
             distanceMax = 18f,
             yMinLimit = -2f,
             yMaxLimit = 55f,
-            xSpeed = 4f,
-            ySpeed = 3f,
+            xSpeed = 1.5f,
+            ySpeed = 1f,
+            // The depot stands behind the trucks: the camera keeps to the yard side.
+            xMinLimit = ViewYaw - 60f,
+            xMaxLimit = ViewYaw + 90f,
             GroundHoverDistance = 1.2f,
-            enableAutomaticOrbiting = true,
-            orbitingSpeed = 0.15f,
             UiBlocksInteraction = true,
         });
         obj.SetActive(false);
@@ -146,8 +147,9 @@ public static class GarageSceneParts
             {
                 var y = -190f - r * 80f;
                 Ui.Text(card, rows[r].Item1, 32f, UiTheme.Text, TextAlign.MiddleLeft, rows[r].Item1).At(AnchorPreset.Top, new Vector2(0, y), new Vector2(460, 44));
-                for (var s = 0; s < 5; s++)
-                    Ui.Panel(card, s < rows[r].Item2 ? Gold : UiTheme.Track, "Pip").At(AnchorPreset.Top, new Vector2(-20 + s * 56f, y - 0f), new Vector2(46, 26));
+                // A track and its filled share: two pictures a row keep the interface cheap to draw.
+                Ui.Panel(card, UiTheme.Track, "Track").At(AnchorPreset.TopLeft, new Vector2(215, y - 9f), new Vector2(270, 26));
+                Ui.Panel(card, Gold, "Rating").At(AnchorPreset.TopLeft, new Vector2(215, y - 9f), new Vector2(270 * rows[r].Item2 / 5f, 26));
             }
             specs.Add(card.SceneObject);
         }

@@ -7,44 +7,43 @@ using Curbside.Game.Tests.Gameplay;
 
 namespace Curbside.Game.Tests.Menus;
 
-/// <summary>The daily reward as the menu builds it, over days of an injected wall clock.</summary>
+/// <summary>The daily reward of the real menu scene, over days of an injected wall clock.</summary>
 public sealed class DailyRewardTests : IDisposable
 {
     private static readonly TimeSpan Day = TimeSpan.FromDays(1);
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
     private readonly ManualWallClock _clock = new(new DateTime(2026, 3, 2, 9, 0, 0));
-    private DailyRewardParts _parts = null!;
+    private MenuManager _menu = null!;
 
     public DailyRewardTests()
     {
         _ads = _g.InstallAds();
-        MenuManager.instance = null;
         WallClock.Current = _clock;
-        _g.Engine.Scenes.AddToBuild("Reward Fixture", _ =>
-        {
-            var canvas = Ui.Canvas("Menu Canvas");
-            _parts = GarageSceneParts.BuildDailyReward(canvas);
-            new SceneObject("Menu").AddComponent(new MenuManager { dailyRewardScreen = _parts.Panel, rewardSuccess = _parts.RewardSuccess });
-        });
+        // A player who has rated the game: the rate prompt of later menu starts stays away.
+        _g.Prefs.SetInt("HasRateUsGiven", 1);
     }
 
     public void Dispose() => _g.Dispose();
 
-    private DailyRewardSystem Reward => _parts.System;
+    private DailyRewardSystem Reward => SceneObject.FindFirstObjectOfType<DailyRewardSystem>()!;
+    private SceneObject Panel => _menu.dailyRewardScreen!;
+    private SceneObject Success => _menu.rewardSuccess!;
 
-    /// <summary>A fresh menu start, as after each level.</summary>
+    /// <summary>A fresh menu start, as after each level (the avatar screens belong to the first visit of a run).</summary>
     private void StartMenu()
     {
-        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition("Reward Fixture")!.BuildIndex);
+        MenuManager.isAvatarShowing = false;
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
         _g.Host.StepFrame();
+        _menu = MenuManager.instance!;
     }
 
     private void Claim()
     {
-        _parts.Panel.SetActive(true);
-        _parts.RewardSuccess.SetActive(false);
-        UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(_parts.Panel, "CLAIM"));
+        Panel.SetActive(true);
+        Success.SetActive(false);
+        UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(Panel, "CLAIM"));
     }
 
     private int Cash => _g.Prefs.GetInt("TotalCash");
@@ -55,7 +54,7 @@ public sealed class DailyRewardTests : IDisposable
     public void A_week_of_claims_pays_the_table_waits_a_day_between_and_the_seventh_starts_the_cycle_again()
     {
         StartMenu();
-        Assert.True(_parts.Panel.ActiveSelf);
+        Assert.True(Panel.ActiveSelf);
         var paid = 0;
         for (var d = 0; d < 7; d++)
         {
@@ -64,21 +63,21 @@ public sealed class DailyRewardTests : IDisposable
                 // A claim before the wait is over pays nothing and marks nothing.
                 _clock.Advance(Day - TimeSpan.FromMinutes(1));
                 StartMenu();
-                Assert.False(_parts.Panel.ActiveSelf);
+                Assert.False(Panel.ActiveSelf);
                 Reward.GetReward();
                 Assert.Equal(paid, Cash);
                 Assert.False(Look(d, 1));
                 _clock.Advance(TimeSpan.FromMinutes(2));
                 StartMenu();
-                Assert.True(_parts.Panel.ActiveSelf);
+                Assert.True(Panel.ActiveSelf);
             }
             Claim();
             paid += 500 * (d + 1);
             Assert.Equal(paid, Cash);
             Assert.Equal(1, _g.Prefs.GetInt("ClaimDay" + d));
             Assert.True(Look(d, 1));
-            Assert.True(_parts.RewardSuccess.ActiveSelf);
-            Assert.Equal($"YOU HAVE GOT {500 * (d + 1)}  COINS", _parts.RewardSuccess.GetComponentsInChildren<Text>().Single(t => t.Name == "Reward Text").Value);
+            Assert.True(Success.ActiveSelf);
+            Assert.Equal($"YOU HAVE GOT {500 * (d + 1)}  COINS", Success.GetComponentsInChildren<Text>().Single(t => t.Name == "Reward Text").Value);
             Assert.Equal(d == 6 ? 0 : d + 1, _g.Prefs.GetInt("Day"));
             Assert.Equal((ulong)_clock.Now.Ticks, ulong.Parse(_g.Prefs.GetString("LastRewarded")));
         }
@@ -87,7 +86,7 @@ public sealed class DailyRewardTests : IDisposable
         // A gap of several days: no penalty, the new cycle is due and clears the week's marks.
         _clock.Advance(Day * 5);
         StartMenu();
-        Assert.True(_parts.Panel.ActiveSelf);
+        Assert.True(Panel.ActiveSelf);
         Assert.All(Enumerable.Range(0, 7), k => Assert.Equal(0, _g.Prefs.GetInt("ClaimDay" + k)));
         Assert.True(Look(0, 0));
         Assert.True(Look(6, 2));
@@ -105,7 +104,7 @@ public sealed class DailyRewardTests : IDisposable
         StartMenu();
         Claim();
         _clock.Advance(Day - TimeSpan.FromSeconds(secondsLeft));
-        _parts.Panel.SetActive(true);
+        Panel.SetActive(true);
         _g.Host.StepFrame();
         Assert.Equal(expected, Reward.displayText!.Value);
     }
@@ -123,10 +122,10 @@ public sealed class DailyRewardTests : IDisposable
             case "clock set back": _clock.Advance(-TimeSpan.FromHours(3)); break;
             case "damaged stored time": _g.Prefs.SetString("LastRewarded", "yesterday"); break;
             default:
-                _parts.RewardSuccess.SetActive(false);
-                _parts.Panel.SetActive(true);
+                Success.SetActive(false);
+                Panel.SetActive(true);
                 _g.Host.StepFrame();
-                UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(_parts.Panel, "SKIP WAIT (AD)"));
+                UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(Panel, "SKIP WAIT (AD)"));
                 Assert.Equal("0", _g.Prefs.GetString("LastRewarded"));
                 Assert.Equal(1, _ads.Count("rewarded"));
                 _g.Host.StepFrame();
@@ -137,7 +136,7 @@ public sealed class DailyRewardTests : IDisposable
                 return;
         }
         StartMenu();
-        Assert.True(_parts.Panel.ActiveSelf);
+        Assert.True(Panel.ActiveSelf);
         Claim();
         Assert.Equal(1500, Cash);
     }

@@ -7,61 +7,36 @@ using Curbside.Game.Tests.Gameplay;
 
 namespace Curbside.Game.Tests.Menus;
 
-/// <summary>The garage as the menu builds it: its own buttons pressed through the UI's click path.</summary>
+/// <summary>The garage of the real menu scene: its own buttons pressed through the UI's click path.</summary>
 public sealed class GarageTests : IDisposable
 {
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
-    private GaragePanel _garage = null!;
     private MenuManager _menu = null!;
 
-    public GarageTests()
-    {
-        _ads = _g.InstallAds();
-        MenuManager.instance = null;
-        _g.Engine.Scenes.AddToBuild("Garage Fixture", _ =>
-        {
-            var canvas = Ui.Canvas("Menu Canvas");
-            var yard = new SceneObject("Yard");
-            var trucks = GarageSceneParts.BuildTrucks(yard.Transform);
-            var cam = GarageSceneParts.BuildOrbitCamera(null, trucks);
-            var main = Ui.Rect(canvas, "Main Screen").SceneObject;
-            var mode = Ui.Rect(canvas, "Mode Screen").SceneObject;
-            mode.SetActive(false);
-            _garage = GarageSceneParts.BuildGaragePanel(canvas, trucks, cam);
-            var notice = GarageSceneParts.BuildInsufficientNotice(canvas);
-            var noAd = Ui.Rect(canvas, "No Ad").SceneObject;
-            noAd.SetActive(false);
-            var menuCam = new SceneObject("Menu Camera");
-            menuCam.AddComponent(new Curbside.Engine.Rendering.Camera());
-            _menu = new SceneObject("Menu").AddComponent(new MenuManager
-            {
-                mainScreen = main, modeScreen = mode, garageScreen = _garage.Screen, insufficientScreen = notice,
-                RewardNotAvailable = noAd, orbitCam = cam.SceneObject, menuCam = menuCam, allCoinTxts = [_garage.CashTxt],
-            });
-        });
-    }
+    public GarageTests() => _ads = _g.InstallAds();
 
     public void Dispose() => _g.Dispose();
 
-    private VehicleSelection Garage => _garage.Selection;
+    private VehicleSelection Garage => _menu.garageScreen!.GetComponent<VehicleSelection>()!;
+    private SceneObject Screen => _menu.garageScreen!;
 
-    /// <summary>Opens the garage as the menu's garage entry does and lets the camera glide in.</summary>
+    /// <summary>Opens the menu on its main screen and enters the garage through its button; the camera glides in.</summary>
     private void OpenGarage(int cash)
     {
         _g.Prefs.SetInt("TotalCash", cash);
-        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition("Garage Fixture")!.BuildIndex);
+        // A claim made just now keeps the daily reward shut; a later visit of the run skips the avatar screens.
+        _g.Prefs.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        MenuManager.isAvatarShowing = false;
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
         _g.Host.StepFrame();
-        _menu.isMainMenu = false;
-        _garage.Screen.SetActive(true);
-        _menu.mainScreen!.SetActive(false);
-        _menu.menuCam!.SetActive(false);
-        _menu.orbitCam!.SetActive(true);
-        Garage.resetGarage();
+        _menu = MenuManager.instance!;
+        UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(_menu.mainScreen!, "PLAY"));
+        Assert.True(Screen.ActiveSelf);
         _g.Host.Step(2f);
     }
 
-    private void Press(string label) => UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(_garage.Screen, label));
+    private void Press(string label) => UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(Screen, label));
 
     private void ShowTruck(int index)
     {
@@ -116,7 +91,7 @@ public sealed class GarageTests : IDisposable
         Press("PLAY");
         Assert.Equal(2, _g.Prefs.GetInt("CurrentVehicle"));
         Assert.True(_menu.modeScreen.ActiveSelf);
-        Assert.False(_garage.Screen.ActiveSelf);
+        Assert.False(Screen.ActiveSelf);
 
         var gm = _g.StartLevel(0, 0);
         _g.SkipToTruck();
@@ -140,7 +115,7 @@ public sealed class GarageTests : IDisposable
         _ads.PayRewarded = true;
         Press("+1000");
         Assert.Equal(1100, _g.Prefs.GetInt("TotalCash"));
-        Assert.Equal("1100", _garage.CashTxt.Value);
+        Assert.Equal("1100", Garage.cashTxt!.Value);
     }
 
     [Fact]
@@ -163,4 +138,27 @@ public sealed class GarageTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(Garage.allViews[0].Transform.Position, _menu.orbitCam!.Transform.Position) < 0.5f);
         Assert.Same(Garage.allFollowPoints[0].Transform, Garage.camSmoothOrbit!.target);
     }
+
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(0f, -120f)]
+    [InlineData(0f, 120f)]
+    public void Dragging_the_yard_turns_the_garage_camera_and_the_wheel_zooms_it(float dx, float dy)
+    {
+        OpenGarage(0);
+        var cam = Garage.camSmoothOrbit!;
+        var (yaw, pitch) = (cam.Yaw, cam.Pitch);
+        Assert.Equal(0f, pitch);
+        var from = new System.Numerics.Vector2(900, 300);
+        UiTestDriver.Drag(_g.Host, from, from + new System.Numerics.Vector2(dx, dy));
+        _g.Host.Step(1f);
+        // A drag to the right turns the yaw clockwise; a drag down raises the camera, a drag up lowers it (to its ground limit).
+        if (dx != 0) Assert.True(cam.Yaw > yaw + 5f, $"yaw {yaw} -> {cam.Yaw}");
+        else Assert.True(dy > 0 ? cam.Pitch > 5f : cam.Pitch <= 0f, $"pitch {pitch} -> {cam.Pitch}");
+        var before = cam.distance;
+        UiTestDriver.Scroll(_g.Host, from, 2f);
+        Assert.Equal(before - 2 * SmoothOrbitCamNotch, cam.distance, 3);
+    }
+
+    private const float SmoothOrbitCamNotch = 5f * Curbside.Game.Presentation.SmoothOrbitCam.AxisPerWheelNotch;
 }
