@@ -28,7 +28,7 @@ public static class MenuSceneBuilder
     private static readonly Color Soft = new(0.85f, 0.9f, 0.96f);
 
     /// <summary>Where the menu camera stands and what it looks at.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 5.2f, 24f);
+    public static readonly Vector3 CameraPosition = new(0f, 5.2f, -24f);
     public static readonly Vector3 CameraTarget = new(0f, 1.6f, 0f);
 
     public static void Build(Scene scene) => BuildMenu();
@@ -123,8 +123,6 @@ public static class MenuSceneBuilder
     private static void BuildYard(Transform env)
     {
         var yard = new SceneObject("Yard", env).Transform;
-        // The trucks face +Z, where the cameras stand: the yard is laid out facing -Z and turned round.
-        yard.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         GameArt.Box(yard, "Ground", new Vector3(0, -0.05f, 20f), new Vector3(260f, 0.1f, 220f), GameArt.Grass, isStatic: true);
         GameArt.Box(yard, "Apron", new Vector3(0, 0.01f, 4f), new Vector3(44f, 0.04f, 40f), GameArt.Asphalt, isStatic: true);
         GameArt.Box(yard, "Road", new Vector3(0, 0.005f, -24f), new Vector3(260f, 0.03f, 12f), GameArt.Asphalt, isStatic: true);
