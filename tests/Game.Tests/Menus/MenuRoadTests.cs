@@ -449,6 +449,60 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(menu.avatarScreen!.ActiveSelf);
         Assert.Equal("Sam", menu.nameTxt!.Value);
     }
+
+    [Fact]
+    public void Settings_and_profile_opened_from_the_garage_return_to_the_garage_and_screens_are_logged()
+    {
+        Launch();
+        ThroughProfileFlow("Lee");
+        Press(Menu.mainScreen!, "PLAY");
+        var garage = Menu.garageScreen!;
+        Press(garage, "SETTINGS");
+        Assert.True(Menu.settingScreen!.ActiveSelf);
+        Press(Menu.settingScreen, "SAVE");
+        Assert.True(garage.ActiveSelf);
+        Assert.False(Menu.mainScreen!.ActiveSelf);
+
+        PressNamed(garage, "Profile Button");
+        Assert.True(Menu.avatarScreen!.ActiveSelf);
+        Assert.False(garage.ActiveSelf);
+        ThroughProfileFlowFromAvatar("Lee Two");
+        Assert.True(garage.ActiveSelf);
+        Assert.False(Menu.mainScreen.ActiveSelf);
+        Assert.Equal("Lee Two", Menu.nameTxtGarage!.Value);
+
+        Press(garage, "PLAY");
+        PressNamed(Menu.modeScreen!, "LEVEL MODE Button");
+        PressNamed(Menu.levelScreen!, "Level 1");
+        string[] events =
+        [
+            "MainMenu", "GarageScreen_Opened", "MainMenu_SettingScreen_Opened", "Garage_Setting_Save", "MainMenu_ProfileScreen_Opened",
+            "MainMenuScreen_Opened", "Garage_VehicleNo:0_Selected", "Mode1_Selected", "Mode1_LevelNo_0Selected",
+        ];
+        foreach (var e in events) Assert.Contains("event " + e, _ads.Calls);
+    }
+
+    private void ThroughProfileFlowFromAvatar(string name)
+    {
+        Press(Menu.avatarScreen!, "SAVE");
+        Press(Menu.flagScreen!, "SAVE");
+        var field = Menu.profileScreen!.GetComponent<ProfileManager>()!.nameField!;
+        UiTestDriver.Click(_g.Host, field);
+        UiTestDriver.Type(_g.Host, new string('\b', field.Text.Length) + name);
+        Press(Menu.profileScreen, "SAVE");
+    }
+
+    [Fact]
+    public void An_unknown_stored_control_mode_is_kept_and_changes_nothing()
+    {
+        _g.Prefs.SetInt("Control", 5);
+        var before = Engine.Packages.Vehicles.VehicleSettings.InputMode;
+        Launch();
+        Assert.Equal(5, FileInt("Control"));
+        Assert.Equal(before, Engine.Packages.Vehicles.VehicleSettings.InputMode);
+        // The markers keep the state the scene gave them.
+        Assert.Equal((false, false, false), (Menu.controlSteeringGreen!.ActiveSelf, Menu.controlArrowGreen!.ActiveSelf, Menu.controlTiltGreen!.ActiveSelf));
+    }
 }
 
 internal static class TestChains
