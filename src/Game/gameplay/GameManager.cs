@@ -93,6 +93,12 @@ public sealed class GameManager : Component
     {
         currentLevel = Mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
+        if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count)
+        {
+            // A damaged or foreign stored choice must not leave the level without a truck.
+            Log.Warning($"The stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first one drives.");
+            currentVehicle = 0;
+        }
         if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {

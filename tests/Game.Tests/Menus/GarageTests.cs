@@ -182,4 +182,15 @@ public sealed class GarageTests : IDisposable
         var expected = chosen ? 0 : VehicleSelection.QualityForMemory(Curbside.Engine.Core.Application.SystemMemorySize).Level;
         Assert.Equal(expected, Curbside.Engine.Rendering.QualitySettings.GetQualityLevel());
     }
+
+    [Theory]
+    [InlineData(1, "Truck2")]
+    [InlineData(7, "Truck1")]
+    [InlineData(-3, "Truck1")]
+    public void The_level_drives_the_stored_truck_and_the_first_one_for_a_value_that_names_none(int stored, string spawned)
+    {
+        _g.Prefs.SetInt("CurrentVehicle", stored);
+        _g.StartLevel(1, 0);
+        Assert.Equal(spawned, _g.SkipToTruck().Name);
+    }
 }
