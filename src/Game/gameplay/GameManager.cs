@@ -93,12 +93,6 @@ public sealed class GameManager : Component
     {
         currentLevel = Mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
-        if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count)
-        {
-            // A damaged or foreign stored choice must not leave the level without a truck.
-            Log.Warning($"The stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first one drives.");
-            currentVehicle = 0;
-        }
         if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {
@@ -142,6 +136,12 @@ public sealed class GameManager : Component
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
         gamePlayCanvas?.SetActive(false);
+        if ((currentVehicle < 0 || currentVehicle >= allMainTrucks.Count) && allMainTrucks.Count > 0)
+        {
+            // A damaged or foreign stored choice must not leave the level without a truck.
+            Log.Warning($"The stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first one drives.");
+            currentVehicle = 0;
+        }
         if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
         {
             Log.Error($"Truck {currentVehicle} cannot be spawned: no such truck or no spawn point.");
