@@ -441,7 +441,9 @@ public sealed class MenuManager : Component
             EventSystem.SetSelected(null);
             return;
         }
-        if (Showing(exitScreen)) CancelQuit();
+        var rate = AdsWrapper.GetInstance()?.rateUs;
+        if (rate is not null && Showing(rate.panel)) rate.Hide();
+        else if (Showing(exitScreen)) CancelQuit();
         else if (Showing(settingScreen)) SettingExit();
         else if (Showing(UnderDevelopment)) closeUnderDevelopmentMode();
         else if (Showing(insufficientScreen)) Hide(insufficientScreen);

@@ -51,13 +51,8 @@ public static class MenuSceneBuilder
         BuildMode(menu, canvas);
         menu.levelScreen = BuildGrid(menu, canvas, "Level Screen", "LEVEL MODE", 0, menu.allLevels, menu.backToModeScreen);
         menu.checkPointLevels = BuildGrid(menu, canvas, "Checkpoint Levels", "CHECKPOINT MODE", 1, menu.allCheckPointsLevels, menu.backToCheckPointModeScreen);
-        BuildSettings(menu, canvas);
-        BuildExit(menu, canvas);
-        var profile = BuildProfile(menu, canvas);
-        BuildAvatars(menu, canvas, profile);
-        BuildFlags(menu, canvas, profile);
-        BuildCheckPointLocked(menu, canvas);
-        // The garage and daily reward panels come after the menu's own screens so they draw above them.
+        // Draw order is build order: the garage over the main screens, then what may open over the garage
+        // (settings, the profile flow), then the garage's notice and the daily reward.
         var orbit = GarageSceneParts.BuildOrbitCamera(null, trucks);
         menu.orbitCam = orbit.SceneObject;
         var garage = GarageSceneParts.BuildGaragePanel(canvas, trucks, orbit);
@@ -69,6 +64,12 @@ public static class MenuSceneBuilder
         garage.SettingsButton.OnClick.AddListener(() => menu.OpenSettingsScreen(1));
         garage.ProfileButton.OnClick.AddListener(() => menu.OpenProfile(true));
         coins.Add(garage.CashTxt);
+        BuildSettings(menu, canvas);
+        BuildExit(menu, canvas);
+        var profile = BuildProfile(menu, canvas);
+        BuildAvatars(menu, canvas, profile);
+        BuildFlags(menu, canvas, profile);
+        BuildCheckPointLocked(menu, canvas);
         menu.insufficientScreen = GarageSceneParts.BuildInsufficientNotice(canvas);
         var daily = GarageSceneParts.BuildDailyReward(canvas);
         menu.dailyRewardScreen = daily.Panel;
@@ -164,10 +165,10 @@ public static class MenuSceneBuilder
         }
         // Bins waiting by the shed, lamps over the bays, trees beyond the fence.
         for (var b = 0; b < 6; b++) GameArt.Bin(yard, "Bin", new Vector3(16f + b * 1.3f, 0f, 7.6f), b % 2 == 0, 180f);
-        for (var l = -1; l <= 1; l++)
+        for (var l = -1; l <= 1; l += 2)
         {
-            GameArt.Cylinder(yard, "Lamp", new Vector3(l * 13.5f, 3.5f, -8f), 0.12f, 7f, GameArt.Steel, isStatic: true);
-            GameArt.Box(yard, "LampHead", new Vector3(l * 13.5f, 7f, -7.6f), new Vector3(0.5f, 0.2f, 1f), GameArt.Steel, isStatic: true);
+            GameArt.Cylinder(yard, "Lamp", new Vector3(l * 13.5f, 3.5f, 6f), 0.12f, 7f, GameArt.Steel, isStatic: true);
+            GameArt.Box(yard, "LampHead", new Vector3(l * 13.5f, 7f, 5.6f), new Vector3(0.5f, 0.2f, 1f), GameArt.Steel, isStatic: true);
         }
         var leaf = Color.FromBytes(0x4c, 0x86, 0x3c);
         var rng = new Random(17);
@@ -393,6 +394,8 @@ public static class MenuSceneBuilder
             off.Type = ImageType.Sliced;
             off.RectTransform.StretchFill();
             Ui.Text(b, label, 36f, Color.White, name: "Label");
+            // Nothing is marked chosen until the stored mode is applied.
+            on.SceneObject.SetActive(false);
             return (on.SceneObject, off.SceneObject);
         }
         (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -370);

@@ -384,6 +384,125 @@ public sealed class MenuRoadTests : IDisposable
         _g.Host.Step(2.2f);
         Assert.False(Menu.RewardNotAvailable.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 0, 0)]
+    [InlineData(0.5f, 4, 0)]
+    [InlineData(1f, 4, 2)]
+    public void Menu_clicks_follow_the_effects_volume_and_the_profile_buttons_only_click_at_full_volume(float sfx, int menuClicks, int profileClicks)
+    {
+        _g.Prefs.SetFloat("SFX", sfx);
+        Launch();
+        Press(Menu.avatarScreen!, "SAVE");
+        Press(Menu.flagScreen!, "SAVE");
+        var before = _g.Audio.CountPlays("Click");
+        Press(Menu.profileScreen!, "MALE");
+        Press(Menu.profileScreen!, "FEMALE");
+        Assert.Equal(profileClicks, _g.Audio.CountPlays("Click") - before);
+        Press(Menu.profileScreen!, "SAVE");
+        before = _g.Audio.CountPlays("Click");
+        Press(Menu.mainScreen!, "SETTINGS");
+        PressNamed(Menu.settingScreen!, "TILT Button");
+        Press(Menu.settingScreen!, "SAVE");
+        Press(Menu.mainScreen!, "QUIT");
+        Assert.Equal(menuClicks, _g.Audio.CountPlays("Click") - before);
+        // Every action happens whatever the volume.
+        Assert.True(Menu.exitScreen!.ActiveSelf);
+        Assert.Equal(2, FileInt("Control"));
+    }
+
+    [Fact]
+    public void Settings_are_stored_and_come_back_on_the_next_run()
+    {
+        Launch();
+        ThroughProfileFlow("Sam");
+        Press(Menu.mainScreen!, "SETTINGS");
+        Assert.True(Menu.controlArrowGreen!.ActiveSelf);
+        Assert.False(Menu.controlSteeringGreen!.ActiveSelf);
+        PressNamed(Menu.settingScreen!, "STEERING WHEEL Button");
+        Assert.Equal((true, false, false), (Menu.controlSteeringGreen.ActiveSelf, Menu.controlArrowGreen.ActiveSelf, Menu.controlTiltGreen!.ActiveSelf));
+        Assert.Equal((false, true, true), (Menu.controlSteeringGray!.ActiveSelf, Menu.controlButtonsGray!.ActiveSelf, Menu.controlTiltGray!.ActiveSelf));
+        Assert.Equal(Engine.Packages.Vehicles.VehicleInputMode.SteeringWheel, Engine.Packages.Vehicles.VehicleSettings.InputMode);
+        var track = Menu.musicSlider!.GetComponentsInChildren<RectTransform>().First(r => r.SceneObject.Name == "Handle Slide Area").ScreenRect;
+        UiTestDriver.ClickAt(_g.Host, new System.Numerics.Vector2(track.X + track.Width * 0.25f, track.Center.Y));
+        Assert.Equal(0.25f, File["MUSIC"].Float, 2);
+        Assert.Equal(0.25f, Menu.mainmenuMusic!.volume, 2);
+        Press(Menu.settingScreen!, "◀");
+        var quality = Engine.Rendering.QualitySettings.GetQualityLevel();
+        Assert.Equal(quality, FileInt(MenuManager.QualityKey));
+        Assert.Equal(Engine.Rendering.QualitySettings.names[quality], Menu.qualityTxt!.Value);
+        Press(Menu.settingScreen!, "SAVE");
+        var saved = _g.Prefs.Values.ToDictionary();
+
+        // A new run of the game: everything back from the stored values.
+        using var next = new GameTestHost();
+        next.Prefs.Load(saved);
+        next.Engine.LoadFirstScene(0);
+        Assert.True(next.Host.RunUntil(() => next.Engine.Scenes.ActiveScene.Name == SceneNames.Menu && MenuManager.instance is not null, 900));
+        next.Host.StepFrame();
+        var menu = MenuManager.instance!;
+        Assert.Equal(quality, Engine.Rendering.QualitySettings.GetQualityLevel());
+        Assert.Equal(0.25f, menu.musicSlider!.Value, 2);
+        Assert.Equal(0.25f, menu.mainmenuMusic!.volume, 2);
+        Assert.True(menu.controlSteeringGreen!.ActiveSelf);
+        Assert.Equal(Engine.Packages.Vehicles.VehicleInputMode.SteeringWheel, Engine.Packages.Vehicles.VehicleSettings.InputMode);
+        Assert.True(menu.avatarScreen!.ActiveSelf);
+        Assert.Equal("Sam", menu.nameTxt!.Value);
+    }
+
+    [Fact]
+    public void Settings_and_profile_opened_from_the_garage_return_to_the_garage_and_screens_are_logged()
+    {
+        Launch();
+        ThroughProfileFlow("Lee");
+        Press(Menu.mainScreen!, "PLAY");
+        var garage = Menu.garageScreen!;
+        Press(garage, "SETTINGS");
+        Assert.True(Menu.settingScreen!.ActiveSelf);
+        Press(Menu.settingScreen, "SAVE");
+        Assert.True(garage.ActiveSelf);
+        Assert.False(Menu.mainScreen!.ActiveSelf);
+
+        PressNamed(garage, "Profile Button");
+        Assert.True(Menu.avatarScreen!.ActiveSelf);
+        Assert.False(garage.ActiveSelf);
+        ThroughProfileFlowFromAvatar("Lee Two");
+        Assert.True(garage.ActiveSelf);
+        Assert.False(Menu.mainScreen.ActiveSelf);
+        Assert.Equal("Lee Two", Menu.nameTxtGarage!.Value);
+
+        Press(garage, "PLAY");
+        PressNamed(Menu.modeScreen!, "LEVEL MODE Button");
+        PressNamed(Menu.levelScreen!, "Level 1");
+        string[] events =
+        [
+            "MainMenu", "GarageScreen_Opened", "MainMenu_SettingScreen_Opened", "Garage_Setting_Save", "MainMenu_ProfileScreen_Opened",
+            "MainMenuScreen_Opened", "Garage_VehicleNo:0_Selected", "Mode1_Selected", "Mode1_LevelNo_0Selected",
+        ];
+        foreach (var e in events) Assert.Contains("event " + e, _ads.Calls);
+    }
+
+    private void ThroughProfileFlowFromAvatar(string name)
+    {
+        Press(Menu.avatarScreen!, "SAVE");
+        Press(Menu.flagScreen!, "SAVE");
+        var field = Menu.profileScreen!.GetComponent<ProfileManager>()!.nameField!;
+        UiTestDriver.Click(_g.Host, field);
+        UiTestDriver.Type(_g.Host, new string('\b', field.Text.Length) + name);
+        Press(Menu.profileScreen, "SAVE");
+    }
+
+    [Fact]
+    public void An_unknown_stored_control_mode_is_kept_and_changes_nothing()
+    {
+        _g.Prefs.SetInt("Control", 5);
+        var before = Engine.Packages.Vehicles.VehicleSettings.InputMode;
+        Launch();
+        Assert.Equal(5, FileInt("Control"));
+        Assert.Equal(before, Engine.Packages.Vehicles.VehicleSettings.InputMode);
+        // The markers keep the state the scene gave them.
+        Assert.Equal((false, false, false), (Menu.controlSteeringGreen!.ActiveSelf, Menu.controlArrowGreen!.ActiveSelf, Menu.controlTiltGreen!.ActiveSelf));
+    }
 }
 
 internal static class TestChains
