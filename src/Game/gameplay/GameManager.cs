@@ -136,6 +136,12 @@ public sealed class GameManager : Component
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
         gamePlayCanvas?.SetActive(false);
+        if ((currentVehicle < 0 || currentVehicle >= allMainTrucks.Count) && allMainTrucks.Count > 0)
+        {
+            // A damaged or foreign stored choice must not leave the level without a truck.
+            Log.Warning($"The stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first one drives.");
+            currentVehicle = 0;
+        }
         if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
         {
             Log.Error($"Truck {currentVehicle} cannot be spawned: no such truck or no spawn point.");

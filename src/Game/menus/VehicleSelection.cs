@@ -3,6 +3,7 @@ using System.Globalization;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Tweening;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
@@ -46,10 +47,31 @@ public sealed class VehicleSelection : Component
 
     protected override void Start()
     {
+        PickQualityFromMemory();
         if (allVehicleSpecs.Count != Count || allViews.Count != Count || allFollowPoints.Count != Count)
             Log.Error($"The garage lists differ in length: {allVehicleSpecs.Count} panels, {Count} trucks, {allViews.Count} views, {allFollowPoints.Count} follow points.");
         resetGarage();
         Event("VehicleSelection");
+    }
+
+    /// <summary>
+    /// The graphics level for a machine's memory: up to 2 GB the lowest, under 6 GB the middle one, else the
+    /// highest; with the log line each pick writes (none for the lowest).
+    /// </summary>
+    public static (int Level, string? Log) QualityForMemory(int megabytes) => megabytes switch
+    {
+        <= 2048 => (0, null),
+        < 6144 => (1, "Quality Level set to 4 (Mid)."),
+        _ => (2, "Quality Level set to 3 (High)."),
+    };
+
+    /// <summary>Picks the graphics level from the memory size, unless the player has chosen one in the settings.</summary>
+    private static void PickQualityFromMemory()
+    {
+        if (PreferenceStore.HasKey(MenuManager.QualityKey)) return;
+        var (level, line) = QualityForMemory(Application.SystemMemorySize);
+        QualitySettings.SetQualityLevel(level);
+        if (line is not null) Log.Info(line);
     }
 
     /// <summary>Every garage entry opens on the first truck, whatever was played last.</summary>

@@ -11,15 +11,37 @@ public sealed class TweenPingPong : Component
     public float scaleVal = 1.1f;
     public float speedVal = 0.5f;
 
-    protected override void Start() => PingPongTween();
+    private Tween? _pulse;
+    // Set while the scale is one this pulse left behind, so a restart does not take it as the new base.
+    private bool _stoppedMidPulse;
 
-    /// <summary>Pulses about the current scale, so a pulse stopped half-way and started again grows from there.</summary>
+    protected override void Start()
+    {
+        if (_pulse is not { IsActive: true }) PingPongTween();
+    }
+
+    /// <summary>
+    /// Pulses between the base scale and <see cref="scaleVal"/> times it. The base is the current scale, except
+    /// after this component's own stop: the menu stops and restarts its highlight on every grid refresh, and a
+    /// base taken mid-pulse would make the button a little bigger each time.
+    /// </summary>
     public void PingPongTween()
     {
-        originalScale = Transform.LocalScale;
-        Transform.TweenScale(originalScale * scaleVal, speedVal).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _pulse?.Kill();
+        if (!_stoppedMidPulse) originalScale = Transform.LocalScale;
+        _stoppedMidPulse = false;
+        var t = Transform;
+        var low = originalScale;
+        var high = originalScale * scaleVal;
+        _pulse = Tweens.To(() => 0f, k => t.LocalScale = low + (high - low) * k, 1f, speedVal)
+            .SetTarget(t).SetLink(SceneObject).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Stops the pulse where it is.</summary>
-    public void StopTween() => Tweens.Kill(Transform);
+    public void StopTween()
+    {
+        if (_pulse is { IsActive: true }) _stoppedMidPulse = true;
+        Tweens.Kill(Transform);
+        _pulse = null;
+    }
 }

@@ -36,9 +36,10 @@ public static class GarageSceneParts
     ];
 
     public const float TruckSpacing = 9f;
-    /// <summary>Yaw of the garage views (clockwise, 0 = looking toward −Z from +Z): a three-quarter front view.</summary>
+    /// <summary>Yaw of the garage views (clockwise, 0 = looking toward −Z from +Z): a three-quarter front view clear of the neighbours (a drag turns it round to the side loader's arm).</summary>
     public const float ViewYaw = 145f;
     public const float ViewDistance = 14f;
+    public const float FollowShift = 2.2f;
 
     private static readonly Color Gold = MenuLook.Accent;
     private static readonly Color Dim = new(0.55f, 0.6f, 0.68f);
@@ -65,12 +66,13 @@ public static class GarageSceneParts
             truck.AddComponent(new VehicleStatus { status = new Vehicle { id = i, isLock = Catalogue[i].Price > 0, price = Catalogue[i].Price }, dustParticle = dust });
             trucks.Add(truck);
 
+            // The camera circles a point beside the truck, so the truck stands right of the record card.
+            var rotation = SmoothOrbitCam.RotationOf(0f, ViewYaw);
             var follow = new SceneObject($"Follow Point {i}", yard);
-            follow.Transform.LocalPosition = new Vector3(x, 1.8f, 0);
+            follow.Transform.LocalPosition = new Vector3(x, 1.8f, 0) + Vector3.Transform(new Vector3(-FollowShift, 0, 0), rotation);
             follows.Add(follow);
             // The view is exactly where the orbit would put the camera at pitch 0, so the hand-over does not jump.
             var view = new SceneObject($"View {i}", follow.Transform);
-            var rotation = SmoothOrbitCam.RotationOf(0f, ViewYaw);
             view.Transform.SetPositionAndRotation(follow.Transform.Position + Vector3.Transform(new Vector3(0, 0, ViewDistance), rotation), rotation);
             views.Add(view);
         }

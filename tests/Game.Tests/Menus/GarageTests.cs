@@ -161,4 +161,36 @@ public sealed class GarageTests : IDisposable
     }
 
     private const float SmoothOrbitCamNotch = 5f * Curbside.Game.Presentation.SmoothOrbitCam.AxisPerWheelNotch;
+
+    [Theory]
+    [InlineData(2048, 0)]
+    [InlineData(2049, 1)]
+    [InlineData(6143, 1)]
+    [InlineData(6144, 2)]
+    public void The_garage_picks_the_graphics_level_from_the_memory_size(int megabytes, int level) =>
+        Assert.Equal(level, VehicleSelection.QualityForMemory(megabytes).Level);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_quality_the_player_chose_is_kept_when_the_garage_opens(bool chosen)
+    {
+        // As at start-up: the stored choice (or the engine's start level) is in force before the garage opens.
+        if (chosen) _g.Prefs.SetInt(MenuManager.QualityKey, 0);
+        Curbside.Engine.Rendering.QualitySettings.SetQualityLevel(0);
+        OpenGarage(0);
+        var expected = chosen ? 0 : VehicleSelection.QualityForMemory(Curbside.Engine.Core.Application.SystemMemorySize).Level;
+        Assert.Equal(expected, Curbside.Engine.Rendering.QualitySettings.GetQualityLevel());
+    }
+
+    [Theory]
+    [InlineData(1, "Truck2")]
+    [InlineData(7, "Truck1")]
+    [InlineData(-3, "Truck1")]
+    public void The_level_drives_the_stored_truck_and_the_first_one_for_a_value_that_names_none(int stored, string spawned)
+    {
+        _g.Prefs.SetInt("CurrentVehicle", stored);
+        _g.StartLevel(1, 0);
+        Assert.Equal(spawned, _g.SkipToTruck().Name);
+    }
 }

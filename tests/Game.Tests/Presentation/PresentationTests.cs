@@ -70,19 +70,28 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
-    public void A_pulse_stopped_half_way_and_started_again_pulses_about_the_enlarged_scale()
+    public void A_pulse_stops_where_it_is_and_restarts_never_make_the_button_grow()
     {
         var button = Ui.Button(_canvas, "PLAY");
         var pulse = button.SceneObject.AddComponent(new TweenPingPong());
-        _host.Step(0.25f);
-        pulse.StopTween();
-        var stopped = button.Transform.LocalScale.X;
-        Assert.InRange(stopped, 1.01f, 1.09f);
-        _host.Step(0.5f);
-        Assert.Equal(stopped, button.Transform.LocalScale.X);
-        pulse.PingPongTween();
-        _host.Step(0.5f);
-        Assert.Equal(stopped * 1.1f, button.Transform.LocalScale.X, 3);
+        for (var restart = 0; restart < 6; restart++)
+        {
+            _host.Step(0.25f + restart * 0.1f);
+            pulse.StopTween();
+            var stopped = button.Transform.LocalScale.X;
+            _host.Step(0.3f);
+            Assert.Equal(stopped, button.Transform.LocalScale.X);
+            pulse.PingPongTween();
+        }
+        float largest = 0f, smallest = 2f;
+        for (var i = 0; i < 40; i++)
+        {
+            _host.StepFrame();
+            largest = MathF.Max(largest, button.Transform.LocalScale.X);
+            smallest = MathF.Min(smallest, button.Transform.LocalScale.X);
+        }
+        Assert.Equal(1.1f, largest, 2);
+        Assert.Equal(1f, smallest, 2);
     }
 
     [Fact]
