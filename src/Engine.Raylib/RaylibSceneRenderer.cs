@@ -68,6 +68,46 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawCamera(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
     {
+        if (cam.CoversWindow)
+        {
+            DrawCameraView(cam, first, world, settings, width, height);
+            return;
+        }
+        // A camera given part of the window clears and draws only there: scissor for the clear, viewport and a
+        // projection of the part's own shape for the drawing.
+        var px = cam.PixelRect;
+        var (x, y, w, h) = ((int)MathF.Round(px.X), (int)MathF.Round(px.Y), (int)MathF.Round(px.Z), (int)MathF.Round(px.W));
+        if (w <= 0 || h <= 0) return;
+        Rl.BeginScissorMode(x, y, w, h);
+        _viewport = (x, y, w, h);
+        try { DrawCameraView(cam, first, world, settings, w, h); }
+        finally
+        {
+            _viewport = null;
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            Rl.EndScissorMode();
+        }
+    }
+
+    // The window part of the camera being drawn (top left x, y, width, height in window pixels), or null for all.
+    private (int X, int Y, int W, int H)? _viewport;
+
+    private void UsePartialViewport(Camera cam, int height)
+    {
+        if (_viewport is not { } v) return;
+        var scale = Rl.GetRenderHeight() / (float)Math.Max(1, Rl.GetScreenHeight());
+        Rlgl.Viewport((int)(v.X * scale), (int)((Rl.GetScreenHeight() - v.Y - v.H) * scale), (int)(v.W * scale), (int)(v.H * scale));
+        var near = Math.Max(0.01f, cam.NearClip);
+        var top = near * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        var right = top * v.W / Math.Max(1, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, Math.Max(cam.NearClip + 0.01f, cam.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void DrawCameraView(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
+    {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -93,6 +133,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             SetSceneUniforms(set, lighting, settings.FogColor, fog, pos);
         var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f, QualitySettings.DrawDistanceScale);
         Rl.BeginMode3D(rlCam);
+        UsePartialViewport(cam, height);
         try
         {
             // Opaque geometry needs no blending; it is most of the pixels.
@@ -101,7 +142,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, settings, width, height);
             Rlgl.EnableColorBlend();
-            DrawParticles(world);
+            DrawParticles(world, cam, height);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawGeometry(world, view, lighting, transparent: true);
@@ -231,61 +272,102 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rl.DrawMesh(mesh, Prepare(b.Material.Texture is null ? _prelit : _prelitTextured, b.Material, Color.White), Matrix4x4.Identity);
             DrawCalls++;
         }
+        // Groups of one mesh that differ only in colour draw together: each instance carries its colour.
+        _used.Clear();
         var groups = world.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (g.Count == 0 || g.Material.Transparent != transparent) continue;
-            var n = FillVisibleTransposed(g.Transforms, g.Mesh.Bounds, view);
+            var m = g.Material;
+            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit);
+            if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket();
+            if (bucket.Count == 0 && !bucket.Listed)
+            {
+                bucket.First = g;
+                bucket.Listed = true;
+                _used.Add(bucket);
+            }
+            Culled += bucket.AddVisible(g.Transforms, g.Mesh.Bounds, m.Color, view);
+        }
+        for (var i = 0; i < _used.Count; i++)
+        {
+            var bucket = _used[i];
+            var n = bucket.Count;
+            bucket.Count = 0;
+            bucket.Listed = false;
             if (n == 0) continue;
+            var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, g.Material.Color), _scratch[0]);
-            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, g.Material.Color), _scratch, n);
+            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
+            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;
         }
     }
 
-    private int FillVisibleTransposed(ReadOnlySpan<Matrix4x4> source, Bounds local, in Frustum view)
+    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit);
+
+    private readonly Dictionary<DrawKey, Bucket> _buckets = [];
+    private readonly List<Bucket> _used = [];
+
+    /// <summary>One draw's instances: raylib's matrices, each with its colour in the bottom row.</summary>
+    private sealed class Bucket
     {
-        if (_scratch.Length < source.Length) _scratch = new Matrix4x4[Math.Max(source.Length, _scratch.Length * 2)];
-        var n = 0;
-        for (var i = 0; i < source.Length; i++)
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public bool Listed;
+        public InstanceGroup? First;
+        public Matrix4x4 OnlyTransform;
+        public Color OnlyColour;
+
+        /// <summary>Adds the instances the view can see; returns how many it could not.</summary>
+        public int AddVisible(ReadOnlySpan<Matrix4x4> source, Bounds local, Color colour, in Frustum view)
         {
-            if (view.Intersects(local, source[i])) _scratch[n++] = Matrix4x4.Transpose(source[i]);
-            else Culled++;
+            if (Transforms.Length < Count + source.Length) Array.Resize(ref Transforms, Math.Max(Count + source.Length, Transforms.Length * 2));
+            var culled = 0;
+            for (var i = 0; i < source.Length; i++)
+            {
+                if (!view.Intersects(local, source[i])) { culled++; continue; }
+                var t = Matrix4x4.Transpose(source[i]);
+                if (Count == 0) { OnlyTransform = t; OnlyColour = colour; }
+                Tint(ref t, colour);
+                Transforms[Count++] = t;
+            }
+            return culled;
         }
-        return n;
     }
 
-    private void DrawParticles(RenderWorld world)
+    // The instanced shader reads each instance's colour from the matrix's bottom row, unused by an affine
+    // transform, and puts 0 0 0 1 back before using it.
+    private static void Tint(ref Matrix4x4 raylibMatrix, Color c)
+    {
+        raylibMatrix.M41 = c.R;
+        raylibMatrix.M42 = c.G;
+        raylibMatrix.M43 = c.B;
+        raylibMatrix.M44 = c.A;
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam, int height)
     {
         var emitters = world.Emitters;
+        var eye = cam.Transform.Position;
+        var up = cam.Transform.Up;
+        var pixel = height > 0 ? 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f) / height : 0f;
         for (var e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
-            var ps = em.Particles;
-            if (ps.Length == 0) continue;
-            if (_scratch.Length < ps.Length) _scratch = new Matrix4x4[Math.Max(ps.Length, _scratch.Length * 2)];
-            var n = 0;
-            for (var i = 0; i < ps.Length; i++)
-            {
-                if (!QualitySettings.DrawsParticle(i)) continue;
-                ref readonly var p = ref ps[i];
-                var size = em.SizeOf(p);
-                if (size <= 1e-4f) continue;
-                Matrix4x4 m;
-                var speed = p.Velocity.Length();
-                if (em.Stretch > 0f && speed > 1e-3f)
-                {
-                    var rot = MathUtil.LookRotation(p.Velocity / speed, MathF.Abs(p.Velocity.Y) > 0.99f * speed ? Vector3.UnitX : Vector3.UnitY);
-                    m = Matrix4x4.CreateScale(size, size, size + speed * em.Stretch) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
-                }
-                else m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-                _scratch[n++] = Matrix4x4.Transpose(m);
-            }
+            var count = em.Particles.Length;
+            if (count == 0) continue;
+            if (_scratch.Length < count) _scratch = new Matrix4x4[Math.Max(count, _scratch.Length * 2)];
+            var n = ParticleQuads.Write(em, eye, up, _scratch, pixel);
             if (n == 0) continue;
             var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
-            Rl.DrawMeshInstanced(_cache.Upload(Mesh.UnitBox), Prepare(Lit(instanced: true, material), material, material.Color), _scratch, n);
+            for (var i = 0; i < n; i++)
+            {
+                _scratch[i] = Matrix4x4.Transpose(_scratch[i]);
+                Tint(ref _scratch[i], material.Color);
+            }
+            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Lit(instanced: true, material), material, Color.White), _scratch, n);
             DrawCalls++;
         }
     }

@@ -40,29 +40,17 @@ internal sealed class RaylibUiRenderer
         _clips.Clear();
         try
         {
-            foreach (ref readonly var c in list.Commands)
+            // Runs between clips are reordered by texture (where nothing overlaps); clips keep their place.
+            var commands = list.Commands;
+            var start = 0;
+            for (var i = 0; i <= commands.Length; i++)
             {
-                // A turned command draws upright inside a rotated frame about its centre; raylib applies the
-                // frame to each vertex as it is queued, so turned and upright commands still share one batch.
-                var turned = c.RotationDegrees != 0f && c.Kind is not (UiCommandKind.PushClip or UiCommandKind.PopClip);
-                if (turned)
-                {
-                    var centre = c.Position + c.Size * 0.5f;
-                    Rlgl.PushMatrix();
-                    Rlgl.Translatef(centre.X, centre.Y, 0f);
-                    // Counter-clockwise on a screen whose Y runs down is a negative turn about Z.
-                    Rlgl.Rotatef(-c.RotationDegrees, 0f, 0f, 1f);
-                    Rlgl.Translatef(-centre.X, -centre.Y, 0f);
-                }
-                switch (c.Kind)
-                {
-                    case UiCommandKind.Rect: DrawRect(c); break;
-                    case UiCommandKind.Picture: DrawPicture(c); break;
-                    case UiCommandKind.Text: DrawText(c); break;
-                    case UiCommandKind.PushClip: PushClip(c); break;
-                    case UiCommandKind.PopClip: PopClip(); break;
-                }
-                if (turned) Rlgl.PopMatrix();
+                if (i < commands.Length && commands[i].Kind is not (UiCommandKind.PushClip or UiCommandKind.PopClip)) continue;
+                DrawRun(commands[start..i]);
+                if (i == commands.Length) break;
+                if (commands[i].Kind == UiCommandKind.PushClip) PushClip(commands[i]);
+                else PopClip();
+                start = i + 1;
             }
         }
         finally
@@ -71,6 +59,52 @@ internal sealed class RaylibUiRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    private int[] _keys = new int[64], _order = new int[64], _layers = new int[64];
+
+    private void DrawRun(ReadOnlySpan<UiCommand> run)
+    {
+        if (run.Length == 0) return;
+        if (_keys.Length < run.Length)
+        {
+            var size = Math.Max(run.Length, _keys.Length * 2);
+            (_keys, _order, _layers) = (new int[size], new int[size], new int[size]);
+        }
+        for (var i = 0; i < run.Length; i++) _keys[i] = TextureOf(run[i]);
+        UiDrawOrder.Order(run, _keys.AsSpan(0, run.Length), _order.AsSpan(0, run.Length), _layers.AsSpan(0, run.Length));
+        for (var i = 0; i < run.Length; i++) DrawOne(run[_order[i]]);
+    }
+
+    // The texture a command draws from: what ends raylib's batch when it changes.
+    private int TextureOf(in UiCommand c) => c.Kind switch
+    {
+        UiCommandKind.Picture when c.Picture is not null => (int)_cache.Texture(c.Picture).Id,
+        UiCommandKind.Text => (int)_fonts.Pick(c.FontSize).Texture.Id,
+        _ => (int)Rl.GetShapesTexture().Id,
+    };
+
+    private void DrawOne(in UiCommand c)
+    {
+        // A turned command draws upright inside a rotated frame about its centre; raylib applies the frame to
+        // each vertex as it is queued, so turned and upright commands still share one batch.
+        var turned = c.RotationDegrees != 0f;
+        if (turned)
+        {
+            var centre = c.Position + c.Size * 0.5f;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0f);
+            // Counter-clockwise on a screen whose Y runs down is a negative turn about Z.
+            Rlgl.Rotatef(-c.RotationDegrees, 0f, 0f, 1f);
+            Rlgl.Translatef(-centre.X, -centre.Y, 0f);
+        }
+        switch (c.Kind)
+        {
+            case UiCommandKind.Rect: DrawRect(c); break;
+            case UiCommandKind.Picture: DrawPicture(c); break;
+            case UiCommandKind.Text: DrawText(c); break;
+        }
+        if (turned) Rlgl.PopMatrix();
     }
 
     /// <summary>Nine-slice: corners keep their size (times the slice scale), edges stretch one way, the middle both.</summary>

@@ -1,9 +1,12 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, lifecycle, routines and subsystems, stepped one frame at a time by a host.
-/// Frame order: input → first-frame hooks → fixed steps (fixed hooks, physics) → update → routines →
-/// camera step → end-of-frame routines → late systems → deferred destroys and scene loads. The host renders after.
+/// Frame order: input → main-thread work (<see cref="Dispatcher"/>) → first-frame hooks → fixed steps (fixed
+/// hooks, physics) → update → routines → camera step → end-of-frame routines → late systems → deferred destroys
+/// and scene loads. The host renders after.
 /// One engine is current at a time; component code reaches it through the static faces (<see cref="Time"/>, …).
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -25,6 +28,8 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         _current = this;
+        Dispatcher = new MainThreadDispatcher();
+        AddSystem(Dispatcher);
     }
 
     /// <summary>The engine component code runs in.</summary>
@@ -36,6 +41,10 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
+
+    /// <summary>Outside services' callbacks and await continuations run here, first thing after input.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Tests set this so a throwing hook fails the test instead of being logged.</summary>
@@ -114,21 +123,32 @@ public sealed class GameEngine : IDisposable
     /// <summary>Stopwatch ticks spent per phase since measuring began.</summary>
     public long[] PhaseTicks { get; } = new long[(int)FramePhase.Count];
 
+    /// <summary>Bytes allocated on the main thread per phase since measuring began.</summary>
+    public long[] PhaseBytes { get; } = new long[(int)FramePhase.Count];
+
     private long _phaseStart;
+    private long _phaseStartBytes;
 
     private void Mark(FramePhase phase)
     {
         if (!MeasurePhases) return;
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         PhaseTicks[(int)phase] += now - _phaseStart;
+        PhaseBytes[(int)phase] += bytes - _phaseStartBytes;
         _phaseStart = now;
+        _phaseStartBytes = bytes;
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Step(double realSeconds)
     {
         MakeCurrent();
-        if (MeasurePhases) _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (MeasurePhases)
+        {
+            _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
         Time.BeginFrame(realSeconds);
         InputDevice?.Poll(Input);
         for (var i = 0; i < _early.Count; i++) _early[i].EarlyUpdate();
@@ -184,6 +204,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyFocus(bool focused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.FocusChanged(focused);
         Application.RaiseFocus(focused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Focus && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationFocus(focused)); });
     }
@@ -192,6 +213,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyPause(bool paused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.PauseChanged(paused);
         Application.RaisePause(paused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Pause && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationPause(paused)); });
     }
@@ -203,6 +225,7 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         IsQuitting = true;
         Scenes.ForEachComponent(c => { if (c.Hooks.Quit && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationQuit()); });
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.Quitting();
         Application.RaiseQuitting();
     }
 

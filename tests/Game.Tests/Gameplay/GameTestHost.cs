@@ -9,6 +9,8 @@ using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
+using Curbside.Game.Services;
+using Curbside.Sdk.Simulation;
 using Zenfold;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -23,7 +25,7 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
@@ -32,7 +34,7 @@ public class GameTestHost : IDisposable
         Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
         if (autopilot)
             Host.Engine.Scenes.SceneLoaded += (_, _) =>
             {
@@ -46,6 +48,20 @@ public class GameTestHost : IDisposable
         var routing = new RecordingAdsRouting();
         AdsWrapper.GetInstance()!.Routing = routing;
         return routing;
+    }
+
+    /// <summary>
+    /// Starts the game's service chain (as the start scene does) with events recorded in memory, and steps until
+    /// analytics has started, so events logged through the facade are kept.
+    /// </summary>
+    public RecordingAnalyticsSink InstallAnalytics()
+    {
+        var sink = new RecordingAnalyticsSink();
+        AnalyticsLog.Sink = sink;
+        StartSceneBuilder.BuildServices();
+        if (!Host.RunUntil(() => FirebaseAnalyticsHandler.Instance is { isInitialized: true }, 60))
+            throw new InvalidOperationException("Analytics did not start.");
+        return sink;
     }
 
     /// <summary>The button under <paramref name="root"/> whose label reads <paramref name="label"/>.</summary>

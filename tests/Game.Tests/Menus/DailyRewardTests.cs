@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
+using Curbside.TestFixtures;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Gameplay;

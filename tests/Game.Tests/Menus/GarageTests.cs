@@ -1,5 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.TestFixtures;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
@@ -12,9 +13,14 @@ public sealed class GarageTests : IDisposable
 {
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
+    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics;
     private MenuManager _menu = null!;
 
-    public GarageTests() => _ads = _g.InstallAds();
+    public GarageTests()
+    {
+        _ads = _g.InstallAds();
+        _analytics = _g.InstallAnalytics();
+    }
 
     public void Dispose() => _g.Dispose();
 
@@ -62,7 +68,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(bought ? 1 : 0, _g.Prefs.GetInt("Vehicle1"));
         Assert.Equal(bought, Garage.playBtn.ActiveSelf);
         Assert.Equal(!bought, Garage.buyBtn.ActiveSelf);
-        Assert.Equal(bought ? 1 : 0, _ads.Count("event Purchase_Vehicle_1Success"));
+        Assert.Equal(bought ? 1 : 0, _analytics.Names().Count(n => n == "Purchase_Vehicle_1Success"));
         var notice = _menu.insufficientScreen!;
         Assert.Equal(!bought, notice.ActiveSelf);
         if (bought) return;
@@ -87,7 +93,7 @@ public sealed class GarageTests : IDisposable
         _ads.PayRewarded = true;
         Press("WATCH AD");
         Assert.Equal(1, _g.Prefs.GetInt("Vehicle2"));
-        Assert.Equal(1, _ads.Count("event Vehicle2_RewardAd_Clicked"));
+        Assert.Equal(1, _analytics.Names().Count(n => n == "Vehicle2_RewardAd_Clicked"));
         Press("PLAY");
         Assert.Equal(2, _g.Prefs.GetInt("CurrentVehicle"));
         Assert.True(_menu.modeScreen.ActiveSelf);

@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.UI;
+using Curbside.TestFixtures;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
@@ -17,7 +18,14 @@ public sealed class MenuRoadTests : IDisposable
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
 
-    public MenuRoadTests() => _ads = _g.InstallAds();
+    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics = new();
+
+    public MenuRoadTests()
+    {
+        _ads = _g.InstallAds();
+        // The start scene starts analytics; its events are kept here.
+        Curbside.Sdk.Simulation.AnalyticsLog.Sink = _analytics;
+    }
 
     public void Dispose() => _g.Dispose();
 
@@ -487,7 +495,8 @@ public sealed class MenuRoadTests : IDisposable
             "MainMenu", "GarageScreen_Opened", "MainMenu_SettingScreen_Opened", "Garage_Setting_Save", "MainMenu_ProfileScreen_Opened",
             "MainMenuScreen_Opened", "Garage_VehicleNo:0_Selected", "Mode1_Selected", "Mode1_LevelNo_0Selected",
         ];
-        foreach (var e in events) Assert.Contains("event " + e, _ads.Calls);
+        var logged = _analytics.Names();
+        foreach (var e in events) Assert.Contains(Curbside.Game.Ads.AdsWrapper.EventName(e), logged);
     }
 
     private void ThroughProfileFlowFromAvatar(string name)

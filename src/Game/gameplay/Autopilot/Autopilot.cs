@@ -24,6 +24,7 @@ public sealed class Autopilot : Component
     private float _unstickSeconds;
     private float _elapsed;
     private bool _subscribed;
+    private double _startedAt;
     private static readonly int Blockers = LayerMask.GetMask("Traffic", "Default", "Props");
 
     public bool Completed { get; private set; }
@@ -48,11 +49,11 @@ public sealed class Autopilot : Component
 
     protected override void Start()
     {
+        _startedAt = Time.UnscaledTimeSinceStartPrecise;
         _vehicle = GetComponent<VehicleController>();
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
-        if (gm is not null && gm.currentLevel >= 0 && gm.currentLevel < gm.allLevels.Count)
-            _levelRoute = gm.allLevels[gm.currentLevel].GetComponent<LevelRoute>();
+        _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
         if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
         if (gm is not null && !_subscribed)
         {
@@ -64,7 +65,9 @@ public sealed class Autopilot : Component
     private void OnComplete()
     {
         Completed = true;
-        Log.Info("Autopilot: level complete.");
+        // Simulated seconds, so a flat-out run's speed can be read from outside: this over the wall time.
+        var seconds = Time.UnscaledTimeSinceStartPrecise - _startedAt;
+        Log.Info(FormattableString.Invariant($"Autopilot: level complete after {seconds:0.0} s"));
         if (quitWhenDone) Application.Quit(0);
     }
 
@@ -135,7 +138,7 @@ public sealed class Autopilot : Component
     {
         var origin = Transform.Position + Vector3.UnitY * 1.2f + Transform.Forward * 4.4f;
         if (!Physics.Raycast(origin, Transform.Forward, out var hit, 22f, Blockers, includeTriggers: false)) return float.MaxValue;
-        if (hit.Transform.IsAlive() && hit.Transform!.SceneObject.CompareTag("Player")) return float.MaxValue;
+        if (hit.Transform.IsAlive() && hit.Transform.SceneObject.CompareTag("Player")) return float.MaxValue;
         var gap = hit.Distance;
         return gap < 5f ? 0f : (gap - 5f) * 2.2f;
     }

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Core;
+
+/// <summary>Keys the game reads. Values are the engine's own; the backend maps its key codes onto them.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, Delete, Home, End,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
+
+/// <summary>
+/// One frame's input: held keys and buttons, edges since last frame, pointer, wheel and typed characters.
+/// The device writes it at the start of a frame; tests script it directly with the Press/Release helpers.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[(int)KeyCode.Count];
+    private readonly bool[] _down = new bool[(int)KeyCode.Count];
+    private readonly bool[] _up = new bool[(int)KeyCode.Count];
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseUp = new bool[3];
+    private readonly List<char> _typed = [];
+    private Vector2 _lastMouse;
+    private bool _hasLastMouse;
+
+    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float MouseWheel { get; private set; }
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    /// <summary>Window size in pixels (the UI scales from it).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    internal void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        Array.Clear(_mouseDown);
+        Array.Clear(_mouseUp);
+        _typed.Clear();
+        MouseWheel = 0;
+        MouseDelta = Vector2.Zero;
+    }
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        var i = (int)key;
+        if (i <= 0 || i >= _held.Length) return;
+        if (held && !_held[i]) _down[i] = true;
+        if (!held && _held[i]) _up[i] = true;
+        _held[i] = held;
+    }
+
+    public void SetMouseButton(MouseButton button, bool held)
+    {
+        var i = (int)button;
+        if (held && !_mouseHeld[i]) _mouseDown[i] = true;
+        if (!held && _mouseHeld[i]) _mouseUp[i] = true;
+        _mouseHeld[i] = held;
+    }
+
+    public void SetMousePosition(Vector2 position)
+    {
+        MouseDelta = _hasLastMouse ? MouseDelta + (position - _lastMouse) : Vector2.Zero;
+        _lastMouse = position;
+        _hasLastMouse = true;
+        MousePosition = position;
+    }
+
+    public void AddWheel(float delta) => MouseWheel += delta;
+    public void AddTypedCharacter(char c) => _typed.Add(c);
+
+    public bool GetKey(KeyCode key) => _held[(int)key];
+    public bool GetKeyDown(KeyCode key) => _down[(int)key];
+    public bool GetKeyUp(KeyCode key) => _up[(int)key];
+    public bool GetMouseButton(MouseButton b) => _mouseHeld[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _mouseDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => _mouseUp[(int)b];
+    public bool AnyKeyHeld => Array.IndexOf(_held, true) >= 0;
+}
+
+/// <summary>Static face of the current engine's input snapshot.</summary>
+public static class Input
+{
+    private static InputState State => GameEngine.Current.Input;
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool GetMouseButton(MouseButton b) => State.GetMouseButton(b);
+    public static bool GetMouseButtonDown(MouseButton b) => State.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(MouseButton b) => State.GetMouseButtonUp(b);
+    public static Vector2 MousePosition => State.MousePosition;
+    public static Vector2 MouseDelta => State.MouseDelta;
+    public static float MouseWheel => State.MouseWheel;
+    public static Vector2 ScreenSize => State.ScreenSize;
+
+    /// <summary>Mouse standing in for one touch: 1 while the left button is held, else 0.</summary>
+    public static int TouchCount => State.GetMouseButton(MouseButton.Left) ? 1 : 0;
+}
