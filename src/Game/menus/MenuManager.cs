@@ -448,7 +448,7 @@ public sealed class MenuManager : Component
         else if (Showing(UnderDevelopment)) closeUnderDevelopmentMode();
         else if (Showing(insufficientScreen)) Hide(insufficientScreen);
         else if (Showing(rewardSuccess)) closeRewardSuccess();
-        else if (Showing(dailyRewardScreen)) closeDailyReward();
+        else if (Showing(dailyRewardScreen)) CloseDailyRewardAsItsButtonDoes();
         else if (Showing(checkPointModeLockedPanel)) closeCheckPointModeLocked();
         else if (Showing(levelScreen)) backToModeScreen();
         else if (Showing(checkPointLevels)) backToCheckPointModeScreen();
@@ -458,6 +458,13 @@ public sealed class MenuManager : Component
         else if (Showing(flagScreen)) OpenAvatar();
         else if (Showing(avatarScreen)) LeaveProfileFlow();
         else if (Showing(mainScreen)) OpenExitScreen();
+    }
+
+    // The panel's own close also refreshes the coin labels.
+    private void CloseDailyRewardAsItsButtonDoes()
+    {
+        if (SceneObject.FindFirstObjectOfType<DailyRewardSystem>() is { } daily) daily.Back();
+        else closeDailyReward();
     }
 
     // Leaving the avatar step keeps the choices as they were and returns where the flow began.

@@ -293,8 +293,8 @@ public static class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 20), () => menu.SelectMode(0));
-        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 20), () =>
+        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, -30), () => menu.SelectMode(0));
+        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, -30), () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();

@@ -341,6 +341,13 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(main.ActiveSelf);
         Assert.False(_g.Engine.QuitRequested);
 
+        // Esc closes an overlaid panel before anything under it.
+        Press(main, "DAILY REWARD");
+        Assert.True(Menu.dailyRewardScreen!.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.False(Menu.dailyRewardScreen.ActiveSelf);
+        Assert.True(main.ActiveSelf);
+
         // Deeper screens unwind one at a time: grid, mode, garage, main.
         OpenGrid(0);
         Key(KeyCode.Escape);
