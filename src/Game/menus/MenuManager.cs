@@ -191,7 +191,7 @@ public sealed class MenuManager : Component
 
     private void ShowName(string name)
     {
-        var shown = PlayerName.Display(name.Length == 0 ? DefaultName : name);
+        var shown = PlayerName.Label(name);
         if (nameTxt is not null) nameTxt.Value = shown;
         if (nameTxtGarage is not null) nameTxtGarage.Value = shown;
     }

@@ -12,6 +12,13 @@ public static class PlayerName
     /// <summary>Most characters (as a reader counts them: an emoji is one) a label shows before an ellipsis.</summary>
     public const int MaxShown = 16;
 
+    /// <summary>The label for a stored name: its tidied form, or the default when nothing readable is left.</summary>
+    public static string Label(string? stored)
+    {
+        var shown = Display(stored);
+        return shown.Length == 0 ? MenuManager.DefaultName : shown;
+    }
+
     public static string Display(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "";

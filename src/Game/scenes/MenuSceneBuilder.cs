@@ -60,7 +60,7 @@ public static class MenuSceneBuilder
         menu.avatarImgGarage = garage.AvatarImg;
         menu.FlagImgGarage = garage.FlagImg;
         menu.nameTxtGarage = garage.NameTxt;
-        garage.NameTxt.Value = PlayerName.Display(StoredNameOrDefault());
+        garage.NameTxt.Value = PlayerName.Label(PreferenceStore.GetString("Name", ""));
         garage.SettingsButton.OnClick.AddListener(() => menu.OpenSettingsScreen(1));
         garage.ProfileButton.OnClick.AddListener(() => menu.OpenProfile(true));
         coins.Add(garage.CashTxt);
@@ -256,7 +256,7 @@ public static class MenuSceneBuilder
         var flag = Ui.Image(profile, MenuArt.Flags[0], null, new Vector2(84, 56), "Flag").At(AnchorPreset.TopLeft, new Vector2(170, -28), new Vector2(84, 56));
         flag.RaycastTarget = false;
         menu.FlagImg = flag;
-        var name = Ui.Text(profile, PlayerName.Display(StoredNameOrDefault()), 46f, Color.White, TextAlign.MiddleLeft, "Name").At(AnchorPreset.BottomLeft, new Vector2(170, 20), new Vector2(420, 70));
+        var name = Ui.Text(profile, PlayerName.Label(PreferenceStore.GetString("Name", "")), 46f, Color.White, TextAlign.MiddleLeft, "Name").At(AnchorPreset.BottomLeft, new Vector2(170, 20), new Vector2(420, 70));
         name.BestFit = true;
         name.MinFontSize = 24f;
         menu.nameTxt = name;
@@ -278,12 +278,6 @@ public static class MenuSceneBuilder
         Btn(main, "MORE GAMES", menu.MoreGames, AnchorPreset.Bottom, new Vector2(560, 80), new Vector2(300, 100), Gray, 36f);
         Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -170), new Vector2(200, 80), Red, 34f);
         Btn(main, "Privacy", menu.PrivacyPolicy, AnchorPreset.BottomLeft, new Vector2(30, 20), new Vector2(180, 56), Card, 28f).GetComponentInChildren<Text>()!.Color = Soft;
-    }
-
-    private static string StoredNameOrDefault()
-    {
-        var stored = PreferenceStore.GetString("Name", "");
-        return stored.Length == 0 ? MenuManager.DefaultName : stored;
     }
 
     // ---- mode selection -------------------------------------------------------------------------------------

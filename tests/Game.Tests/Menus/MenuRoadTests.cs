@@ -287,6 +287,7 @@ public sealed class MenuRoadTests : IDisposable
         { "half \uD83D surrogate", "half \uFFFD surrogate" },
         { "🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛", "🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛🚛…" },
         { "Ingrid", "Ingrid" },
+        { " \t ", MenuManager.DefaultName },
     };
 
     [Theory]
