@@ -138,8 +138,8 @@ public sealed class GameManager : Component
         gamePlayCanvas?.SetActive(false);
         if ((currentVehicle < 0 || currentVehicle >= allMainTrucks.Count) && allMainTrucks.Count > 0)
         {
-            // A damaged or foreign stored choice must not leave the level without a truck.
-            Log.Warning($"The stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first one drives.");
+            // A stored choice from a damaged or hand-edited save must not leave the level without a truck.
+            Log.Warning($"Stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first truck is used.");
             currentVehicle = 0;
         }
         if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
