@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.TestFixtures;
 using Curbside.Game.Menus;
 using Curbside.Game.Presentation;
 
