@@ -222,8 +222,8 @@ public sealed class GameplayBench : IBenchmark
                 if (done || !Driving()) return;
                 if (bare is null) whileDriving?.Invoke();
                 bare ??= new BareScene(engine);
-                // The last rounds leave the HUD out, to show what the UI costs on top of the scene.
-                var withUi = round < rounds;
+                // Every fourth round leaves the HUD out, to show what the UI costs on top of the same stretch of road.
+                var withUi = round % 4 != 3;
                 engine.GetSystem<UiFrame>().Drawn = withUi;
                 // The first frames of a round catch up on the time the other side took.
                 if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
