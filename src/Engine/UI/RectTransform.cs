@@ -38,6 +38,12 @@ public sealed class RectTransform : Component
     /// <summary>Size beyond the anchors' span, canvas units (the plain size when both anchors coincide).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// Rotation about the pivot in degrees, counter-clockwise on screen; children turn with it. Layout and anchors
+    /// ignore it; drawing and pointer hits follow it (a mask clips to the rotated rectangle's bounding box).
+    /// </summary>
+    public float Rotation { get; set; }
+
     /// <summary>The laid-out rectangle in canvas units (lower-left corner, Y up), before any scale.</summary>
     public UiRect Rect
     {
