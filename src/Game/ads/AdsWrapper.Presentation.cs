@@ -39,16 +39,17 @@ public sealed partial class AdsWrapper
     {
         var elapsed = 0f;
         var triggered = false;
+        // Time is counted from the frame after the start, so a break lasts its full length on screen.
         while (elapsed <= duration)
         {
             commercialBreakPanel?.SetActive(true);
+            yield return null;
             elapsed += Time.UnscaledDeltaTime;
             if (!triggered && elapsed >= trigger)
             {
                 triggered = true;
                 ad?.Invoke();
             }
-            yield return null;
         }
         behaviour?.Invoke();
         commercialBreakPanel?.SetActive(false);
@@ -146,6 +147,7 @@ public sealed partial class AdsWrapper
         while (elapsed <= fillerLoadingTotalDuration)
         {
             fillerLoadingPanel?.SetActive(true);
+            yield return null;
             elapsed += Time.DeltaTime;
             SetBar(fillerImage, fillerProgressText, Progress(elapsed, fillerLoadingTotalDuration));
             if (!triggered && elapsed >= trigger)
@@ -153,7 +155,6 @@ public sealed partial class AdsWrapper
                 triggered = true;
                 ShowInterstitial();
             }
-            yield return null;
         }
         behaviour?.Invoke();
         fillerLoadingPanel?.SetActive(false);
@@ -175,9 +176,9 @@ public sealed partial class AdsWrapper
         while (elapsed <= simpleFillerLoadingTotalDuration)
         {
             simpleFillerLoadingPanel?.SetActive(true);
+            yield return null;
             elapsed += Time.DeltaTime;
             SetBar(simpleFillerImage, simpleFillerProgressText, Progress(elapsed, simpleFillerLoadingTotalDuration));
-            yield return null;
         }
         simpleFillerLoadingPanel?.SetActive(false);
         behaviour?.Invoke();

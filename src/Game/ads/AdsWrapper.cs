@@ -80,7 +80,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     /// <summary>The mediation core behind the facade; with none, every request is dropped.</summary>
     internal IAdNetworks Networks
     {
-        get => _networks ?? NoAdNetworks.Instance;
+        get => _networks ?? AdsControllerNetworks.Instance;
         set
         {
             _networks = value;

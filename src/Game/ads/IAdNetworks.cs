@@ -33,22 +33,3 @@ public interface IAdNetworks
     void SetAppOpen(AdsNetwork network, bool atStartup, bool atResume);
     void SetInterstitialInsteadOfAppOpen(bool on);
 }
-
-/// <summary>No mediation core: every request is dropped, no manager has an interstitial ready.</summary>
-internal sealed class NoAdNetworks : IAdNetworks
-{
-    public static readonly NoAdNetworks Instance = new();
-
-    public bool Present => false;
-    public event Action? InterstitialClosed { add { } remove { } }
-    public void ShowBanner(AdsNetwork network, int slot) { }
-    public void HideBanner(AdsNetwork network, int slot) { }
-    public void HideAllBanners() { }
-    public void ShowInterstitial(AdsNetwork network, int index) { }
-    public void ShowRewarded(AdsNetwork network, int index, Action? reward, Action? failed) { }
-    public void ShowRewardedLoading(AdsNetwork network, int index, Action? reward, Action? failed) { }
-    public (bool UseCoolDown, float CoolDownLeft) InterstitialCooldown(AdsNetwork network) => (true, float.PositiveInfinity);
-    public void SetInterstitialCooldown(AdsNetwork network, float seconds) { }
-    public void SetAppOpen(AdsNetwork network, bool atStartup, bool atResume) { }
-    public void SetInterstitialInsteadOfAppOpen(bool on) { }
-}

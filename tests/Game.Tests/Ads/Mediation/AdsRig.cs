@@ -7,6 +7,8 @@ using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
 
+using Curbside.TestFixtures;
+
 namespace Curbside.Game.Tests.Ads.Mediation;
 
 /// <summary>
