@@ -349,8 +349,9 @@ public static class GameplaySceneBuilder
         var ads = AdsWrapper.GetInstance();
         if (ads is null) return;
         var canvas = Ui.Canvas("RateUsCanvas", 30);
-        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 460));
-        Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(900, 80));
+        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 560));
+        Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
+        AdPanels.AddStars(box, new Vector2(0, 10));
         var later = Ui.Button(box, "LATER", null, new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         ads.rateUs.panel = box.Transform.Parent!.SceneObject;
         ads.rateUs.laterButton = later;
