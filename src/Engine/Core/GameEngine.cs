@@ -1,9 +1,12 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, lifecycle, routines and subsystems, stepped one frame at a time by a host.
-/// Frame order: input → main-thread work (<see cref="Dispatcher"/>) → first-frame hooks → fixed steps (fixed hooks, physics) → update → routines →
-/// camera step → end-of-frame routines → late systems → deferred destroys and scene loads. The host renders after.
+/// Frame order: input → main-thread work (<see cref="Dispatcher"/>) → first-frame hooks → fixed steps (fixed
+/// hooks, physics) → update → routines → camera step → end-of-frame routines → late systems → deferred destroys
+/// and scene loads. The host renders after.
 /// One engine is current at a time; component code reaches it through the static faces (<see cref="Time"/>, …).
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -41,6 +44,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Outside services' callbacks and await continuations run here, first thing after input.</summary>
     public MainThreadDispatcher Dispatcher { get; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Tests set this so a throwing hook fails the test instead of being logged.</summary>
@@ -189,6 +193,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyFocus(bool focused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.FocusChanged(focused);
         Application.RaiseFocus(focused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Focus && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationFocus(focused)); });
     }
@@ -197,6 +202,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyPause(bool paused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.PauseChanged(paused);
         Application.RaisePause(paused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Pause && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationPause(paused)); });
     }
@@ -208,6 +214,7 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         IsQuitting = true;
         Scenes.ForEachComponent(c => { if (c.Hooks.Quit && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationQuit()); });
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.Quitting();
         Application.RaiseQuitting();
     }
 

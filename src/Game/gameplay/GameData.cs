@@ -32,7 +32,7 @@ public sealed class GameData : Component
     /// <summary>The record, made on first use when no scene placed one (tests, a direct level start).</summary>
     public static GameData GetOrCreate()
     {
-        if (instance.IsAlive()) return instance!;
+        if (instance.IsAlive()) return instance;
         var obj = new SceneObject("GameData");
         return obj.AddComponent<GameData>();
     }

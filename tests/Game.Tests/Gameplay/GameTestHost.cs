@@ -24,7 +24,7 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
@@ -33,8 +33,12 @@ public class GameTestHost : IDisposable
         Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameplaySceneBuilder.AutopilotAlways = autopilot;
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
+        if (autopilot)
+            Host.Engine.Scenes.SceneLoaded += (_, _) =>
+            {
+                if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
+            };
     }
 
     /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
@@ -100,7 +104,6 @@ public class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameplaySceneBuilder.AutopilotAlways = false;
         Curbside.Engine.Core.Log.SetSinks();
     }
 }

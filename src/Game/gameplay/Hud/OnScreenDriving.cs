@@ -31,7 +31,7 @@ public sealed class OnScreenDriving : Component
     protected override void Update()
     {
         var truck = GameManager.instance?.mainVehicle;
-        if (!truck.IsAlive() || truck!.GetComponent<VehicleController>() is not { } vehicle) return;
+        if (!truck.IsAlive() || truck.GetComponent<VehicleController>() is not { } vehicle) return;
         var gas = gasPedal?.IsHeld == true;
         var brake = brakePedal?.IsHeld == true;
         float steer = 0f;

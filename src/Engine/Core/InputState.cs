@@ -17,12 +17,6 @@ public enum KeyCode
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
-/// <summary>Reads the platform's input once per frame into the engine's snapshot.</summary>
-public interface IInputDevice
-{
-    void Poll(InputState state);
-}
-
 /// <summary>
 /// One frame's input: held keys and buttons, edges since last frame, pointer, wheel and typed characters.
 /// The device writes it at the start of a frame; tests script it directly with the Press/Release helpers.
