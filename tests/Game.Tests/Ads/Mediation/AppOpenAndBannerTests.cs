@@ -4,6 +4,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads.Mediation;
 using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation.Ads;
+using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Ads.Mediation;
 
