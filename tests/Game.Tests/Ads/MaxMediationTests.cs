@@ -92,6 +92,7 @@ public sealed class MaxMediationTests : LibraryTestHost
 
         _core.ShowInterstitialAd_Max(0);
         Assert.True(_core._appOpenCooldownActive);
+        Assert.False(_max.IsInterstitialReady(_max.InterstitialAdUnitId[0]));
         Host.StepFrame();
         Assert.NotNull(OnScreen);
         Assert.True(_max.isShowingInterstitial[0]);
@@ -306,6 +307,14 @@ public sealed class MaxMediationTests : LibraryTestHost
         Host.StepFrame();
         Assert.True(_max.isShowingAppOpen[0]);
         OnScreen!.Close();
+        Host.Step(1f);
+        // Focus coming back does the same.
+        Engine.NotifyFocus(false);
+        Engine.NotifyFocus(true);
+        Host.StepFrame();
+        Assert.True(_max.isShowingAppOpen[0]);
+        OnScreen!.Close();
+
         Host.Step(1f);
         _max.ShowInterstitialInsteadOfAppOpen = true;
         Engine.NotifyPause(true);
