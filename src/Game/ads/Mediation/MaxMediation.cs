@@ -530,9 +530,8 @@ public sealed class MaxMediation : Component
 
     private void OnBannerLoaded(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < _BannerAdId.Length; i++)
+        foreach (var i in SlotsOf(_BannerAdId, unitId))
         {
-            if (_BannerAdId[i] != unitId) continue;
             PrintStatus($"Banner is loaded {unitId} at index {i} ");
             _bannerLoaded[i] = true;
             PrintStatus($"At Bannerloaded _bannerShowing[i] is {_bannerShowing[i]}");
@@ -545,9 +544,8 @@ public sealed class MaxMediation : Component
 
     private void OnBannerLoadFailed(string unitId, MaxErrorInfo error)
     {
-        for (var i = 0; i < _BannerAdId.Length; i++)
+        foreach (var i in SlotsOf(_BannerAdId, unitId))
         {
-            if (_BannerAdId[i] != unitId) continue;
             _bannerLoaded[i] = false;
             PrintStatus("Banner failed to load with error code: " + error.Code);
             var e = adsController?.BannerAdEvents;
@@ -650,9 +648,8 @@ public sealed class MaxMediation : Component
 
     private void OnInterstitialLoaded(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < InterstitialAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(InterstitialAdUnitId, unitId))
         {
-            if (InterstitialAdUnitId[i] != unitId) continue;
             PrintStatus("Interstitial loaded");
             isInterstitialAdReady[i] = true;
             var e = adsController?.InterstitialAdEvents;
@@ -662,9 +659,8 @@ public sealed class MaxMediation : Component
 
     private void OnInterstitialLoadFailed(string unitId, MaxErrorInfo error)
     {
-        for (var i = 0; i < InterstitialAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(InterstitialAdUnitId, unitId))
         {
-            if (InterstitialAdUnitId[i] != unitId) continue;
             isInterstitialAdReady[i] = false;
             var e = adsController?.InterstitialAdEvents;
             if (e is not null) AdEventPair.Raise(e.onInterstitial_FailedToLoad, e.OnInterstitial_FailedToLoad);
@@ -675,9 +671,8 @@ public sealed class MaxMediation : Component
 
     private void OnInterstitialDisplayed(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < InterstitialAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(InterstitialAdUnitId, unitId))
         {
-            if (InterstitialAdUnitId[i] != unitId) continue;
             PrintStatus("Max Interstitial Displayed");
             isShowingInterstitial[i] = true;
             var e = adsController?.InterstitialAdEvents;
@@ -687,17 +682,13 @@ public sealed class MaxMediation : Component
 
     private void OnInterstitialDisplayFailed(string unitId, MaxErrorInfo error, MaxAdInfo info)
     {
-        for (var i = 0; i < InterstitialAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(InterstitialAdUnitId, unitId))
         {
-            if (InterstitialAdUnitId[i] != unitId) continue;
             PrintStatus("Interstitial failed to display with error code: " + error.Code);
             LoadInterstitial(i);
             isShowingInterstitial[i] = false;
             isInterstitialAdReady[i] = false;
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartInterstitialCooldown();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: true);
             var e = adsController?.InterstitialAdEvents;
             if (e is not null) AdEventPair.Raise(e.onInterstitial_FailedToShow, e.OnInterstitial_FailedToShow);
         }
@@ -705,16 +696,12 @@ public sealed class MaxMediation : Component
 
     private void OnInterstitialHidden(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < InterstitialAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(InterstitialAdUnitId, unitId))
         {
-            if (InterstitialAdUnitId[i] != unitId) continue;
             isShowingInterstitial[i] = false;
             isInterstitialAdReady[i] = false;
             LoadInterstitial(i);
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartInterstitialCooldown();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: true);
             var e = adsController?.InterstitialAdEvents;
             if (e is not null) AdEventPair.Raise(e.onInterstitial_Closed, e.OnInterstitial_Closed);
             AdsController.RaiseInterstitialClosed();
@@ -800,9 +787,8 @@ public sealed class MaxMediation : Component
 
     private void OnRewardedLoaded(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < RewardedAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(RewardedAdUnitId, unitId))
         {
-            if (RewardedAdUnitId[i] != unitId) continue;
             PrintStatus("Max Rewarded ad loaded");
             isRewardedAdReady[i] = true;
             var e = adsController?.RewardedAdEvents;
@@ -812,9 +798,8 @@ public sealed class MaxMediation : Component
 
     private void OnRewardedLoadFailed(string unitId, MaxErrorInfo error)
     {
-        for (var i = 0; i < RewardedAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(RewardedAdUnitId, unitId))
         {
-            if (RewardedAdUnitId[i] != unitId) continue;
             isRewardedAdReady[i] = false;
             var e = adsController?.RewardedAdEvents;
             if (e is not null) AdEventPair.Raise(e.onRewarded_FailedToLoad, e.OnRewarded_FailedToLoad);
@@ -825,9 +810,8 @@ public sealed class MaxMediation : Component
 
     private void OnRewardedDisplayed(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < RewardedAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(RewardedAdUnitId, unitId))
         {
-            if (RewardedAdUnitId[i] != unitId) continue;
             PrintStatus("Max Rewarded ad displayed");
             isShowingRewarded[i] = true;
             var e = adsController?.RewardedAdEvents;
@@ -846,17 +830,14 @@ public sealed class MaxMediation : Component
 
     private void OnRewardedDisplayFailed(string unitId, MaxErrorInfo error, MaxAdInfo info)
     {
-        for (var i = 0; i < RewardedAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(RewardedAdUnitId, unitId))
         {
-            if (RewardedAdUnitId[i] != unitId) continue;
             PrintStatus("Max Rewarded ad failed to display with error code: " + error.Code);
             LoadRewardedAd(i);
             _failed?.Invoke();
             isShowingRewarded[i] = false;
             isRewardedAdReady[i] = false;
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: false);
             var e = adsController?.RewardedAdEvents;
             if (e is not null) AdEventPair.Raise(e.onRewarded_FailedToShow, e.OnRewarded_FailedToShow);
         }
@@ -864,17 +845,14 @@ public sealed class MaxMediation : Component
 
     private void OnRewardedHidden(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < RewardedAdUnitId.Length; i++)
+        foreach (var i in SlotsOf(RewardedAdUnitId, unitId))
         {
-            if (RewardedAdUnitId[i] != unitId) continue;
             PrintStatus("Rewarded ad dismissed");
             LoadRewardedAd(i);
             if (!rewardGiven) _failed?.Invoke();
             isShowingRewarded[i] = false;
             isRewardedAdReady[i] = false;
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: false);
             var e = adsController?.RewardedAdEvents;
             if (e is not null) AdEventPair.Raise(e.onRewarded_Closed, e.OnRewarded_Closed);
         }
@@ -994,9 +972,8 @@ public sealed class MaxMediation : Component
 
     private void OnAppOpenLoaded(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < AppOpenAdId.Length; i++)
+        foreach (var i in SlotsOf(AppOpenAdId, unitId))
         {
-            if (AppOpenAdId[i] != unitId) continue;
             isAppOpenAdReady[i] = true;
             var e = adsController?.AppOpenAdEvents;
             if (e is not null) AdEventPair.Raise(e.onAppOpen_Loaded, e.OnAppOpen_Loaded);
@@ -1029,9 +1006,8 @@ public sealed class MaxMediation : Component
 
     private void OnAppOpenLoadFailed(string unitId, MaxErrorInfo error)
     {
-        for (var i = 0; i < AppOpenAdId.Length; i++)
+        foreach (var i in SlotsOf(AppOpenAdId, unitId))
         {
-            if (AppOpenAdId[i] != unitId) continue;
             isAppOpenAdReady[i] = false;
             isLoadingAppopenAd[i] = false;
             var e = adsController?.AppOpenAdEvents;
@@ -1043,9 +1019,8 @@ public sealed class MaxMediation : Component
 
     private void OnAppOpenDisplayed(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < AppOpenAdId.Length; i++)
+        foreach (var i in SlotsOf(AppOpenAdId, unitId))
         {
-            if (AppOpenAdId[i] != unitId) continue;
             PrintStatus("Max AppOpen Displayed");
             isShowingAppOpen[i] = true;
             var e = adsController?.AppOpenAdEvents;
@@ -1055,17 +1030,14 @@ public sealed class MaxMediation : Component
 
     private void OnAppOpenDisplayFailed(string unitId, MaxErrorInfo error, MaxAdInfo info)
     {
-        for (var i = 0; i < AppOpenAdId.Length; i++)
+        foreach (var i in SlotsOf(AppOpenAdId, unitId))
         {
-            if (AppOpenAdId[i] != unitId) continue;
             isShowingAppOpen[i] = false;
             isLoadingAppopenAd[i] = false;
             isAppOpenAdReady[i] = false;
             AdsController.showingAppOpen = false;
             if (ShowAppOpenAtResume) LoadAppOpen(i);
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: false);
             var e = adsController?.AppOpenAdEvents;
             if (e is not null) AdEventPair.Raise(e.onAppOpen_FailedToShow, e.OnAppOpen_FailedToShow);
         }
@@ -1073,17 +1045,14 @@ public sealed class MaxMediation : Component
 
     private void OnAppOpenHidden(string unitId, MaxAdInfo info)
     {
-        for (var i = 0; i < AppOpenAdId.Length; i++)
+        foreach (var i in SlotsOf(AppOpenAdId, unitId))
         {
-            if (AppOpenAdId[i] != unitId) continue;
             isShowingAppOpen[i] = false;
             AdsController.showingAppOpen = false;
             isLoadingAppopenAd[i] = false;
             isAppOpenAdReady[i] = false;
             if (ShowAppOpenAtResume) LoadAppOpen(i);
-            AdsController.RaiseFullScreenAdClosed();
-            HideBackdropAfterAd();
-            StartAppOpenCooldown();
+            AfterFullScreenAd(interstitialCooldown: false);
             var e = adsController?.AppOpenAdEvents;
             if (e is not null) AdEventPair.Raise(e.onAppOpen_Closed, e.OnAppOpen_Closed);
             PrintStatus("Max AppOpen dismissed");
@@ -1212,11 +1181,20 @@ public sealed class MaxMediation : Component
 
     // ---- helpers ----------------------------------------------------------------------------------------------
 
-    private void HideBackdropAfterAd()
+    // What every full-screen ad does when it goes (closed or failed to show), in this order.
+    private void AfterFullScreenAd(bool interstitialCooldown)
     {
-        if (adsController is not { _LoadingAdStuff.ShowBackground: true } c) return;
-        var backdrop = c._LoadingAdStuff.BlackBackgroundImageForBanners;
-        if (backdrop.IsAlive()) backdrop!.SetActive(false);
+        AdsController.RaiseFullScreenAdClosed();
+        if (adsController is { _LoadingAdStuff.ShowBackground: true } c && c._LoadingAdStuff.BlackBackgroundImageForBanners is { } backdrop && backdrop.IsAlive())
+            backdrop.SetActive(false);
+        if (interstitialCooldown) StartInterstitialCooldown();
+        StartAppOpenCooldown();
+    }
+
+    private static IEnumerable<int> SlotsOf(string[] ids, string unitId)
+    {
+        for (var i = 0; i < ids.Length; i++)
+            if (ids[i] == unitId) yield return i;
     }
 
     private void PrintStatus(string message)
