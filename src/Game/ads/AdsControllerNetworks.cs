@@ -68,12 +68,21 @@ internal sealed class AdsControllerNetworks : IAdNetworks
 
     public void SetAppOpen(AdsNetwork network, bool atStartup, bool atResume)
     {
-        if (network != AdsNetwork.AdMob || Core?._admobManager is not { } admob) return;
-        admob.ShowAppOpenAtStartup = atStartup;
-        admob.ShowAppOpenAtResume = atResume;
+        var core = Core;
+        if (network == AdsNetwork.Max && core?._maxMediation is { } max)
+        {
+            max.ShowAppOpenAtStartup = atStartup;
+            max.ShowAppOpenAtResume = atResume;
+        }
+        if (network == AdsNetwork.AdMob && core?._admobManager is { } admob)
+        {
+            admob.ShowAppOpenAtStartup = atStartup;
+            admob.ShowAppOpenAtResume = atResume;
+        }
     }
 
     public void SetInterstitialInsteadOfAppOpen(bool on)
     {
+        if (Core?._maxMediation is { } max) max.ShowInterstitialInsteadOfAppOpen = on;
     }
 }

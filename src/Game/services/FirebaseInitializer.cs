@@ -41,10 +41,16 @@ public sealed class FirebaseInitializer : Component
         _initializeTask = InitializeAsync();
     }
 
-    // An exception in here faults the task; remote configuration treats that like a finished wait.
+    // An exception in here faults the task (after one error line); remote configuration treats that like a
+    // finished wait.
     private async Task InitializeAsync()
     {
-        _dependencyStatus = await FirebaseApp.CheckAndFixDependenciesAsync();
+        try { _dependencyStatus = await FirebaseApp.CheckAndFixDependenciesAsync(); }
+        catch (Exception ex)
+        {
+            Log.Error($"[Firebase] Start-up failed: {ex.Message}");
+            throw;
+        }
         if (_dependencyStatus != DependencyStatus.Available)
         {
             Log.Error($"[Firebase] Could not resolve dependencies: {_dependencyStatus}");

@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Sdk.Simulation.Ads;
 
 namespace Curbside.Sdk.AppLovin;
 
@@ -30,6 +31,10 @@ public sealed class MaxAdView
     public Color Background { get; internal set; } = Color.Clear;
     public bool AutoRefresh { get; internal set; }
 
+    /// <summary>The poster on screen for the current creative, if it was drawn.</summary>
+    public BannerAdView? Drawn { get; internal set; }
+
+    internal int DrawnCreative;
     internal bool Loading;
     internal bool CreativePaid;
     internal int RefreshGeneration;
@@ -37,43 +42,4 @@ public sealed class MaxAdView
 
     /// <summary>The size in density-independent pixels: 300 x 250 for a medium rectangle, else 320 x 50.</summary>
     public (int Width, int Height) SizeDp => IsMRec ? (300, 250) : (320, 50);
-}
-
-/// <summary>A full-screen ad on the screen. A presenter draws it and calls <see cref="Close"/> for the player.</summary>
-public sealed class MaxFullScreenAd
-{
-    private readonly Action<MaxFullScreenAd> _closed;
-
-    internal MaxFullScreenAd(MaxAdInfo info, double watchSeconds, double startedAt, Action<MaxFullScreenAd> closed)
-    {
-        Info = info;
-        WatchSeconds = watchSeconds;
-        StartedAt = startedAt;
-        _closed = closed;
-    }
-
-    public MaxAdInfo Info { get; }
-    public string AdFormat => Info.AdFormat;
-
-    /// <summary>How long the creative runs; a rewarded ad pays only when it ran this long.</summary>
-    public double WatchSeconds { get; }
-
-    /// <summary>Unscaled engine time at which it appeared.</summary>
-    public double StartedAt { get; }
-
-    /// <summary>The creative ran to its end.</summary>
-    public bool Watched { get; internal set; }
-
-    public bool IsClosed { get; private set; }
-
-    /// <summary>Seconds of the creative still to run at unscaled engine time <paramref name="now"/>.</summary>
-    public double Remaining(double now) => Watched ? 0 : Math.Max(0, WatchSeconds - (now - StartedAt));
-
-    /// <summary>The player closes the ad (at any moment; before its end a rewarded ad pays nothing).</summary>
-    public void Close()
-    {
-        if (IsClosed) return;
-        IsClosed = true;
-        _closed(this);
-    }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
 using Curbside.Sdk.Simulation;
+using Curbside.Sdk.Simulation.Ads;
 
 namespace Curbside.Sdk.AppLovin;
 
@@ -25,6 +27,10 @@ public static class MaxSdk
     private static readonly Dictionary<string, HeldAd>[] Held = [[], [], [], [], []];
     private static readonly int[] AnswerTurn = new int[5];
     private static bool _initializing;
+    private static int _shown;
+
+    /// <summary>The name the network's test creatives carry on screen.</summary>
+    public const string NetworkLabel = "AppLovin MAX";
 
     static MaxSdk() => StaticState.Register(nameof(MaxSdk), static () =>
     {
@@ -35,8 +41,7 @@ public static class MaxSdk
         _initializing = false;
         IsInitialized = false;
         DoNotSell = null;
-        OnScreen = null;
-        PresentationChanged = null;
+        _shown = 0;
         MediationDebuggerShown = 0;
     });
 
@@ -45,14 +50,8 @@ public static class MaxSdk
     /// <summary>The do-not-sell answer the game gave (null: none yet).</summary>
     public static bool? DoNotSell { get; private set; }
 
-    /// <summary>The full-screen ad on screen now, if it is one of this network's.</summary>
-    public static MaxFullScreenAd? OnScreen { get; private set; }
-
     /// <summary>Banners and medium rectangles the game created, for a presenter.</summary>
     public static IEnumerable<MaxAdView> AdViews => Banners.Values.Concat(MRecs.Values);
-
-    /// <summary>Raised when a view or the full-screen ad appears, changes or goes, so a presenter can redraw.</summary>
-    public static event Action? PresentationChanged;
 
     /// <summary>How often the mediation debugger was asked for.</summary>
     public static int MediationDebuggerShown { get; private set; }
@@ -120,9 +119,13 @@ public static class MaxSdk
 
     private static void CreateView(Dictionary<string, MaxAdView> views, MaxAdView view)
     {
-        if (views.TryGetValue(view.UnitId ?? "", out var old)) old.RefreshGeneration++;
+        if (views.TryGetValue(view.UnitId ?? "", out var old))
+        {
+            old.RefreshGeneration++;
+            Undraw(old);
+        }
         views[view.UnitId ?? ""] = view;
-        PresentationChanged?.Invoke();
+        Draw(view);
     }
 
     private static MaxAdView? Find(Dictionary<string, MaxAdView> views, Format format, string? unitId)
@@ -146,7 +149,7 @@ public static class MaxSdk
             view.CreativeNumber++;
             view.CreativePaid = false;
             ViewEvents(format).Loaded(info);
-            PresentationChanged?.Invoke();
+            Draw(view);
             if (view.Visible) PayForCreative(format, view);
         }, error =>
         {
@@ -160,7 +163,7 @@ public static class MaxSdk
         var view = Find(views, format, unitId);
         if (view is null || view.Visible == visible) return;
         view.Visible = visible;
-        PresentationChanged?.Invoke();
+        Draw(view);
         if (visible) PayForCreative(format, view);
     }
 
@@ -177,8 +180,45 @@ public static class MaxSdk
         if (!views.Remove(unitId ?? "", out var view)) return;
         view.RefreshGeneration++;
         view.Visible = false;
-        PresentationChanged?.Invoke();
+        Undraw(view);
     }
+
+    // A view is on screen once it is wanted and has a creative; each new creative gets a new poster.
+    private static void Draw(MaxAdView view)
+    {
+        var shown = view.Visible && view.HasCreative;
+        if (shown && view.DrawnCreative != view.CreativeNumber)
+        {
+            Undraw(view);
+            var size = view.Adaptive ? new Vector2(AdaptiveBannerWidth, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
+            view.Drawn = AdScreen.Current.AddBanner(NetworkLabel, size, Anchor(view.Position), HashCode.Combine(view.UnitId, view.CreativeNumber));
+            view.DrawnCreative = view.CreativeNumber;
+        }
+        view.Drawn?.SetVisible(shown);
+    }
+
+    private static void Undraw(MaxAdView view)
+    {
+        if (view.Drawn is { IsDestroyed: false } drawn) SceneObject.Destroy(drawn.SceneObject);
+        view.Drawn = null;
+        view.DrawnCreative = 0;
+    }
+
+    // An adaptive banner spans the screen's width.
+    private const float AdaptiveBannerWidth = AdScreen.PointsHigh * 16f / 9f;
+
+    private static BannerAnchor Anchor(MaxAdViewPosition position) => position switch
+    {
+        MaxAdViewPosition.TopLeft => BannerAnchor.TopLeft,
+        MaxAdViewPosition.TopCenter => BannerAnchor.Top,
+        MaxAdViewPosition.TopRight => BannerAnchor.TopRight,
+        MaxAdViewPosition.Centered => BannerAnchor.Center,
+        MaxAdViewPosition.CenterLeft => BannerAnchor.Left,
+        MaxAdViewPosition.CenterRight => BannerAnchor.Right,
+        MaxAdViewPosition.BottomLeft => BannerAnchor.BottomLeft,
+        MaxAdViewPosition.BottomCenter => BannerAnchor.Bottom,
+        _ => BannerAnchor.BottomRight,
+    };
 
     private static void SetAutoRefresh(Dictionary<string, MaxAdView> views, Format format, string unitId, bool on)
     {
@@ -251,54 +291,41 @@ public static class MaxSdk
         var held = HeldFor(format, unitId);
         var events = ScreenEvents(format);
         var profile = FormatProfile(format);
-        var blank = new MaxAdInfo(profile.NetworkName, unitId ?? "", Name(format), placement ?? "", 0);
         if (held.Ready is not { } loaded)
         {
+            var blank = new MaxAdInfo(profile.NetworkName, unitId ?? "", Name(format), placement ?? "", 0);
             SdkCall.After(0, () => events.DisplayFailed(new MaxErrorInfo(MaxErrorCode.FullscreenAdNotReady, "No ad is ready for this unit."), blank));
             return;
         }
         var info = loaded with { Placement = placement ?? "" };
-        if (FullScreenAdScreen.IsTaken)
+        if (profile.DisplayFails)
+        {
+            held.Ready = null;
+            SdkCall.After(0, () => events.DisplayFailed(new MaxErrorInfo(MaxErrorCode.AdDisplayFailed, "The ad could not be displayed."), info));
+            return;
+        }
+        var kind = format switch
+        {
+            Format.Interstitial => FullScreenKind.Interstitial,
+            Format.Rewarded => FullScreenKind.Rewarded,
+            _ => FullScreenKind.AppOpen,
+        };
+        var view = AdScreen.Current.Present(NetworkLabel, kind, Math.Max(0, profile.WatchSeconds), HashCode.Combine(unitId, ++_shown),
+            opened: () =>
+            {
+                events.Displayed(info);
+                events.RevenuePaid(info);
+            },
+            rewardEarned: format == Format.Rewarded ? () => MaxSdkCallbacks.Rewarded.ReceivedReward(new MaxReward("coins", 1), info) : null,
+            closed: () => events.Hidden(info));
+        if (view is null)
         {
             // The held ad stays ready: it can still be shown once the screen is free.
             SdkCall.After(0, () => events.DisplayFailed(new MaxErrorInfo(MaxErrorCode.FullscreenAdAlreadyShowing, "Another full-screen ad is already showing."), info));
             return;
         }
         held.Ready = null;
-        if (profile.DisplayFails)
-        {
-            SdkCall.After(0, () => events.DisplayFailed(new MaxErrorInfo(MaxErrorCode.AdDisplayFailed, "The ad could not be displayed."), info));
-            return;
-        }
-        var ad = new MaxFullScreenAd(info, Math.Max(0, profile.WatchSeconds), GameEngine.Current.Time.UnscaledTimeSinceStart, closed =>
-        {
-            FullScreenAdScreen.Release(closed);
-            if (ReferenceEquals(OnScreen, closed)) OnScreen = null;
-            PresentationChanged?.Invoke();
-            SdkCall.After(0, () => events.Hidden(closed.Info));
-        });
-        FullScreenAdScreen.TryTake(ad);
-        OnScreen = ad;
-        PresentationChanged?.Invoke();
-        SdkCall.After(0, () =>
-        {
-            events.Displayed(info);
-            events.RevenuePaid(info);
-        });
-        SdkCall.After(ad.WatchSeconds, () =>
-        {
-            if (ad.IsClosed) return;
-            ad.Watched = true;
-            PresentationChanged?.Invoke();
-            if (format == Format.Rewarded) MaxSdkCallbacks.Rewarded.ReceivedReward(new MaxReward("coins", 1), info);
-        });
-        if (profile.CloseAfterSeconds is { } auto) SdkCall.After(Math.Max(0, auto), ad.Close);
-    }
-
-    /// <summary>The player taps the rewarded ad on screen (it stays up).</summary>
-    public static void ClickOnScreen()
-    {
-        if (OnScreen is { IsClosed: false } ad && ad.AdFormat == MaxAdFormat.Rewarded) MaxSdkCallbacks.Rewarded.Clicked(ad.Info);
+        if (profile.CloseAfterSeconds is { } auto) SdkCall.After(Math.Max(0, auto), view.Close);
     }
 
     // ---- loads --------------------------------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Curbside.Sdk.Simulation;
 
@@ -70,10 +71,10 @@ public static class GadsmeSDK
         });
     }
 
-    /// <summary>Whether the named placement shows an ad now.</summary>
+    /// <summary>Whether the named placement shows an ad now (never while the network is unreachable).</summary>
     public static bool IsFilled(string placement)
     {
-        if (!IsInitialized) return false;
+        if (!IsInitialized || !Connectivity.IsOnline) return false;
         var profile = SdkProfile.Current.Section<GadsmeProfile>(GadsmeProfile.SectionName);
         return profile.Placements.TryGetValue(placement, out var filled) ? filled : profile.DefaultFill;
     }

@@ -34,6 +34,8 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
     private bool _warned;
     private long _dropped;
     private long _written;
+    private long _requests;
+    private long _served;
     private FileStream? _stream;
 
     public AnalyticsFileWriter(string path, int maxBuffered = 100_000)
@@ -67,16 +69,42 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
         {
             if (_closed) return;
             _incoming.Add(analyticsEvent);
-            if (_incoming.Count == WakeAtCount) Monitor.Pulse(_gate);
+            if (_incoming.Count == WakeAtCount) Monitor.PulseAll(_gate);
         }
     }
+
+    /// <summary>How many times <see cref="Flush"/> was asked for.</summary>
+    public int FlushRequests { get; private set; }
 
     public void Flush()
     {
         lock (_gate)
         {
+            FlushRequests++;
             _flushRequested = true;
-            Monitor.Pulse(_gate);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Writes what is buffered and waits (at most <paramref name="timeout"/>) until the writer has tried it: on disk,
+    /// or refused and kept. True when the attempt finished in time. For quitting paths and tests, not for frames.
+    /// </summary>
+    public bool FlushAndWait(TimeSpan timeout)
+    {
+        lock (_gate)
+        {
+            if (_closed) return true;
+            var ticket = ++_requests;
+            _flushRequested = true;
+            Monitor.PulseAll(_gate);
+            var deadline = DateTime.UtcNow + timeout;
+            while (_served < ticket)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return _served >= ticket;
+            }
+            return true;
         }
     }
 
@@ -85,15 +113,17 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
     {
         lock (_gate)
         {
-            if (_closed) return;
+            if (_closing) return;
             _closing = true;
-            Monitor.Pulse(_gate);
+            Monitor.PulseAll(_gate);
         }
         _thread.Join();
         long left;
         lock (_gate)
         {
             _closed = true;
+            _served = _requests;
+            Monitor.PulseAll(_gate);
             left = _unwritten.Count + _dropped;
         }
         if (left > 0) Log.Error($"Analytics: {left.ToString(CultureInfo.InvariantCulture)} events could not be written to '{FilePath}'.");
@@ -107,25 +137,30 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
         {
             List<AnalyticsEvent> batch;
             bool closing;
+            long requests;
             lock (_gate)
             {
                 if (!_closing && !_flushRequested) Monitor.Wait(_gate, _unwritten.Count > 0 ? RetryMilliseconds : WakeMilliseconds);
                 closing = _closing;
                 _flushRequested = false;
-                batch = _incoming;
-                _incoming = _spare;
-                _spare = batch;
+                requests = _requests;
+                batch = TakeIncoming();
             }
             WriteBatch(batch);
             batch.Clear();
+            lock (_gate)
+            {
+                _served = requests;
+                Monitor.PulseAll(_gate);
+            }
             if (closing)
             {
-                // Anything appended while the last batch was written still belongs to this run.
+                // Anything appended while the last batch was written still belongs to this run; later appends
+                // come after the quit and are not taken.
                 lock (_gate)
                 {
-                    batch = _incoming;
-                    _incoming = _spare;
-                    _spare = batch;
+                    batch = TakeIncoming();
+                    _closed = true;
                 }
                 WriteBatch(batch);
                 batch.Clear();
@@ -135,6 +170,15 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
                 return;
             }
         }
+    }
+
+    // Under the lock: hands the filled buffer to the writer and gives appends the empty one.
+    private List<AnalyticsEvent> TakeIncoming()
+    {
+        var batch = _incoming;
+        _incoming = _spare;
+        _spare = batch;
+        return batch;
     }
 
     // Writer thread only. Earlier refused events go first, so the file keeps the order they were accepted in.

@@ -125,18 +125,32 @@ public sealed class AnalyticsTests : IDisposable
         try
         {
             for (var i = 0; i < 50; i++) writer.Append(Event(i));
-            writer.Flush();
-            Assert.True(SpinWait.SpinUntil(() => _log.Lines.Any(l => l.Level == LogLevel.Warning), TimeSpan.FromSeconds(10)));
+            Assert.True(writer.FlushAndWait(TimeSpan.FromSeconds(10)));
             for (var i = 50; i < 100; i++) writer.Append(Event(i));
-            writer.Flush();
+            Assert.True(writer.FlushAndWait(TimeSpan.FromSeconds(10)));
+            Assert.Equal(0, writer.WrittenCount);
             File.Delete(_dir);
             Directory.CreateDirectory(_dir);
         }
         finally { writer.Close(); }
         var numbers = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("n").GetInt32());
         Assert.Equal(Enumerable.Range(0, 100), numbers);
-        Assert.Single(_log.Lines);
+        var warning = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Equal(0, writer.DroppedCount);
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_the_newest_events_up_to_the_limit_and_says_at_close_how_many_were_lost()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var writer = new AnalyticsFileWriter("/dev/full", maxBuffered: 60);
+        for (var i = 0; i < 100; i++) writer.Append(Event(i));
+        Assert.True(writer.FlushAndWait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(40, writer.DroppedCount);
+        writer.Close();
+        Assert.Equal([LogLevel.Warning, LogLevel.Error], _log.Lines.Select(l => l.Level));
+        Assert.Contains("100 events could not be written", _log.Lines[1].Message);
     }
 
     private static AnalyticsEvent Event(int n) => new(DateTime.UtcNow, "firebase", "e", [AnalyticsValue.Of("n", n)]);

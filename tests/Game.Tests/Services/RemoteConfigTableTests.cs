@@ -113,6 +113,20 @@ public sealed class RemoteConfigTableTests : ServicesFixture
     }
 
     [Fact]
+    public void Adding_a_key_answers_the_services_text_when_known_and_else_registers_it_without_touching_the_table()
+    {
+        var remote = Load([new("Known", Type.String, "d")], "{}", ("Known", "served"));
+        Assert.Equal("served", remote.AddOrUpdateKey("KNOWN", "mine", "fallback"));
+        Assert.Contains("Already have this key: Known", Lines);
+
+        Assert.Equal("mine", remote.AddOrUpdateKey("Fresh", "mine", 12.5));
+        Host.Step(0.5f);
+        Assert.Contains("Key added to Remote Config: Fresh", Lines);
+        Assert.Equal("12.5", FirebaseRemoteConfig.DefaultInstance.GetValue("Fresh").StringValue);
+        Assert.Equal(["served"], remote.RemoteData.Select(e => e.value));
+    }
+
+    [Fact]
     public void The_shipped_server_file_and_table_agree_and_parse_cleanly()
     {
         var server = RemoteConfigServer.Load(ServiceSetup.ContentPath(ServiceSetup.ServerFileName));

@@ -54,6 +54,7 @@ public sealed class StartupChainTests : ServicesFixture
     [InlineData("""{ "firebaseApp": { "dependencyStatus": "UnavailableMissing" } }""", "[Firebase] Could not resolve dependencies: UnavailableMissing", LogLevel.Error)]
     [InlineData("""{ "remoteConfig": { "fetch": "Failure", "failureReason": "Throttled", "throttledForSeconds": 60 } }""", "Fetch throttled until 06/01/2026 12:01:00", LogLevel.Info)]
     [InlineData("""{ "remoteConfig": { "fetch": "Failure" } }""", "Fetch failed for unknown reason", LogLevel.Info)]
+    [InlineData("""{ "firebaseApp": { "checkThrows": true } }""", "[Firebase] Start-up failed: The dependency check failed", LogLevel.Error)]
     [InlineData("""{ "remoteConfig": { "fetch": "Pending" } }""", "the fetch was still pending after 10 s", LogLevel.Warning)]
     [InlineData("""{ "remoteConfig": { "defaultsThrow": true } }""", "Remote Config Init Failed: The defaults could not be registered. So loading manual", LogLevel.Info)]
     public void Each_failure_says_what_happened(string profile, string line, LogLevel level)

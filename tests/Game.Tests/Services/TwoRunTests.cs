@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Persistence;
@@ -33,23 +34,41 @@ public sealed class TwoRunTests : IDisposable
         return path;
     }
 
-    /// <summary>One run: the app's own service setup on the data folder, the start-up chain, then a normal quit.</summary>
+    /// <summary>One run wired as the app wires it, from the start scene, then a normal quit.</summary>
     private void Run(string[] args, bool offline = false, Action<HeadlessHost>? during = null)
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05f) { Engine = { RethrowExceptions = true } };
-        Log.SetSinks(_log);
-        var options = LaunchOptions.Parse(args, out var error) ?? throw new InvalidOperationException(error);
         using var prefs = PreferenceFile.Open(Data);
-        prefs.AttachTo(host.Engine);
-        Connectivity.Override = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
-        FirebaseRemoteConfigHandler.MediationDebugMode = static () => true;
-        ServiceSetup.Apply(options, Data);
-        host.Engine.Scenes.AddToBuild("Test", _ => { });
-        host.Engine.LoadFirstScene();
-        StartSceneBuilder.BuildServices();
+        using var host = Boot(args, prefs, offline);
         Assert.True(host.RunUntil(() => FirebaseRemoteConfigHandler.Instance is { initialized: true }, 400));
         host.Step(3f);
         during?.Invoke(host);
+    }
+
+    private HeadlessHost Boot(string[] args, PreferenceFile prefs, bool offline = false)
+    {
+        var host = new HeadlessHost(frameSeconds: 0.05f) { Engine = { RethrowExceptions = true } };
+        Log.SetSinks(_log);
+        var options = LaunchOptions.Parse(args, out var error) ?? throw new InvalidOperationException(error);
+        Connectivity.Override = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        FirebaseRemoteConfigHandler.MediationDebugMode = static () => true;
+        GameApp.Install(host.Engine, options, prefs, new NullAudioDevice());
+        host.Engine.LoadFirstScene();
+        return host;
+    }
+
+    [Fact]
+    public void The_start_scene_holds_until_the_tracking_prompt_is_answered_then_moves_on_to_the_splash()
+    {
+        var profile = WriteFile("p.json", """{ "tracking": { "answerSeconds": 2, "answer": "Denied" } }""");
+        using var prefs = PreferenceFile.Open(Data);
+        using var host = Boot(["--sdk-profile", profile], prefs);
+        host.Step(1.5f);
+        Assert.Equal(SceneNames.Start, host.Engine.Scenes.ActiveScene.Name);
+        host.Step(1f);
+        Assert.Equal(SceneNames.Splash, host.Engine.Scenes.ActiveScene.Name);
+        Assert.Single(_log.Lines, l => l.Message == "DENIED Splash Loading");
+        // The services live on past the start scene.
+        Assert.True(FirebaseRemoteConfigHandler.Instance.IsAlive() && FirebaseAnalyticsHandler.Instance.IsAlive());
     }
 
     [Fact]
@@ -99,6 +118,19 @@ public sealed class TwoRunTests : IDisposable
         Assert.Equal("app_open", first.RootElement.GetProperty("event").GetString());
         using var last = JsonDocument.Parse(lines[^1]);
         Assert.Equal("4999", last.RootElement.GetProperty("params").GetProperty("n").GetString());
+    }
+
+    [Fact]
+    public void Pausing_hands_the_buffered_events_to_the_file()
+    {
+        using var prefs = PreferenceFile.Open(Data);
+        using var host = Boot([], prefs);
+        host.Step(1f);
+        var writer = Assert.IsType<AnalyticsFileWriter>(AnalyticsLog.Sink);
+        host.Engine.NotifyPause(true);
+        Assert.Equal(1, writer.FlushRequests);
+        host.Engine.NotifyPause(false);
+        Assert.Equal(1, writer.FlushRequests);
     }
 
     [Theory]

@@ -6,8 +6,8 @@ using Curbside.Game.Tests.Framework;
 using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
-
 using Curbside.TestFixtures;
+
 
 namespace Curbside.Game.Tests.Ads.Mediation;
 
