@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Menus;
 
 namespace Curbside.Game.Ads;
 
@@ -24,11 +25,6 @@ public sealed class RateUs : Component
     public string url = "";
 
     public bool hasOpened;
-
-    /// <summary>Raised after the bonus is paid, so a coin display can refresh.</summary>
-    public static event Action? CoinsChanged;
-
-    static RateUs() => StaticState.Register(nameof(RateUs), static () => CoinsChanged = null);
 
     protected override void Start()
     {
@@ -53,7 +49,7 @@ public sealed class RateUs : Component
         {
             PreferenceStore.SetInt(BonusPaidKey, 1);
             PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + Bonus);
-            CoinsChanged?.Invoke();
+            MenuManager.instance?.UpdateCoinsUI();
         }
         OpenStorePage(url);
     }

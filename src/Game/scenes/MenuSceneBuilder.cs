@@ -550,8 +550,9 @@ public static class MenuSceneBuilder
         if (ads is null) return;
         var canvas = Ui.Canvas("RateUsCanvas", 30);
         var dim = Ui.Panel(canvas, Dim, "RateUsPanel", rounded: false);
-        var card = CardOn(dim, "ENJOYING CURBSIDE?", new Vector2(1000, 460));
-        Ui.Text(card, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(900, 80));
+        var card = CardOn(dim, "ENJOYING CURBSIDE?", new Vector2(1000, 560));
+        Ui.Text(card, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
+        AdPanels.AddStars(card, new Vector2(0, 10));
         var later = Btn(card, "LATER", () => { }, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100), Gray);
         ads.rateUs.panel = dim.SceneObject;
         ads.rateUs.laterButton = later;

@@ -65,13 +65,10 @@ public sealed class RateUsStarsTests : LibraryTestHost
     public void The_five_star_bonus_is_paid_once_and_coming_back_closes_the_prompt_for_good()
     {
         Boot();
-        var refreshed = 0;
-        RateUs.CoinsChanged += () => refreshed++;
 
         _stars.rateUsButtons[4].OnClick.Invoke();
         _stars.rateUsButtons[4].OnClick.Invoke();
         Assert.Equal(RateUs.Bonus, PreferenceStore.GetInt("TotalCash", 0));
-        Assert.Equal(1, refreshed);
 
         Engine.NotifyFocus(false);
         Assert.True(_panel.ActiveSelf);
