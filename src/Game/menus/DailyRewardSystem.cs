@@ -5,6 +5,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Presentation;
 
 namespace Curbside.Game.Menus;
 
@@ -139,6 +140,7 @@ public sealed class DailyRewardSystem : Component
             return;
         }
         var d = Day;
+        var before = PreferenceStore.GetInt("TotalCash", 0);
         SetLook(d, Look.Claimed);
         if (d >= 0 && d < rewardButton.Length && rewardButton[d] is { } button) button.Interactable = false;
         if (d is >= 0 and <= 6)
@@ -160,7 +162,17 @@ public sealed class DailyRewardSystem : Component
         lastRewarded = now;
         canGetReward = false;
         _shownCountdown = -1;
-        if (EarningTxt is not null) EarningTxt.Value = Coins();
+        if (EarningTxt is not null) CountCoins(EarningTxt, before, PreferenceStore.GetInt("TotalCash", 0));
+    }
+
+    /// <summary>The panel's balance counts up to the new total with a small punch on each step.</summary>
+    private static void CountCoins(Text label, int from, int to)
+    {
+        label.Value = " $ " + from.ToString(CultureInfo.InvariantCulture);
+        if (from == to) return;
+        label.DOIntCounterPunch().From(from).To(to).Duration(0.8f).Id("DailyRewardCoins")
+            .OnValueChanged(v => label.Value = " $ " + v.ToString(CultureInfo.InvariantCulture))
+            .Punch(label.Transform, 0.12f, 0.18f, 4, 0.5f).BaseScale(System.Numerics.Vector3.One).Start();
     }
 
     public void ShowRewrdMsg(int day, int reward, string rewardType)

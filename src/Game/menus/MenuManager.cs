@@ -403,8 +403,12 @@ public sealed class MenuManager : Component
     public void StoryMode()
     {
         Click();
-        StartRoutine(ShowPopup(UnderDevelopment, 3f));
+        // As with the other notices, a newer press keeps the pop-up its full time.
+        _soonRoutine?.Stop();
+        _soonRoutine = StartRoutine(ShowPopup(UnderDevelopment, 3f));
     }
+
+    private Routine? _soonRoutine;
 
     public void closeUnderDevelopmentMode()
     {

@@ -65,10 +65,16 @@ public static class TweenExtensions
         {
             var current = startValue;
             var lastShown = startValue;
-            if (tweenId is not null) Tweens.KillById(tweenId);
+            var punchId = tweenId is null ? null : tweenId + "_Punch";
+            if (tweenId is not null)
+            {
+                Tweens.KillById(tweenId);
+                // The last count's punch goes too (putting its base scale back), so this count does not take a
+                // punched scale as its base.
+                Tweens.KillById(punchId!);
+            }
             var baseScale = Vector3.One;
             var captured = false;
-            var punchId = tweenId is null ? null : tweenId + "_Punch";
             Tween? punch = null;
             var target = punchTarget;
 

@@ -97,8 +97,8 @@ public static class GarageSceneParts
             yMaxLimit = 55f,
             xSpeed = 1.5f,
             ySpeed = 1f,
-            // The depot stands behind the trucks: the camera keeps to the yard side.
-            xMinLimit = ViewYaw - 60f,
+            // The depot stands behind the trucks (+Z): the camera keeps to the open yard in front of them.
+            xMinLimit = ViewYaw - 45f,
             xMaxLimit = ViewYaw + 90f,
             GroundHoverDistance = 1.2f,
             UiBlocksInteraction = true,

@@ -82,6 +82,9 @@ public sealed class DailyRewardTests : IDisposable
             Assert.True(Success.ActiveSelf);
             Assert.Equal($"YOU HAVE GOT {500 * (d + 1)}  COINS", Success.GetComponentsInChildren<Text>().Single(t => t.Name == "Reward Text").Value);
             Assert.Equal(d == 6 ? 0 : d + 1, _g.Prefs.GetInt("Day"));
+            _g.Host.Step(1f);
+            Assert.Equal($" $ {paid}", Reward.EarningTxt!.Value);
+            Assert.Equal(System.Numerics.Vector3.One, Reward.EarningTxt.Transform.LocalScale);
             Assert.Equal((ulong)_clock.Now.Ticks, ulong.Parse(_g.Prefs.GetString("LastRewarded")));
         }
         Assert.Equal(14000, paid);

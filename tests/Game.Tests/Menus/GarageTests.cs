@@ -201,4 +201,21 @@ public sealed class GarageTests : IDisposable
         _g.StartLevel(1, 0);
         Assert.Equal(spawned, _g.SkipToTruck().Name);
     }
+
+    [Fact]
+    public void A_switch_during_a_glide_starts_from_where_the_camera_is_and_ends_level_on_the_new_view()
+    {
+        OpenGarage(0);
+        var cam = Garage.camSmoothOrbit!.Transform;
+        Press(">");
+        _g.Host.Step(0.5f);
+        var midway = cam.Position;
+        Garage.NextVehicle();
+        _g.Host.StepFrame();
+        Assert.True(System.Numerics.Vector3.Distance(midway, cam.Position) < 0.6f, $"jumped from {midway} to {cam.Position}");
+        _g.Host.Step(1.6f);
+        Assert.Equal(2, Garage.currentVehicleIndex);
+        Assert.True(System.Numerics.Vector3.Distance(Garage.allViews[2].Transform.Position, cam.Position) < 0.5f);
+        Assert.Equal(0f, Garage.camSmoothOrbit.Pitch);
+    }
 }

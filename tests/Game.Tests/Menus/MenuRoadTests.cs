@@ -523,6 +523,31 @@ public sealed class MenuRoadTests : IDisposable
         // The markers keep the state the scene gave them.
         Assert.Equal((false, false, false), (Menu.controlSteeringGreen!.ActiveSelf, Menu.controlArrowGreen!.ActiveSelf, Menu.controlTiltGreen!.ActiveSelf));
     }
+
+    [Fact]
+    public void Offline_a_rewarded_press_grants_nothing_and_the_notice_stays_two_seconds_after_the_last_press()
+    {
+        _g.Prefs.SetInt("TotalCash", 10);
+        Launch();
+        ThroughProfileFlow("Off");
+        Curbside.Engine.Platform.Connectivity.Override = Curbside.Engine.Platform.NetworkReachability.NotReachable;
+        Press(Menu.mainScreen!, "+1000");
+        Assert.True(Menu.InternetNotAvailable!.ActiveSelf);
+        _g.Host.Step(1.5f);
+        Press(Menu.mainScreen!, "+1000");
+        _g.Host.Step(1f);
+        Assert.True(Menu.InternetNotAvailable.ActiveSelf);
+        _g.Host.Step(1.2f);
+        Assert.False(Menu.InternetNotAvailable.ActiveSelf);
+        Assert.Equal(10, FileInt("TotalCash"));
+        Assert.Equal(0, _ads.Count("rewarded"));
+
+        // Back online, a watched advert pays the coins.
+        Curbside.Engine.Platform.Connectivity.Override = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+        Press(Menu.mainScreen!, "+1000");
+        Assert.Equal(1010, FileInt("TotalCash"));
+        Assert.Contains("1010", Menu.allCoinTxts[0].Value);
+    }
 }
 
 internal static class TestChains

@@ -63,6 +63,18 @@ public sealed class PresentationTests : IDisposable
         Assert.True(largest > 1.05f);
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
 
+        // A new count with the same id, started in the middle of the last one's punch, keeps the same base.
+        for (var again = 0; again < 3; again++)
+        {
+            var next = label.DOIntCounterPunch().From(0).To(5).Duration(1.5f).Id("coins");
+            if (punch) next.Punch(label.Transform, 0.5f, 0.3f, 5, 0.6f);
+            else next.Yoyo(label.Transform, 0.4f, 0.1f, 0.15f);
+            next.Start();
+            _host.Step(0.45f);
+        }
+        _host.Step(2f);
+        Assert.Equal(Vector3.One, label.Transform.LocalScale);
+
         seen.Clear();
         label.DOIntCounterPunch().From(0).To(0).OnValueChanged(seen.Add).Punch(label.Transform, 0.5f, 0.3f, 6, 0.6f).Start();
         _host.Step(1f);
