@@ -26,6 +26,13 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
 
     private sealed class Script : Component
     {
+        // A request the core refuses (a cooldown, say) shows nothing; the round then goes on after a while.
+        private static WaitUntil Until(Func<bool> condition)
+        {
+            var giveUpAt = Time.UnscaledTimeSinceStart + 30f;
+            return new WaitUntil(() => condition() || Time.UnscaledTimeSinceStart >= giveUpAt);
+        }
+
         protected override void Start() => StartRoutine(Run());
 
         private IEnumerator Run()
@@ -40,7 +47,7 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 ads.ShowBannerAd_Admob(2);
                 yield return new WaitForSecondsRealtime(3f);
                 ads.ShowInterstitialAd_Loading_Admob(0);
-                yield return new WaitUntil(() => screen.FullScreen is { CanClose: true });
+                yield return Until(() => screen.FullScreen is { CanClose: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();
                 yield return new WaitForSecondsRealtime(2f);
@@ -48,7 +55,7 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 ads.HideBannerAd_Admob(1);
                 ads.ShowBannerAd_Admob(3);
                 ads.ShowRewardedAd_Loading_Admob(0, () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"));
-                yield return new WaitUntil(() => screen.FullScreen is { WatchedToEnd: true });
+                yield return Until(() => screen.FullScreen is { WatchedToEnd: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();
                 yield return new WaitForSecondsRealtime(3f);
@@ -60,7 +67,7 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 for (var slot = 0; slot < 3; slot++) ads.ShowBannerAd_Max(slot);
                 yield return new WaitForSecondsRealtime(3f);
                 ads.ShowInterstitialAd_Loading_Max(0);
-                yield return new WaitUntil(() => screen.FullScreen is { CanClose: true });
+                yield return Until(() => screen.FullScreen is { CanClose: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();
                 yield return new WaitForSecondsRealtime(2f);
@@ -68,7 +75,7 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 ads.HideBannerAd_Max(1);
                 ads.ShowBannerAd_Max(3);
                 ads.ShowRewardedAd_Loading_Max(0, () => Log.Info("Demo: the MAX reward was earned"), () => Log.Info("Demo: no MAX reward"));
-                yield return new WaitUntil(() => screen.FullScreen is { WatchedToEnd: true });
+                yield return Until(() => screen.FullScreen is { WatchedToEnd: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();
                 yield return new WaitForSecondsRealtime(3f);
