@@ -27,7 +27,8 @@ public static class MaxSdk
     private static readonly Dictionary<string, HeldAd>[] Held = [[], [], [], [], []];
     private static readonly int[] AnswerTurn = new int[5];
     private static bool _initializing;
-    private static int _shown;
+    // Numbers the posters drawn, so successive creatives advertise different products, the same in every run.
+    private static int _posters;
 
     /// <summary>The name the network's test creatives carry on screen.</summary>
     public const string NetworkLabel = "AppLovin MAX";
@@ -41,7 +42,7 @@ public static class MaxSdk
         _initializing = false;
         IsInitialized = false;
         DoNotSell = null;
-        _shown = 0;
+        _posters = 0;
         MediationDebuggerShown = 0;
     });
 
@@ -191,7 +192,7 @@ public static class MaxSdk
         {
             Undraw(view);
             var size = view.Adaptive ? new Vector2(AdaptiveBannerWidth, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
-            view.Drawn = AdScreen.Current.AddBanner(NetworkLabel, size, Anchor(view.Position), HashCode.Combine(view.UnitId, view.CreativeNumber));
+            view.Drawn = AdScreen.Current.AddBanner(NetworkLabel, size, Anchor(view.Position), ++_posters);
             view.DrawnCreative = view.CreativeNumber;
         }
         view.Drawn?.SetVisible(shown);
@@ -310,7 +311,7 @@ public static class MaxSdk
             Format.Rewarded => FullScreenKind.Rewarded,
             _ => FullScreenKind.AppOpen,
         };
-        var view = AdScreen.Current.Present(NetworkLabel, kind, Math.Max(0, profile.WatchSeconds), HashCode.Combine(unitId, ++_shown),
+        var view = AdScreen.Current.Present(NetworkLabel, kind, Math.Max(0, profile.WatchSeconds), ++_posters,
             opened: () =>
             {
                 events.Displayed(info);

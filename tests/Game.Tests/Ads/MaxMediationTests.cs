@@ -275,6 +275,22 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.All(MaxSdk.AdViews, v => Assert.True(v.Drawn!.Visible));
     }
 
+    [Theory]
+    [InlineData(true, false, "app open", "----")]
+    [InlineData(false, true, "app open", "--+-")]
+    [InlineData(false, true, "interstitial", "++++")]
+    [InlineData(false, false, "app open", "++++")]
+    public void Which_banners_step_aside_follows_the_settings_and_the_kind_of_ad(bool hideAll, bool onlyTopForAppOpen, string kind, string showing)
+    {
+        Begin(configure: m => m.Advanced = new advanced { HideAllBannersWhenFullScreenAdShown = hideAll, OnlyHideTopBannersWhenAppOpenShown = onlyTopForAppOpen });
+        for (var i = 0; i < 4; i++) _core.ShowBannerAd_Max(i);
+        if (kind == "app open") _max.ShowAppOpenAdIfAvailable(0);
+        else _max.ShowInterstitialAd(0);
+        Host.StepFrame();
+        Assert.NotNull(OnScreen);
+        Assert.Equal(showing, string.Concat(_max._bannerShowing.Select(b => b ? '+' : '-')));
+    }
+
     [Fact]
     public void App_open_at_start_shows_in_the_first_scene_and_on_resume_after_its_cooldown_or_an_interstitial_stands_in()
     {

@@ -94,15 +94,6 @@ public sealed class MaxMediation : Component
         public string IOS = "";
     }
 
-    // The settings record keeps the name the scenes know it by.
-#pragma warning disable CS8981
-    public sealed class advanced
-#pragma warning restore CS8981
-    {
-        public bool HideAllBannersWhenFullScreenAdShown;
-        public bool OnlyHideTopBannersWhenAppOpenShown;
-    }
-
     public sealed class ShowInterstitialOptions
     {
         public bool ShowInterstitialInStart = true;

@@ -4,6 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads.Mediation;
 using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Ump;
+using Curbside.Sdk.Simulation;
+using Curbside.Game.Services;
 
 namespace Curbside.Game.Tests.Ads.Mediation;
 
@@ -165,5 +167,17 @@ public sealed class RevenueAndConsentTests : AdsRig
         Boot();
         Assert.Equal("English", PreferenceStore.GetString(AdmobManager.UserCountryKey));
         Assert.Equal("English", Admob.userCountryCode);
+    }
+
+    [Fact]
+    public void The_shipped_profile_sets_the_network_and_the_consent_service_without_complaint()
+    {
+        var profile = SdkProfile.Load(ServiceSetup.ContentPath(ServiceSetup.ProfileFileName));
+        var admob = profile.Section<AdMobProfile>(AdMobProfile.SectionName);
+        var consent = profile.Section<ConsentProfile>(ConsentProfile.SectionName);
+        Assert.Equal(8, admob.Rewarded.WatchSeconds);
+        Assert.Equal([LoadOutcome.Fill], admob.Interstitial.Outcomes);
+        Assert.Equal(FormAnswer.Accept, consent.Answer);
+        Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
     }
 }
