@@ -198,12 +198,12 @@ public sealed partial class AdsWrapper
 
     // ---- runtime commercial (game time) -----------------------------------------------------------------------
 
-    /// <summary>(Re)arms the in-game commercial; nothing in the first two scenes of the build.</summary>
+    /// <summary>(Re)arms the in-game commercial; only in gameplay scenes.</summary>
     public void StartRuntimeCommercial()
     {
         StopRoutine(runtimeInterstitial);
         runtimeInterstitial = null;
-        if (GameEngine.Current.Scenes.ActiveScene.BuildIndex <= 1) return;
+        if (!IsValidScene()) return;
         runtimeInterstitial = StartRoutine(RuntimeDelay());
     }
 
