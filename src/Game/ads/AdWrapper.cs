@@ -1,5 +1,6 @@
 using System.Collections;
 using Curbside.Engine.Core;
+using Curbside.Game.Menus;
 
 namespace Curbside.Game.Ads;
 
@@ -17,7 +18,7 @@ public sealed class AdWrapper : Component
     public int showAdEvery = 2;
     public SceneObject? rewardPanel;
 
-    /// <summary>The panel shown between screens (the main menu's ad panel).</summary>
+    /// <summary>The panel shown between screens; without one, the main menu's ad panel.</summary>
     public SceneObject? adPanel;
 
     static AdWrapper() => StaticState.Register(nameof(AdWrapper), static () => instance = null);
@@ -43,9 +44,10 @@ public sealed class AdWrapper : Component
     private IEnumerator AdPanel(Action? action)
     {
         Log.Info("📢 Showing Ad...");
-        adPanel?.SetActive(true);
+        var panel = adPanel ?? MenuManager.instance?.adPanel;
+        panel?.SetActive(true);
         yield return new WaitForSeconds(PanelSeconds);
-        adPanel?.SetActive(false);
+        panel?.SetActive(false);
         action?.Invoke();
     }
 }

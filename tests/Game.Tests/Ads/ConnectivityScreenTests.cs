@@ -135,4 +135,60 @@ public sealed class ConnectivityScreenTests : LibraryTestHost
         Assert.Contains(AdsWrapper.LocationPermission, Curbside.Sdk.Android.Permission.Requested);
         Assert.Empty(launcher.Opened);
     }
+
+    [Fact]
+    public void The_screen_change_gate_shows_its_panel_on_every_second_change_for_one_and_a_half_seconds()
+    {
+        Boot(checkInternetSwitch: false);
+        var gate = new SceneObject("AdWrapper").AddComponent(new AdWrapper { adPanel = new SceneObject("AdPanel") });
+        gate.adPanel!.SetActive(false);
+        var calls = new List<int>();
+
+        gate.OnScreenChange(() => calls.Add(1));
+        Assert.Equal([1], calls);
+        gate.OnScreenChange(() => calls.Add(2));
+        Assert.True(gate.adPanel.ActiveSelf);
+        Host.Step(1.4f);
+        Assert.Equal([1], calls);
+        Host.Step(0.2f);
+        Assert.Equal([1, 2], calls);
+        Assert.False(gate.adPanel.ActiveSelf);
+        gate.OnScreenChange(() => calls.Add(3));
+        Assert.Equal([1, 2, 3], calls);
+    }
+
+    [Fact]
+    public void The_fake_ad_bar_fills_from_twelve_percent_in_about_two_and_a_half_seconds_and_restarts_when_shown_again()
+    {
+        Boot(checkInternetSwitch: false);
+        var panel = _ads.loadingPanel!;
+        var bar = panel.GetComponentInChildren<LoadingScreenAdvertisement>(includeInactive: true)!;
+        panel.SetActive(true);
+        Assert.Equal(0.12f, bar._loadingBar!.Value, 3);
+        Host.Step(2.4f);
+        Assert.True(bar._loadingBar.Value < 1f);
+        Host.Step(0.2f);
+        Assert.Equal(1f, bar._loadingBar.Value);
+        Assert.Equal("100%", bar._loadingText!.Value);
+
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(0.12f, bar._loadingBar.Value, 3);
+    }
+
+    [Fact]
+    public void The_ad_icon_turns_once_per_period_and_starts_each_turn_again()
+    {
+        Boot(checkInternetSwitch: false);
+        _ads.commercialBreakPanel!.SetActive(true);
+        var spinner = _ads.commercialBreakPanel.GetComponentInChildren<rotateAdIcon>()!;
+        Host.StepFrame();
+        var period = spinner.rotateSpeed;
+
+        Host.Step(period / 2f);
+        var half = spinner.uiElement!.Rotation;
+        Assert.InRange(half, 150f, 240f);
+        Host.Step(period);
+        Assert.Equal(half, spinner.uiElement.Rotation, 1f);
+    }
 }
