@@ -13,14 +13,13 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
 
     public void LateFrame()
     {
-        if (_built || AdsController.Instance is not null) return;
+        if (_built) return;
         _built = true;
-        var ads = AdsSetup.Build(configure: (_, c) =>
-        {
-            c.DebugMode = true;
-            // Short enough that every round's interstitial comes up.
-            if (c._maxMediation is { } max) max.CoolDownTime = 10;
-        });
+        // The start scene places the ads object; a scene without one gets its own.
+        var ads = AdsController.Instance ?? AdsSetup.Build();
+        ads.DebugMode = true;
+        // Short enough that every round's interstitial comes up.
+        if (ads._maxMediation is { } max) max.CoolDownTime = 10;
         ads.SceneObject.AddComponent(new Script());
     }
 
@@ -54,7 +53,9 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 ads.HideBannerAd_Admob(0);
                 ads.HideBannerAd_Admob(1);
                 ads.ShowBannerAd_Admob(3);
-                ads.ShowRewardedAd_Loading_Admob(0, () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"));
+                // The interstitial's cooldown refuses the plain loading call; the custom one is not held by it.
+                ads.ShowRewardedAd_Loading_Admob_Custom(0, true, false, true, true, false,
+                    () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"), null);
                 yield return Until(() => screen.FullScreen is { WatchedToEnd: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();
