@@ -38,6 +38,9 @@ public sealed class RectTransform : Component
     /// <summary>Size beyond the anchors' span, canvas units (the plain size when both anchors coincide).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>Turn in degrees, counter-clockwise on screen, about the pivot; children turn with it.</summary>
+    public float Rotation { get; set; }
+
     /// <summary>The laid-out rectangle in canvas units (lower-left corner, Y up), before any scale.</summary>
     public UiRect Rect
     {

@@ -70,7 +70,7 @@ public sealed class LevelBuilder
             cars = _data.Traffic.Cars,
             pedestrians = _data.Traffic.Pedestrians,
         });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
         rootObj.AddComponent(levels);
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
@@ -85,7 +85,7 @@ public sealed class LevelBuilder
         levels.rainRoad = wet;
         BuildBuildings();
         BuildProps();
-        BuildBoundary();
+        LevelBarriers.Build(_root, _data, _layout);
 
         var spawn = new SceneObject("SpawnPoint", _root);
         spawn.Transform.LocalPosition = At(_data.Spawn.Position, 0.6f);
@@ -376,22 +376,6 @@ public sealed class LevelBuilder
                 o.AddComponent(new ObjectRespawner { vehicleLayer = blockers });
             }
         }
-    }
-
-    private void BuildBoundary()
-    {
-        var (minX, minZ, maxX, maxZ) = Bounds(40f);
-        var parent = new SceneObject("Boundary", _root).Transform;
-        void Wall(float cx, float cz, float sx, float sz)
-        {
-            var w = new SceneObject("Wall", parent) { Tag = "Road" };
-            w.Transform.LocalPosition = new Vector3(cx, 0, cz);
-            w.AddComponent(new BoxCollider { Size = new Vector3(sx, 4f, sz), Center = new Vector3(0, 2f, 0) });
-        }
-        Wall((minX + maxX) / 2, minZ, maxX - minX, 2);
-        Wall((minX + maxX) / 2, maxZ, maxX - minX, 2);
-        Wall(minX, (minZ + maxZ) / 2, 2, maxZ - minZ);
-        Wall(maxX, (minZ + maxZ) / 2, 2, maxZ - minZ);
     }
 
     // ---- gates, pickups, finish ------------------------------------------------------------------------------

@@ -14,6 +14,7 @@ using Curbside.Game.Gameplay;
 using Curbside.Game.Gameplay.Autopilot;
 using Curbside.Game.Gameplay.Hud;
 using Curbside.Game.Presentation;
+using Material = Curbside.Engine.Rendering.Material;
 
 namespace Curbside.Game.Scenes;
 
@@ -37,6 +38,7 @@ public static class GameplaySceneBuilder
     {
         var gm = new GameManager();
         var gmObj = new SceneObject("GameManager");
+        DrivingPrefs.Load();
 
         var env = new SceneObject("Environment");
         env.SetActive(false);
@@ -57,7 +59,8 @@ public static class GameplaySceneBuilder
 
         var camObj = new SceneObject("VehicleCamera");
         camObj.AddComponent(new Camera { FieldOfView = 60f, Depth = 0f, FarClip = 900f });
-        camObj.AddComponent(new VehicleCamera { distance = 11f, height = 4.6f, pitchAngle = 13f, positionDamping = 7f, rotationDamping = 3f });
+        camObj.AddComponent(new VehicleCamera { distance = 11f, height = 4.6f, pitchAngle = 13f, positionDamping = 7f, rotationDamping = 3f, obstacleMask = LayerMask.GetMask("Default") });
+        camObj.AddComponent<ChaseCameraViews>();
         camObj.AddComponent<AudioListener>();
         camObj.SetActive(false);
         gm.vehicleCamera = camObj;
@@ -89,6 +92,7 @@ public static class GameplaySceneBuilder
             gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
+        BuildRouteGuide();
         gmObj.AddComponent(gm);
         return gm;
     }
@@ -105,6 +109,22 @@ public static class GameplaySceneBuilder
         }
         var data = LevelLoader.LoadShipped(path);
         return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
+    }
+
+    /// <summary>The path line to the next goal and the guide that lays it.</summary>
+    private static void BuildRouteGuide()
+    {
+        var guideObj = new SceneObject("RouteGuide");
+        var lineObj = new SceneObject("PathLine", guideObj.Transform);
+        var line = lineObj.AddComponent(new LineRenderer
+        {
+            Width = 1.1f,
+            Color = new Color(0.35f, 0.85f, 1f, 0.85f),
+            Material = new Material("PathLine", Color.White) { Unlit = true, Transparent = true },
+        });
+        var drawer = lineObj.AddComponent(new LineRendererPathDrawer { lineRenderer = line, PathHeightOffset = 0.15f, distance = 6f, disableOnEnd = true, blinkPath = true, pingPongDuration = 0.8f });
+        lineObj.SetActive(false);
+        guideObj.AddComponent(new RouteGuide { drawer = drawer });
     }
 
     private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity, float size, float lifetime)
@@ -175,6 +195,14 @@ public static class GameplaySceneBuilder
         gm.musicPauseBtn = icon;
         gm.musicPauseSprite = HudIcons.Pause;
         gm.musicResumeSprite = HudIcons.Play;
+        var goalBox = Ui.Panel(hud, Dark, "Objective").At(AnchorPreset.TopLeft, new Vector2(40, -170), new Vector2(640, 120));
+        var progress = Ui.Text(goalBox, "", 32f, Color.White, TextAlign.MiddleLeft).Fill(24, 10, 16, 60);
+        var next = Ui.Text(goalBox, "", 32f, MenuLook.Accent, TextAlign.MiddleLeft).Fill(24, 60, 16, 10);
+        goalBox.SceneObject.AddComponent(new ObjectiveHud { progressText = progress, nextText = next });
+        var mapBox = Ui.Panel(hud, Dark with { A = 0.7f }, "MiniMap").At(AnchorPreset.TopRight, new Vector2(-220, -40), new Vector2(330, 330));
+        mapBox.RaycastTarget = false;
+        var mapArea = Ui.Rect(mapBox, "MapArea");
+        mapBox.SceneObject.AddComponent(new MiniMap { area = mapArea, size = 300f });
         hud.SceneObject.SetActive(false);
         gm.gamePlayCanvas = hud.SceneObject;
 
@@ -191,7 +219,7 @@ public static class GameplaySceneBuilder
         drive.rightArrow = Ui.Button(arrows, ">", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Right, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
         foreach (var label in arrows.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) label.Color = Color.White;
         drive.arrowGroup = arrows.SceneObject;
-        var tilt = Ui.Text(controls, "TILT: move the mouse left or right while a pedal is held", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
+        var tilt = Ui.Text(controls, "TILT: hold a pedal and slide the mouse left or right", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
         drive.tiltHint = tilt.SceneObject;
         drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
         drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
@@ -336,13 +364,15 @@ public static class GameplaySceneBuilder
     {
         var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
         var model = GameArt.BuildTruck(truck.Transform, type);
+        TruckLights.Build(truck, model.Root.Transform);
         truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
         truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
         var engineSource = truck.AddComponent(new AudioSource { clip = GameSounds.EngineLoop, loop = true, volume = 0.5f, playOnAwake = false });
         var sink = truck.AddComponent(new EngineSound { source = engineSource });
         truck.AddComponent(new VehicleController { engineSound = sink });
         truck.AddComponent<PlayerVehicleInput>();
-        truck.AddComponent(new TruckManager { myBody = model.Root });
+        var knock = truck.AddComponent(new AudioSource { clip = GameSounds.Thud, playOnAwake = false });
+        truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
         if (GameApp.Options.Autoplay || AutopilotAlways) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Autoplay });
         return truck;
     });

@@ -67,6 +67,7 @@ public class GameTestHost : IDisposable
         GameManager.instance = null;
         GameManager.levelCount = 1;
         AudioListener.ResetGlobals();
+        VehicleSettings.ResetAll();
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Application.ResetServices();
         // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.

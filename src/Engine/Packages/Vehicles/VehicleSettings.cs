@@ -1,8 +1,32 @@
 namespace Curbside.Engine.Packages.Vehicles;
 
+/// <summary>When the on-screen driving controls show.</summary>
+public enum OnScreenControlsMode { Automatic = 0, Always = 1, Never = 2 }
+
+/// <summary>What last drove the vehicle.</summary>
+public enum DriveDevice { Pointer, Keyboard, Gamepad }
+
 /// <summary>Settings shared by every vehicle of the game.</summary>
 public static class VehicleSettings
 {
+    /// <summary>The driving keys in force (the game loads the player's map into it).</summary>
+    public static DriveBindings Bindings { get; set; } = new();
+
+    /// <summary>Automatic hides the on-screen controls while the keyboard or a gamepad drives.</summary>
+    public static OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Automatic;
+
+    /// <summary>Set by the input sources as they are used.</summary>
+    public static DriveDevice LastDevice { get; set; } = DriveDevice.Pointer;
+
+    /// <summary>Back to a first run's settings (hosts call it between runs).</summary>
+    public static void ResetAll()
+    {
+        Bindings = new DriveBindings();
+        OnScreenControls = OnScreenControlsMode.Automatic;
+        LastDevice = DriveDevice.Pointer;
+        _inputMode = VehicleInputMode.SteeringWheel;
+    }
+
     private static VehicleInputMode _inputMode = VehicleInputMode.SteeringWheel;
 
     /// <summary>Raised after <see cref="InputMode"/> changes, with the new mode (HUDs swap their controls).</summary>
