@@ -122,7 +122,7 @@ public static class GameplaySceneBuilder
             Color = new Color(0.35f, 0.85f, 1f, 0.85f),
             Material = new Material("PathLine", Color.White) { Unlit = true, Transparent = true },
         });
-        var drawer = lineObj.AddComponent(new LineRendererPathDrawer { lineRenderer = line, PathHeightOffset = 0.15f, distance = 6f, disableOnEnd = true, blinkPath = true, pingPongDuration = 0.8f });
+        var drawer = lineObj.AddComponent(new LineRendererPathDrawer { lineRenderer = line, PathHeightOffset = 0.15f, distance = 4f, disableOnEnd = true, blinkPath = true, pingPongDuration = 0.8f });
         lineObj.SetActive(false);
         guideObj.AddComponent(new RouteGuide { drawer = drawer });
     }
@@ -282,7 +282,7 @@ public static class GameplaySceneBuilder
 
     private static void BuildPause(GameManager gm, Canvas screens)
     {
-        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 820));
+        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 960));
         Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
@@ -313,6 +313,7 @@ public static class GameplaySceneBuilder
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
         gm.pauseScreen = box.Transform.Parent!.SceneObject;
+        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -480f);
     }
 
     private static void BuildComplete(GameManager gm, Canvas screens)
