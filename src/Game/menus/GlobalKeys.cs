@@ -8,6 +8,9 @@ public sealed class GlobalKeys : Component
 {
     private static GlobalKeys? _instance;
 
+    /// <summary>Forgets the instance of an earlier run (hosts call it between runs).</summary>
+    public static void ResetStatics() => _instance = null;
+
     protected override void Awake()
     {
         if (_instance.IsAlive() && !ReferenceEquals(_instance, this))

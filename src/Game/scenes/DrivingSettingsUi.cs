@@ -74,7 +74,7 @@ public static class DrivingSettingsUi
             var y = -180f - i * 72f;
             Ui.Text(box, KeyRemapPanel.Label(action), 34f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-220, y), new Vector2(440, 64));
             var b = Ui.Button(box, "", () => panel.Listen(action), new Vector2(380, 62), Gray, fontSize: 30).At(AnchorPreset.Top, new Vector2(240, y), new Vector2(380, 62));
-            panel.keyLabels[action] = b.SceneObject.GetComponentInChildren<Text>()!;
+            panel.keyLabels[action] = b.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
         }
         Ui.Button(box, "DEFAULTS", () => panel.Defaults(), new Vector2(280, 90), Gray, fontSize: 32).At(AnchorPreset.Bottom, new Vector2(-170, 40), new Vector2(280, 90));
         Ui.Button(box, "DONE", () => cover.SceneObject.SetActive(false), new Vector2(280, 90), Green, fontSize: 32).At(AnchorPreset.Bottom, new Vector2(170, 40), new Vector2(280, 90));

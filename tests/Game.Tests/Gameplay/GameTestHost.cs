@@ -68,6 +68,7 @@ public class GameTestHost : IDisposable
         GameManager.levelCount = 1;
         AudioListener.ResetGlobals();
         VehicleSettings.ResetAll();
+        Curbside.Game.Menus.GlobalKeys.ResetStatics();
         VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Application.ResetServices();
         // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.

@@ -9,39 +9,36 @@ namespace Curbside.Game.Gameplay.Hud;
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public bool IsHeld { get; private set; }
+    /// <summary>Held now; a caught press ends the moment the button is let go, whatever runs first this frame.</summary>
+    public bool IsHeld => _pressed || (_caught && Input.GetMouseButton(MouseButton.Left));
 
+    private bool _pressed;
     // Held through a press that began before this control could receive it.
     private bool _caught;
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        IsHeld = true;
+        _pressed = true;
         _caught = false;
     }
 
-    public void OnPointerUp(PointerEventData eventData) => IsHeld = false;
+    public void OnPointerUp(PointerEventData eventData) => _pressed = false;
 
     protected override void OnDisable()
     {
-        IsHeld = false;
+        _pressed = false;
         _caught = false;
     }
 
     protected override void Update()
     {
         var down = Input.GetMouseButton(MouseButton.Left);
-        if (_caught && !down)
-        {
-            IsHeld = false;
-            _caught = false;
-        }
+        if (!down) _caught = false;
         if (IsHeld || !down || Input.GetMouseButtonDown(MouseButton.Left)) return;
         var hovered = GameEngine.Current.GetSystem<UiSystem>().HoveredObject;
         for (var t = hovered?.Transform; t is not null; t = t.Parent)
         {
             if (!ReferenceEquals(t.SceneObject, SceneObject)) continue;
-            IsHeld = true;
             _caught = true;
             return;
         }
