@@ -24,7 +24,8 @@ public sealed class ChaseCameraViews : Component
 
     public VehicleCamera? chase;
 
-    public int Current { get; private set; } = DefaultView;
+    // Read when the camera is built, so settings show the kept view before the camera first runs.
+    public int Current { get; private set; } = DrivingPrefs.CameraView(Views.Length, DefaultView);
 
     /// <summary>Raised after the view changes (settings show the choice).</summary>
     public event Action<int>? Changed;
@@ -32,7 +33,7 @@ public sealed class ChaseCameraViews : Component
     protected override void Awake()
     {
         chase ??= GetComponent<VehicleCamera>();
-        Apply(DrivingPrefs.CameraView(Views.Length, DefaultView), store: false);
+        Apply(Current, store: false);
     }
 
     public void Next() => Apply((Current + 1) % Views.Length, store: true);
