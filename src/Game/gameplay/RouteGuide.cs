@@ -95,7 +95,7 @@ public sealed class RouteGuide : Component
         _progress = 0f;
         var root = gm.allLevels[gm.currentLevel];
         _levelRoute = root.GetComponent<LevelRoute>();
-        _route = _levelRoute?.points.ToArray() ?? [];
+        _route = WithoutDoublingBack(_levelRoute?.points ?? []);
         _cumulative = new float[_route.Length];
         for (var i = 1; i < _route.Length; i++) _cumulative[i] = _cumulative[i - 1] + Vector2.Distance(_route[i - 1], _route[i]);
         if (_levelRoute is null) return;
@@ -199,4 +199,29 @@ public sealed class RouteGuide : Component
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>
+    /// The route without points where it turns straight back (the lane's first point can lie behind the spawn):
+    /// a guide line must never lead the player backwards to come forwards again.
+    /// </summary>
+    public static Vector2[] WithoutDoublingBack(IReadOnlyList<Vector2> points)
+    {
+        var kept = new List<Vector2>(points.Count);
+        foreach (var p in points)
+        {
+            if (kept.Count > 0 && Vector2.DistanceSquared(kept[^1], p) < 1e-4f) continue;
+            kept.Add(p);
+            while (kept.Count >= 3)
+            {
+                var a = kept[^3];
+                var b = kept[^2];
+                var c = kept[^1];
+                var ab = b - a;
+                var bc = c - b;
+                if (Vector2.Dot(Vector2.Normalize(ab), Vector2.Normalize(bc)) > -0.95f) break;
+                kept.RemoveAt(kept.Count - 2);
+            }
+        }
+        return kept.ToArray();
+    }
 }

@@ -38,6 +38,48 @@ public sealed class GuidedDriveTests
         Assert.True(done, $"level {mode}:{level} not completed; truck at {gm.mainVehicle?.Transform.Position} heading {gm.mainVehicle?.Transform.Forward} speed {gm.mainVehicle?.GetComponent<VehicleController>()?.speed} gear {gm.mainVehicle?.GetComponent<VehicleController>()?.currentGear}; next {guide.NextGoal?.Kind} {guide.NextGoal?.Position}; line {line.SceneObject.ActiveSelf} {renderer.PositionCount} first {(renderer.PositionCount > 0 ? renderer.GetPosition(0) : default)}");
     }
 
+    [Fact]
+    public void The_line_leads_from_the_truck_to_the_next_goal_and_the_HUD_says_what_and_how_far()
+    {
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(0, 0);
+        gm.myTrafficComponent!.SceneObject.SetActive(false);
+        gm.aiCOntroller!.SceneObject.SetActive(false);
+        g.RunToEngineButton();
+        var line = SceneObject.FindObjectsOfType<LineRendererPathDrawer>(includeInactive: true).Single();
+        // Not before driving starts.
+        Assert.False(line.SceneObject.ActiveSelf);
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        g.Host.Step(gm.camShakeDuration + 0.2f);
+        Assert.True(line.SceneObject.ActiveSelf);
+        var r = line.lineRenderer!;
+        var truck = gm.mainVehicle!.Transform;
+        var level = Curbside.Game.Content.LevelLoader.Load(0, 0);
+        var first = level.Pickups[0].Position;
+        Assert.Equal(first, new Vector2(r.GetPosition(r.PositionCount - 1).X, r.GetPosition(r.PositionCount - 1).Z));
+        Assert.Equal(0f, Vector2.Distance(Flat(truck.Position), Flat(r.GetPosition(0))), 1);
+        var hud = gm.gamePlayCanvas!.GetComponentInChildren<Curbside.Game.Gameplay.Hud.ObjectiveHud>()!;
+        Assert.Equal("Bins 0 / 2   Gates 0 / 1   then the depot", hud.progressText!.Value);
+        Assert.Equal("Next: bin stop  55 m", hud.nextText!.Value);
+
+        // Halfway there, the line has shrunk behind the truck and the distance counts down.
+        truck.Position = new Vector3(2.5f, 0.6f, -15f);
+        g.Host.StepFrames(7);
+        Assert.Equal(0f, Vector2.Distance(Flat(truck.Position), Flat(r.GetPosition(0))), 1);
+        Assert.Equal("Next: bin stop  30 m", hud.nextText.Value);
+        Assert.All(Enumerable.Range(0, r.PositionCount).Select(i => r.GetPosition(i).Z), z => Assert.True(z <= truck.Position.Z + 0.01f));
+
+        // At the stop the line switches itself off; once the bins are in, it leads on to the gate.
+        truck.Position = new Vector3(first.X, 0.6f, first.Y);
+        g.Host.StepFrames(4);
+        Assert.False(line.SceneObject.ActiveSelf);
+        g.Host.Step(11f);
+        Assert.Equal("Bins 1 / 2   Gates 0 / 1   then the depot", hud.progressText.Value);
+        Assert.True(line.SceneObject.ActiveSelf);
+        Assert.Equal(level.Gates[0].Position, Flat(r.GetPosition(r.PositionCount - 1)));
+        Assert.StartsWith("Next: gate", hud.nextText.Value);
+    }
+
     private static void Drive(GameTestHost g, GameManager gm, LineRenderer? line, ref float stuck)
     {
         var input = g.Host.Input;
