@@ -41,7 +41,8 @@ public sealed class TruckLights : Component
         _truck = GetComponent<TruckManager>();
     }
 
-    protected override void Update()
+    // After every input source has written this frame's controls.
+    protected override void LateUpdate()
     {
         if (_vehicle is null) return;
         var reversing = _vehicle.currentGear < 0 || (_vehicle.changingGear && GameManager.instance?.gearDirection == 2);

@@ -76,6 +76,55 @@ public sealed class BoundedWorldTests : IDisposable
     }
 
     [Fact]
+    public void Hitting_something_solid_is_heard_and_felt_and_a_touch_is_not()
+    {
+        Drive();
+        var chase = gm.vehicleCamera!.GetComponent<VehicleCamera>()!;
+        var barrier = SceneObject.Find("Barrier")!;
+        var drawn = Drawn(barrier);
+        var fwd = Flat(barrier.Transform.Forward);
+        truck.Transform.Position = (drawn.Center - fwd * 30f) with { Y = 0.6f };
+        truck.Transform.Rotation = MathUtil.Yaw(MathUtil.YawOf(fwd));
+        g.Host.StepFrame();
+        g.Host.Input.SetKey(KeyCode.W, true);
+        var shook = false;
+        g.Host.RunUntil(() => (shook |= chase.IsShaking) && false, 60 * 12);
+        Assert.True(shook);
+        Assert.Equal(1, g.Audio.CountPlays("Thud"));
+        // Pressed against it at walking pace: no more knocks.
+        g.Host.Step(3f);
+        Assert.Equal(1, g.Audio.CountPlays("Thud"));
+        g.Host.Input.SetKey(KeyCode.W, false);
+    }
+
+    [Fact]
+    public void Brake_and_reversing_lights_and_the_beeper_follow_the_truck()
+    {
+        Drive();
+        var lights = truck.GetComponent<TruckLights>()!;
+        g.Host.Input.SetKey(KeyCode.W, true);
+        g.Host.Step(2f);
+        g.Host.Input.SetKey(KeyCode.W, false);
+        Assert.False(lights.brakeLights!.ActiveSelf);
+        g.Host.Input.SetKey(KeyCode.S, true);
+        g.Host.StepFrame();
+        Assert.True(lights.brakeLights.ActiveSelf);
+        Assert.False(lights.reverseLights!.ActiveSelf);
+        // Held on after stopping, the brake key engages reverse: white lights and the beeper.
+        g.Host.Step(4f);
+        Assert.Equal(-1, truck.GetComponent<VehicleController>()!.currentGear);
+        Assert.True(lights.reverseLights.ActiveSelf);
+        Assert.True(g.Audio.IsPlaying("Reverse beep"));
+        g.Host.Input.SetKey(KeyCode.S, false);
+        g.Host.Input.SetKey(KeyCode.W, true);
+        g.Host.Step(3f);
+        g.Host.Input.SetKey(KeyCode.W, false);
+        g.Host.StepFrame();
+        Assert.False(lights.reverseLights.ActiveSelf);
+        Assert.False(g.Audio.IsPlaying("Reverse beep"));
+    }
+
+    [Fact]
     public void The_reset_key_puts_a_stuck_truck_on_the_routes_nearest_lane_facing_along_it()
     {
         Drive();
