@@ -33,7 +33,6 @@ public sealed class NotificationQueueBench : IBenchmark
 
     private static double Measure(out int frames, out List<string> problems)
     {
-        LibraryStatics.ResetAll();
         using var host = new HeadlessHost();
         host.Engine.Scenes.AddToBuild("Bench", _ => { });
         host.Engine.LoadFirstScene();
@@ -96,7 +95,6 @@ public sealed class NotificationQueueBench : IBenchmark
 
     private static double MeasureSingleThread()
     {
-        LibraryStatics.ResetAll();
         using var host = new HeadlessHost();
         host.Engine.Scenes.AddToBuild("Bench", _ => { });
         host.Engine.LoadFirstScene();

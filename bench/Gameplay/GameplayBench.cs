@@ -29,15 +29,10 @@ public sealed class GameplayBench : IBenchmark
 
     private static GameEngine NewEngine()
     {
-        // Benchmarks share one process: forget the singletons and records an earlier engine left behind.
-        Zenfold.LibraryStatics.ResetAll();
+        // Class-wide state an earlier engine left behind is forgotten by the host; the player store is ours to renew.
         PreferenceStore.Current = new Preferences();
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-        GameData.instance = null;
         var engine = new GameEngine();
         engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        GameplaySceneBuilder.AutopilotAlways = true;
         GameApp.Configure(engine);
         PreferenceStore.SetInt("Mode", 0);
         PreferenceStore.SetInt("Level", 0);
@@ -49,6 +44,7 @@ public sealed class GameplayBench : IBenchmark
         engine.MakeCurrent();
         GameData.GetOrCreate().sceneName = SceneNames.GamePlay;
         engine.LoadFirstScene(engine.Scenes.GetDefinition(SceneNames.GamePlay)!.BuildIndex);
+        if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
     }
 
     private static bool Driving() =>
@@ -112,7 +108,6 @@ public sealed class GameplayBench : IBenchmark
         report.Figure("gameplay allocated per frame while driving", drivingFrames == 0 ? double.NaN : allocated / (double)drivingFrames, "bytes");
         var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
         report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");
-        GameplaySceneBuilder.AutopilotAlways = false;
     }
 
     private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
@@ -177,7 +172,6 @@ public sealed class GameplayBench : IBenchmark
             host.MaxSeconds = 180;
             host.Run();
         }
-        GameplaySceneBuilder.AutopilotAlways = false;
         report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Raylib_cs;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Engine.Raylib;
 

@@ -1,27 +1,27 @@
 using System.Diagnostics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Curbside.Engine.Raylib;
 
 /// <summary>
-/// Runs the engine in a native window: opens it, steps the engine on the real clock (paced to
+/// The run loop in a native window: opens it, steps the engine on the real clock (paced to
 /// <see cref="Time.TargetFrameRate"/>), draws each frame with <see cref="RaylibRenderer"/> and reports window events
 /// to the engine (close → quit, focus, minimise → pause). F11 toggles full screen; Esc is left to the game.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : EngineHost
 {
     private static bool _windowOpen;
     private readonly HashSet<string> _reported = [];
+    private Stopwatch _clock = new();
+    private double _lastFrameStart;
+    private double _frameStart;
+    private bool _focused;
+    private bool _minimised;
 
-    public RaylibHost(GameEngine? engine = null)
-    {
-        Application.ResetEvents();
-        Engine = engine ?? new GameEngine();
-    }
-
-    public GameEngine Engine { get; }
+    public RaylibHost(GameEngine? engine = null) : base(engine) { }
 
     public string Title { get; set; } = "Curbside";
     public int Width { get; set; } = 1280;
@@ -32,12 +32,6 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>4× multisampling; off by default (it quadruples the cost on software GL).</summary>
     public bool Msaa { get; set; }
-
-    /// <summary>Stop after this many drawn frames.</summary>
-    public int? MaxFrames { get; set; }
-
-    /// <summary>Stop after this many real seconds.</summary>
-    public double? MaxSeconds { get; set; }
 
     /// <summary>Write the last drawn frame to this PNG file (relative paths are to the working directory).</summary>
     public string? ScreenshotPath { get; set; }
@@ -56,21 +50,20 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called once the window and renderer are ready, before the first frame (scene set-up that needs them).</summary>
     public Action<RaylibHost>? WindowOpened { get; set; }
 
-    /// <summary>The renderer while <see cref="Run"/> is running.</summary>
+    /// <summary>The renderer while <see cref="EngineHost.Run"/> is running.</summary>
     public RaylibRenderer? Renderer { get; private set; }
 
-    /// <summary>
-    /// Opens the window and runs frames until the window closes, the game quits or a limit is reached; returns the
-    /// engine's exit code. Throws <see cref="WindowUnavailableException"/> when no window can be opened.
-    /// </summary>
-    public int Run()
+    public override bool DrawsFrames => true;
+
+    /// <summary>Opens the window. Throws <see cref="WindowUnavailableException"/> when none can be opened.</summary>
+    protected override void Open()
     {
         if (_windowOpen) throw new InvalidOperationException("A window is already open in this process.");
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("No display: DISPLAY is not set (run under a desktop session or xvfb-run).");
 
-        var clock = Stopwatch.StartNew();
+        _clock = Stopwatch.StartNew();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -86,56 +79,62 @@ public sealed class RaylibHost : IDisposable
             Engine.InputDevice = new RaylibInputDevice();
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             WindowOpened?.Invoke(this);
-            Loop(clock);
         }
+        catch
+        {
+            Close();
+            throw;
+        }
+        _focused = Rl.IsWindowFocused();
+        _minimised = false;
+        _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    protected override void Close()
+    {
+        if (!_windowOpen) return;
+        try { Engine.NotifyQuit(); }
         finally
         {
-            Engine.NotifyQuit();
             Engine.InputDevice = null;
             Renderer?.Dispose();
             Renderer = null;
             Rl.CloseWindow();
             _windowOpen = false;
         }
-        return Engine.ExitCode;
     }
 
-    private void Loop(Stopwatch clock)
+    protected override double BeginFrame(out bool closing)
     {
-        bool focused = Rl.IsWindowFocused();
-        var minimised = false;
-        var last = clock.Elapsed.TotalSeconds;
-        var startSeconds = last;
-        while (true)
+        _frameStart = _clock.Elapsed.TotalSeconds;
+        closing = Rl.WindowShouldClose();
+        if (!closing)
         {
-            var frameStart = clock.Elapsed.TotalSeconds;
-            var closing = Rl.WindowShouldClose();
-            if (!closing)
-            {
-                bool nowFocused = Rl.IsWindowFocused();
-                if (nowFocused != focused) { focused = nowFocused; Engine.NotifyFocus(focused); }
-                bool nowMinimised = Rl.IsWindowMinimized();
-                if (nowMinimised != minimised) { minimised = nowMinimised; Engine.NotifyPause(minimised); }
-                if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-                Engine.Step(frameStart - last);
-            }
-            last = frameStart;
-
-            var lastFrame = closing || Engine.QuitRequested ||
-                            (MaxFrames is { } mf && FramesDrawn + 1 >= mf) ||
-                            (MaxSeconds is { } ms && frameStart - startSeconds >= ms);
-            Rl.BeginDrawing();
-            try { Renderer!.DrawFrame(Engine); }
-            catch (Exception ex) { Report("frame", ex); }
-            if (lastFrame && ScreenshotPath is not null) WriteScreenshot(ScreenshotPath);
-            Rl.EndDrawing();
-            FramesDrawn++;
-            FirstFrameMilliseconds ??= clock.Elapsed.TotalMilliseconds;
-            FrameWorkMeasured?.Invoke((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
-            if (lastFrame) break;
-            Pace(clock, frameStart);
+            bool nowFocused = Rl.IsWindowFocused();
+            if (nowFocused != _focused) { _focused = nowFocused; Engine.NotifyFocus(_focused); }
+            bool nowMinimised = Rl.IsWindowMinimized();
+            if (nowMinimised != _minimised) { _minimised = nowMinimised; Engine.NotifyPause(_minimised); }
+            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
         }
+        var seconds = _frameStart - _lastFrameStart;
+        _lastFrameStart = _frameStart;
+        return seconds;
     }
+
+    protected override void EndFrame(bool last)
+    {
+        Rl.BeginDrawing();
+        try { Renderer!.DrawFrame(Engine); }
+        catch (Exception ex) { Report("frame", ex); }
+        foreach (var path in RequestedScreenshots) WriteScreenshot(path);
+        if (last && ScreenshotPath is not null) ScreenshotWritten = WriteScreenshot(ScreenshotPath);
+        Rl.EndDrawing();
+        FramesDrawn++;
+        FirstFrameMilliseconds ??= _clock.Elapsed.TotalMilliseconds;
+        FrameWorkMeasured?.Invoke((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
+    }
+
+    protected override void WaitForNextFrame() => Pace(_clock, _frameStart);
 
     // Sleep most of the wait and spin the last bit: Thread.Sleep alone overshoots by a millisecond or more.
     private void Pace(Stopwatch clock, double frameStart)
@@ -152,7 +151,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void WriteScreenshot(string path)
+    private static bool WriteScreenshot(string path)
     {
         try
         {
@@ -164,19 +163,22 @@ public sealed class RaylibHost : IDisposable
             var image = Rl.LoadImageFromScreen();
             try
             {
-                ScreenshotWritten = Rl.ExportImage(image, full);
-                if (ScreenshotWritten) Log.Info($"Screenshot written to {full}");
+                var written = Rl.ExportImage(image, full);
+                if (written) Log.Info($"Screenshot written to {full}");
                 else Log.Error($"Could not write the screenshot to {full}");
+                return written;
             }
             finally { Rl.UnloadImage(image); }
         }
-        catch (Exception ex) { Log.Error($"Could not write the screenshot to {path}: {ex.Message}"); }
+        catch (Exception ex)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {ex.Message}");
+            return false;
+        }
     }
 
     private void Report(string what, Exception ex)
     {
         if (_reported.Add(what + ex.Message)) Log.Error($"Drawing the {what} failed: {ex.Message}");
     }
-
-    public void Dispose() => Engine.Dispose();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Raylib_cs;
 using RlMouse = Raylib_cs.MouseButton;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Engine.Raylib;
 

@@ -104,6 +104,46 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawCamera(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
     {
+        if (cam.CoversWindow)
+        {
+            DrawCameraView(cam, first, world, settings, width, height);
+            return;
+        }
+        // A camera given part of the window clears and draws only there: scissor for the clear, viewport and a
+        // projection of the part's own shape for the drawing.
+        var px = cam.PixelRect;
+        var (x, y, w, h) = ((int)MathF.Round(px.X), (int)MathF.Round(px.Y), (int)MathF.Round(px.Z), (int)MathF.Round(px.W));
+        if (w <= 0 || h <= 0) return;
+        Rl.BeginScissorMode(x, y, w, h);
+        _viewport = (x, y, w, h);
+        try { DrawCameraView(cam, first, world, settings, w, h); }
+        finally
+        {
+            _viewport = null;
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            Rl.EndScissorMode();
+        }
+    }
+
+    // The window part of the camera being drawn (top left x, y, width, height in window pixels), or null for all.
+    private (int X, int Y, int W, int H)? _viewport;
+
+    private void UsePartialViewport(Camera cam, int height)
+    {
+        if (_viewport is not { } v) return;
+        var scale = Rl.GetRenderHeight() / (float)Math.Max(1, Rl.GetScreenHeight());
+        Rlgl.Viewport((int)(v.X * scale), (int)((Rl.GetScreenHeight() - v.Y - v.H) * scale), (int)(v.W * scale), (int)(v.H * scale));
+        var near = Math.Max(0.01f, cam.NearClip);
+        var top = near * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+        var right = top * v.W / Math.Max(1, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, Math.Max(cam.NearClip + 0.01f, cam.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void DrawCameraView(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
+    {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -129,6 +169,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             SetSceneUniforms(set, lighting, settings.FogColor, fog, pos);
         var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f);
         Rl.BeginMode3D(rlCam);
+        UsePartialViewport(cam, height);
         try
         {
             // Opaque geometry needs no blending; it is most of the pixels.

@@ -1,4 +1,7 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Platform;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Game;
@@ -7,11 +10,28 @@ namespace Curbside.Game;
 public static class GameApp
 {
     /// <summary>The command line of this run (tests leave the defaults).</summary>
-    public static LaunchOptions Options { get; private set; } = new();
+    public static LaunchOptions Options { get; internal set; } = new();
+
+    /// <summary>
+    /// Wires <paramref name="engine"/> the way the app runs it: the player's preferences saved by the autosave, sound
+    /// through <paramref name="device"/>, the memory watch, the shutdown signals, and the game's scenes. The app and
+    /// the tests that guard its wiring both come through here.
+    /// </summary>
+    public static void Install(GameEngine engine, LaunchOptions options, PreferenceFile prefs, IAudioDevice device)
+    {
+        prefs.AttachTo(engine);
+        engine.AddSystem(new AudioSystem(device));
+        engine.GetSystem<MemoryWatch>();
+        engine.AddSystem(new ShutdownSignals());
+        Configure(engine, options);
+    }
+
+    static GameApp() => StaticState.Register(nameof(GameApp), static () => Options = new LaunchOptions());
 
     public static void Configure(GameEngine engine, LaunchOptions? options = null)
     {
         Options = options ?? new LaunchOptions();
+        if (Options.Autoplay) engine.AddSystem(new AutoplayWatchdog());
         var scenes = engine.Scenes;
         scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);

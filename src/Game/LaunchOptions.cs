@@ -18,7 +18,11 @@ public sealed class LaunchOptions
           --fullscreen           start in full screen (F11 toggles)
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
-          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not)
+          --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
+                                 at the latest after 30 minutes of game clock)
+          --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
+                                 then quit (exit 1 if a step could not be done); with --autoplay
+                                 the autopilot drives and the script decides when to stop
         """;
 
     public bool Help { get; private set; }
@@ -32,6 +36,10 @@ public sealed class LaunchOptions
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? Script { get; private set; }
+
+    /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
+    public List<string> Warnings { get; } = [];
 
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -51,16 +59,21 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
-                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--data-dir":
+                        var dir = Value();
+                        // An empty folder name would quietly mean the folder the game was started from.
+                        if (string.IsNullOrWhiteSpace(dir)) throw new FormatException("--data-dir needs a folder name");
+                        o.DataDir = dir;
+                        break;
                     case "--headless": o.Headless = true; break;
                     case "--seconds":
-                        var s = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                        if (!(s > 0) || double.IsInfinity(s)) throw new FormatException("--seconds needs a positive number");
+                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            throw new FormatException("--seconds needs a positive number");
                         o.Seconds = s;
                         break;
                     case "--frames":
-                        var f = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        if (f <= 0) throw new FormatException("--frames needs a positive whole number");
+                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                            throw new FormatException("--frames needs a positive whole number");
                         o.Frames = f;
                         break;
                     case "--screenshot": o.Screenshot = Value(); break;
@@ -73,18 +86,19 @@ public sealed class LaunchOptions
                             "warning" or "warn" => LogLevel.Warning,
                             "error" => LogLevel.Error,
                             "none" or "off" => LogLevel.None,
-                            var other => throw new FormatException($"unknown log level '{other}'"),
+                            var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
                         break;
                     case "--level":
                         var parts = Value().Split(':');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var mode) ||
                             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) ||
-                            mode is < 0 or > 1 || index is < 0 or > 9)
+                            mode is < 0 or > 1 || index is < 0 or >= Gameplay.LevelProgress.LevelCount)
                             throw new FormatException("--level needs MODE:INDEX with MODE 0 or 1 and INDEX 0 to 9");
                         o.Level = (mode, index);
                         break;
                     case "--autoplay": o.Autoplay = true; break;
+                    case "--script": o.Script = Value(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -93,12 +107,9 @@ public sealed class LaunchOptions
                 error = ex.Message;
                 return null;
             }
-            catch (OverflowException)
-            {
-                error = $"{a}: number out of range";
-                return null;
-            }
         }
+        if (o.Headless && o.Screenshot is not null)
+            o.Warnings.Add("--screenshot has no effect with --headless: nothing is drawn, so no picture is written.");
         return o;
     }
 }

@@ -8,25 +8,58 @@ using Curbside.Game;
 
 namespace Curbside.TruckGame;
 
-/// <summary>Sets up the player's folder, the engine and a host, and runs the game.</summary>
+/// <summary>Sets up the player's folder, a host and its engine, and runs the game: one path, with or without a window.</summary>
 internal static class GameRunner
 {
     public static int Run(LaunchOptions options)
     {
         Log.MinimumLevel = options.LogLevel;
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (InputScriptException ex)
+            {
+                Log.Error(ex.Message);
+                return 2;
+            }
+        }
+        // A host forgets every class-wide setting when it is created, so it comes before the options are applied.
+        using EngineHost host = options.Headless
+            ? new HeadlessHost()
+            : new RaylibHost { Title = "Curbside", FullScreen = options.Fullscreen, ScreenshotPath = options.Screenshot };
         DataFolder.Override = options.DataDir;
-        Application.ForceOffline = options.Offline;
+        Connectivity.ForceOffline = options.Offline;
         string folder;
         try { folder = DataFolder.Ensure(); }
+        catch (DataFolderException ex)
+        {
+            Log.Error($"The data folder cannot be chosen: {ex.Message}.");
+            return 1;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"The data folder '{DataFolder.Path}' cannot be used: {ex.Message}");
             return 1;
         }
+        using var folderLock = DataFolderLock.TryTake(folder, out var lockProblem);
+        if (folderLock is null)
+        {
+            Log.Error($"The game cannot start: {lockProblem}.");
+            return 1;
+        }
         using var logFile = FileLogSink.Install(folder);
+        foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
-            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
+            var prefs = PreferenceFile.Open(folder);
+            try { return RunGame(host, options, prefs, script); }
+            finally
+            {
+                // The engine's quit hooks still write preferences, so the file closes after the engine.
+                host.Dispose();
+                prefs.Dispose();
+            }
         }
         catch (Exception ex)
         {
@@ -35,47 +68,17 @@ internal static class GameRunner
         }
     }
 
-    private static GameEngine NewEngine(LaunchOptions options, string folder, IAudioDevice device, out PreferenceFile prefs)
+    private static int RunGame(EngineHost host, LaunchOptions options, PreferenceFile prefs, InputScript? script)
     {
-        var engine = new GameEngine();
-        prefs = PreferenceFile.Open(folder);
-        prefs.AttachTo(engine);
-        engine.AddSystem(new AudioSystem(device));
-        engine.GetSystem<MemoryWatch>();
-        GameApp.Configure(engine, options);
-        return engine;
-    }
-
-    private static int RunHeadless(LaunchOptions options, string folder)
-    {
-        var engine = NewEngine(options, folder, new NullAudioDevice(), out var prefs);
-        using var _ = prefs;
-        using var host = new HeadlessHost(engine);
+        var engine = host.Engine;
+        GameApp.Install(engine, options, prefs, options.Headless ? new NullAudioDevice() : new RaylibAudioDevice());
         engine.LoadFirstScene();
-        // Flat out on the simulated clock; an autoplay run ends itself when the level is done.
-        var seconds = options.Seconds ?? (options.Frames is null && !options.Autoplay ? 60 : null);
-        host.RunFlatOut(options.Frames, seconds);
-        if (options.Autoplay && !engine.QuitRequested)
-        {
-            Log.Error("Autoplay: the run ended before the level was completed.");
-            return 1;
-        }
-        return engine.ExitCode;
-    }
 
-    private static int RunWindow(LaunchOptions options, string folder)
-    {
-        var engine = NewEngine(options, folder, new RaylibAudioDevice(), out var prefs);
-        using var _ = prefs;
-        using var host = new RaylibHost(engine)
-        {
-            Title = "Curbside",
-            FullScreen = options.Fullscreen,
-            MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
-            ScreenshotPath = options.Screenshot,
-        };
-        engine.LoadFirstScene();
+        host.Script = script;
+        host.MaxFrames = options.Frames;
+        // Headless runs flat out on the simulated clock; unless something ends it (autoplay, a script), a minute of it.
+        host.MaxSeconds = options.Seconds ??
+                          (options.Headless && options.Frames is null && !options.Autoplay && script is null ? 60 : null);
         int exit;
         try { exit = host.Run(); }
         catch (WindowUnavailableException ex)
@@ -83,8 +86,16 @@ internal static class GameRunner
             Log.Error($"No window could be opened: {ex.Message}. Use --headless to run without one.");
             return 1;
         }
-        if (host.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened.");
-        if (options.Screenshot is not null && !host.ScreenshotWritten) Log.Warning($"No screenshot was written to '{options.Screenshot}'.");
+        if (options.Headless && options.Autoplay && !engine.QuitRequested)
+        {
+            Log.Error("Autoplay: the run ended before the level was completed.");
+            return 1;
+        }
+        if (host is RaylibHost window)
+        {
+            if (window.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened.");
+            if (options.Screenshot is not null && !window.ScreenshotWritten) Log.Warning($"No screenshot was written to '{options.Screenshot}'.");
+        }
         return exit;
     }
 }

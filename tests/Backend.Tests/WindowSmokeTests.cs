@@ -187,4 +187,55 @@ public sealed class WindowSmokeTests
         }
         finally { Rl.UnloadImage(image); }
     }
+
+    [SkippableFact]
+    public void World_labels_and_a_camera_in_part_of_the_window_are_drawn()
+    {
+        var shot = PrepareWindowTest("labels");
+        using var host = new RaylibHost { MaxFrames = 4, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Labels", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent(new Camera { FieldOfView = 60, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.05f, 0.05f, 0.1f) });
+            // A big white label straight ahead, so it lands in the middle of the window.
+            var label = new SceneObject("Label");
+            label.Transform.Position = new Vector3(0, 0, -10);
+            label.AddComponent(new WorldText { Text = "BIN", FontSize = 200, Anchor = TextAlign.MiddleCenter });
+            // A second camera drawing only the top right quarter, cleared to orange, with a green box in the middle.
+            var corner = new SceneObject("Corner Camera");
+            corner.Transform.Position = new Vector3(100, 0, 0);
+            var box = new SceneObject("Box");
+            box.Transform.Position = new Vector3(100, 0, -5);
+            box.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(new Color(0.1f, 0.9f, 0.2f)) });
+            corner.AddComponent(new Camera
+            {
+                Depth = 1,
+                ClearFlags = CameraClearFlags.SolidColor,
+                BackgroundColor = new Color(1f, 0.5f, 0f),
+                Rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f),
+            });
+        });
+        host.Engine.LoadFirstScene();
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            var bright = 0;
+            for (var y = 300; y < 420; y += 2)
+                for (var x = 520; x < 760; x += 2)
+                    if (Rl.GetImageColor(image, x, y).R > 200) bright++;
+            Assert.True(bright > 100, $"only {bright} bright pixels where the label should be");
+            var boxPixel = Rl.GetImageColor(image, 1120, 90);
+            Assert.True(boxPixel.G > 100 && boxPixel.R < 100, $"the corner camera's box is {boxPixel.R},{boxPixel.G},{boxPixel.B}");
+            var inCorner = Rl.GetImageColor(image, 1260, 20);
+            Assert.True(inCorner.R > 230 && inCorner.G is > 100 and < 150 && inCorner.B < 30, $"top right is {inCorner.R},{inCorner.G},{inCorner.B}");
+            // The lower camera's picture goes on outside the corner.
+            var outside = Rl.GetImageColor(image, 1200, 300);
+            Assert.True(outside.R < 40 && outside.B < 60, $"below the corner is {outside.R},{outside.G},{outside.B}");
+        }
+        finally { Rl.UnloadImage(image); }
+    }
 }

@@ -88,6 +88,27 @@ public sealed class Animator : Component
         PlayState(state, normalizedTime);
     }
 
+    /// <summary>
+    /// As <see cref="Play(int, float)"/> on a layer: −1 (the current one) and 0 play; the animator has no other
+    /// layer, so any other index is logged and ignored.
+    /// </summary>
+    public void Play(int stateHash, int layer, float normalizedTime = 0f)
+    {
+        if (layer is not (-1 or 0))
+        {
+            Log.Warning($"Animator on '{Name}': no layer {layer}.");
+            return;
+        }
+        Play(stateHash, normalizedTime);
+    }
+
+    /// <summary>Leaves the state playing (exit hooks, rest pose); nothing plays until the next Play or enabling.</summary>
+    public void Stop()
+    {
+        _pending = null;
+        LeaveState();
+    }
+
     private void PlayState(AnimatorState state, float normalizedTime)
     {
         var t = float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) : 0f;
@@ -117,9 +138,9 @@ public sealed class Animator : Component
 
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    /// <summary>The state playing on the (only) layer 0; a default snapshot when nothing plays.</summary>
+    /// <summary>The state playing on layer 0, the only one; a default snapshot when nothing plays or for another layer.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0) =>
-        _current is null ? default : new AnimatorStateInfo(_current, _normalizedTime, _current.Speed * speed);
+        _current is null || layerIndex != 0 ? default : new AnimatorStateInfo(_current, _normalizedTime, _current.Speed * speed);
 
     /// <summary>Transitions switch at once, so never.</summary>
     public bool IsInTransition(int layerIndex = 0) => false;

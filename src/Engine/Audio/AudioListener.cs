@@ -18,6 +18,8 @@ public sealed class AudioListener : Component
 
     private static float _volume = 1f;
 
+    static AudioListener() => StaticState.Register(nameof(AudioListener), ResetGlobals);
+
     /// <summary>Master volume 0..1 applied to every source; read by the audio system each frame.</summary>
 #pragma warning disable IDE1006 // the engine's established lower-case names
     public static float volume

@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform;
 
 namespace Curbside.Engine.Audio;
 

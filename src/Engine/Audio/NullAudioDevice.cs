@@ -1,3 +1,5 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Engine.Audio;
 
 /// <summary>No output at all: headless runs, and machines without a sound device. Playback still keeps time.</summary>

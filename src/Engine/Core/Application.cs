@@ -3,6 +3,12 @@ namespace Curbside.Engine.Core;
 /// <summary>Application-wide services and notifications for component code.</summary>
 public static partial class Application
 {
+    static Application() => StaticState.Register(nameof(Application), static () =>
+    {
+        ResetEvents();
+        ResetServices();
+    });
+
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public static event Action<bool>? FocusChanged;
 

@@ -39,3 +39,14 @@ public interface ILateFrameSystem : IEngineSystem
 {
     void LateFrame();
 }
+
+/// <summary>
+/// Hears the application's focus, pause and quit from its own engine, before components do. Unlike the static
+/// <see cref="Application"/> events, a host created after the system cannot clear these.
+/// </summary>
+public interface IApplicationEventsSystem : IEngineSystem
+{
+    void FocusChanged(bool focused) { }
+    void PauseChanged(bool paused) { }
+    void Quitting() { }
+}

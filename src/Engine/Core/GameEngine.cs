@@ -1,3 +1,5 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Engine.Core;
 
 /// <summary>
@@ -184,6 +186,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyFocus(bool focused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.FocusChanged(focused);
         Application.RaiseFocus(focused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Focus && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationFocus(focused)); });
     }
@@ -192,6 +195,7 @@ public sealed class GameEngine : IDisposable
     public void NotifyPause(bool paused)
     {
         MakeCurrent();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.PauseChanged(paused);
         Application.RaisePause(paused);
         Scenes.ForEachComponent(c => { if (c.Hooks.Pause && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationPause(paused)); });
     }
@@ -203,6 +207,7 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         IsQuitting = true;
         Scenes.ForEachComponent(c => { if (c.Hooks.Quit && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationQuit()); });
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.Quitting();
         Application.RaiseQuitting();
     }
 

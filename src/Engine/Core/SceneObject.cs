@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Curbside.Engine.Core;
 
 /// <summary>
@@ -233,7 +235,7 @@ public sealed class SceneObject
 /// <summary>The engine's null test: a destroyed object or component counts as absent.</summary>
 public static class ObjectExtensions
 {
-    public static bool IsAlive(this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
-    public static bool IsAlive(this Component? c) => c is not null && !c.IsDestroyed;
-    public static bool IsAlive(this Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c is not null && !c.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
 }

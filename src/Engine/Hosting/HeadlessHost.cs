@@ -3,24 +3,20 @@ using Curbside.Engine.Core;
 namespace Curbside.Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop with no window and no sound on a stepped clock. Tests call <see cref="Step"/> /
+/// The run loop with no window and no sound on a stepped clock. Tests call <see cref="Step"/> /
 /// <see cref="StepFrames"/>; benchmarks and the <c>--headless</c> run use <see cref="RunFlatOut"/>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost
 {
-    public HeadlessHost(GameEngine? engine = null, float frameSeconds = 1f / 60f)
+    public HeadlessHost(GameEngine? engine = null, float frameSeconds = 1f / 60f) : base(engine)
     {
-        Application.ResetEvents();
-        Engine = engine ?? new GameEngine();
         FrameSeconds = frameSeconds;
     }
-
-    public GameEngine Engine { get; }
 
     /// <summary>Length of each stepped frame in seconds.</summary>
     public float FrameSeconds { get; set; }
 
-    public InputState Input => Engine.Input;
+    public override bool DrawsFrames => false;
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> (default <see cref="FrameSeconds"/>).</summary>
     public void StepFrame(float? frameSeconds = null) => Engine.Step(frameSeconds ?? FrameSeconds);
@@ -49,25 +45,29 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>
-    /// Flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no commands,
-    /// and each frame lasts one physics step.
-    /// </summary>
+    /// <summary><see cref="EngineHost.Run"/> with these limits; returns the frames run.</summary>
     public int RunFlatOut(int? maxFrames, double? simulatedSeconds)
+    {
+        if (Engine.QuitRequested) return 0;
+        MaxFrames = maxFrames;
+        MaxSeconds = simulatedSeconds;
+        Run();
+        return FramesRun;
+    }
+
+    /// <summary>
+    /// A run goes flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no
+    /// commands, and each frame lasts one physics step.
+    /// </summary>
+    protected override void Open()
     {
         Engine.GetSystem<Curbside.Engine.Rendering.UiFrame>().Drawn = false;
         FrameSeconds = Engine.Time.FixedDeltaTime;
-        var frames = 0;
-        var limit = maxFrames ?? int.MaxValue;
-        var simulated = 0.0;
-        while (!Engine.QuitRequested && frames < limit && (simulatedSeconds is null || simulated < simulatedSeconds - 1e-9))
-        {
-            Engine.Step(FrameSeconds);
-            simulated += FrameSeconds;
-            frames++;
-        }
-        return frames;
     }
 
-    public void Dispose() => Engine.Dispose();
+    protected override double BeginFrame(out bool closing)
+    {
+        closing = false;
+        return FrameSeconds;
+    }
 }

@@ -13,6 +13,8 @@ public static class DataFolder
 
     private static string? _override;
 
+    static DataFolder() => Core.StaticState.Register(nameof(DataFolder), static () => _override = null);
+
     /// <summary>The folder chosen on the command line, or null for the default. Set before the engine starts.</summary>
     public static string? Override
     {
@@ -49,22 +51,34 @@ public static class DataFolder
         return fileName;
     }
 
-    /// <summary>The default folder for <paramref name="os"/> with environment lookups from <paramref name="env"/>.</summary>
-    public static string DefaultPath(Func<string, string?> env, OSPlatform os)
+    /// <summary>
+    /// The default folder for <paramref name="os"/> with environment lookups from <paramref name="env"/> and the
+    /// system's own idea of the user's folders from <paramref name="systemFolder"/> (the real one when null). Throws
+    /// <see cref="DataFolderException"/> when no absolute place is known: a folder relative to wherever the game was
+    /// started would scatter saves and lose them.
+    /// </summary>
+    public static string DefaultPath(Func<string, string?> env, OSPlatform os, Func<Environment.SpecialFolder, string>? systemFolder = null)
     {
-        string root;
+        systemFolder ??= Environment.GetFolderPath;
+        string? root;
         if (os == OSPlatform.Windows)
-            root = Absolute(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            root = Absolute(env("APPDATA")) ?? Absolute(systemFolder(Environment.SpecialFolder.ApplicationData));
         else
         {
-            var home = Absolute(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (os == OSPlatform.OSX) root = System.IO.Path.Combine(home, "Library", "Application Support");
+            // A user without a home gets "/" from the system: not a place to keep a player's saves.
+            var home = Absolute(env("HOME")) ?? NotRoot(Absolute(systemFolder(Environment.SpecialFolder.UserProfile)));
+            if (os == OSPlatform.OSX) root = home is null ? null : System.IO.Path.Combine(home, "Library", "Application Support");
             // A relative XDG_DATA_HOME is invalid by its own rules and is ignored.
-            else root = Absolute(env("XDG_DATA_HOME")) ?? System.IO.Path.Combine(home, ".local", "share");
+            else root = Absolute(env("XDG_DATA_HOME")) ?? (home is null ? null : System.IO.Path.Combine(home, ".local", "share"));
         }
-        if (string.IsNullOrEmpty(root)) root = AppContext.BaseDirectory;
+        if (root is null)
+            throw new DataFolderException(os == OSPlatform.Windows
+                ? "no user data folder is known (APPDATA is not set); start the game with --data-dir DIR"
+                : "no home folder is known (HOME is not set and the user has none); set HOME or start the game with --data-dir DIR");
         return System.IO.Path.Combine(root, AppFolderName);
     }
+
+    private static string? NotRoot(string? path) => path is null || System.IO.Path.GetPathRoot(path) == path ? null : path;
 
     private static string? Absolute(string? path) =>
         !string.IsNullOrWhiteSpace(path) && System.IO.Path.IsPathFullyQualified(path) ? path : null;
@@ -72,3 +86,6 @@ public static class DataFolder
     private static OSPlatform CurrentOs() =>
         OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
 }
+
+/// <summary>The data folder cannot be found or used; the message says what to do.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

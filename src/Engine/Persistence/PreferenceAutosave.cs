@@ -9,7 +9,7 @@ namespace Curbside.Engine.Persistence;
 /// pause, quit or explicit save) before trying again, so a read-only disk does not cost a write every frame.
 /// Add with <c>engine.AddSystem(new PreferenceAutosave(file))</c>.
 /// </summary>
-public sealed class PreferenceAutosave : ILateFrameSystem
+public sealed class PreferenceAutosave : ILateFrameSystem, IApplicationEventsSystem
 {
     private GameEngine? _engine;
     private double? _dirtySince;
@@ -25,21 +25,22 @@ public sealed class PreferenceAutosave : ILateFrameSystem
     /// <summary>Real seconds a change may wait before it is written.</summary>
     public float DelaySeconds { get; set; } = 1f;
 
-    void IEngineSystem.Attach(GameEngine engine)
+    void IEngineSystem.Attach(GameEngine engine) => _engine = engine;
+
+    void IEngineSystem.Shutdown() => FlushNow();
+
+    void IApplicationEventsSystem.PauseChanged(bool paused)
     {
-        _engine = engine;
-        Application.PauseChanged += OnPause;
-        Application.FocusChanged += OnFocus;
-        Application.Quitting += FlushNow;
+        if (paused) FlushNow();
     }
 
-    void IEngineSystem.Shutdown()
+    // Losing focus is often the last thing before a desktop game is killed from outside.
+    void IApplicationEventsSystem.FocusChanged(bool focused)
     {
-        Application.PauseChanged -= OnPause;
-        Application.FocusChanged -= OnFocus;
-        Application.Quitting -= FlushNow;
-        FlushNow();
+        if (!focused) FlushNow();
     }
+
+    void IApplicationEventsSystem.Quitting() => FlushNow();
 
     /// <summary>Writes changes that have waited long enough; runs late in each frame.</summary>
     public void LateFrame()
@@ -57,17 +58,6 @@ public sealed class PreferenceAutosave : ILateFrameSystem
         if (now - _dirtySince.Value < DelaySeconds - 1e-6) return;
         _dirtySince = null;
         if (!file.Flush()) _failedGeneration = file.Generation;
-    }
-
-    private void OnPause(bool paused)
-    {
-        if (paused) FlushNow();
-    }
-
-    // Losing focus is often the last thing before a desktop game is killed from outside.
-    private void OnFocus(bool focused)
-    {
-        if (!focused) FlushNow();
     }
 
     private void FlushNow()

@@ -8,7 +8,8 @@ namespace Curbside.Engine.Persistence;
 /// "prefs.json.tmp" renamed over the old file), so a crash leaves either the old or the new file, never half of one.
 /// Writes happen on <see cref="Preferences.Save"/> at once, and through <see cref="PreferenceAutosave"/> about a
 /// second after a change and when the game pauses or quits. A file that cannot be read is moved aside as
-/// "prefs.corrupt-YYYYMMDD-HHMMSS.json" and the game starts empty; a failed write keeps the values in memory and
+/// "prefs.corrupt-YYYYMMDD-HHMMSS.json" and the game starts empty, or, when only some entries are unreadable, with
+/// the others (written back at once); a failed write keeps the values in memory and
 /// the old file as it was. Main thread only.
 /// </summary>
 public sealed class PreferenceFile : IDisposable
@@ -62,7 +63,7 @@ public sealed class PreferenceFile : IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not create the data folder '{folder}': {ex.Message}. Preferences will not be saved.");
+            Log.Error($"Could not create the data folder '{folder}': {Reason(ex)}. Preferences will not be saved.");
         }
         var file = new PreferenceFile(folder, preferences);
         file.ReadFromDisk();
@@ -98,12 +99,14 @@ public sealed class PreferenceFile : IDisposable
             }
             BeforeReplace?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
+            // The rename lives in the folder: without this a power cut can still bring back the old file.
+            FolderSync.Flush(Folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(TempPath);
             if (!_writeFailing)
-                Log.Error($"Could not save preferences to '{FilePath}': {ex.Message}. They are kept in memory and the previous file is unchanged.");
+                Log.Error($"Could not save preferences to '{FilePath}': {Reason(ex)}. They are kept in memory and the previous file is unchanged.");
             _writeFailing = true;
             return false;
         }
@@ -129,25 +132,66 @@ public sealed class PreferenceFile : IDisposable
 
     private void ReadFromDisk()
     {
-        // A leftover temporary file is a save that never finished; the real file is still the truth.
-        TryDelete(TempPath);
+        if (File.Exists(TempPath))
+        {
+            // Beside a real file, a temporary one is a save that never finished and the real file is the truth; alone,
+            // it is a first save stopped before its rename, and may be whole.
+            if (File.Exists(FilePath)) TryDelete(TempPath);
+            else RecoverTemporary();
+        }
         if (!File.Exists(FilePath)) return;
+        Dictionary<string, PreferenceValue> values;
+        List<string> dropped;
         try
         {
-            Preferences.Load(PreferenceJson.Read(File.ReadAllBytes(FilePath)));
+            values = PreferenceJson.ReadLenient(File.ReadAllBytes(FilePath), out dropped);
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            var reason = ex.Message;
-            var aside = MoveAside(out var moveError);
+            var reason = Reason(ex);
+            var aside = MoveAside(FilePath, out var moveError);
             Preferences.Load([]);
             Log.Error(aside is not null
                 ? $"Preferences file '{FilePath}' could not be read ({reason}); moved it to '{aside}' and started with empty preferences."
                 : $"Preferences file '{FilePath}' could not be read ({reason}) nor moved aside to '{Path.Combine(Folder, "prefs.corrupt-*.json")}' ({moveError}); started with empty preferences.");
+            return;
+        }
+        Preferences.Load(values);
+        if (dropped.Count == 0) return;
+        var kept = MoveAside(FilePath, out var error);
+        var what = $"Preferences file '{FilePath}' had {dropped.Count} unreadable {(dropped.Count == 1 ? "entry" : "entries")}, dropped: {string.Join("; ", dropped)}. Kept the other {values.Count}";
+        if (kept is null)
+        {
+            // Writing now would overwrite the only copy of what was dropped; leave the file for a person to mend.
+            Log.Error($"{what}; the original could not be moved aside ({error}) and stays as it is until the next save.");
+            return;
+        }
+        Log.Error($"{what}; the original is in '{kept}'.");
+        if (values.Count == 0) return;
+        // The kept entries go back to disk at once, or a quit without changes would leave no file at all.
+        _generation++;
+        SaveNow();
+    }
+
+    private void RecoverTemporary()
+    {
+        try
+        {
+            PreferenceJson.Read(File.ReadAllBytes(TempPath));
+            File.Move(TempPath, FilePath, overwrite: false);
+            Log.Warning($"Preferences recovered from '{TempPath}', a save that had not finished.");
+            return;
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            var aside = MoveAside(TempPath, out var error);
+            Log.Error(aside is not null
+                ? $"An unfinished save '{TempPath}' could not be read ({Reason(ex)}); kept it as '{aside}'."
+                : $"An unfinished save '{TempPath}' could not be read ({Reason(ex)}) nor moved aside ({error}); it is left in place.");
         }
     }
 
-    private string? MoveAside(out string error)
+    private string? MoveAside(string source, out string error)
     {
         error = "";
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -158,19 +202,22 @@ public sealed class PreferenceFile : IDisposable
             if (File.Exists(target)) continue;
             try
             {
-                File.Move(FilePath, target, overwrite: false);
+                File.Move(source, target, overwrite: false);
                 return target;
             }
             catch (IOException) when (File.Exists(target)) { }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                error = ex.Message;
+                error = Reason(ex);
                 return null;
             }
         }
         error = "too many set-aside files";
         return null;
     }
+
+    /// <summary>An exception's message without its closing full stop, for use inside a sentence.</summary>
+    internal static string Reason(Exception ex) => ex.Message.TrimEnd().TrimEnd('.');
 
     private static void TryDelete(string path)
     {

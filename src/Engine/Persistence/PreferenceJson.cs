@@ -46,8 +46,20 @@ public static class PreferenceJson
         return stream.ToArray();
     }
 
-    /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong.</summary>
+    /// <summary>Reads a whole file; throws <see cref="FormatException"/> saying what is wrong, even for one bad entry.</summary>
     public static Dictionary<string, PreferenceValue> Read(ReadOnlySpan<byte> bytes)
+    {
+        var result = ReadLenient(bytes, out var dropped);
+        if (dropped.Count > 0) throw new FormatException(dropped[0]);
+        return result;
+    }
+
+    /// <summary>
+    /// Reads a whole file, keeping every readable entry; an entry that cannot be read goes into
+    /// <paramref name="dropped"/> as a line saying which and why. Throws <see cref="FormatException"/> when the file as
+    /// a whole is unreadable (not JSON, no version 1, no "values" object).
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> ReadLenient(ReadOnlySpan<byte> bytes, out List<string> dropped)
     {
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..]; // a hand-edited file may carry a BOM
         JsonDocument doc;
@@ -64,14 +76,31 @@ public static class PreferenceJson
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
                 throw new FormatException("no version number");
             if (v != Version) throw new FormatException($"unsupported version {v}");
             if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 throw new FormatException("no \"values\" object");
             var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            dropped = [];
+            var index = 0;
             foreach (var entry in values.EnumerateObject())
-                result[entry.Name] = ReadValue(entry.Name, entry.Value);
+            {
+                index++;
+                string key;
+                // A lone surrogate escape ("\ud800") is valid JSON but not a text .NET can decode.
+                try { key = entry.Name; }
+                catch (InvalidOperationException)
+                {
+                    dropped.Add($"entry {index}: its key is not valid text");
+                    continue;
+                }
+                try { result[key] = ReadValue(key, entry.Value); }
+                catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+                {
+                    dropped.Add(ex is FormatException ? ex.Message : $"\"{key}\" holds text that is not valid");
+                }
+            }
             return result;
         }
     }
@@ -86,6 +115,12 @@ public static class PreferenceJson
         {
             case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
                 return PreferenceValue.Of(i);
+            // A hand edit may write 700.0 or 7e2 for a whole number.
+            case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDecimal(out var d)
+                            && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue:
+                return PreferenceValue.Of((int)d);
+            case "int" when p.Value.ValueKind == JsonValueKind.Number:
+                throw new FormatException($"\"{key}\" holds {p.Value.GetRawText()}, not a whole number from {int.MinValue} to {int.MaxValue}");
             case "float" when p.Value.ValueKind == JsonValueKind.Number:
                 return PreferenceValue.Of(float.Parse(p.Value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture));
             case "float" when p.Value.ValueKind == JsonValueKind.String && TryParseSpecial(p.Value.GetString()!, out var f):

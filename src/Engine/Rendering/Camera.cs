@@ -7,7 +7,8 @@ public enum CameraClearFlags { Skybox, SolidColor, DepthOnly }
 
 /// <summary>
 /// A perspective view from its object's transform (looking along forward, −Z). Enabled cameras draw every frame,
-/// lowest <see cref="Depth"/> first. Screen points are window pixels with the origin at the top left, as the UI.
+/// lowest <see cref="Depth"/> first, each into its <see cref="Rect"/> of the window. Screen points are window pixels
+/// with the origin at the top left, as the UI.
 /// </summary>
 public sealed class Camera : RenderWorldMember
 {
@@ -33,8 +34,51 @@ public sealed class Camera : RenderWorldMember
     /// <summary>Every enabled camera.</summary>
     public static IReadOnlyList<Camera> AllCameras => GameEngine.Current.GetSystem<RenderWorld>().Cameras;
 
-    /// <summary>Size of the window the camera draws into, in pixels.</summary>
-    public Vector2 PixelSize => SceneObject.Engine.Input.ScreenSize;
+    private static readonly Vector4 WholeWindow = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The part of the window the camera draws into: x, y, width and height as fractions of the window, measured
+    /// from its lower left corner; (0, 0, 1, 1) is the whole window. Kept inside the window.
+    /// </summary>
+    public Vector4 Rect
+    {
+        get => field;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W))
+            {
+                field = WholeWindow;
+                return;
+            }
+            var x = Math.Clamp(value.X, 0f, 1f);
+            var y = Math.Clamp(value.Y, 0f, 1f);
+            field = new Vector4(x, y, Math.Clamp(value.Z + Math.Min(value.X, 0f), 0f, 1f - x), Math.Clamp(value.W + Math.Min(value.Y, 0f), 0f, 1f - y));
+        }
+    } = WholeWindow;
+
+    /// <summary>True when <see cref="Rect"/> is the whole window.</summary>
+    public bool CoversWindow => Rect == WholeWindow;
+
+    /// <summary><see cref="Rect"/> in window pixels: x, y of its top left corner, width, height.</summary>
+    public Vector4 PixelRect
+    {
+        get
+        {
+            var window = SceneObject.Engine.Input.ScreenSize;
+            var r = Rect;
+            return new Vector4(r.X * window.X, (1f - r.Y - r.W) * window.Y, r.Z * window.X, r.W * window.Y);
+        }
+    }
+
+    /// <summary>Size of the part of the window the camera draws into, in pixels.</summary>
+    public Vector2 PixelSize
+    {
+        get
+        {
+            var r = PixelRect;
+            return new Vector2(r.Z, r.W);
+        }
+    }
 
     public float Aspect => PixelSize.Y > 0 ? PixelSize.X / PixelSize.Y : 16f / 9f;
 
@@ -59,19 +103,19 @@ public sealed class Camera : RenderWorldMember
     {
         var view = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix);
-        var size = PixelSize;
+        var r = PixelRect;
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
         var ndcX = clip.X / w;
         var ndcY = clip.Y / w;
-        return new Vector3((ndcX + 1f) * 0.5f * size.X, (1f - ndcY) * 0.5f * size.Y, -view.Z);
+        return new Vector3(r.X + (ndcX + 1f) * 0.5f * r.Z, r.Y + (1f - ndcY) * 0.5f * r.W, -view.Z);
     }
 
     /// <summary>The ray from the camera through a screen point (window pixels, top left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        var size = PixelSize;
-        var ndcX = size.X > 0 ? screen.X / size.X * 2f - 1f : 0f;
-        var ndcY = size.Y > 0 ? 1f - screen.Y / size.Y * 2f : 0f;
+        var r = PixelRect;
+        var ndcX = r.Z > 0 ? (screen.X - r.X) / r.Z * 2f - 1f : 0f;
+        var ndcY = r.W > 0 ? 1f - (screen.Y - r.Y) / r.W * 2f : 0f;
         var tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var local = Vector3.Normalize(new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, -1f));
         var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));

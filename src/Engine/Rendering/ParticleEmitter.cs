@@ -70,6 +70,23 @@ public sealed class ParticleEmitter : RenderWorldMember
 
     public int AliveCount { get; private set; }
 
+    /// <summary>Seconds one run of the effect lasts (what a caller looping it waits between <see cref="Play"/> and <see cref="Stop"/>).</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>Whether the stream (<see cref="EmissionRate"/>) is on; live particles fly on either way.</summary>
+    public bool IsEmitting { get; private set; } = true;
+
+    /// <summary>Starts a run: the stream comes on and the enable burst fires again.</summary>
+    public void Play()
+    {
+        IsEmitting = true;
+        EnsurePool();
+        if (BurstOnEnable > 0) Emit(BurstOnEnable);
+    }
+
+    /// <summary>Ends the run: no new particles, the live ones finish their lives.</summary>
+    public void Stop() => IsEmitting = false;
+
     /// <summary>The live particles; valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => new(_pool, 0, AliveCount);
 
@@ -139,7 +156,7 @@ public sealed class ParticleEmitter : RenderWorldMember
             p.Position += p.Velocity * dt;
             i++;
         }
-        if (EmissionRate > 0f)
+        if (IsEmitting && EmissionRate > 0f)
         {
             _emitDebt += EmissionRate * dt;
             var n = (int)_emitDebt;

@@ -16,6 +16,7 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<Light> _lights = [];
     private readonly List<LineRenderer> _lines = [];
     private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<WorldText> _texts = [];
     private readonly Queue<Mesh> _retired = new();
 
     /// <summary>Instanced groups (opaque and transparent); each holds this frame's transforms after a gather.</summary>
@@ -27,6 +28,7 @@ public sealed class RenderWorld : IEngineSystem
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<LineRenderer> Lines => _lines;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public IReadOnlyList<WorldText> WorldTexts => _texts;
 
     /// <summary>The enabled renderers counted over all groups (drawn or batched).</summary>
     public int RendererCount { get; private set; }
@@ -72,13 +74,13 @@ public sealed class RenderWorld : IEngineSystem
     }
 
     /// <summary>
-    /// The cameras whose picture can show, lowest depth first: every camera fills the whole screen, so one that
-    /// clears colour hides all drawn before it and those are left out.
+    /// The cameras whose picture can show, lowest depth first: one that fills the whole window and clears colour
+    /// hides all drawn before it, and those are left out.
     /// </summary>
     public void GetVisibleCameras(List<Camera> into)
     {
         GetCamerasByDepth(into);
-        var last = into.FindLastIndex(c => c.ClearFlags != CameraClearFlags.DepthOnly);
+        var last = into.FindLastIndex(c => c.ClearFlags != CameraClearFlags.DepthOnly && c.CoversWindow);
         if (last > 0) into.RemoveRange(0, last);
     }
 
@@ -124,6 +126,8 @@ public sealed class RenderWorld : IEngineSystem
     internal void Remove(LineRenderer l) => _lines.Remove(l);
     internal void Add(ParticleEmitter e) { if (!_emitters.Contains(e)) _emitters.Add(e); }
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Add(WorldText t) { if (!_texts.Contains(t)) _texts.Add(t); }
+    internal void Remove(WorldText t) => _texts.Remove(t);
 
     /// <summary>Brings this frame's lists up to date: instance transforms and batches that lost a renderer.</summary>
     public void Gather()

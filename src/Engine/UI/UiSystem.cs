@@ -26,6 +26,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     private UiFrame? _frame;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _drawRoots = [];
+    private readonly List<WorldText.Placed> _worldTexts = [];
     private HitEntry[] _hits = new HitEntry[64];
     private int _hitCountAtLastPass = -1;
     private int _hitCount;
@@ -326,6 +327,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         // Undrawn (flat-out) frames lay out once, in the early pass that pointer hits need.
         if (!Frame.Drawn) return;
         LayoutAll();
+        WorldText.Populate(list, _engine.GetSystem<RenderWorld>(), _worldTexts);
         Collect(list);
     }
 

@@ -49,7 +49,7 @@ public sealed partial class AdsWrapper
         /// <summary>Called by the facade when it first runs.</summary>
         public void Init()
         {
-            if (panel.IsAlive()) panel!.SetActive(false);
+            if (panel.IsAlive()) panel.SetActive(false);
             if (laterButton is not null)
             {
                 laterButton.OnClick.RemoveAllListeners();
@@ -83,7 +83,7 @@ public sealed partial class AdsWrapper
         public void Hide()
         {
             if (!panel.IsAlive()) return;
-            panel!.SetActive(false);
+            panel.SetActive(false);
             OnHide?.Invoke();
             OnHideEvent.Invoke();
         }

@@ -14,31 +14,15 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     /// <summary>Persisted flag: 1 suppresses every interstitial path.</summary>
     public const string AdsRemovedKey = "AdsRemovedInit";
 
-    private static readonly Func<bool> EngineReachability = static () =>
-        Curbside.Engine.Core.Application.InternetReachability != Curbside.Engine.Platform.NetworkReachability.NotReachable;
-
-    /// <summary>Whether the network is reachable (by carrier data or local network); tests may replace it.</summary>
-    public static Func<bool> IsOnline { get; set; } = EngineReachability;
-
     public RateUs rateUs = new();
 
     private EventBinding<OnStopRuntimeCommercial>? stopRuntimeCommercialEventBinding;
-
-    static AdsWrapper() => LibraryStatics.Register(static () => IsOnline = EngineReachability);
 
     internal IAdsRouting Routing { get; set; } = new NoAdsRouting();
 
     RateUs IAdsFacade.rateUs => rateUs;
 
-    private static bool Online()
-    {
-        try { return IsOnline(); }
-        catch (Exception ex)
-        {
-            Log.Error($"Reachability check failed: {ex.Message}");
-            return false;
-        }
-    }
+    private static bool Online() => Curbside.Engine.Platform.Connectivity.IsOnline;
 
     // ---- lifecycle --------------------------------------------------------------------------------------------
 

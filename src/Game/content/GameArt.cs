@@ -28,6 +28,59 @@ public static class GameArt
     public static readonly Color Steel = Color.FromBytes(0x8e, 0x95, 0x9c);
     public static readonly Color TailLight = Color.FromBytes(0xd8, 0x24, 0x1c);
 
+    // The street's dressing: ground, walls, roofs, windows, trees, props and roadworks.
+    public static readonly Color DowntownGround = Color.FromBytes(0x8a, 0x8c, 0x84);
+    public static readonly Color IndustrialGround = Color.FromBytes(0x7d, 0x80, 0x72);
+    public static readonly Color[] SuburbWalls =
+    [
+        Color.FromBytes(0xe8, 0xd8, 0xb8), Color.FromBytes(0xc9, 0x8b, 0x6b), Color.FromBytes(0xa7, 0xc4, 0xc2),
+        Color.FromBytes(0xf2, 0xe6, 0xd0), Color.FromBytes(0xd9, 0xa5, 0x8a), Color.FromBytes(0xb5, 0xc9, 0x9a),
+    ];
+    public static readonly Color[] DowntownWalls =
+    [
+        Color.FromBytes(0x9a, 0xa5, 0xb1), Color.FromBytes(0xc7, 0xb8, 0x9e), Color.FromBytes(0x7b, 0x8a, 0x99),
+        Color.FromBytes(0xd8, 0xcf, 0xc0), Color.FromBytes(0xa3, 0x6b, 0x5b), Color.FromBytes(0x6e, 0x7f, 0x80),
+    ];
+    public static readonly Color[] IndustrialWalls =
+    [
+        Color.FromBytes(0x8c, 0x8f, 0x94), Color.FromBytes(0xa8, 0x7f, 0x5f), Color.FromBytes(0x6f, 0x7c, 0x85),
+        Color.FromBytes(0xb0, 0xa9, 0x99), Color.FromBytes(0x5d, 0x6d, 0x7e),
+    ];
+    public static readonly Color[] Roofs = [Color.FromBytes(0x8e, 0x3b, 0x2f), Color.FromBytes(0x4a, 0x4e, 0x57), Color.FromBytes(0x6b, 0x4a, 0x3a)];
+    public static readonly Color Door = Color.FromBytes(0x5b, 0x3a, 0x29);
+    public static readonly Color DarkWindow = Color.FromBytes(0x3d, 0x4a, 0x5a);
+    public static readonly Color LitWindow = Color.FromBytes(0xf3, 0xd3, 0x7a);
+    public static readonly Color WarehouseRoof = Color.FromBytes(0x5e, 0x66, 0x6e);
+    public static readonly Color DepotShutter = Color.FromBytes(0xe9, 0xb4, 0x2c);
+    public static readonly Color Bark = Color.FromBytes(0x6b, 0x4a, 0x2f);
+    public static readonly Color Leaves = Color.FromBytes(0x3e, 0x8e, 0x41);
+    public static readonly Color SafetyOrange = Color.FromBytes(0xff, 0x6a, 0x13);
+    public static readonly Color BarrelBlue = Color.FromBytes(0x1f, 0x6f, 0xb5);
+    public static readonly Color CrateWood = Color.FromBytes(0xb0, 0x84, 0x50);
+    public static readonly Color BenchWood = Color.FromBytes(0x8b, 0x5a, 0x2b);
+    public static readonly Color LampPost = Color.FromBytes(0x44, 0x48, 0x4f);
+    public static readonly Color SignalRed = Color.FromBytes(0xd6, 0x2d, 0x20);
+    public static readonly Color DugEarth = Color.FromBytes(0x4a, 0x36, 0x24);
+    public static readonly Color Spoil = Color.FromBytes(0x7a, 0x5c, 0x3c);
+
+    /// <summary>The ground under a district's streets.</summary>
+    public static Color GroundOf(District district) => district switch
+    {
+        District.Downtown => DowntownGround,
+        District.Industrial => IndustrialGround,
+        District.Suburb => Grass,
+        _ => throw new ArgumentOutOfRangeException(nameof(district)),
+    };
+
+    /// <summary>The wall colours a district's buildings are picked from.</summary>
+    public static Color[] WallsOf(District district) => district switch
+    {
+        District.Downtown => DowntownWalls,
+        District.Industrial => IndustrialWalls,
+        District.Suburb => SuburbWalls,
+        _ => throw new ArgumentOutOfRangeException(nameof(district)),
+    };
+
     /// <summary>Body colours of the three trucks and their loading gear.</summary>
     public static readonly Color[] TruckBody = [Color.FromBytes(0xf2, 0xa9, 0x1f), Color.FromBytes(0x2f, 0x8f, 0xd8), Color.FromBytes(0xe0, 0x4e, 0x3c)];
     public static readonly Color[] TruckCab = [Color.FromBytes(0xf7, 0xf4, 0xec), Color.FromBytes(0xf7, 0xf4, 0xec), Color.FromBytes(0x33, 0x37, 0x3d)];

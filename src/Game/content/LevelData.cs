@@ -12,13 +12,14 @@ public sealed class LevelData
 {
     public string Name { get; set; } = "";
     public string Objective { get; set; } = "";
-    /// <summary>"day", "dusk" or "night".</summary>
-    public string Sky { get; set; } = "day";
+    /// <summary>"day", "dusk" or "night" in the file.</summary>
+    public LevelSky Sky { get; set; } = LevelSky.Day;
     public bool Rain { get; set; }
     public bool SkipIntro { get; set; }
     /// <summary>Seed of the builder's decoration (building sizes, colours, trees); same seed, same street.</summary>
     public int Seed { get; set; } = 1;
-    public string District { get; set; } = "suburb";
+    /// <summary>"suburb", "downtown" or "industrial" in the file.</summary>
+    public District District { get; set; } = District.Suburb;
 
     public List<RoadNode> Nodes { get; set; } = [];
     public List<RoadSegment> Roads { get; set; } = [];
@@ -77,8 +78,8 @@ public sealed class PickupData
     public float Heading { get; set; }
     /// <summary>Bins standing at the kerb, 1 to 4.</summary>
     public int Bins { get; set; } = 2;
-    /// <summary>Which side of the truck the bins stand on: "right" or "left".</summary>
-    public string Side { get; set; } = "right";
+    /// <summary>Which side of the truck the bins stand on: "right" or "left" in the file.</summary>
+    public KerbSide Side { get; set; } = KerbSide.Right;
 
     [JsonIgnore] public Vector2 Position => new(X, Z);
 }
@@ -104,8 +105,8 @@ public sealed class BuildingData
     public float Heading { get; set; }
     /// <summary>Hex colour "#RRGGBB"; empty picks one from the district's palette.</summary>
     public string Color { get; set; } = "";
-    /// <summary>"house", "shop", "tower", "depot", "warehouse".</summary>
-    public string Style { get; set; } = "house";
+    /// <summary>"house", "shop", "tower", "depot" or "warehouse" in the file.</summary>
+    public BuildingStyle Style { get; set; } = BuildingStyle.House;
 }
 
 public sealed class HazardData

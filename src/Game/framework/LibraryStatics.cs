@@ -9,13 +9,15 @@ internal static class LibraryStatics
     private static readonly object Gate = new();
     private static readonly List<Action> Resets = [];
 
+    static LibraryStatics() => Curbside.Engine.Core.StaticState.Register(nameof(LibraryStatics), ResetAll);
+
     /// <summary>Called once per owner (usually from its static constructor).</summary>
     public static void Register(Action reset)
     {
         lock (Gate) Resets.Add(reset);
     }
 
-    /// <summary>Forgets every registered class-wide state. Tests call this between engines.</summary>
+    /// <summary>Forgets every registered class-wide state (hosts do, through the engine's registry).</summary>
     public static void ResetAll()
     {
         Action[] resets;

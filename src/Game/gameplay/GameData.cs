@@ -10,6 +10,8 @@ public sealed class GameData : Component
 {
     public static GameData? instance;
 
+    static GameData() => StaticState.Register(nameof(GameData), static () => instance = null);
+
     public string sceneName = "";
     public bool isHome;
     public bool isRestart;
@@ -30,7 +32,7 @@ public sealed class GameData : Component
     /// <summary>The record, made on first use when no scene placed one (tests, a direct level start).</summary>
     public static GameData GetOrCreate()
     {
-        if (instance.IsAlive()) return instance!;
+        if (instance.IsAlive()) return instance;
         var obj = new SceneObject("GameData");
         return obj.AddComponent<GameData>();
     }

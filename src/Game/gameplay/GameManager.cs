@@ -8,6 +8,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Gameplay;
 
@@ -22,6 +23,12 @@ public sealed class GameManager : Component
 
     /// <summary>Completions in this run of the application; every second one offers the rate-us prompt.</summary>
     public static int levelCount = 1;
+
+    static GameManager() => StaticState.Register(nameof(GameManager), static () =>
+    {
+        instance = null;
+        levelCount = 1;
+    });
 
     public SceneObject? Env;
     public float camShakeDuration = 0.6f;
@@ -85,7 +92,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        currentLevel = Mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
+        currentLevel = LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
         if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
@@ -113,8 +120,11 @@ public sealed class GameManager : Component
         if (ads is not null) call(ads);
     }
 
-    private Levels? CurrentLevelRecord =>
-        currentLevel >= 0 && currentLevel < allLevels.Count ? allLevels[currentLevel].GetComponent<Levels>() : null;
+    /// <summary>The root of the level being played; null while <see cref="currentLevel"/> names none of this scene's.</summary>
+    public SceneObject? CurrentLevelRoot => currentLevel >= 0 && currentLevel < allLevels.Count ? allLevels[currentLevel] : null;
+
+    /// <summary>The record of the level being played (null as <see cref="CurrentLevelRoot"/>).</summary>
+    public Levels? CurrentLevelRecord => CurrentLevelRoot?.GetComponent<Levels>();
 
     /// <summary>Level start-up: objective, truck at the spawn point, hand-over to traffic, camera on.</summary>
     public void initializeGameData()
@@ -130,6 +140,12 @@ public sealed class GameManager : Component
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
         gamePlayCanvas?.SetActive(false);
+        if ((currentVehicle < 0 || currentVehicle >= allMainTrucks.Count) && allMainTrucks.Count > 0)
+        {
+            // A stored choice from a damaged or hand-edited save must not leave the level without a truck.
+            Log.Warning($"Stored truck {currentVehicle} is not one of the {allMainTrucks.Count} trucks; the first truck is used.");
+            currentVehicle = 0;
+        }
         if (currentVehicle < 0 || currentVehicle >= allMainTrucks.Count || level.spawnPoint is null)
         {
             Log.Error($"Truck {currentVehicle} cannot be spawned: no such truck or no spawn point.");
@@ -199,7 +215,7 @@ public sealed class GameManager : Component
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (cam.IsAlive()) cam!.LocalPosition = original;
+        if (cam.IsAlive()) cam.LocalPosition = original;
         gamePlayCanvas?.SetActive(true);
         controlsCanvas?.SetActive(true);
     }
@@ -247,7 +263,10 @@ public sealed class GameManager : Component
         WithAds(ads => ads.StopRuntimeCommercial());
     }
 
-    /// <summary>Calls the behaviour after a possible interstitial (at once when the facade is gone).</summary>
+    /// <summary>
+    /// Hands the behaviour to the ads facade, which runs it after a possible interstitial. Without the facade
+    /// nothing runs: every path through the start scene has one.
+    /// </summary>
     private static void Interstitial(Action behaviour)
     {
         var ads = AdsWrapper.GetInstance();
@@ -301,24 +320,25 @@ public sealed class GameManager : Component
     private void ShowCompleteScreen()
     {
         if (!levelCompleteScreen.IsAlive()) return;
-        levelCompleteScreen!.SetActive(true);
+        levelCompleteScreen.SetActive(true);
         CompleteScreenShown?.Invoke();
     }
 
-    public void OnLevelCompleted() => RecordCompletion("Level", "CompletedLevel", "UnlockedLevel");
+    public void OnLevelCompleted() => RecordCompletion(0);
 
-    public void OnLevelCheckPointCompleted() => RecordCompletion("CheckPointLevel", "CompletedCheckpointLevel", "UnlockedCheckpointLevel");
+    public void OnLevelCheckPointCompleted() => RecordCompletion(1);
 
     /// <summary>First completion of a level unlocks the next and moves the level pointer; a repeat writes nothing.</summary>
-    private static void RecordCompletion(string levelKey, string completedPrefix, string unlockedPrefix)
+    private static void RecordCompletion(int mode)
     {
-        var n = PreferenceStore.GetInt(levelKey, 0);
-        if (PreferenceStore.GetInt(completedPrefix + n.ToString(CultureInfo.InvariantCulture), 0) != 0) return;
-        PreferenceStore.SetInt(completedPrefix + n.ToString(CultureInfo.InvariantCulture), 1);
-        if (n <= 9)
+        var n = LevelProgress.StoredLevel(mode);
+        if (PreferenceStore.GetInt(LevelProgress.CompletedKey(mode, n), 0) != 0) return;
+        PreferenceStore.SetInt(LevelProgress.CompletedKey(mode, n), 1);
+        // The last level moves the pointer one past the end too; Next then sees every level done.
+        if (n < LevelProgress.LevelCount)
         {
-            PreferenceStore.SetInt(unlockedPrefix + (n + 1).ToString(CultureInfo.InvariantCulture), 1);
-            PreferenceStore.SetInt(levelKey, n + 1);
+            PreferenceStore.SetInt(LevelProgress.UnlockedKey(mode, n + 1), 1);
+            PreferenceStore.SetInt(LevelProgress.LevelKey(mode), n + 1);
         }
         PreferenceStore.Save();
     }
@@ -351,22 +371,23 @@ public sealed class GameManager : Component
         WithAds(ads => ads.HideMediumBannerBottomLeft());
         WithAds(ads => ads.FirebaseLog("Mode1_NextLevelClicked"));
         var mode = Mode;
-        currentLevel = mode == 1 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
-        var lastDone = PreferenceStore.GetInt(mode == 1 ? "CompletedCheckpointLevel9" : "CompletedLevel9", 0) == 1;
+        var progressMode = mode == 1 ? 1 : 0;
+        currentLevel = LevelProgress.StoredLevel(progressMode);
+        var lastDone = PreferenceStore.GetInt(LevelProgress.CompletedKey(progressMode, LevelProgress.LevelCount - 1), 0) == 1;
         var data = GameData.GetOrCreate();
-        if (currentLevel < 10 || !lastDone)
+        if (currentLevel < LevelProgress.LevelCount || !lastDone)
         {
-            data.sceneName = mode == 1 ? "GamePlayMode2" : "GamePlay";
+            data.sceneName = SceneNames.ForMode(mode);
         }
         else
         {
             data.isHome = true;
-            data.sceneName = "MenuScene";
+            data.sceneName = SceneNames.Menu;
             WithAds(ads => ads.FirebaseLog(mode == 1 ? "Mode2_AllLevels_Completed" : "Mode1_AllLevels_Completed"));
         }
         data.isNext = true;
         data.showInterstitial = true;
-        GameEngine.Current.Scenes.LoadScene("Loading");
+        GameEngine.Current.Scenes.LoadScene(SceneNames.Loading);
     }
 
     public void Restart()
@@ -377,7 +398,7 @@ public sealed class GameManager : Component
         var data = GameData.GetOrCreate();
         data.isRestart = true;
         data.showInterstitial = true;
-        GameEngine.Current.Scenes.LoadScene("Loading");
+        GameEngine.Current.Scenes.LoadScene(SceneNames.Loading);
     }
 
     public void Home()
@@ -388,8 +409,8 @@ public sealed class GameManager : Component
         var data = GameData.GetOrCreate();
         data.isHome = true;
         data.showInterstitial = true;
-        data.sceneName = "MenuScene";
-        GameEngine.Current.Scenes.LoadScene("Loading");
+        data.sceneName = SceneNames.Menu;
+        GameEngine.Current.Scenes.LoadScene(SceneNames.Loading);
     }
 
     private void PlayClick()

@@ -50,15 +50,7 @@ public sealed class TruckManager : Component
 
     private static GameManager? Game => GameManager.instance;
 
-    private static Levels? CurrentLevel
-    {
-        get
-        {
-            var gm = Game;
-            if (gm is null || gm.currentLevel < 0 || gm.currentLevel >= gm.allLevels.Count) return null;
-            return gm.allLevels[gm.currentLevel].GetComponent<Levels>();
-        }
-    }
+    private static Levels? CurrentLevel => Game?.CurrentLevelRecord;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -81,6 +73,7 @@ public sealed class TruckManager : Component
                 StartRoutine(Pickup(trigger));
                 break;
             case "finish":
+                // The game's required log line, at error level so it stands out in a log filtered to errors.
                 Log.Error("Level Finish");
                 gm.pickUpSound?.Play();
                 gm.reverseSound?.Stop();
@@ -278,11 +271,12 @@ public sealed class TruckManager : Component
             }
             gm.Schedule(() =>
             {
-                if (gm.musicSound.IsAlive()) gm.musicSound!.volume = 1f;
+                if (gm.musicSound.IsAlive()) gm.musicSound.volume = 1f;
             }, 1.5f);
             return;
         }
         if (other.CompareTag("Human") || other.CompareTag("Road")) return;
+        // The game's required log line for a knock, at error level like "Level Finish" (not a failure).
         Log.Error("Reset");
         var rb = collision.Rigidbody;
         if (rb is not null)

@@ -8,8 +8,8 @@ public sealed class GlobalKeys : Component
 {
     private static GlobalKeys? _instance;
 
-    /// <summary>Forgets the instance of an earlier run (hosts call it between runs).</summary>
-    public static void ResetStatics() => _instance = null;
+    // The keeper of an earlier run belongs to a dead engine.
+    static GlobalKeys() => StaticState.Register(nameof(GlobalKeys), static () => _instance = null);
 
     protected override void Awake()
     {

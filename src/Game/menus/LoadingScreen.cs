@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Menus;
 
@@ -62,7 +63,7 @@ public sealed class LoadingScreen : Component
         if (op is null)
         {
             Log.Error($"Loading screen: '{target}' is not a scene; going back to the menu.");
-            op = GameEngine.Current.Scenes.LoadSceneAsync("MenuScene");
+            op = GameEngine.Current.Scenes.LoadSceneAsync(SceneNames.Menu);
         }
         if (op is not null) op.AllowSceneActivation = false;
         yield return new WaitForSeconds(0.25f);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Menus;
 
@@ -41,7 +42,7 @@ public sealed class Splash : Component
     private IEnumerator LoadMenu(float wait)
     {
         yield return new WaitForSeconds(wait);
-        async = GameEngine.Current.Scenes.LoadSceneAsync("MenuScene");
+        async = GameEngine.Current.Scenes.LoadSceneAsync(SceneNames.Menu);
         while (async is { IsDone: false }) yield return null;
     }
 }

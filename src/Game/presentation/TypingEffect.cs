@@ -26,8 +26,7 @@ public sealed class TypingEffect : Component
     {
         source = GetComponent<AudioSource>();
         var gm = GameManager.instance;
-        if (gm is not null && gm.currentLevel >= 0 && gm.currentLevel < gm.allLevels.Count &&
-            gm.allLevels[gm.currentLevel].GetComponent<Levels>() is { } level)
+        if (gm?.CurrentLevelRecord is { } level)
         {
             if (source is not null) source.clip = level.clipObjective;
             text = level.objectiveText;

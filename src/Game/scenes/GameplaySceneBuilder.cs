@@ -87,9 +87,10 @@ public static class GameplaySceneBuilder
 
         // Only the level about to be played is built up front; the other roots build when activated.
         var levels = new SceneObject("Levels");
-        var stored = mode != 0 ? PreferenceStore.GetInt("CheckPointLevel", 0) : PreferenceStore.GetInt("Level", 0);
+        var stored = LevelProgress.StoredLevel(mode);
+        Image? damagedScreen = null;
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored));
+            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         BuildRouteGuide();
@@ -97,18 +98,45 @@ public static class GameplaySceneBuilder
         return gm;
     }
 
-    /// <summary>Level i of a mode from its file; until every file exists, later roots repeat the authored ones.</summary>
-    private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow)
+    /// <summary>
+    /// Level i of a mode from its file; until every file exists, later roots repeat the authored ones. A damaged file
+    /// costs only its own level, which then shows the player a message instead.
+    /// </summary>
+    private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow, ref Image? damagedScreen)
     {
         var path = LevelLoader.PathOf(mode, index);
-        if (!File.Exists(path))
+        try
         {
-            var authored = Enumerable.Range(0, LevelLoader.LevelsPerMode).Where(i => File.Exists(LevelLoader.PathOf(mode, i))).ToList();
-            if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
-            path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
+            if (!File.Exists(path))
+            {
+                var authored = Enumerable.Range(0, LevelLoader.LevelsPerMode).Where(i => File.Exists(LevelLoader.PathOf(mode, i))).ToList();
+                if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
+                path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
+            }
+            var data = LevelLoader.LoadShipped(path);
+            return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
         }
-        var data = LevelLoader.LoadShipped(path);
-        return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
+        catch (LevelFileException ex)
+        {
+            var root = new SceneObject($"Level {index + 1}", parent);
+            root.SetActive(false); // it speaks up only when it is the level being played
+            var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
+            damagedScreen ??= DamagedLevelScreen();
+            damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
+            damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
+            return root;
+        }
+    }
+
+    /// <summary>The message a damaged level shows; one per scene, worded for whichever level is chosen.</summary>
+    private static Image DamagedLevelScreen()
+    {
+        var canvas = Ui.Canvas("DamagedLevelCanvas", 35);
+        var box = Dialog(canvas, "DamagedLevelScreen", "LEVEL UNAVAILABLE", new Vector2(1200, 560));
+        var text = Ui.Text(box, "", 44f, Color.White, name: "Message").Fill(60, 130, 60, 170);
+        text.Wrap = true;
+        Ui.Button(box, "BACK TO MENU", DamagedLevel.BackToMenu, new Vector2(420, 110), Green).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(420, 110));
+        return box;
     }
 
     /// <summary>The path line to the next goal and the guide that lays it.</summary>
@@ -374,12 +402,10 @@ public static class GameplaySceneBuilder
         truck.AddComponent<PlayerVehicleInput>();
         var knock = truck.AddComponent(new AudioSource { clip = GameSounds.Thud, playOnAwake = false });
         truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
-        if (GameApp.Options.Autoplay || AutopilotAlways) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Autoplay });
+        // With a script the script ends the run, so the autopilot only drives.
+        if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
         return truck;
     });
-
-    /// <summary>Tests put the autopilot on every truck without quitting the application.</summary>
-    public static bool AutopilotAlways { get; set; }
 
     private static void BuildTraffic(GameManager gm)
     {
@@ -400,7 +426,7 @@ public static class GameplaySceneBuilder
         };
         traffic.CarHonked += _ =>
         {
-            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic!.isPlaying) gm.hornSoundTraffic.Play();
+            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic.isPlaying) gm.hornSoundTraffic.Play();
         };
         gm.myTrafficComponent = traffic;
 

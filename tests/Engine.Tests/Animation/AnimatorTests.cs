@@ -120,6 +120,33 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void The_only_layer_is_zero_and_stopping_leaves_the_state()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var animator = new SceneObject("kid").AddComponent(new Animator { runtimeAnimatorController = IdleAndThrow() });
+            var throwHash = Animator.StringToHash("Throw");
+            animator.Play(throwHash, layer: 1);
+            Assert.Equal("Idle", animator.CurrentStateName);
+            Assert.Contains(sink.Lines, l => l.Message.Contains("no layer 1"));
+            Assert.Null(animator.GetCurrentAnimatorStateInfo(1).Name);
+            animator.Play(throwHash, layer: -1);
+            Assert.Equal("Throw", animator.CurrentStateName);
+            animator.Play(Animator.StringToHash("Idle"), layer: 0);
+            Assert.Equal("Idle", animator.CurrentStateName);
+
+            _log.Clear();
+            animator.Stop();
+            _host.StepFrames(2);
+            Assert.Equal(["idle.exit"], _log);
+            Assert.Null(animator.CurrentStateName);
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
     public void Each_animator_gets_its_own_behaviour_copies()
     {
         var c = IdleAndThrow();

@@ -18,7 +18,6 @@ public sealed class AudioSystemTests : IDisposable
     private AudioSystemTests(RecordingAudioDevice device)
     {
         Log.SetSinks(_log);
-        AudioListener.ResetGlobals();
         _device = device;
         _host = new HeadlessHost(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
         _host.Engine.AddSystem(new AudioSystem(_device));
@@ -29,7 +28,6 @@ public sealed class AudioSystemTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        AudioListener.ResetGlobals();
         Log.SetSinks(new ConsoleLogSink());
     }
 

@@ -25,6 +25,23 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.DefaultPath(k => env.GetValueOrDefault(k), platform));
     }
 
+    [Theory]
+    [InlineData("linux", null, "/home/sys", "/home/sys/.local/share/Curbside")]
+    [InlineData("linux", "relative/home", "/home/sys", "/home/sys/.local/share/Curbside")]
+    [InlineData("linux", null, "", null)]
+    [InlineData("linux", null, "/", null)]
+    [InlineData("linux", "", "relative", null)]
+    [InlineData("osx", null, "", null)]
+    public void Without_a_usable_home_the_folder_is_the_systems_idea_of_it_or_refused(string os, string? home, string systemHome, string? expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["HOME"] = home };
+        var platform = os == "osx" ? OSPlatform.OSX : OSPlatform.Linux;
+        string Folder() => DataFolder.DefaultPath(k => env.GetValueOrDefault(k), platform, _ => systemHome);
+        if (expected is not null) Assert.Equal(expected, Folder());
+        else Assert.Contains("--data-dir", Assert.Throws<DataFolderException>(Folder).Message);
+    }
+
     [Fact]
     public void Override_is_used_as_given_and_created_on_demand()
     {

@@ -116,6 +116,79 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(4, Reopen().GetInt("Level"));
     }
 
+    // "<FF>" stands for a byte that is never valid UTF-8.
+    private static byte[] Bytes(string content) =>
+        content.Split("<FF>").Select(System.Text.Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
+
+    [Theory]
+    [InlineData("{\"version\":\"1\",\"values\":{}}")]
+    [InlineData("{\"version\":null,\"values\":{}}")]
+    [InlineData("{\"version\":true,\"values\":{}}")]
+    [InlineData("{\"version\":{},\"values\":{}}")]
+    [InlineData("{\"version\":[1],\"values\":{}}")]
+    [InlineData("{\"version\":1,\"values\":[]}")]
+    public void A_file_with_a_damaged_frame_is_set_aside_not_a_crash(string content)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), content);
+        using var file = PreferenceFile.Open(_dir.Path);
+        Assert.Empty(file.Preferences.Values);
+        Assert.Contains("could not be read", Assert.Single(Errors).Message);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json"))));
+    }
+
+    [Theory]
+    [InlineData("\"TotalCash\":{\"int\":\"700\"}", "TotalCash")]
+    [InlineData("\"TotalCash\":{\"int\":2147483648}", "TotalCash")]
+    [InlineData("\"TotalCash\":{\"int\":null}", "TotalCash")]
+    [InlineData("\"TotalCash\":[700]", "TotalCash")]
+    [InlineData("\"Name\":{\"string\":\"a\\ud800b\"}", "Name")]
+    [InlineData("\"Na\\ud800me\":{\"string\":\"x\"}", "entry 2")]
+    [InlineData("\"Name\":{\"string\":\"a<FF>b\"}", "Name")]
+    [InlineData("\"Na<FF>me\":{\"string\":\"x\"}", "entry 2")]
+    public void One_bad_entry_keeps_every_readable_one_and_names_what_was_dropped(string bad, string named)
+    {
+        var content = "{\"version\":1,\"values\":{\"Level\":{\"int\":3}," + bad + ",\"UnlockedLevel3\":{\"int\":1},\"Coins\":{\"int\":700.0}}}";
+        File.WriteAllBytes(_dir.File("prefs.json"), Bytes(content));
+
+        using (var file = PreferenceFile.Open(_dir.Path))
+        {
+            Assert.Equal((3, 1, 700), (PreferenceStore.GetInt("Level"), PreferenceStore.GetInt("UnlockedLevel3"), PreferenceStore.GetInt("Coins")));
+            Assert.Equal(3, file.Preferences.Values.Count);
+            var error = Assert.Single(Errors).Message;
+            Assert.Contains(named, error);
+            var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json"));
+            Assert.Contains(aside, error);
+            Assert.Equal(Bytes(content), File.ReadAllBytes(aside));
+            Assert.False(file.IsDirty);
+        }
+        // The kept entries are on disk already, so a run that changes nothing still finds them next time.
+        var back = Reopen();
+        Assert.Equal((3, 1, 700), (back.GetInt("Level"), back.GetInt("UnlockedLevel3"), back.GetInt("Coins")));
+        Assert.Single(Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"Level\":{\"int\":6}}}", true)]
+    [InlineData("{\"version\":1,\"values\":{\"Level\":{\"in", false)]
+    public void A_lone_unfinished_save_is_recovered_when_whole_and_kept_when_not(string content, bool whole)
+    {
+        File.WriteAllText(_dir.File("prefs.json.tmp"), content);
+        using var file = PreferenceFile.Open(_dir.Path);
+        Assert.False(File.Exists(file.TempPath));
+        if (whole)
+        {
+            Assert.Equal(6, PreferenceStore.GetInt("Level"));
+            Assert.Equal(content, File.ReadAllText(file.FilePath));
+            Assert.Empty(Errors);
+        }
+        else
+        {
+            Assert.Empty(file.Preferences.Values);
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json"))));
+            Assert.Contains(file.TempPath, Assert.Single(Errors).Message);
+        }
+    }
+
     [Fact]
     public void A_hand_edited_file_with_a_byte_order_mark_still_reads()
     {
@@ -153,6 +226,7 @@ public sealed class PreferenceFileTests : IDisposable
 
         Assert.Single(Errors);
         Assert.Contains(file.FilePath, Errors.Single().Message);
+        Assert.DoesNotContain("..", Errors.Single().Message);
         Assert.Equal(300, PreferenceStore.GetInt("Coins"));
         Assert.Equal(before, File.ReadAllBytes(file.FilePath));
         Assert.True(file.IsDirty);

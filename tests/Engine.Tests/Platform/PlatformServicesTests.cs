@@ -18,7 +18,7 @@ public sealed class PlatformServicesTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetServices();
+        StaticState.ResetAll();
         Log.SetSinks(new ConsoleLogSink());
     }
 
@@ -77,9 +77,9 @@ public sealed class PlatformServicesTests : IDisposable
     public void Offline_option_and_test_override_decide_reachability()
     {
         _ = NetworkProbe.Current; // reading the real machine must not throw
-        Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Connectivity.Override = NetworkReachability.ReachableViaCarrierDataNetwork;
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.InternetReachability);
-        Application.ForceOffline = true;
+        Connectivity.ForceOffline = true;
         Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
     }
 

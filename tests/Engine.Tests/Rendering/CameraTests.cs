@@ -52,4 +52,29 @@ public sealed class CameraTests : IDisposable
         Assert.True(Vector3.Dot(toPoint, ray.Direction) > 0.99999f);
         Assert.True(_camera.WorldToScreenPoint(new Vector3(3, 2, 20)).Z < 0);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 0.5f, 320f, 540f)]     // lower left quarter
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 960f, 180f)] // upper right quarter
+    [InlineData(0.25f, 0f, 0.5f, 1f, 640f, 360f)]    // middle column
+    public void A_camera_given_part_of_the_window_maps_points_into_that_part(float x, float y, float w, float h, float cx, float cy)
+    {
+        _camera.Rect = new Vector4(x, y, w, h);
+        var centre = _camera.WorldToScreenPoint(new Vector3(3, 2, 0));
+        Assert.Equal((cx, cy), (MathF.Round(centre.X), MathF.Round(centre.Y)));
+        Assert.Equal(w * 1280f / (h * 720f), _camera.Aspect, 4);
+
+        var world = new Vector3(4, 2.5f, 0);
+        var s = _camera.WorldToScreenPoint(world);
+        var ray = _camera.ScreenPointToRay(new Vector2(s.X, s.Y));
+        Assert.True(Vector3.Dot(Vector3.Normalize(world - ray.Origin), ray.Direction) > 0.99999f);
+        Assert.False(_camera.CoversWindow);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f, 1f, 1f, 0f, 0f, 0.5f, 1f)]
+    [InlineData(0.5f, 0.5f, 2f, 2f, 0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(float.NaN, 0f, 1f, 1f, 0f, 0f, 1f, 1f)]
+    public void The_camera_rectangle_stays_inside_the_window(float x, float y, float w, float h, float ex, float ey, float ew, float eh) =>
+        Assert.Equal(new Vector4(ex, ey, ew, eh), new Camera { Rect = new Vector4(x, y, w, h) }.Rect);
 }

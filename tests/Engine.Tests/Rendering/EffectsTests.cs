@@ -44,6 +44,19 @@ public sealed class EffectsTests : IDisposable
         Assert.InRange(em.AliveCount, 58, 62);
     }
 
+    [Fact]
+    public void Stopping_ends_the_stream_and_playing_starts_it_with_a_burst()
+    {
+        var em = new SceneObject("dust").AddComponent(new ParticleEmitter { EmissionRate = 60, BurstOnEnable = 5, Lifetime = 10f, MaxParticles = 1000 });
+        em.Stop();
+        _host.Step(1f);
+        Assert.Equal((false, 5), (em.IsEmitting, em.AliveCount));
+        em.Play();
+        Assert.Equal((true, 10), (em.IsEmitting, em.AliveCount));
+        _host.Step(1f);
+        Assert.InRange(em.AliveCount, 68, 72);
+    }
+
     [Theory]
     [InlineData(FogMode.Linear, 50f, 0f)]
     [InlineData(FogMode.Linear, 190f, 0.5f)]

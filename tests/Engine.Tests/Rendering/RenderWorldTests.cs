@@ -128,6 +128,11 @@ public sealed class RenderWorldTests : IDisposable
         high.ClearFlags = CameraClearFlags.DepthOnly;
         World.GetVisibleCameras(ordered);
         Assert.Equal([low, high], ordered);
+        // One drawing into part of the window leaves the rest of the lower picture showing.
+        high.ClearFlags = CameraClearFlags.SolidColor;
+        high.Rect = new Vector4(0.7f, 0.7f, 0.3f, 0.3f);
+        World.GetVisibleCameras(ordered);
+        Assert.Equal([low, high], ordered);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.TestFixtures;
 
 namespace Curbside.Engine.Tests.UI;
 

@@ -58,7 +58,7 @@ public sealed class AdsFacadeContractTests : LibraryTestHost
     [Fact]
     public void Offline_rewarded_request_calls_only_no_internet()
     {
-        AdsWrapper.IsOnline = () => false;
+        Curbside.Engine.Platform.Connectivity.Override = Curbside.Engine.Platform.NetworkReachability.NotReachable;
 
         _ads.ShowRewardedAds(Record("reward"), Record("noInternet"), Record("adNotAvailable"));
         _ads.ShowRewardedAds(Record("reward"), null, Record("adNotAvailable"));

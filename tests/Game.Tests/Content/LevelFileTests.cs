@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Curbside.Game.Content;
 
 namespace Curbside.Game.Tests.Content;
@@ -47,6 +48,10 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"a"}], "roads": [], "route": [] }""", "$.nodes[1].id")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "sky": "purple" }""", "$.sky")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50},{"id":"c","x":40}], "roads": [{"from":"a","to":"b"}], "route": ["a","c"] }""", "$.route[1]")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "sky": "Night" }""", "$.sky")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "district": "farm" }""", "$.district")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "buildings": [{"style": "castle"}] }""", "$.buildings[0].style")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"side": 1}] }""", "$.pickups[0].side")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"bins": 9}] }""", "$.pickups[0].bins")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "speed": 3 }""", "$.speed")]
     [InlineData("""{ "name": "x", "nodes": [ """, "$.nodes")]
@@ -56,6 +61,125 @@ public sealed class LevelFileTests
         Assert.Equal("levels/bad.json", ex.Path);
         Assert.StartsWith(field, ex.Field);
         Assert.Contains("levels/bad.json", ex.Message);
+    }
+
+    private const string Sound = """
+        {
+          "name": "Test Street", "objective": "Empty the bins.", "district": "suburb",
+          "nodes": [{"id":"a","x":0,"z":0},{"id":"b","x":0,"z":-100}],
+          "roads": [{"from":"a","to":"b"}],
+          "route": ["a","b"],
+          "spawn": {"x":2.5,"z":-5}, "finish": {"x":2.5,"z":-90},
+          "gates": [{"x":0,"z":-50}], "pickups": [{"x":2.5,"z":-30}],
+          "props": [{"kind":"cone","x":5,"z":-10}],
+          "buildings": [{"x":20,"z":-50,"color":"#AABBCC"}],
+          "hazards": [{"x":-20,"z":-60}],
+          "traffic": {"cars":2,"pedestrians":2},
+          "lanes": [{"points":[[2.5,0],[2.5,-100]],"next":[0]}],
+          "intro": {"duration":5,"keys":[{"t":0,"pos":[0,10,0],"look":[0,0,-50]},{"t":5,"pos":[0,5,10],"look":[0,0,0]}]}
+        }
+        """;
+
+    /// <summary>The sound level with the value at <paramref name="path"/> (dots and [i]) replaced, or removed when null.</summary>
+    private static string With(string path, JsonNode? value, bool remove = false)
+    {
+        var root = JsonNode.Parse(Sound)!;
+        var steps = path.Replace("[", ".[").Split('.');
+        JsonNode node = root;
+        for (var i = 0; i < steps.Length - 1; i++) node = At(node, steps[i]);
+        var last = steps[^1];
+        if (last.StartsWith('[')) node.AsArray()[int.Parse(last[1..^1])] = value;
+        else if (remove) node.AsObject().Remove(last);
+        else node[last] = value;
+        return root.ToJsonString();
+    }
+
+    private static JsonNode At(JsonNode node, string step) =>
+        step.StartsWith('[') ? node.AsArray()[int.Parse(step[1..^1])]! : node[step]!;
+
+    [Fact]
+    public void The_sound_fixture_loads()
+    {
+        var level = LevelLoader.Parse(Sound, "levels/test.json");
+        _ = new LevelLayout(level);
+    }
+
+    [Theory]
+    [InlineData("nodes")]
+    [InlineData("roads")]
+    [InlineData("route")]
+    [InlineData("spawn")]
+    [InlineData("finish")]
+    [InlineData("gates")]
+    [InlineData("pickups")]
+    [InlineData("props")]
+    [InlineData("buildings")]
+    [InlineData("hazards")]
+    [InlineData("traffic")]
+    [InlineData("district")]
+    [InlineData("objective")]
+    [InlineData("nodes[0]")]
+    [InlineData("gates[0]")]
+    [InlineData("route[0]")]
+    [InlineData("roads[0].from")]
+    [InlineData("buildings[0].color")]
+    [InlineData("lanes[0].points")]
+    [InlineData("lanes[0].points[0]")]
+    [InlineData("intro.keys[0].pos")]
+    public void A_null_anywhere_is_refused_naming_the_file_and_field(string path)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, null), "levels/bad.json"));
+        Assert.Equal(("levels/bad.json", "$." + path), (ex.Path, ex.Field));
+    }
+
+    [Theory]
+    [InlineData("lanes")]
+    [InlineData("sidewalks")]
+    [InlineData("intro")]
+    public void A_part_the_builder_derives_may_be_null(string path) =>
+        Assert.NotNull(LevelLoader.Parse(With(path, null), "levels/ok.json"));
+
+    [Theory]
+    [InlineData("nodes[1].x", 1e9, "nodes[1]")]
+    [InlineData("nodes[1].z", 1e30, "nodes[1]")]
+    [InlineData("buildings[0].height", 1e9, "buildings[0]")]
+    [InlineData("buildings[0].width", 1e30, "buildings[0]")]
+    [InlineData("spawn.x", 1e30, "spawn")]
+    [InlineData("props[0].heading", 1e9, "props[0]")]
+    [InlineData("lanes[0].points[1][0]", 1e9, "lanes[0].points[1]")]
+    [InlineData("intro.keys[1].look[1]", 1e30, "intro.keys[1].look")]
+    [InlineData("lanes[0].next[0]", 1, "lanes[0].next")]
+    [InlineData("lanes[0].next[0]", -1, "lanes[0].next")]
+    [InlineData("nodes[1].z", 0.5, "roads[0]")]
+    public void Numbers_beyond_what_a_street_can_use_are_refused(string path, double value, string field)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, value), "levels/bad.json"));
+        Assert.Equal("$." + field, ex.Field);
+    }
+
+    [Fact]
+    public void A_level_without_a_finish_is_refused()
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With("finish", null, remove: true), "levels/bad.json"));
+        Assert.Equal("$.finish", ex.Field);
+    }
+
+    [Fact]
+    public void Too_many_items_are_refused_before_anything_is_built()
+    {
+        var props = string.Join(",", Enumerable.Repeat("""{"kind":"cone","x":5,"z":-10}""", 2001));
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With("props", JsonNode.Parse($"[{props}]")), "levels/bad.json"));
+        Assert.Equal("$.props", ex.Field);
+    }
+
+    [Theory]
+    [InlineData("sky", "purple", "'purple' is not one of day, dusk, night")]
+    [InlineData("district", "Suburb", "'Suburb' is not one of suburb, downtown, industrial")]
+    public void An_unknown_word_is_named_with_the_words_allowed(string field, string word, string problem)
+    {
+        var json = $$"""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "{{field}}": "{{word}}" }""";
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "levels/bad.json"));
+        Assert.Equal(("$." + field, problem), (ex.Field, ex.Problem));
     }
 
     [Fact]

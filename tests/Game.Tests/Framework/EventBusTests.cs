@@ -84,10 +84,21 @@ public sealed class EventBusTests : LibraryTestHost
     }
 
     [Fact]
-    public void Raising_an_event_nobody_registered_does_nothing()
+    public void Raising_an_event_nobody_listens_to_reaches_no_other_bus()
     {
+        var pings = 0;
+        var unheard = 0;
+        EventBus<Ping>.Register(new EventBinding<Ping>(() => pings++));
+        var gone = new EventBinding<Unheard>(() => unheard++);
+        EventBus<Unheard>.Register(gone);
+        EventBus<Unheard>.Deregister(gone);
+
         EventBus<Unheard>.Raise(default);
+
+        Assert.Equal((0, 0), (pings, unheard));
         Assert.Empty(Log.Lines);
+        EventBus<Ping>.Raise(default);
+        Assert.Equal(1, pings);
     }
 
     [Fact]

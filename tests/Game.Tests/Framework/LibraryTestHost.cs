@@ -17,13 +17,11 @@ public class LibraryTestHost : IDisposable
 
     public LibraryTestHost()
     {
-        LibraryStatics.ResetAll();
-        // As if connected, whatever the machine's network: tests that need offline say so.
-        Application.ResetServices();
-        Application.ReachabilityOverride = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
         Host = new HeadlessHost { Engine = { RethrowExceptions = true } };
+        // As if connected, whatever the machine's network: tests that need offline say so.
+        Curbside.Engine.Platform.Connectivity.Override = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         foreach (var name in new[] { "Menu", "Second", "Level" })
             Host.Engine.Scenes.AddToBuild(name, scene => Build?.Invoke(scene));
     }
@@ -35,7 +33,6 @@ public class LibraryTestHost : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        LibraryStatics.ResetAll();
         Curbside.Engine.Core.Log.SetSinks();
     }
 }

@@ -103,7 +103,14 @@ public sealed class ObservableTests : LibraryTestHost
         Assert.False(new ObservableInt(3).Equals("3"));
         Assert.Equal(0, new ObservableString().GetHashCode());
         Assert.Equal(new ObservableEnum<DayOfWeek>(DayOfWeek.Friday), new ObservableEnum<DayOfWeek>(DayOfWeek.Friday));
+        var score = new Score(3);
+        Assert.False(score.Equals(new ObservableInt(3)));
+        Assert.False(new ObservableInt(3).Equals((object)score));
+        Assert.False(new ObservableInt(3) == score);
+        Assert.True(score == new Score(3));
     }
+
+    private sealed class Score(int value) : ObservableProperty<int>(value);
 
     [Theory]
     [InlineData(600, new[] { 500, 100 })]

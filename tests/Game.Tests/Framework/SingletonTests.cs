@@ -64,7 +64,7 @@ public sealed class SingletonTests : LibraryTestHost
 
         Assert.Same(placed, found);
         Assert.True(placed.IsAlive());
-        Assert.Same(Engine.Scenes.PersistentScene, placed!.SceneObject.Scene);
+        Assert.Same(Engine.Scenes.PersistentScene, placed.SceneObject.Scene);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using Curbside.Engine.Rendering;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Presentation;
 
+using Curbside.TestFixtures;
+
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>What stops the truck is what the player sees; the camera stays out of walls; the reset key gets it back.</summary>
@@ -25,7 +27,7 @@ public sealed class BoundedWorldTests : IDisposable
         gm.myTrafficComponent!.SceneObject.SetActive(false);
         gm.aiCOntroller!.SceneObject.SetActive(false);
         g.RunToEngineButton();
-        Curbside.Engine.UI.UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Curbside.Engine.UI.Button>()!);
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Curbside.Engine.UI.Button>()!);
         g.Host.Step(gm.camShakeDuration + 0.1f);
         truck = gm.mainVehicle!;
     }

@@ -13,19 +13,6 @@ public sealed class CutsceneAndPropTests : LibraryTestHost
 {
     private const string StartUpLine = "Level 0 has no level record.";
 
-    public CutsceneAndPropTests()
-    {
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-    }
-
     private int StartUps => Log.Lines.Count(l => l.Message == StartUpLine);
     private int Completions => Log.Lines.Count(l => l.Message == "Completed");
 

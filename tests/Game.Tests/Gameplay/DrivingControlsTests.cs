@@ -1,10 +1,13 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Gameplay.Hud;
 using Curbside.Game.Scenes;
+
+using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Gameplay;
 

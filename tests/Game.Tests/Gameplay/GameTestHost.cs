@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
+using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
@@ -21,15 +22,21 @@ public class GameTestHost : IDisposable
     public readonly MemoryLogSink Log = new();
     public readonly RecordingAudioDevice Audio = new();
 
-    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f)
+    public GameTestHost(bool autopilot = false, float frameSeconds = 1f / 30f, LaunchOptions? options = null)
     {
-        ResetStatics();
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
         Host = new HeadlessHost(frameSeconds: frameSeconds) { Engine = { RethrowExceptions = true } };
+        // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
+        Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
         Host.Engine.AddSystem(new AudioSystem(Audio));
-        GameplaySceneBuilder.AutopilotAlways = autopilot;
-        GameApp.Configure(Host.Engine);
+        GameApp.Configure(Host.Engine, options);
+        if (autopilot)
+            Host.Engine.Scenes.SceneLoaded += (_, _) =>
+            {
+                if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
+            };
     }
 
     /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
@@ -60,20 +67,6 @@ public class GameTestHost : IDisposable
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");
     public Preferences Prefs => PreferenceStore.Current;
 
-    private static void ResetStatics()
-    {
-        LibraryStatics.ResetAll();
-        GameData.instance = null;
-        GameManager.instance = null;
-        GameManager.levelCount = 1;
-        AudioListener.ResetGlobals();
-        VehicleSettings.ResetAll();
-        Curbside.Game.Menus.GlobalKeys.ResetStatics();
-        VehicleSettings.InputMode = VehicleInputMode.TouchButtons;
-        Application.ResetServices();
-        // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
-        Application.ReachabilityOverride = Curbside.Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
 
     /// <summary>Opens a gameplay scene on the stored level of a mode, as "Loading" would once its bar is full.</summary>
     public GameManager StartLevel(int mode, int index)
@@ -96,8 +89,6 @@ public class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-        GameplaySceneBuilder.AutopilotAlways = false;
         Curbside.Engine.Core.Log.SetSinks();
     }
 }

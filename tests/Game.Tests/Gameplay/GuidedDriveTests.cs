@@ -7,6 +7,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Presentation;
 
+using Curbside.TestFixtures;
+
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>

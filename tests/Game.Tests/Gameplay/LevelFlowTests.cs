@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
+using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Gameplay;
 

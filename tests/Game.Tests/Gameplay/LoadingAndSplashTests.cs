@@ -15,18 +15,11 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
 
     public LoadingAndSplashTests()
     {
-        GameData.instance = null;
         var scenes = Engine.Scenes;
         scenes.AddToBuild(SceneNames.Loading, LoadingSceneBuilder.Build);
         scenes.AddToBuild("Target", _ => new SceneObject("TargetMarker"));
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Menu, _ => new SceneObject("MenuMarker"));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        GameData.instance = null;
     }
 
     private string Active => Engine.Scenes.ActiveScene.Name;

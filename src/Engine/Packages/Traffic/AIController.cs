@@ -54,7 +54,7 @@ public sealed class AIController : Component
         get
         {
             var i = s_instance;
-            return i.IsAlive() && GameEngine.HasCurrent && ReferenceEquals(i!.SceneObject.Engine, GameEngine.Current) ? i : null;
+            return i.IsAlive() && GameEngine.HasCurrent && ReferenceEquals(i.SceneObject.Engine, GameEngine.Current) ? i : null;
         }
         private set => s_instance = value;
     }
@@ -144,6 +144,8 @@ public sealed class AIController : Component
         if (target is null) return;
         SceneObject.Engine.GetSystem<TrafficSensing>().TrackPlayer(target);
         if (_paths.Count == 0) return;
+        // A paused game (time scale 0) keeps its street as it is: nothing comes or goes.
+        if (Time.DeltaTime <= 0f) return;
         var p3 = target.Position;
         var centre = new Vector2(p3.X, p3.Z);
         var farSq = (spawnRadius + despawnMargin) * (spawnRadius + despawnMargin);

@@ -138,6 +138,8 @@ public sealed class TrafficSpawner : Component
         sensing.TrackPlayer(target, playerRadius, playerHalfLength);
         _pool.SweepDestroyed();
         if (target is null || Network is null) return;
+        // A paused game (time scale 0) keeps its street as it is: nothing comes or goes.
+        if (Time.DeltaTime <= 0f) return;
         var p3 = target.Position;
         var centre = new Vector2(p3.X, p3.Z);
 

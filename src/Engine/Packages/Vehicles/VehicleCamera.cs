@@ -68,13 +68,13 @@ public sealed class VehicleCamera : Component
         if (!ReferenceEquals(t, _lastTarget))
         {
             _lastTarget = t;
-            _vehicle = t!.SceneObject.GetComponentInParent<VehicleController>();
+            _vehicle = t.SceneObject.GetComponentInParent<VehicleController>();
             _snap = true;
         }
 
         var targetYaw = MathUtil.YawOf(t!.Forward);
-        if (lookBehindWhenReversing && _vehicle.IsAlive() && _vehicle!.speed < -reverseLookSpeed) targetYaw += 180f;
-        else if (_vehicle.IsAlive() && _vehicle!.speed > 2f) targetYaw -= _vehicle.steerAngle * lookIntoTurns;
+        if (lookBehindWhenReversing && _vehicle.IsAlive() && _vehicle.speed < -reverseLookSpeed) targetYaw += 180f;
+        else if (_vehicle.IsAlive() && _vehicle.speed > 2f) targetYaw -= _vehicle.steerAngle * lookIntoTurns;
         var dt = Time.DeltaTime;
         if (_snap) _yaw = targetYaw;
         else _yaw += MathUtil.DeltaAngle(_yaw, targetYaw) * Blend(rotationDamping, dt);

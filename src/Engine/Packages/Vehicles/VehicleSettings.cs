@@ -9,6 +9,16 @@ public enum DriveDevice { Pointer, Keyboard, Gamepad }
 /// <summary>Settings shared by every vehicle of the game.</summary>
 public static class VehicleSettings
 {
+    private const VehicleInputMode StartMode = VehicleInputMode.SteeringWheel;
+    private static VehicleInputMode _inputMode = StartMode;
+
+    // Subscribers belong to the engine that added them; a new run starts with none.
+    static VehicleSettings() => Core.StaticState.Register(nameof(VehicleSettings), static () =>
+    {
+        ResetAll();
+        InputModeChanged = null;
+    });
+
     /// <summary>The driving keys in force (the game loads the player's map into it).</summary>
     public static DriveBindings Bindings { get; set; } = new();
 
@@ -18,16 +28,14 @@ public static class VehicleSettings
     /// <summary>Set by the input sources as they are used.</summary>
     public static DriveDevice LastDevice { get; set; } = DriveDevice.Pointer;
 
-    /// <summary>Back to a first run's settings (hosts call it between runs).</summary>
+    /// <summary>Back to a first run's settings (a new run does it by itself).</summary>
     public static void ResetAll()
     {
         Bindings = new DriveBindings();
         OnScreenControls = OnScreenControlsMode.Automatic;
         LastDevice = DriveDevice.Pointer;
-        _inputMode = VehicleInputMode.SteeringWheel;
+        _inputMode = StartMode;
     }
-
-    private static VehicleInputMode _inputMode = VehicleInputMode.SteeringWheel;
 
     /// <summary>Raised after <see cref="InputMode"/> changes, with the new mode (HUDs swap their controls).</summary>
     public static event Action<VehicleInputMode>? InputModeChanged;

@@ -27,7 +27,7 @@ public sealed class AudioEmitter : Component
         ArgumentNullException.ThrowIfNull(data);
         EnsureSource();
         Data = data;
-        audioSource.clip = data.audioClip.IsAlive() ? data.audioClip!.GetComponent<IAudioClip>()?.GetAudioClip() : null;
+        audioSource.clip = data.audioClip.IsAlive() ? data.audioClip.GetComponent<IAudioClip>()?.GetAudioClip() : null;
         audioSource.outputAudioMixerGroup = data.audioMixerGroup;
         audioSource.volume = data.volume;
         audioSource.pitch = data.pitch;

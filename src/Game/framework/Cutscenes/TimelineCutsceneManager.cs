@@ -50,17 +50,17 @@ public class TimelineCutsceneManager : Component
     {
         if (levelCutScenes is null) return;
         foreach (var setup in levelCutScenes)
-            if (setup.cutsceneObj.IsAlive()) setup.cutsceneObj!.SetActive(false);
+            if (setup.cutsceneObj.IsAlive()) setup.cutsceneObj.SetActive(false);
 
         if (!HasCurrent) return;
         ref var current = ref levelCutScenes[cutSceneCount];
         var director = current.director;
         if (!director.IsAlive()) return;
 
-        if (cutsceneContainer.IsAlive()) cutsceneContainer!.SetActive(true);
-        if (PartAt(current, current.cutScenePart) is { } part) director!.playableAsset = part;
+        if (cutsceneContainer.IsAlive()) cutsceneContainer.SetActive(true);
+        if (PartAt(current, current.cutScenePart) is { } part) director.playableAsset = part;
         else Log.Warning($"Cutscene {cutSceneCount} has no part {current.cutScenePart}; playing its director's own timeline.");
-        if (current.cutsceneObj.IsAlive()) current.cutsceneObj!.SetActive(true);
+        if (current.cutsceneObj.IsAlive()) current.cutsceneObj.SetActive(true);
         OnCutSceneStartAction?.Invoke();
         OnCutSceneStartEvent.Invoke();
         director!.RebuildGraph();
@@ -80,7 +80,7 @@ public class TimelineCutsceneManager : Component
         OnCutSceneNextPartStartEvent.Invoke();
         var director = current.director;
         if (!director.IsAlive()) return;
-        director!.playableAsset = parts[current.cutScenePart];
+        director.playableAsset = parts[current.cutScenePart];
         director.Play();
     }
 
@@ -88,11 +88,11 @@ public class TimelineCutsceneManager : Component
     {
         if (!HasCurrent) return;
         ref var current = ref levelCutScenes[cutSceneCount];
-        if (current.cutsceneObj.IsAlive()) current.cutsceneObj!.SetActive(false);
+        if (current.cutsceneObj.IsAlive()) current.cutsceneObj.SetActive(false);
         OnCutSceneCompleteAction?.Invoke();
         OnCutSceneCompleteEvent.Invoke();
-        if (current.director.IsAlive()) current.director!.Stop();
-        if (cutsceneContainer.IsAlive()) cutsceneContainer!.SetActive(false);
+        if (current.director.IsAlive()) current.director.Stop();
+        if (cutsceneContainer.IsAlive()) cutsceneContainer.SetActive(false);
         current.cutScenePart = 0;
         cutSceneCount++;
     }
@@ -103,7 +103,7 @@ public class TimelineCutsceneManager : Component
     {
         if (!HasCurrent) return;
         var director = levelCutScenes[cutSceneCount].director;
-        if (!director.IsAlive() || !director!.IsGraphValid) return;
+        if (!director.IsAlive() || !director.IsGraphValid) return;
         director.Play();
         director.SetSpeed(scale);
         Time.TimeScale = scale;

@@ -1,11 +1,13 @@
+using Curbside.Engine.UI;
+
 namespace Zenfold;
 
 /// <summary>Stops a graphic from receiving pointer hits for a block.</summary>
 public sealed class DisposableLockUIInput : DisposableScope
 {
-    private readonly IPointerTarget _graphic;
+    private readonly Graphic _graphic;
 
-    public DisposableLockUIInput(IPointerTarget graphic)
+    public DisposableLockUIInput(Graphic graphic)
     {
         _graphic = graphic;
         graphic.RaycastTarget = false;

@@ -1,18 +1,24 @@
+using Curbside.Engine.Animation;
+
 namespace Zenfold;
 
-/// <summary>Plays a clip (or an animator state) for a block, then stops the clip (or disables the animator).</summary>
+/// <summary>
+/// Plays a clip (a state by name) for a block, then stops it; or enables the animator and plays a state, then
+/// disables the animator.
+/// </summary>
 public sealed class DisposablePlayAnimation : DisposableScope
 {
-    private readonly IClipAnimationFacet? _animation;
-    private readonly IAnimatorFacet? _animator;
+    private readonly Animator _animator;
+    private readonly bool _byClip;
 
-    public DisposablePlayAnimation(IClipAnimationFacet animation, string clip)
+    public DisposablePlayAnimation(Animator animation, string clip)
     {
-        _animation = animation;
+        _animator = animation;
+        _byClip = true;
         animation.Play(clip);
     }
 
-    public DisposablePlayAnimation(IAnimatorFacet animator, int stateHash)
+    public DisposablePlayAnimation(Animator animator, int stateHash)
     {
         _animator = animator;
         animator.Enabled = true;
@@ -21,7 +27,7 @@ public sealed class DisposablePlayAnimation : DisposableScope
 
     protected override void OnEnd()
     {
-        _animation?.Stop();
-        if (_animator is not null) _animator.Enabled = false;
+        if (_byClip) _animator.Stop();
+        else _animator.Enabled = false;
     }
 }

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Curbside.Engine.Animation;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 
 namespace Zenfold;
 
@@ -119,32 +122,40 @@ public static partial class ZenfoldExtensions
     }
 
     /// <summary>Waits until the layer plays the state named <paramref name="stateName"/> and it reaches its end.</summary>
-    public static Routine? WaitForAnimation(this Component host, IAnimatorFacet animator, string stateName, int layer, Action? onComplete) =>
+    public static Routine? WaitForAnimation(this Component host, Animator animator, string stateName, int layer, Action? onComplete) =>
         Run(host, nameof(WaitForAnimation), WaitForState(animator, info => info.IsName(stateName), layer, onComplete));
 
     /// <summary>Waits until the layer plays the state with full-path hash <paramref name="stateHash"/> and it reaches its end.</summary>
-    public static Routine? WaitForAnimation(this Component host, IAnimatorFacet animator, int stateHash, int layer, Action? onComplete) =>
-        Run(host, nameof(WaitForAnimation), WaitForState(animator, info => info.FullPathHash == stateHash, layer, onComplete));
+    public static Routine? WaitForAnimation(this Component host, Animator animator, int stateHash, int layer, Action? onComplete) =>
+        Run(host, nameof(WaitForAnimation), WaitForState(animator, info => info.fullPathHash == stateHash, layer, onComplete));
 
-    /// <summary>As <see cref="WaitForAnimation(Component, IAnimatorFacet, int, int, Action?)"/>, giving up after <paramref name="timeout"/> seconds.</summary>
-    public static Routine? WaitForAnimation(this Component host, IAnimatorFacet animator, int stateHash, int layer, float timeout, Action? onComplete) =>
-        Run(host, nameof(WaitForAnimation), WaitForStateWithTimeout(animator, stateHash, layer, timeout, onComplete, debug: false));
+    /// <summary>As <see cref="WaitForAnimation(Component, Animator, int, int, Action?)"/>, giving up after <paramref name="timeout"/> seconds.</summary>
+    public static Routine? WaitForAnimation(this Component host, Animator animator, int stateHash, int layer, float timeout, Action? onComplete) =>
+        Run(host, nameof(WaitForAnimation), WaitForStateWithTimeout(animator, StateByHash(stateHash), layer, timeout, onComplete, debug: false));
+
+    /// <summary>The timed wait for the state named <paramref name="stateName"/>; log lines name it by its full-path hash.</summary>
+    public static Routine? WaitForAnimation(this Component host, Animator animator, string stateName, int layer, float timeout, Action? onComplete) =>
+        Run(host, nameof(WaitForAnimation), WaitForStateWithTimeout(animator, StateByName(stateName), layer, timeout, onComplete, debug: false));
 
     /// <summary>The timed animation wait, writing its progress to the log.</summary>
-    public static Routine? WaitForAnimationWithDebug(this Component host, IAnimatorFacet animator, int stateHash, int layer, float timeout, Action? onComplete) =>
-        Run(host, nameof(WaitForAnimationWithDebug), WaitForStateWithTimeout(animator, stateHash, layer, timeout, onComplete, debug: true));
+    public static Routine? WaitForAnimationWithDebug(this Component host, Animator animator, int stateHash, int layer, float timeout, Action? onComplete) =>
+        Run(host, nameof(WaitForAnimationWithDebug), WaitForStateWithTimeout(animator, StateByHash(stateHash), layer, timeout, onComplete, debug: true));
+
+    /// <summary>The timed wait by state name, writing its progress to the log.</summary>
+    public static Routine? WaitForAnimationWithDebug(this Component host, Animator animator, string stateName, int layer, float timeout, Action? onComplete) =>
+        Run(host, nameof(WaitForAnimationWithDebug), WaitForStateWithTimeout(animator, StateByName(stateName), layer, timeout, onComplete, debug: true));
 
     /// <summary>Calls <paramref name="onStart"/>, waits the length of layer 0's current state, calls <paramref name="onFinish"/>.</summary>
-    public static IEnumerator WaitForAnimation(IAnimatorFacet animator, string stateName, Action? onStart, Action? onFinish)
+    public static IEnumerator WaitForAnimation(Animator animator, string stateName, Action? onStart, Action? onFinish)
     {
         _ = stateName;
         onStart?.Invoke();
-        yield return new WaitForSeconds(animator.GetCurrentAnimatorStateInfo(0).Length);
+        yield return new WaitForSeconds(animator.GetCurrentAnimatorStateInfo(0).length);
         onFinish?.Invoke();
     }
 
     /// <summary>Waits for the source to start and then to stop (at most <paramref name="timeout"/> real seconds of playing).</summary>
-    public static Routine? WaitForAudio(this Component host, IAudioSourceFacet? source, Action? onComplete, float timeout)
+    public static Routine? WaitForAudio(this Component host, AudioSource? source, Action? onComplete, float timeout)
     {
         if (source is null)
         {
@@ -154,29 +165,29 @@ public static partial class ZenfoldExtensions
         return Run(host, nameof(WaitForAudio), WaitForAudioFrames(source, onComplete, timeout));
     }
 
-    public static IEnumerator WaitForAudioToFinish(IAudioSourceFacet source, Action? func)
+    public static IEnumerator WaitForAudioToFinish(AudioSource source, Action? func)
     {
-        while (source.IsPlaying) yield return null;
+        while (source.isPlaying) yield return null;
         Log.Info("AudioClip has finished playing.");
         func?.Invoke();
     }
 
     /// <summary>Plays the particles, waits their duration, stops, waits <paramref name="loopDelay"/>; forever.</summary>
-    public static Routine? PlayParticleWithLoopDelay(this IParticleFacet ps, Component? host, float loopDelay)
+    public static Routine? PlayParticleWithLoopDelay(this ParticleEmitter ps, Component? host, float loopDelay)
     {
         if (!host.IsAlive())
         {
             Log.Error("PlayParticleWithLoopDelay needs a host component to run its loop on.");
             return null;
         }
-        return Run(host!, nameof(PlayParticleWithLoopDelay), ParticleLoop(ps, loopDelay));
+        return Run(host, nameof(PlayParticleWithLoopDelay), ParticleLoop(ps, loopDelay));
     }
 
     // ---- bodies ---------------------------------------------------------------------------------------------
 
     private static Routine? Run(Component? host, string name, IEnumerator body)
     {
-        if (!host.IsAlive() || !host!.IsActiveAndEnabled)
+        if (!host.IsAlive() || !host.IsActiveAndEnabled)
         {
             Log.Warning(name + " needs an active host component.");
             return null;
@@ -278,19 +289,29 @@ public static partial class ZenfoldExtensions
         step(1f);
     }
 
-    private static IEnumerator WaitForState(IAnimatorFacet animator, Func<AnimatorStateSnapshot, bool> matches, int layer, Action? onComplete)
+    private readonly record struct StateMatch(Func<AnimatorStateInfo, bool> Matches, int Hash);
+
+    private static StateMatch StateByHash(int stateHash) => new(info => info.fullPathHash == stateHash, stateHash);
+
+    // A name may be given bare or as "Base Layer.Name"; the log lines report the full-path hash either way.
+    private static StateMatch StateByName(string stateName) =>
+        new(info => info.IsName(stateName),
+            Animator.StringToHash(stateName.Contains('.') ? stateName : Animator.BaseLayerName + "." + stateName));
+
+    private static IEnumerator WaitForState(Animator animator, Func<AnimatorStateInfo, bool> matches, int layer, Action? onComplete)
     {
         while (!matches(animator.GetCurrentAnimatorStateInfo(layer))) yield return null;
-        while (animator.GetCurrentAnimatorStateInfo(layer).NormalizedTime < 1f) yield return null;
+        while (animator.GetCurrentAnimatorStateInfo(layer).normalizedTime < 1f) yield return null;
         onComplete?.Invoke();
     }
 
-    private static IEnumerator WaitForStateWithTimeout(IAnimatorFacet animator, int stateHash, int layer, float timeout, Action? onComplete, bool debug)
+    private static IEnumerator WaitForStateWithTimeout(Animator animator, StateMatch state, int layer, float timeout, Action? onComplete, bool debug)
     {
+        var stateHash = state.Hash;
         var elapsed = 0f;
-        var lastSeen = animator.GetCurrentAnimatorStateInfo(layer).FullPathHash;
+        var lastSeen = animator.GetCurrentAnimatorStateInfo(layer).fullPathHash;
         if (debug) Log.Info(string.Format("Expected animation hash: {0}, waiting for {1}s duration", stateHash, timeout));
-        while (animator.GetCurrentAnimatorStateInfo(layer).FullPathHash != stateHash)
+        while (!state.Matches(animator.GetCurrentAnimatorStateInfo(layer)))
         {
             if (elapsed >= timeout)
             {
@@ -301,7 +322,7 @@ public static partial class ZenfoldExtensions
             if (animator.IsInTransition(layer)) Log.Info("Animator is in transition...");
             else if (debug)
             {
-                var current = animator.GetCurrentAnimatorStateInfo(layer).FullPathHash;
+                var current = animator.GetCurrentAnimatorStateInfo(layer).fullPathHash;
                 if (current != lastSeen) Log.Info(string.Format("Animation changed unexpectedly. Current hash: {0}", current));
                 lastSeen = current;
             }
@@ -313,13 +334,13 @@ public static partial class ZenfoldExtensions
         while (true)
         {
             var info = animator.GetCurrentAnimatorStateInfo(layer);
-            if (info.FullPathHash != stateHash)
+            if (!state.Matches(info))
             {
-                if (debug) Log.Info(string.Format("Animation changed to hash {0} before completion", info.FullPathHash));
+                if (debug) Log.Info(string.Format("Animation changed to hash {0} before completion", info.fullPathHash));
                 break;
             }
-            if (debug) Log.Info(string.Format("Animation progress: {0}", info.NormalizedTime));
-            if (info.NormalizedTime >= 1f)
+            if (debug) Log.Info(string.Format("Animation progress: {0}", info.normalizedTime));
+            if (info.normalizedTime >= 1f)
             {
                 if (debug) Log.Info(string.Format("Animation {0} completed after {1:F2}s", stateHash, playing));
                 break;
@@ -338,11 +359,11 @@ public static partial class ZenfoldExtensions
         onComplete?.Invoke();
     }
 
-    private static IEnumerator WaitForAudioFrames(IAudioSourceFacet source, Action? onComplete, float timeout)
+    private static IEnumerator WaitForAudioFrames(AudioSource source, Action? onComplete, float timeout)
     {
-        while (source.HasClip && !source.IsPlaying && source.Time == 0f) yield return null;
+        while (source.clip is not null && !source.isPlaying && source.time == 0f) yield return null;
         var playing = 0f;
-        while (source.IsPlaying)
+        while (source.isPlaying)
         {
             if (playing > timeout)
             {
@@ -355,7 +376,7 @@ public static partial class ZenfoldExtensions
         onComplete?.Invoke();
     }
 
-    private static IEnumerator ParticleLoop(IParticleFacet ps, float loopDelay)
+    private static IEnumerator ParticleLoop(ParticleEmitter ps, float loopDelay)
     {
         while (true)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Zenfold;
 
@@ -8,15 +9,20 @@ namespace Zenfold;
 public static partial class ZenfoldExtensions
 {
     private static Transform? _cachedCanvasTransform;
+    // The engine the cached canvas was found in: another engine (the next test, a new host) looks again.
+    private static GameEngine? _cachedCanvasEngine;
 
-    /// <summary>
-    /// The first user-interface canvas found (the object named "Canvas"), cached until it is destroyed.
-    /// </summary>
+    /// <summary>The first active user-interface canvas found, whatever its name, cached until it is destroyed.</summary>
     public static Transform? cachedCanvasTransform
     {
         get
         {
-            if (!_cachedCanvasTransform.IsAlive()) _cachedCanvasTransform = SceneObject.Find("Canvas")?.Transform;
+            var engine = GameEngine.Current;
+            if (!_cachedCanvasTransform.IsAlive() || !ReferenceEquals(_cachedCanvasEngine, engine))
+            {
+                _cachedCanvasTransform = SceneObject.FindFirstObjectOfType<Canvas>()?.Transform;
+                _cachedCanvasEngine = _cachedCanvasTransform is null ? null : engine;
+            }
             return _cachedCanvasTransform;
         }
     }
@@ -94,7 +100,7 @@ public static partial class ZenfoldExtensions
 
     public static void SetVisible(this SceneObject obj, bool visible) => obj.SetActive(visible);
 
-    /// <summary>Makes a world text object named "World_Text".</summary>
+    /// <summary>Makes a world text object named "World_Text": drawn at its position, facing the camera.</summary>
     public static WorldText CreateWorldText(string text, Transform? parent = null, Vector3 localPosition = default, int fontSize = 40,
         Color? color = null, TextAlign anchor = TextAlign.UpperLeft, int sortingOrder = sortingOrderDefault)
     {
@@ -102,50 +108,56 @@ public static partial class ZenfoldExtensions
         obj.Transform.LocalPosition = localPosition;
         return obj.AddComponent(new WorldText
         {
-            text = text,
-            fontSize = fontSize,
-            color = color ?? Color.White,
-            anchor = anchor,
-            sortingOrder = sortingOrder,
+            Text = text,
+            FontSize = fontSize,
+            Color = color ?? Color.White,
+            Anchor = anchor,
+            SortingOrder = sortingOrder,
         });
     }
 
-    /// <summary>Makes a user-interface image of a sprite, named "Sprite" unless a name is given.</summary>
-    public static SpriteImage DrawSprite(Sprite sprite, Transform? parent, Vector2 anchoredPosition, Vector2 size, Color? color = null, string? name = null)
+    /// <summary>
+    /// Makes a user-interface image of a sprite, named "Sprite" unless a name is given, centred on
+    /// <paramref name="anchoredPosition"/> of its parent (the first canvas when none is given).
+    /// </summary>
+    public static Image DrawSprite(Sprite sprite, Transform? parent, Vector2 anchoredPosition, Vector2 size, Color? color = null, string? name = null)
     {
-        var obj = new SceneObject(name ?? "Sprite", parent ?? cachedCanvasTransform);
-        return obj.AddComponent(new SpriteImage
-        {
-            sprite = sprite,
-            anchoredPosition = anchoredPosition,
-            size = size,
-            color = color ?? Color.White,
-        });
+        var obj = new SceneObject(name ?? "Sprite", parent ?? CanvasFor(nameof(DrawSprite)));
+        obj.AddComponent<RectTransform>().AnchorTo(AnchorPreset.Center, anchoredPosition, size);
+        return obj.AddComponent(new Image { Sprite = sprite, Color = color ?? Color.White });
     }
 
     /// <summary>A sprite showing the whole of a picture.</summary>
     public static Sprite ToSprite(this Picture picture, string? name = null) => new(name ?? picture.Name, picture);
 
-    /// <summary>Makes a left-middle aligned, unwrapped text named "Text" on the canvas ("Arial.ttf" unless a font is given).</summary>
-    public static UiTextLabel DrawTextUI(string text, Vector2 anchoredPosition, int fontSize, string? font = null, Transform? parent = null)
+    /// <summary>
+    /// Makes a left-middle aligned, unwrapped text named "Text" that starts at <paramref name="anchoredPosition"/>
+    /// of its parent (the first canvas when none is given), in the interface font.
+    /// </summary>
+    public static Text DrawTextUI(string text, Vector2 anchoredPosition, int fontSize, Transform? parent = null)
     {
-        var obj = new SceneObject("Text", parent ?? cachedCanvasTransform);
-        return obj.AddComponent(new UiTextLabel
-        {
-            text = text,
-            anchoredPosition = anchoredPosition,
-            fontSize = fontSize,
-            font = font ?? "Arial.ttf",
-            alignment = TextAlign.MiddleLeft,
-            wrap = false,
-        });
+        var obj = new SceneObject("Text", parent ?? CanvasFor(nameof(DrawTextUI)));
+        var label = new Text { Value = text, FontSize = fontSize, Alignment = TextAlign.MiddleLeft, Wrap = false };
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = anchoredPosition;
+        rect.SizeDelta = label.PreferredSize;
+        return obj.AddComponent(label);
+    }
+
+    private static Transform? CanvasFor(string helper)
+    {
+        var canvas = cachedCanvasTransform;
+        if (canvas is null) Log.Warning(helper + ": there is no canvas to draw on; the object shows once it is given a parent on one.");
+        return canvas;
     }
 
     /// <summary>Sorting order that draws lower objects in front: offset + (int)(base − y).</summary>
     public static int GetSortingOrder(Vector3 position, int offset, int baseSortingOrder = sortingOrderDefault) =>
         offset + (int)(baseSortingOrder - position.Y);
 
-    public static void ChangeViewport(IViewportCamera? camera, Vector4 rect)
+    public static void ChangeViewport(Camera? camera, Vector4 rect)
     {
         if (camera is null)
         {
@@ -175,14 +187,14 @@ public static partial class ZenfoldExtensions
     /// <summary>Calls <paramref name="withInternet"/> when the device reports a network, else <paramref name="withoutInternet"/>.</summary>
     public static void MethodWithInternetReachability(Action? withInternet, Action? withoutInternet = null)
     {
-        if (NetworkReachability.IsReachable) withInternet?.Invoke();
+        if (Curbside.Engine.Platform.Connectivity.IsOnline) withInternet?.Invoke();
         else withoutInternet?.Invoke();
     }
 
     /// <summary>With a network calls ad(reward, adNotAvailable); without one calls <paramref name="noInternet"/>.</summary>
     public static void MethodWithInternetReachability(Action<Action?, Action?>? ad, Action? reward, Action? adNotAvailable, Action? noInternet)
     {
-        if (NetworkReachability.IsReachable) ad?.Invoke(reward, adNotAvailable);
+        if (Curbside.Engine.Platform.Connectivity.IsOnline) ad?.Invoke(reward, adNotAvailable);
         else noInternet?.Invoke();
     }
 }

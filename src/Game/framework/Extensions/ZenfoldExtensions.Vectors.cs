@@ -23,7 +23,9 @@ public static partial class ZenfoldExtensions
     public static int GetAngleFromVector180(Vector3 dir)
     {
         var n = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : dir;
-        return (int)MathF.Round(MathF.Atan2(n.Y, n.X) * MathUtil.Rad2Deg, MidpointRounding.ToEven);
+        var rounded = (int)MathF.Round(MathF.Atan2(n.Y, n.X) * MathUtil.Rad2Deg, MidpointRounding.ToEven);
+        // Atan2 gives −180 for a negative zero y, and −179.5 and below round to −180: both are the half turn, 180.
+        return rounded <= -180 ? rounded + 360 : rounded;
     }
 
     public static Vector3 GetVectorFromAngle(float degrees)

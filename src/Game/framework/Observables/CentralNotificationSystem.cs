@@ -50,7 +50,7 @@ public sealed partial class CentralNotificationSystem : Component
     public static CentralNotificationSystem LazyInstance()
     {
         var current = instance;
-        if (current.IsAlive()) return current!;
+        if (current.IsAlive()) return current;
         var obj = new SceneObject("NotificationSystem");
         obj.DontDestroyOnLoad();
         current = obj.AddComponent<CentralNotificationSystem>();

@@ -90,8 +90,10 @@ public class ObservableProperty<T> : IObservable<T>, IDisposable, IEquatable<Obs
         GC.SuppressFinalize(this);
     }
 
+    // A property of another class is another kind of value, even when both hold the same T.
     public bool Equals(ObservableProperty<T>? other) =>
-        ReferenceEquals(this, other) || (other is not null && EqualityComparer<T>.Default.Equals(value, other.value));
+        ReferenceEquals(this, other) ||
+        (other is not null && other.GetType() == GetType() && EqualityComparer<T>.Default.Equals(value, other.value));
 
     public override bool Equals(object? obj) => obj is ObservableProperty<T> other && Equals(other);
 

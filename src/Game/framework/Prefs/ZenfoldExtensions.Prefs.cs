@@ -135,9 +135,9 @@ public static partial class ZenfoldExtensions
             PreferenceStore.SetString(key, Convert.ToBase64String(block));
             return true;
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            LogWriteFailure(key, ex);
+            // Failure is reported through the result alone; the caller decides whether it is worth a line.
             return false;
         }
     }
@@ -200,9 +200,9 @@ public static partial class ZenfoldExtensions
             PreferenceStore.SetString(key, Convert.ToBase64String(header) + "|" + text);
             return true;
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            LogWriteFailure(key, ex);
+            // Failure is reported through the result alone; the caller decides whether it is worth a line.
             return false;
         }
     }
@@ -299,9 +299,9 @@ public static partial class ZenfoldExtensions
             PreferenceStore.SetString(key, Convert.ToBase64String(block));
             return true;
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            LogWriteFailure(key, ex);
+            // Failure is reported through the result alone; the caller decides whether it is worth a line.
             return false;
         }
         finally
@@ -380,14 +380,12 @@ public static partial class ZenfoldExtensions
             write();
             return true;
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            LogWriteFailure(key, ex);
+            // Failure is reported through the result alone; the caller decides whether it is worth a line.
             return false;
         }
     }
 
     private static void LogCorrupt(string key) => Log.Error("Corrupt preference file for " + key);
-
-    private static void LogWriteFailure(string key, Exception ex) => Log.Error("Could not store " + key + ": " + ex.Message);
 }

@@ -14,6 +14,8 @@ public sealed class HybridLoadingStrategy(float duration, StaticLoadingProgressi
         var operations = new LoadingSceneList(sceneIndices, sceneNames).LoadAllAsync(allowSceneActivation: false);
         yield return LoadingTimeline.Run(duration, progression, loading);
         loading.UpdateProgressUI(1f);
+        // Held scenes activate within the frame they are let go, so the full bar gets one frame of its own first.
+        yield return null;
         foreach (var operation in operations) operation.AllowSceneActivation = true;
         while (!operations.TrueForAll(o => o.IsDone)) yield return null;
     }

@@ -106,9 +106,9 @@ public sealed class Loading : Component
     public void UpdateProgressUI(float progress)
     {
         if (progressText.IsAlive())
-            progressText!.Value = ZenfoldExtensions.GetPercentString(float.IsFinite(progress) ? progress : 0f, includeSign: false) + loadingPercentPostfix;
-        if (slider.IsAlive()) slider!.Value = progress;
-        if (fillerImage.IsAlive()) fillerImage!.FillAmount = progress;
+            progressText.Value = ZenfoldExtensions.GetPercentString(float.IsFinite(progress) ? progress : 0f, includeSign: false) + loadingPercentPostfix;
+        if (slider.IsAlive()) slider.Value = progress;
+        if (fillerImage.IsAlive()) fillerImage.FillAmount = progress;
     }
 
     private void HandleSceneLoad(OnLoadScene loadScene)
@@ -141,7 +141,7 @@ public sealed class Loading : Component
         if (!tipsText.IsAlive()) return false;
         if (tips is not { Length: > 0 }) return false;
         switchIndex = PreferenceStore.GetInt(prefsName, switchIndex);
-        if (switchIndex >= 0 && switchIndex < tips.Length) tipsText!.Value = tipPrefix + tips[switchIndex];
+        if (switchIndex >= 0 && switchIndex < tips.Length) tipsText.Value = tipPrefix + tips[switchIndex];
         switchIndex = (int)(((long)switchIndex + 1) % tips.Length);
         PreferenceStore.SetInt(prefsName, switchIndex);
         return true;

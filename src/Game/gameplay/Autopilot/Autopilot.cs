@@ -28,13 +28,30 @@ public sealed class Autopilot : Component
 
     public bool Completed { get; private set; }
 
+    /// <summary>
+    /// Every truck <paramref name="gm"/> spawns from now on drives itself and leaves the application running
+    /// (tests and benchmarks drive whole levels this way).
+    /// </summary>
+    internal static void DriveEveryTruck(GameManager gm)
+    {
+        for (var i = 0; i < gm.allMainTrucks.Count; i++)
+        {
+            var truck = gm.allMainTrucks[i];
+            gm.allMainTrucks[i] = new Prefab(truck.Name, parent =>
+            {
+                var spawned = truck.Instantiate(parent);
+                if (spawned.GetComponent<Autopilot>() is null) spawned.AddComponent(new Autopilot());
+                return spawned;
+            });
+        }
+    }
+
     protected override void Start()
     {
         _vehicle = GetComponent<VehicleController>();
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
-        if (gm is not null && gm.currentLevel >= 0 && gm.currentLevel < gm.allLevels.Count)
-            _levelRoute = gm.allLevels[gm.currentLevel].GetComponent<LevelRoute>();
+        _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
         if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
         if (gm is not null && !_subscribed)
         {
@@ -117,7 +134,7 @@ public sealed class Autopilot : Component
     {
         var origin = Transform.Position + Vector3.UnitY * 1.2f + Transform.Forward * 4.4f;
         if (!Physics.Raycast(origin, Transform.Forward, out var hit, 22f, Blockers, includeTriggers: false)) return float.MaxValue;
-        if (hit.Transform.IsAlive() && hit.Transform!.SceneObject.CompareTag("Player")) return float.MaxValue;
+        if (hit.Transform.IsAlive() && hit.Transform.SceneObject.CompareTag("Player")) return float.MaxValue;
         var gap = hit.Distance;
         return gap < 5f ? 0f : (gap - 5f) * 2.2f;
     }

@@ -13,6 +13,8 @@ public sealed class KeyRemapPanel : Component
     /// <summary>True while a row waits for a key (other Escape handlers stand aside).</summary>
     public static bool IsCapturing { get; private set; }
 
+    static KeyRemapPanel() => StaticState.Register(nameof(KeyRemapPanel), static () => IsCapturing = false);
+
     public readonly Dictionary<DriveAction, Text> keyLabels = [];
     public Text? hint;
 

@@ -62,7 +62,7 @@ public sealed class OnScreenDriving : Component
         }
 
         var truck = GameManager.instance?.mainVehicle;
-        if (!truck.IsAlive() || truck!.GetComponent<VehicleController>() is not { } vehicle) return;
+        if (!truck.IsAlive() || truck.GetComponent<VehicleController>() is not { } vehicle) return;
         var gas = gasPedal?.IsHeld == true;
         var brake = brakePedal?.IsHeld == true;
         float steer = 0f;

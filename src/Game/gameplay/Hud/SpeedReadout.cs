@@ -17,7 +17,7 @@ public sealed class SpeedReadout : Component
     protected override void Update()
     {
         var truck = GameManager.instance?.mainVehicle;
-        var vehicle = truck.IsAlive() ? truck!.GetComponent<VehicleController>() : null;
+        var vehicle = truck.IsAlive() ? truck.GetComponent<VehicleController>() : null;
         var kmh = vehicle is null ? 0 : (int)MathF.Round(MathF.Abs(vehicle.speed));
         if (speedText is not null) speedText.Value = Speeds[Math.Clamp(kmh, 0, Speeds.Length - 1)];
         if (gearText is not null && vehicle is not null)

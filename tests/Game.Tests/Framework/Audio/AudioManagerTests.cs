@@ -12,7 +12,6 @@ public sealed class AudioManagerTests : LibraryTestHost
 
     public AudioManagerTests()
     {
-        AudioListener.ResetGlobals();
         Host.FrameSeconds = 0.1f;
         Engine.AddSystem(new AudioSystem(_device));
         Start();
@@ -21,7 +20,6 @@ public sealed class AudioManagerTests : LibraryTestHost
     public override void Dispose()
     {
         ZenfoldExtensions.RandomSource = _previousRandom;
-        AudioListener.ResetGlobals();
         base.Dispose();
     }
 

@@ -50,15 +50,28 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
-    public void Receiver_ignores_names_it_does_not_hold_and_a_state_without_receiver_is_harmless()
+    public void Receiver_matches_names_exactly_and_a_state_entered_without_one_fires_nothing()
     {
         var controller = new AnimatorController();
         controller.AddState("Wave", 1f).AddBehaviour(new AnimationEventStateBehaviour { eventName = "Hello", triggerTime = 0f });
         var kid = new SceneObject("kid");
-        kid.AddComponent(new Animator { runtimeAnimatorController = controller });
+        var animator = kid.AddComponent(new Animator { runtimeAnimatorController = controller });
         _host.StepFrames(3);
 
+        // The receiver is looked up when the state is entered: one added later waits for the next entry.
+        var fired = new List<string>();
         var receiver = kid.AddComponent<AnimationEventReceiver>();
-        receiver.OnAnimationEventTriggered("hello"); // names match exactly
+        var hello = new AnimationEvent { eventName = "Hello" };
+        hello.OnAnimationEvent.AddListener(() => fired.Add("Hello"));
+        receiver.animationEvents.Add(hello);
+        _host.StepFrames(3);
+        Assert.Empty(fired);
+
+        receiver.OnAnimationEventTriggered("hello");
+        Assert.Empty(fired);
+
+        animator.Play("Wave");
+        _host.StepFrames(2);
+        Assert.Equal(["Hello"], fired);
     }
 }

@@ -65,4 +65,24 @@ public sealed class GameEventTests : IDisposable
         Assert.Equal(["c", "b", "a"], _calls);
         Assert.Equal(2, _channel.listeners.Count);
     }
+
+    [Fact]
+    public void A_listener_taken_off_by_an_earlier_one_during_the_raise_is_not_called()
+    {
+        BrambleGameEventListener? a = null;
+        a = Listener("a");
+        Listener("b");
+        Listener("c", () => _channel.UnRegisterListener(a));
+        _channel.Raise();
+        Assert.Equal(["c", "b"], _calls);
+
+        // Registered twice and taken off once: one entry is left to call.
+        _calls.Clear();
+        _channel.listeners.InsertRange(0, [a, a]);
+        _channel.Raise();
+        Assert.Equal(["c", "b", "a"], _calls);
+        _calls.Clear();
+        _channel.Raise();
+        Assert.Equal(["c", "b"], _calls);
+    }
 }

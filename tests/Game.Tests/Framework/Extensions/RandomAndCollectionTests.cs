@@ -32,12 +32,11 @@ public sealed class RandomAndCollectionTests : IDisposable
     [Fact]
     public void ShuffleArray_only_swaps_through_the_first_slot()
     {
-        RandomSource = new Random(11);
+        RandomSource = new ScriptedRandom(3, 1);
         var arr = new[] { 0, 1, 2, 3, 4 };
-        ShuffleArray(arr, 1);
-        var moved = Enumerable.Range(0, 5).Where(i => arr[i] != i).ToArray();
-        Assert.True(moved.Length == 0 || (moved.Length == 2 && moved[0] == 0));
-        Assert.Equal([0, 1, 2, 3, 4], arr.Order());
+        ShuffleArray(arr, 2);
+        // Swap 0<->3 gives 3,1,2,0,4; then 0<->1 gives 1,3,2,0,4.
+        Assert.Equal([1, 3, 2, 0, 4], arr);
     }
 
     [Fact]
@@ -67,6 +66,16 @@ public sealed class RandomAndCollectionTests : IDisposable
         Assert.Equal(degrees, GetAngleFromVectorFloat(new Vector3(x, y, 0)), 1);
         Assert.Equal(rounded, GetAngleFromVector(new Vector3(x, y, 0)));
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(0f, 1f, 90)]
+    [InlineData(0f, -1f, -90)]
+    [InlineData(-1f, -0f, 180)]
+    [InlineData(-1f, -0.005f, 180)]
+    [InlineData(-1f, -0.01f, -179)]
+    public void Signed_angle_lies_in_the_half_open_range(float x, float y, int expected) =>
+        Assert.Equal(expected, GetAngleFromVector180(new Vector3(x, y, 0)));
 
     [Theory]
     [InlineData(190f, -170f)]
@@ -133,6 +142,13 @@ public sealed class RandomAndCollectionTests : IDisposable
         using (new DisposableAddListener(source, () => log.Add("click"))) source.Raise();
         source.Raise();
         Assert.Equal(["start", "body", "end", "flag True", "flag False", "click"], log);
+    }
+
+    /// <summary>Hands out the given indices in turn, so a shuffle's swaps are known.</summary>
+    private sealed class ScriptedRandom(params int[] picks) : Random
+    {
+        private int _next;
+        public override int Next(int maxValue) => picks[_next++] % maxValue;
     }
 
     private sealed class ListenerList : IListenerSource

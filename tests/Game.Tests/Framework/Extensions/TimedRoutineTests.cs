@@ -1,4 +1,7 @@
+using Curbside.Engine.Animation;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Hosting;
 using Zenfold;
 using static Zenfold.ZenfoldExtensions;
@@ -154,33 +157,88 @@ public sealed class TimedRoutineTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), mover.Position);
     }
 
+    private static Animator IdleAndDump()
+    {
+        var controller = new AnimatorController();
+        controller.AddState("Idle", 1f);
+        controller.AddState("Dump", 0.5f, loop: false);
+        controller.DefaultState = "Idle";
+        return new SceneObject("truck").AddComponent(new Animator { runtimeAnimatorController = controller });
+    }
+
     [Fact]
-    public void Timed_animation_wait_gives_up_with_its_error_line()
+    public void Animation_waits_follow_an_engine_animator_by_name_or_hash()
     {
         var logs = new MemoryLogSink();
         Log.SetSinks(logs);
-        var animator = new FakeAnimator { State = new AnimatorStateSnapshot("Idle", 1, 0, 1) };
-        var done = false;
-        _component.WaitForAnimation(animator, 42, 0, 0.5f, () => done = true);
+        var animator = IdleAndDump();
+        var done = new List<string>();
+        _component.WaitForAnimation(animator, 42, 0, 0.5f, () => done.Add("timed 42"));
+        _component.WaitForAnimation(animator, "Dump", 0, () => done.Add("name"));
+        _component.WaitForAnimation(animator, Animator.StringToHash("Base Layer.Dump"), 0, () => done.Add("hash"));
+        _component.WaitForAnimation(animator, "Dump", 0, 2f, () => done.Add("timed name"));
         _host.Step(1f);
-        Assert.False(done);
+        Assert.Empty(done);
         Assert.True(logs.Contains("Timeout waiting for animation hash 42 to start", LogLevel.Error));
 
-        _component.WaitForAnimation(animator, "Dump", 0, () => done = true);
-        animator.State = new AnimatorStateSnapshot("Base.Dump", 7, 0.5f, 1);
-        _host.StepFrames(2);
-        Assert.False(done);
-        animator.State = animator.State with { NormalizedTime = 1f };
-        _host.StepFrames(2);
-        Assert.True(done);
+        animator.Play("Dump");
+        _host.Step(0.3f);
+        Assert.Empty(done);
+        _host.Step(0.3f);
+        Assert.Equal(["name", "hash", "timed name"], done);
     }
 
-    private sealed class FakeAnimator : IAnimatorFacet
+    [Fact]
+    public void Timed_wait_by_name_watches_only_its_layer()
     {
-        public AnimatorStateSnapshot State;
-        public bool Enabled { get; set; } = true;
-        public AnimatorStateSnapshot GetCurrentAnimatorStateInfo(int layer) => State;
-        public bool IsInTransition(int layer) => false;
-        public void Play(int stateHash, int layer = -1) { }
+        var logs = new MemoryLogSink();
+        Log.SetSinks(logs);
+        var animator = IdleAndDump();
+        var done = false;
+        // The animator has one layer: on layer 1 the state never starts.
+        _component.WaitForAnimation(animator, "Dump", 1, 0.5f, () => done = true);
+        animator.Play("Dump");
+        _host.Step(1f);
+        Assert.False(done);
+        Assert.True(logs.Contains($"Timeout waiting for animation hash {Animator.StringToHash("Base Layer.Dump")} to start", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Audio_waits_follow_an_engine_audio_source()
+    {
+        var source = new SceneObject("horn").AddComponent(new AudioSource
+        {
+            playOnAwake = false,
+            clip = new AudioClip("horn", new float[SoundSynth.SampleRate / 2]),
+        });
+        var heard = new List<string>();
+        _component.WaitForAudio(source, () => heard.Add("played"), timeout: 5f);
+        _host.StepFrames(3);
+        Assert.Empty(heard); // not started yet
+        source.Play();
+        _component.StartRoutine(WaitForAudioToFinish(source, () => heard.Add("finished")));
+        _host.Step(0.3f);
+        Assert.Empty(heard);
+        _host.Step(0.4f);
+        Assert.Equal(["finished", "played"], heard.Order());
+
+        Assert.Null(_component.WaitForAudio(null, () => heard.Add("never"), 1f));
+    }
+
+    [Fact]
+    public void Particle_loop_plays_and_stops_an_engine_emitter()
+    {
+        var sparks = new SceneObject("sparks").AddComponent(new ParticleEmitter { EmissionRate = 50, Duration = 0.5f });
+        sparks.PlayParticleWithLoopDelay(_component, loopDelay: 0.3f);
+        var states = new List<bool>();
+        for (var i = 0; i < 11; i++)
+        {
+            states.Add(sparks.IsEmitting);
+            _host.StepFrame();
+        }
+        // On for the run of 0.5 s, off for the pause of 0.3 s, on again.
+        Assert.Equal([true, true, true, true, true, false, false, false, true, true, true], states);
+        Assert.True(sparks.AliveCount > 0);
+        Assert.Null(sparks.PlayParticleWithLoopDelay(null, 1f));
     }
 }

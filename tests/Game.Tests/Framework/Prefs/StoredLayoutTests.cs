@@ -52,6 +52,25 @@ public sealed class StoredLayoutTests : PrefsFixture
         Assert.Equal(["ab", "", "c|d"], GetStringArray("names"));
     }
 
+    public static TheoryData<string, Func<bool>> FailingWrites => new()
+    {
+        { "bool", () => SetBool("k", true) },
+        { "long", () => SetLong("k", 5) },
+        { "int by id", () => SetIntByID("k", 2, 5) },
+        { "float array", () => SetFloatArray("k", [1f]) },
+        { "bool array", () => SetBoolArray("k", [true]) },
+        { "string array", () => SetStringArray("k", ["a"]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingWrites))]
+    public void A_write_the_store_refuses_reports_false_and_writes_no_line(string label, Func<bool> write)
+    {
+        PreferenceStore.Current.Changed += () => throw new IOException("disk full");
+        Assert.False(write(), label);
+        Assert.Empty(Logs.Lines);
+    }
+
     [Fact]
     public void Strings_of_255_characters_store_and_256_refuse_without_writing()
     {

@@ -13,8 +13,9 @@ public sealed class LoadingStrategyTests : LoadingScreenHost
         { SceneLoadingType.Static, StaticLoadingProgression.Speed, 1f, 0.3f, ["30%", "60%", "90%", "120%", "100%"] },
         // Eased: 3c² − 2c³ at c = 1/8 .. 8/8, halves rounded to even.
         { SceneLoadingType.Static, StaticLoadingProgression.Duration, 2f, 0.25f, ["4%", "16%", "32%", "50%", "68%", "84%", "96%", "100%", "100%"] },
-        { SceneLoadingType.Hybrid, StaticLoadingProgression.Duration, 2f, 0.25f, ["4%", "16%", "32%", "50%", "68%", "84%", "96%", "100%", "100%"] },
-        { SceneLoadingType.Hybrid, StaticLoadingProgression.Speed, 1f, 0.25f, ["25%", "50%", "75%", "100%", "100%"] },
+        // Hybrid shows the full bar for a frame of its own before the held scenes activate.
+        { SceneLoadingType.Hybrid, StaticLoadingProgression.Duration, 2f, 0.25f, ["4%", "16%", "32%", "50%", "68%", "84%", "96%", "100%", "100%", "100%"] },
+        { SceneLoadingType.Hybrid, StaticLoadingProgression.Speed, 1f, 0.25f, ["25%", "50%", "75%", "100%", "100%", "100%"] },
         // Background loads take four frames to reach 0.9 and activate at once.
         { SceneLoadingType.Dynamic, StaticLoadingProgression.Duration, 9f, 0.25f, ["0%", "25%", "50%", "75%"] },
     };
@@ -50,6 +51,35 @@ public sealed class LoadingStrategyTests : LoadingScreenHost
         // The first scene replaces the loading screen, the second is added to it.
         Assert.Equal(["Level", "Second"], OpenSceneNames);
         Assert.True(Screen.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(StaticLoadingProgression.Duration)]
+    [InlineData(StaticLoadingProgression.Speed)]
+    public void Hybrid_bar_with_uneven_frames_ends_full_before_the_scenes_switch(StaticLoadingProgression progression)
+    {
+        float[] frames = [0.07f, 0.31f, 0.02f, 0.29f, 0.13f, 0.33f, 0.05f, 0.27f, 0.19f];
+        Engine.Scenes.BackgroundLoadFrames = 3;
+        Configure = screen =>
+        {
+            screen.loadingType = SceneLoadingType.Hybrid;
+            screen.staticProgression = progression;
+            screen.loadingDuration = 1.3f;
+            screen.command = new SceneLoadCommand(["Level", "Second"]);
+        };
+        Start();
+
+        string? last = null;
+        float lastFill = 0f;
+        for (var i = 0; i < 60 && OpenSceneNames.SequenceEqual(["Menu"]); i++)
+        {
+            last = Screen.progressText!.Value;
+            lastFill = Screen.fillerImage!.FillAmount;
+            Host.StepFrame(frames[i % frames.Length]);
+        }
+        Assert.Equal(["Level", "Second"], OpenSceneNames);
+        Assert.Equal("100%", last);
+        Assert.Equal(1f, lastFill);
     }
 
     [Theory]

@@ -54,15 +54,8 @@ public static partial class Application
         };
     }
 
-    /// <summary>Set by <c>--offline</c>: reachability reads as not reachable.</summary>
-    public static bool ForceOffline { get; set; }
-
-    /// <summary>Tests set a fixed answer; null reads the machine.</summary>
-    public static NetworkReachability? ReachabilityOverride { get; set; }
-
-    /// <summary>How the internet can be reached now, from the machine's network interfaces (no connection is made).</summary>
-    public static NetworkReachability InternetReachability =>
-        ForceOffline ? NetworkReachability.NotReachable : ReachabilityOverride ?? NetworkProbe.Current;
+    /// <summary>How the internet can be reached now (see <see cref="Connectivity"/>; no connection is made).</summary>
+    public static NetworkReachability InternetReachability => Connectivity.Reachability;
 
     /// <summary>The user's interface language as the engine's language name; <see cref="SystemLanguage.Unknown"/> when not known.</summary>
     public static SystemLanguage SystemLanguage => Languages.FromCulture(CultureInfo.CurrentUICulture);
@@ -92,8 +85,6 @@ public static partial class Application
     public static void ResetServices()
     {
         UrlLauncher = new SystemUrlLauncher();
-        ForceOffline = false;
-        ReachabilityOverride = null;
         KeepScreenAwake = false;
     }
 

@@ -23,12 +23,6 @@ public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigge
 /// <summary>Buttons of the first gamepad, by position (South is A on one pad and Cross on another).</summary>
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Select, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick, Count }
 
-/// <summary>Reads the platform's input once per frame into the engine's snapshot.</summary>
-public interface IInputDevice
-{
-    void Poll(InputState state);
-}
-
 /// <summary>
 /// One frame's input: held keys and buttons, edges since last frame, pointer, wheel and typed characters.
 /// The device writes it at the start of a frame; tests script it directly with the Press/Release helpers.

@@ -1,4 +1,6 @@
-namespace Curbside.Engine.Audio;
+using Curbside.Engine.Audio;
+
+namespace Curbside.Engine.Platform;
 
 /// <summary>
 /// The sound backend the audio system drives. A voice is one playing instance of a clip, named by an id the

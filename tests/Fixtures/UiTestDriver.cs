@@ -1,8 +1,9 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.UI;
 
-namespace Curbside.Engine.UI;
+namespace Curbside.TestFixtures;
 
 /// <summary>
 /// Plays the player's mouse and keyboard into a headless host through the real input path, so what the UI does

@@ -1,0 +1,39 @@
+namespace Curbside.Engine.Persistence;
+
+/// <summary>
+/// Keeps one copy of the game per data folder: two copies saving into one folder overwrite each other's progress.
+/// The lock is an open "curbside.lock" shared with nobody; the system lets it go when the process ends, however it
+/// ends, so a crash never leaves the folder locked.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "curbside.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream) => _stream = stream;
+
+    /// <summary>Takes the lock, or returns null with the reason when another copy holds it or it cannot be taken.</summary>
+    public static DataFolderLock? TryTake(string folder, out string? problem)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            problem = null;
+            return new DataFolderLock(stream);
+        }
+        catch (IOException)
+        {
+            problem = $"another copy of the game is already using the data folder '{folder}'. Close it first, or give this one its own folder with --data-dir DIR";
+            return null;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            problem = $"the data folder '{folder}' cannot be locked ({PreferenceFile.Reason(ex)})";
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Gameplay;
+using static Curbside.Game.Content.LevelBuilder;
+
+namespace Curbside.Game.Content;
+
+/// <summary>
+/// The town around a level's route: ground, roads in a dry and a wet variant, sidewalks, buildings and trees
+/// placed from the level's seed, the props of the file and the walls round the map. Nothing here takes part in
+/// the level's goals.
+/// </summary>
+internal sealed class CityDressing
+{
+    private readonly LevelData _data;
+    private readonly LevelLayout _layout;
+    private readonly Transform _root;
+    private readonly Random _random;
+    // Its own sequence, so lighting windows at night does not move the buildings the level's seed places.
+    private readonly Random _windows;
+
+    public CityDressing(LevelData data, LevelLayout layout, Transform root)
+    {
+        _data = data;
+        _layout = layout;
+        _root = root;
+        _random = new Random(data.Seed);
+        _windows = new Random(data.Seed + 1);
+    }
+
+    private (float MinX, float MinZ, float MaxX, float MaxZ) Bounds(float margin)
+    {
+        var xs = _data.Nodes.Select(n => n.X).ToList();
+        var zs = _data.Nodes.Select(n => n.Z).ToList();
+        return (xs.Min() - margin, zs.Min() - margin, xs.Max() + margin, zs.Max() + margin);
+    }
+
+    public void BuildGround()
+    {
+        var (minX, minZ, maxX, maxZ) = Bounds(160f);
+        var ground = new SceneObject("Ground", _root);
+        ground.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, -0.02f, (minZ + maxZ) / 2f);
+        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(GameArt.GroundOf(_data.District)), IsStatic = true });
+    }
+
+    public (SceneObject Dry, SceneObject Wet) BuildRoads()
+    {
+        var dry = new SceneObject("SimpleRoad", _root);
+        var wet = new SceneObject("RainRoad", _root);
+        var walks = new SceneObject("Sidewalks", _root);
+        foreach (var (variant, asphalt, marks) in new[] { (dry, GameArt.Asphalt, GameArt.LaneMark), (wet, GameArt.WetAsphalt, GameArt.LaneMark * 0.8f) })
+        {
+            var t = variant.Transform;
+            foreach (var s in _layout.Segments)
+            {
+                var yaw = MathUtil.YawOf(At(s.Direction));
+                GameArt.Box(t, "Carriageway", At(s.Center, 0.02f), new Vector3(s.Width, 0.04f, s.Length + 0.02f), asphalt, true, yaw);
+                // Dashed centre line.
+                for (var d = 3f; d < s.Length - 3f; d += 6f)
+                    GameArt.Box(t, "Dash", At(s.A + s.Direction * d, 0.045f), new Vector3(0.18f, 0.01f, 2.4f), marks with { A = 1 }, true, yaw);
+            }
+            foreach (var n in _data.Nodes)
+            {
+                var r = _layout.JunctionRadius[n.Id];
+                if (r <= 0f) continue;
+                GameArt.Box(t, "Junction", At(n.Position, 0.021f), new Vector3(r * 2f, 0.04f, r * 2f), asphalt, true);
+            }
+        }
+        var wt = walks.Transform;
+        foreach (var s in _layout.Segments)
+        {
+            if (!s.Sidewalks) continue;
+            var yaw = MathUtil.YawOf(At(s.Direction));
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var c = s.Center + s.Right * side * (s.Width * 0.5f + LevelLayout.SidewalkWidth * 0.5f);
+                GameArt.Box(wt, "Sidewalk", At(c, 0.08f), new Vector3(LevelLayout.SidewalkWidth, 0.16f, s.Length), GameArt.Pavement, true, yaw);
+                var k = s.Center + s.Right * side * (s.Width * 0.5f + 0.1f);
+                GameArt.Box(wt, "Kerb", At(k, 0.1f), new Vector3(0.22f, 0.2f, s.Length), GameArt.Kerb, true, yaw);
+            }
+        }
+        foreach (var n in _data.Nodes)
+        {
+            var r = _layout.JunctionRadius[n.Id];
+            if (r <= 0f) continue;
+            // Corner slabs fill the pavement round a junction.
+            var o = r + LevelLayout.SidewalkWidth * 0.5f;
+            foreach (var (dx, dz) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+                GameArt.Box(wt, "Corner", At(n.Position + new Vector2(dx * o, dz * o), 0.08f), new Vector3(LevelLayout.SidewalkWidth, 0.16f, LevelLayout.SidewalkWidth), GameArt.Pavement, true);
+            // Where no road leaves the junction (a T), the pavement runs straight across.
+            foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+            {
+                var used = _layout.RoadsAt(n.Id).Any(i =>
+                {
+                    var road = _data.Roads[i];
+                    var other = _layout.NodePosition(road.From == n.Id ? road.To : road.From);
+                    return Vector2.Dot(Vector2.Normalize(other - n.Position), dir) > 0.94f;
+                });
+                if (used) continue;
+                var yaw = MathUtil.YawOf(At(dir));
+                GameArt.Box(wt, "Sidewalk", At(n.Position + dir * o, 0.08f), new Vector3(r * 2f, 0.16f, LevelLayout.SidewalkWidth), GameArt.Pavement, true, yaw);
+                GameArt.Box(wt, "Kerb", At(n.Position + dir * (r + 0.1f), 0.1f), new Vector3(r * 2f, 0.2f, 0.22f), GameArt.Kerb, true, yaw);
+            }
+        }
+        wet.SetActive(false);
+        return (dry, wet);
+    }
+
+    private readonly List<(Vector2 Center, Vector2 Half)> _placed = [];
+
+    public void BuildBuildings()
+    {
+        var parent = new SceneObject("Buildings", _root).Transform;
+        foreach (var b in _data.Buildings)
+        {
+            var color = b.Color.Length > 0 ? ColorParser.Parse(b.Color) : PickColor();
+            AddBuilding(parent, new Vector2(b.X, b.Z), b.Width, b.Depth, b.Height, b.Heading, color, b.Style);
+        }
+        foreach (var s in _layout.Segments)
+        {
+            if (s.Length < 10f) continue;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var along = 4f;
+                while (along < s.Length - 4f)
+                {
+                    var (w, d, h, style) = RandomBuilding();
+                    var setback = s.Width * 0.5f + LevelLayout.SidewalkWidth + 2.5f + d * 0.5f;
+                    var center = s.A + s.Direction * (along + w * 0.5f) + s.Right * side * setback;
+                    var yaw = MathUtil.YawOf(At(s.Direction));
+                    var half = RotatedHalf(s.Direction, w, d);
+                    if (Fits(center, half)) AddBuilding(parent, center, w, d, h, yaw, PickColor(), style);
+                    else if (_random.NextDouble() < 0.5) AddTree(parent, center);
+                    along += w + 2f + (float)_random.NextDouble() * 4f;
+                }
+            }
+        }
+    }
+
+    private static Vector2 RotatedHalf(Vector2 dir, float w, float d)
+    {
+        var ax = MathF.Abs(dir.X);
+        var az = MathF.Abs(dir.Y);
+        // Axis-aligned half extents of a footprint whose width runs along the road.
+        return new Vector2(ax * w * 0.5f + az * d * 0.5f, az * w * 0.5f + ax * d * 0.5f);
+    }
+
+    private bool Fits(Vector2 c, Vector2 half)
+    {
+        foreach (var corner in new[] { c, c + half, c - half, c + new Vector2(half.X, -half.Y), c + new Vector2(-half.X, half.Y) })
+            if (_layout.IsOnRoad(corner, 1.5f)) return false;
+        foreach (var (pc, ph) in _placed)
+            if (MathF.Abs(pc.X - c.X) < ph.X + half.X + 1f && MathF.Abs(pc.Y - c.Y) < ph.Y + half.Y + 1f) return false;
+        var fin = _data.Finish.Position;
+        return Vector2.Distance(fin, c) > 14f;
+    }
+
+    private (float W, float D, float H, BuildingStyle Style) RandomBuilding()
+    {
+        float R(float a, float b) => a + (float)_random.NextDouble() * (b - a);
+        return _data.District switch
+        {
+            District.Downtown => (R(10, 18), R(10, 16), R(12, 34), _random.NextDouble() < 0.4 ? BuildingStyle.Shop : BuildingStyle.Tower),
+            District.Industrial => (R(14, 24), R(12, 20), R(6, 11), BuildingStyle.Warehouse),
+            District.Suburb => (R(8, 12), R(8, 11), R(4.5f, 7.5f), BuildingStyle.House),
+            _ => throw new ArgumentOutOfRangeException(nameof(_data.District)),
+        };
+    }
+
+    private Color PickColor()
+    {
+        var palette = GameArt.WallsOf(_data.District);
+        return palette[_random.Next(palette.Length)];
+    }
+
+    private void AddBuilding(Transform parent, Vector2 c, float w, float d, float h, float yaw, Color color, BuildingStyle style)
+    {
+        var b = new SceneObject("Building", parent);
+        b.Transform.LocalPosition = At(c);
+        b.Transform.LocalRotation = MathUtil.Yaw(yaw);
+        var t = b.Transform;
+        GameArt.Box(t, "Walls", new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d), color, true);
+        // At night some windows are lit: they glow whatever the scene light.
+        var night = _data.Sky == LevelSky.Night;
+        bool Lit() => night && _windows.NextDouble() < 0.55;
+        switch (style)
+        {
+            case BuildingStyle.House:
+                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), GameArt.Roofs[_random.Next(GameArt.Roofs.Length)], true);
+                GameArt.Box(t, "Door", new Vector3(0, 1.1f, -d * 0.5f - 0.02f), new Vector3(1.1f, 2.2f, 0.06f), GameArt.Door, true);
+                foreach (var (name, x) in new[] { ("WindowL", -w * 0.28f), ("WindowR", w * 0.28f) })
+                {
+                    var lit = Lit();
+                    GameArt.Box(t, name, new Vector3(x, h * 0.55f, -d * 0.5f - 0.02f), new Vector3(1.4f, 1.2f, 0.06f), lit ? GameArt.LitWindow : GameArt.Glass, true, glow: lit);
+                }
+                break;
+            case BuildingStyle.Tower:
+                for (var y = 3f; y < h - 1.5f; y += 3.2f)
+                {
+                    var lit = Lit();
+                    GameArt.Box(t, "Windows", new Vector3(0, y + 0.5f, 0), new Vector3(w + 0.04f, 1.2f, d + 0.04f), lit ? GameArt.LitWindow : GameArt.DarkWindow, true, glow: lit);
+                }
+                GameArt.Box(t, "RoofTop", new Vector3(0, h + 0.4f, 0), new Vector3(w * 0.4f, 0.8f, d * 0.4f), GameArt.Steel, true);
+                break;
+            case BuildingStyle.Shop:
+                GameArt.Box(t, "ShopFront", new Vector3(0, 1.5f, -d * 0.5f - 0.03f), new Vector3(w * 0.8f, 2.2f, 0.08f), GameArt.Glass, true);
+                GameArt.Box(t, "Awning", new Vector3(0, 3.1f, -d * 0.5f - 0.7f), new Vector3(w * 0.85f, 0.15f, 1.4f), GameArt.Roofs[_random.Next(GameArt.Roofs.Length)], true);
+                break;
+            case BuildingStyle.Warehouse:
+                GameArt.Box(t, "Shutter", new Vector3(0, 2.2f, -d * 0.5f - 0.03f), new Vector3(w * 0.4f, 4.2f, 0.08f), GameArt.Steel, true);
+                GameArt.Box(t, "RoofRidge", new Vector3(0, h + 0.3f, 0), new Vector3(w, 0.6f, d * 0.5f), GameArt.WarehouseRoof, true);
+                break;
+            case BuildingStyle.Depot:
+                GameArt.Box(t, "Shutter", new Vector3(0, 2.6f, -d * 0.5f - 0.03f), new Vector3(w * 0.5f, 5.0f, 0.08f), GameArt.DepotShutter, true);
+                GameArt.Box(t, "Sign", new Vector3(0, h + 0.9f, -d * 0.5f), new Vector3(w * 0.6f, 1.6f, 0.3f), GameArt.GateGreen, true);
+                break;
+        }
+        b.AddComponent(new BoxCollider { Size = new Vector3(w, h, d), Center = new Vector3(0, h * 0.5f, 0) });
+        _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
+    }
+
+    private void AddTree(Transform parent, Vector2 c)
+    {
+        var tree = new SceneObject("Tree", parent);
+        tree.Transform.LocalPosition = At(c);
+        var h = 3f + (float)_random.NextDouble() * 2f;
+        GameArt.Cylinder(tree.Transform, "Trunk", new Vector3(0, h * 0.35f, 0), 0.25f, h * 0.7f, GameArt.Bark, null, true);
+        GameArt.Sphere(tree.Transform, "Crown", new Vector3(0, h, 0), 1.6f + (float)_random.NextDouble() * 0.6f, GameArt.Leaves, true);
+        tree.AddComponent(new SphereCollider { Radius = 0.5f });
+    }
+
+    public void BuildProps()
+    {
+        var parent = new SceneObject("Props", _root).Transform;
+        var blockers = LayerMask.GetMask("Player", "Traffic");
+        foreach (var p in _data.Props)
+        {
+            var o = new SceneObject(p.Kind, parent);
+            o.Transform.LocalPosition = At(new Vector2(p.X, p.Z));
+            o.Transform.LocalRotation = MathUtil.Yaw(p.Heading);
+            var t = o.Transform;
+            float mass = 0;
+            switch (p.Kind)
+            {
+                case "cone":
+                    GameArt.Box(t, "Base", new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f), GameArt.SafetyOrange);
+                    o.AddComponent(new SphereCollider { Radius = 0.3f });
+                    GameArt.Cylinder(t, "Cone", new Vector3(0, 0.4f, 0), 0.17f, 0.7f, GameArt.SafetyOrange);
+                    GameArt.Cylinder(t, "Band", new Vector3(0, 0.45f, 0), 0.16f, 0.12f, Color.White);
+                    mass = 5f;
+                    break;
+                case "barrel":
+                    GameArt.Cylinder(t, "Drum", new Vector3(0, 0.45f, 0), 0.3f, 0.9f, GameArt.BarrelBlue);
+                    o.AddComponent(new SphereCollider { Radius = 0.32f });
+                    mass = 30f;
+                    break;
+                case "crate":
+                    GameArt.Box(t, "Crate", new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f), GameArt.CrateWood);
+                    o.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f), Center = new Vector3(0, 0.4f, 0) });
+                    mass = 20f;
+                    break;
+                case "bench":
+                    GameArt.Box(t, "Seat", new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), GameArt.BenchWood);
+                    GameArt.Box(t, "Back", new Vector3(0, 0.8f, 0.22f), new Vector3(1.8f, 0.5f, 0.06f), GameArt.BenchWood);
+                    GameArt.Box(t, "Legs", new Vector3(0, 0.22f, 0), new Vector3(1.6f, 0.44f, 0.4f), GameArt.Steel);
+                    o.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1f, 0.5f), Center = new Vector3(0, 0.5f, 0) });
+                    break;
+                case "tree":
+                    AddTree(parent, new Vector2(p.X, p.Z));
+                    SceneObject.Destroy(o);
+                    continue;
+                case "lamp":
+                    GameArt.Cylinder(t, "Pole", new Vector3(0, 2.5f, 0), 0.08f, 5f, GameArt.LampPost);
+                    GameArt.Box(t, "Head", new Vector3(0, 5f, -0.5f), new Vector3(0.4f, 0.15f, 1.1f), GameArt.LampPost);
+                    GameArt.Box(t, "Bulb", new Vector3(0, 4.92f, -0.8f), new Vector3(0.3f, 0.05f, 0.4f), GameArt.Glow, glow: true);
+                    o.AddComponent(new SphereCollider { Radius = 0.15f });
+                    break;
+                case "hydrant":
+                    GameArt.Cylinder(t, "Hydrant", new Vector3(0, 0.4f, 0), 0.15f, 0.8f, GameArt.SignalRed);
+                    o.AddComponent(new SphereCollider { Radius = 0.2f });
+                    break;
+                case "mailbox":
+                    GameArt.Box(t, "Box", new Vector3(0, 0.7f, 0), new Vector3(0.5f, 1.4f, 0.5f), GameArt.SignalRed);
+                    o.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.4f, 0.5f), Center = new Vector3(0, 0.7f, 0) });
+                    break;
+            }
+            if (p.Loose && mass > 0)
+            {
+                o.Layer = LayerMask.NameToLayer("Props");
+                o.AddComponent(new Rigidbody { Mass = mass, Drag = 1.5f, AngularDrag = 2f });
+                o.AddComponent(new ObjectRespawner { vehicleLayer = blockers });
+            }
+        }
+    }
+}
