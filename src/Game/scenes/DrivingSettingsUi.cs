@@ -26,14 +26,14 @@ public static class DrivingSettingsUi
         Select(showing, (int)VehicleSettings.OnScreenControls);
 
         var views = gm.vehicleCamera?.GetComponent<ChaseCameraViews>();
-        var camera = Row(box, "Camera", top - 95f, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i => views?.Apply(i, store: true));
+        var camera = Row(box, "Camera", top - 100f, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i => views?.Apply(i, store: true));
         Select(camera, views?.Current ?? ChaseCameraViews.DefaultView);
         if (views is not null) views.Changed += i => Select(camera, i);
 
         var panel = BuildKeyMap(shade);
-        Ui.Text(box, "Keys", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, top - 190f), new Vector2(260, 60));
+        Ui.Text(box, "Keys", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, top - 200f), new Vector2(260, 60));
         Ui.Button(box, "CHANGE KEYS", () => panel.SceneObject.SetActive(true), new Vector2(420, 80), Gray, fontSize: 30)
-            .At(AnchorPreset.Top, new Vector2(80, top - 190f), new Vector2(420, 80));
+            .At(AnchorPreset.Top, new Vector2(80, top - 200f), new Vector2(420, 80));
     }
 
     private static List<(Button Button, SceneObject On)> Row(Image box, string label, float y, string[] names, Action<int> choose)

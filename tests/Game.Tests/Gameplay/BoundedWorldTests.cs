@@ -183,6 +183,15 @@ public sealed class BoundedWorldTests : IDisposable
     }
 
     [Fact]
+    public void Every_cutscene_camera_of_the_level_keeps_out_of_walls()
+    {
+        Drive();
+        var cameras = SceneObject.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.Depth == Curbside.Game.Content.CutsceneFactory.CutsceneCameraDepth).ToList();
+        Assert.NotEmpty(cameras);
+        Assert.All(cameras, c => Assert.NotNull(c.GetComponent<CameraClearance>()));
+    }
+
+    [Fact]
     public void The_camera_key_cycles_near_far_high_and_the_choice_is_kept()
     {
         Drive();

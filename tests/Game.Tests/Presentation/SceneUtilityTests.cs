@@ -133,6 +133,25 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_camera_posed_inside_a_wall_comes_forward_out_of_it()
+    {
+        var house = new SceneObject("House");
+        house.AddComponent(new BoxCollider { Size = new Vector3(10, 6, 10), Center = new Vector3(0, 3, 0) });
+        var cam = new SceneObject("CutsceneCamera");
+        cam.AddComponent(new Camera());
+        cam.AddComponent<CameraClearance>();
+        // Inside the house, looking out of it along +x; and above the roof, where nothing is in the way.
+        cam.Transform.Position = new Vector3(2, 2, 0);
+        cam.Transform.Rotation = MathUtil.Yaw(-90f);
+        _host.StepFrame();
+        Assert.InRange(cam.Transform.Position.X, 5f, 6.5f);
+        Assert.Equal(2f, cam.Transform.Position.Y, 3);
+        cam.Transform.Position = new Vector3(2, 9, 0);
+        _host.StepFrame();
+        Assert.Equal(new Vector3(2, 9, 0), cam.Transform.Position);
+    }
+
+    [Fact]
     public void Toggling_twice_restores_colliders_and_bodies()
     {
         var root = new SceneObject("Crates");
