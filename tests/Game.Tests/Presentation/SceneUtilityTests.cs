@@ -152,6 +152,30 @@ public sealed class SceneUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_pinned_hand_points_the_arm_at_its_target_and_lets_go_when_switched_off()
+    {
+        var person = new SceneObject("Lifter");
+        var arm = new SceneObject("ArmR", person.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.3f, 1.4f, 0);
+        person.AddComponent(new Engine.Animation.Animator());
+        var grip = new SceneObject("BinHandle").Transform;
+        grip.Position = new Vector3(1.3f, 1.4f, -1f);
+        var ik = person.AddComponent(new AnimatorIK());
+        ik.IKPoints.rightHand = grip;
+        _host.StepFrames(3);
+        var down = Vector3.Transform(-Vector3.UnitY, arm.Transform.Rotation);
+        Assert.True(Vector3.Dot(down, Vector3.Normalize(grip.Position - arm.Transform.Position)) > 0.999f);
+        // Repeated passes do not wind the arm further.
+        var held = arm.Transform.LocalRotation;
+        _host.StepFrames(3);
+        Assert.True(Quaternion.Dot(held, arm.Transform.LocalRotation) > 0.99999f);
+
+        ik.ikActive = false;
+        _host.StepFrame();
+        Assert.True(Quaternion.Dot(Quaternion.Identity, arm.Transform.LocalRotation) > 0.99999f);
+    }
+
+    [Fact]
     public void Toggling_twice_restores_colliders_and_bodies()
     {
         var root = new SceneObject("Crates");
