@@ -186,16 +186,36 @@ public sealed class RouteGuide : Component
         return result;
     }
 
-    /// <summary>The route's nearest lane point to <paramref name="p"/> and the heading along the route there (unit, ground).</summary>
-    public (Vector2 Point, Vector2 Direction) NearestOnRoute(Vector2 p)
+    /// <summary>
+    /// The route's nearest lane point to <paramref name="p"/> short of the next goal, and the heading along the route
+    /// there (unit, ground). Stopping short keeps a reset from dropping the truck into a stop, a gate or the finish.
+    /// </summary>
+    public (Vector2 Point, Vector2 Direction) NearestOnRoute(Vector2 p, float shortOfGoal = 12f)
     {
         if (_route.Length < 2) return (p, -Vector2.UnitY);
-        var along = Project(p, _progress, window: false);
-        var a = PointAt(along);
-        var b = PointAt(Math.Min(along + 3f, _cumulative[^1]));
-        if (Vector2.DistanceSquared(a, b) < 1e-4f) b = a + (a - PointAt(along - 3f));
-        var dir = b - a;
-        return (a, dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : -Vector2.UnitY);
+        var limit = MathF.Max((NextGoal?.Along ?? _cumulative[^1]) - shortOfGoal, 0f);
+        var best = float.MaxValue;
+        var along = 0f;
+        for (var i = 0; i + 1 < _route.Length && _cumulative[i] <= limit; i++)
+        {
+            var a = _route[i];
+            var ab = _route[i + 1] - a;
+            var len = MathF.Sqrt(ab.LengthSquared());
+            if (len < 1e-4f) continue;
+            var tMax = Math.Clamp((limit - _cumulative[i]) / len, 0f, 1f);
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / (len * len), 0f, tMax);
+            var d = Vector2.DistanceSquared(p, a + ab * t);
+            if (d < best)
+            {
+                best = d;
+                along = _cumulative[i] + len * t;
+            }
+        }
+        var at = PointAt(along);
+        var ahead = PointAt(Math.Min(along + 3f, _cumulative[^1]));
+        if (Vector2.DistanceSquared(at, ahead) < 1e-4f) ahead = at + (at - PointAt(along - 3f));
+        var dir = ahead - at;
+        return (at, dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : -Vector2.UnitY);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -219,12 +219,23 @@ public sealed class TruckManager : Component
         StartRoutine(Reset(guide));
     }
 
+    private Image? _fadeImage;
+    private Color _fadeColor;
+
+    // A reset cut short (the truck switched off at the finish) must not leave the shared black panel see-through.
+    protected override void OnDisable()
+    {
+        if (!_resetting) return;
+        if (_fadeImage is not null) _fadeImage.Color = _fadeColor;
+        _resetting = false;
+    }
+
     private IEnumerator Reset(RouteGuide guide)
     {
         _resetting = true;
         var panel = Game?.blackPanel;
-        var image = panel?.GetComponent<Image>();
-        var color = image?.Color ?? Color.Black;
+        var image = _fadeImage = panel?.GetComponent<Image>();
+        var color = _fadeColor = image?.Color ?? Color.Black;
         panel?.SetActive(true);
         for (var t = 0f; t < resetFadeSeconds; t += Time.DeltaTime)
         {

@@ -159,6 +159,26 @@ public sealed class BoundedWorldTests : IDisposable
         Assert.Equal(Vector3.Zero, truck.GetComponent<Rigidbody>()!.Velocity);
     }
 
+    [Fact]
+    public void A_reset_near_the_depot_with_bins_still_to_collect_does_not_skip_to_the_finish()
+    {
+        Drive();
+        var level = Curbside.Game.Content.LevelLoader.Load(0, 0);
+        var finish = level.Finish.Position;
+        truck.Transform.Position = new Vector3(finish.X + 25f, 0.6f, finish.Y);
+        g.Host.StepFrame();
+        keys.Tap(KeyCode.Backspace);
+        g.Host.Step(2f);
+        var events = truck.GetComponent<TruckManager>()!;
+        Assert.False(events.InCutscene);
+        Assert.Equal(0, events.PickupsDone);
+        var p = new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z);
+        // Back before the first stop, which is still to do.
+        Assert.True(Vector2.Distance(p, level.Pickups[0].Position) >= 11.5f, $"{p}");
+        Assert.True(p.Y > level.Pickups[0].Position.Y, $"{p}");
+        Assert.Equal(Color.Black, gm.blackPanel!.GetComponent<Curbside.Engine.UI.Image>()!.Color);
+    }
+
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
