@@ -159,6 +159,27 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         Assert.NotNull(cam);
     }
 
+    [Fact]
+    public void In_a_turn_the_chase_camera_looks_into_it_and_a_shake_dies_away()
+    {
+        var camObj = new SceneObject("camera");
+        var cam = camObj.AddComponent(new VehicleCamera { target = _truck.Transform, distance = 9, height = 4, pitchAngle = 14, rotationDamping = 0f });
+        _vc.inputs.throttleInput = 0.5f;
+        _host.Step(3f);
+        _vc.inputs.steerInput = 1f;
+        _host.Step(0.3f);
+        // Steering right turns the view right of the truck's heading (yaw decreases to the right).
+        var lead = MathUtil.DeltaAngle(MathUtil.YawOf(_truck.Transform.Forward), MathUtil.YawOf(camObj.Transform.Forward));
+        Assert.Equal(-_vc.steerAngle * cam.lookIntoTurns, lead, 1);
+        Assert.True(lead < -5f);
+
+        cam.Shake(0.3f, 0.5f);
+        _host.StepFrame();
+        Assert.True(cam.IsShaking);
+        _host.Step(0.4f);
+        Assert.False(cam.IsShaking);
+    }
+
     private void AssertBehind(SceneObject camObj)
     {
         var t = _truck.Transform;
