@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Game.Scenes;
+using Curbside.Game.Services;
 
 namespace Curbside.Game;
 
@@ -24,6 +25,7 @@ public static class GameApp
         engine.GetSystem<MemoryWatch>();
         engine.AddSystem(new ShutdownSignals());
         Configure(engine, options);
+        ServiceSetup.Apply(options, prefs.Folder);
     }
 
     static GameApp() => StaticState.Register(nameof(GameApp), static () => Options = new LaunchOptions());

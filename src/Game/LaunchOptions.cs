@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
+          --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
+          --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
         """;
 
     public bool Help { get; private set; }
@@ -36,6 +38,8 @@ public sealed class LaunchOptions
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public string? SdkProfile { get; private set; }
     public string? Script { get; private set; }
 
     /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
@@ -99,6 +103,8 @@ public sealed class LaunchOptions
                         break;
                     case "--autoplay": o.Autoplay = true; break;
                     case "--script": o.Script = Value(); break;
+                    case "--remote-config": o.RemoteConfig = Value(); break;
+                    case "--sdk-profile": o.SdkProfile = Value(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -86,6 +86,7 @@ public static partial class Application
     {
         UrlLauncher = new SystemUrlLauncher();
         KeepScreenAwake = false;
+        WallClock.Current = WallClock.System;
     }
 
     private static string Printable(string? s)

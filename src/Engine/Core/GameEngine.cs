@@ -4,8 +4,9 @@ namespace Curbside.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, lifecycle, routines and subsystems, stepped one frame at a time by a host.
-/// Frame order: input → first-frame hooks → fixed steps (fixed hooks, physics) → update → routines →
-/// camera step → end-of-frame routines → late systems → deferred destroys and scene loads. The host renders after.
+/// Frame order: input → main-thread work (<see cref="Dispatcher"/>) → first-frame hooks → fixed steps (fixed
+/// hooks, physics) → update → routines → camera step → end-of-frame routines → late systems → deferred destroys
+/// and scene loads. The host renders after.
 /// One engine is current at a time; component code reaches it through the static faces (<see cref="Time"/>, …).
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -27,6 +28,8 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         _current = this;
+        Dispatcher = new MainThreadDispatcher();
+        AddSystem(Dispatcher);
     }
 
     /// <summary>The engine component code runs in.</summary>
@@ -38,6 +41,10 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public InputState Input { get; }
+
+    /// <summary>Outside services' callbacks and await continuations run here, first thing after input.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Tests set this so a throwing hook fails the test instead of being logged.</summary>

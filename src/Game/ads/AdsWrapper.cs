@@ -1,5 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
+using Curbside.Game.Services;
 using Zenfold;
 
 namespace Curbside.Game.Ads;
@@ -112,14 +113,41 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     // ---- analytics --------------------------------------------------------------------------------------------
 
+    // Nothing is queued while offline: an event dropped then stays dropped.
     public void FirebaseLog(string message)
     {
-        if (Online()) Routing.LogEvent(message, null, null);
+        if (Online() && FirebaseAnalyticsHandler.Instance.IsAlive())
+            FirebaseAnalyticsHandler.Instance!.LogFirebaseEvent(EventName(message));
     }
 
     public void FirebaseLog(string message1, string message2, string message3)
     {
-        if (Online()) Routing.LogEvent(message1, message2, message3);
+        if (Online() && FirebaseAnalyticsHandler.Instance.IsAlive())
+            FirebaseAnalyticsHandler.Instance!.LogFirebaseEvent(EventName(message1), EventName(message2), message3);
+    }
+
+    public void FirebaseLogGroup(string eventName, int totalParameters, IReadOnlyList<string> parameterName, IReadOnlyList<string> parameterValue)
+    {
+        if (Online() && FirebaseAnalyticsHandler.Instance.IsAlive())
+            FirebaseAnalyticsHandler.Instance!.LogFirebaseEvent_Group(EventName(eventName), totalParameters, [.. parameterName.Select(EventName)], parameterValue);
+    }
+
+    /// <summary>
+    /// Analytics takes only letters, digits and "_" in names, so every other character of a name built by the
+    /// game becomes "_" ("Garage_VehicleNo:2_Selected" → "Garage_VehicleNo_2_Selected"); the rest stays as written.
+    /// </summary>
+    public static string EventName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return name ?? "";
+        var chars = name.ToCharArray();
+        var changed = false;
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsAsciiLetterOrDigit(chars[i]) || chars[i] == '_') continue;
+            chars[i] = '_';
+            changed = true;
+        }
+        return changed ? new string(chars) : name;
     }
 
     // ---- rate-us timers ---------------------------------------------------------------------------------------

@@ -26,7 +26,4 @@ internal interface IAdsRouting
 
     void StartRuntimeCommercial(AdsWrapper facade);
     void StopRuntimeCommercial(AdsWrapper facade);
-
-    /// <summary>Only called while online.</summary>
-    void LogEvent(string name, string? parameterName, string? parameterValue);
 }

@@ -20,7 +20,4 @@ internal sealed class NoAdsRouting : IAdsRouting
 
     public void StartRuntimeCommercial(AdsWrapper facade) { }
     public void StopRuntimeCommercial(AdsWrapper facade) { }
-
-    // Analytics has not started: the event is dropped.
-    public void LogEvent(string name, string? parameterName, string? parameterValue) { }
 }

@@ -2,21 +2,42 @@ using Curbside.Engine.Core;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
+using Curbside.Game.Services;
 using Zenfold;
 
 namespace Curbside.Game.Scenes;
 
-/// <summary>Build index 0: the services that live for the whole run, and the loader that moves on to "Splash".</summary>
+/// <summary>
+/// Build index 0: the services that live for the whole run, and the tracking gate that moves on to "Splash"
+/// (or, for a level chosen on the command line, the direct start).
+/// </summary>
 public static class StartSceneBuilder
 {
     public static void Build(Scene scene)
     {
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GlobalKeys").AddComponent<GlobalKeys>();
+        BuildServices();
         // A level chosen on the command line starts the way the menu starts one; otherwise the splash comes first.
         if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
-        else new SceneObject("SceneLoad").AddComponent<SceneLoad>();
+        else new SceneObject("ATTAcess").AddComponent<ATTAcess>();
         CentralNotificationSystem.LazyInstance();
         AdsWrapper.GetInstance();
+    }
+
+    /// <summary>The start-up chain on one object kept across loads: Firebase app, analytics, messaging, remote values, in-world ads.</summary>
+    public static SceneObject BuildServices()
+    {
+        var services = new SceneObject("PluginManager");
+        services.AddComponent<PluginManager>();
+        services.AddComponent<FirebaseInitializer>();
+        services.AddComponent<FirebaseAnalyticsHandler>();
+        services.AddComponent(new FirebaseMessagingHandler { DebugMode = true });
+        services.AddComponent(new FirebaseRemoteConfigHandler { RemoteData = RemoteConfigTable.Build() });
+        services.AddComponent<GadsmeInit>();
+        services.AddComponent<GameAnalyticsInitializer>();
+        services.AddComponent<InAppUpdate>();
+        services.AddComponent<AttPermissionRequest>();
+        return services;
     }
 }

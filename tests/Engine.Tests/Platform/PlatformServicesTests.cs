@@ -132,3 +132,24 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal(2, raised);
     }
 }
+
+public sealed class WallClockTests : IDisposable
+{
+    public void Dispose() => WallClock.Current = WallClock.System;
+
+    [Fact]
+    public void A_manual_clock_reads_the_same_through_the_shared_seam_and_a_new_host_puts_the_system_clock_back()
+    {
+        var clock = new ManualWallClock(new DateTime(2026, 3, 1, 23, 59, 30));
+        WallClock.Current = clock;
+        clock.Advance(TimeSpan.FromSeconds(45));
+        Assert.Equal(new DateTime(2026, 3, 2, 0, 0, 15).Ticks, WallClock.Current.Now.Ticks);
+        Assert.Equal(clock.Now.ToUniversalTime(), WallClock.Current.UtcNow);
+        clock.Now = new DateTime(2027, 1, 1);
+        Assert.Equal(2027, WallClock.Current.Now.Year);
+
+        using var host = new HeadlessHost();
+        Assert.Same(WallClock.System, WallClock.Current);
+        Assert.InRange((WallClock.Current.UtcNow - DateTime.UtcNow).Duration().TotalSeconds, 0, 5);
+    }
+}

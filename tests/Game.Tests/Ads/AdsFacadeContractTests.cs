@@ -117,6 +117,5 @@ public sealed class AdsFacadeContractTests : LibraryTestHost
         public void ShowRewardedAds(Action? reward, Action? adNotAvailable) => calls.Add("rewarded");
         public void StartRuntimeCommercial(AdsWrapper facade) => calls.Add("start commercial");
         public void StopRuntimeCommercial(AdsWrapper facade) => calls.Add("stop commercial");
-        public void LogEvent(string name, string? parameterName, string? parameterValue) => calls.Add("event " + name);
     }
 }

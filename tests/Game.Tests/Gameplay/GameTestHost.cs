@@ -8,6 +8,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
+using Curbside.Game.Services;
+using Curbside.Sdk.Simulation;
 using Zenfold;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -45,6 +47,20 @@ public class GameTestHost : IDisposable
         var routing = new RecordingAdsRouting();
         AdsWrapper.GetInstance()!.Routing = routing;
         return routing;
+    }
+
+    /// <summary>
+    /// Starts the game's service chain (as the start scene does) with events recorded in memory, and steps until
+    /// analytics has started, so events logged through the facade are kept.
+    /// </summary>
+    public RecordingAnalyticsSink InstallAnalytics()
+    {
+        var sink = new RecordingAnalyticsSink();
+        AnalyticsLog.Sink = sink;
+        StartSceneBuilder.BuildServices();
+        if (!Host.RunUntil(() => FirebaseAnalyticsHandler.Instance is { isInitialized: true }, 60))
+            throw new InvalidOperationException("Analytics did not start.");
+        return sink;
     }
 
     /// <summary>The button under <paramref name="root"/> whose label reads <paramref name="label"/>.</summary>

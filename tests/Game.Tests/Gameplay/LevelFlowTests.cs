@@ -89,14 +89,15 @@ public sealed class LevelFlowTests
     public void Skip_pressed_twice_starts_the_level_once_and_the_intro_end_does_not_start_it_again()
     {
         using var g = new GameTestHost();
-        var ads = g.InstallAds();
+        g.InstallAds();
         var gm = g.StartLevel(0, 0);
+        var analytics = g.InstallAnalytics();
 
         gm.skipAd();
         gm.skipAd();
         g.Host.Step(0.2f);
         Assert.Equal(1, g.TruckCount);
-        Assert.Equal(2, ads.Count("event CutScene_Mode1_Level0SkipClicked"));
+        Assert.Equal(2, analytics.Names().Count(n => n == "CutScene_Mode1_Level0SkipClicked"));
 
         // The intro timeline keeps running after a skip; its end must not spawn a second truck.
         g.Host.Step(10f);

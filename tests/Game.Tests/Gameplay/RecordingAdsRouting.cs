@@ -33,5 +33,4 @@ internal sealed class RecordingAdsRouting : IAdsRouting
 
     public void StartRuntimeCommercial(AdsWrapper facade) => Calls.Add("start commercial");
     public void StopRuntimeCommercial(AdsWrapper facade) => Calls.Add("stop commercial");
-    public void LogEvent(string name, string? parameterName, string? parameterValue) => Calls.Add("event " + name);
 }

@@ -127,6 +127,5 @@ public sealed class LoadingScreenTests : LoadingScreenHost
         public void ShowRewardedAds(Action? reward, Action? adNotAvailable) { }
         public void StartRuntimeCommercial(AdsWrapper facade) { }
         public void StopRuntimeCommercial(AdsWrapper facade) { }
-        public void LogEvent(string name, string? parameterName, string? parameterValue) { }
     }
 }

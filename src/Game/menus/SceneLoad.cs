@@ -1,9 +1,0 @@
-using Curbside.Engine.Core;
-
-namespace Curbside.Game.Menus;
-
-/// <summary>Starts the scene chain: on its first frame it loads the scene of build index 1.</summary>
-public sealed class SceneLoad : Component
-{
-    protected override void Start() => GameEngine.Current.Scenes.LoadScene(1);
-}

@@ -1,0 +1,14 @@
+namespace Curbside.Sdk.Firebase;
+
+/// <summary>Whether the Firebase services can run on this device.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}
