@@ -9,12 +9,10 @@ using Curbside.Engine.Rendering;
 using Curbside.Game;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
-using nkast.Aether.Physics2D.Dynamics;
 using Raylib_cs;
 using Mesh = Curbside.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Curbside.Bench.Gameplay;
 
@@ -27,7 +25,10 @@ public sealed class GameplayBench : IBenchmark
 {
     public string Name => "gameplay";
 
-    private static GameEngine NewEngine()
+    // The first level, and the heaviest one (rain, downtown, the most traffic).
+    private static readonly int[] Levels = [0, 1];
+
+    private static GameEngine NewEngine(int level = 0)
     {
         // Class-wide state an earlier engine left behind is forgotten by the host; the player store is ours to renew.
         PreferenceStore.Current = new Preferences();
@@ -35,7 +36,7 @@ public sealed class GameplayBench : IBenchmark
         engine.AddSystem(new AudioSystem(new NullAudioDevice()));
         GameApp.Configure(engine);
         PreferenceStore.SetInt("Mode", 0);
-        PreferenceStore.SetInt("Level", 0);
+        PreferenceStore.SetInt("Level", level);
         return engine;
     }
 
@@ -52,79 +53,144 @@ public sealed class GameplayBench : IBenchmark
 
     public void Run(BenchReport report)
     {
-        Headless(report);
+        ShippedProcess(report);
+        foreach (var level in Levels) Headless(report, level);
         Window(report);
     }
 
-    private static void Headless(BenchReport report)
+    /// <summary>
+    /// The shipped game itself, started cold as a player's machine would start it: the headless autoplay of each
+    /// level, whole process, simulated seconds (from its own "level complete after N s" line) over wall seconds.
+    /// </summary>
+    private static void ShippedProcess(BenchReport report)
     {
-        using var host = new HeadlessHost(NewEngine(), 1f / 60f);
-        // A first play-through warms the JIT on every path (driving, pickups, finish); the second is measured.
-        var load = Stopwatch.StartNew();
-        OpenLevel(host.Engine);
-        var firstLoad = load.Elapsed.TotalMilliseconds;
-        host.RunUntil(Completed, 60 * 600);
-        // The same level again; a rated player so the second completion goes straight to the complete screen.
-        PreferenceStore.SetInt("Level", 0);
-        PreferenceStore.SetInt("HasRateUsGiven", 1);
-        load.Restart();
-        OpenLevel(host.Engine);
-        report.Figure("gameplay scene build, first in the run", firstLoad, "ms");
-        report.Figure("gameplay scene build, again", load.Elapsed.TotalMilliseconds, "ms");
-        host.StepFrame();
+        var game = ShippedGame();
+        if (game is null)
+        {
+            report.Line("shipped-process part skipped: build the game first (dotnet build -c Release src/TruckGame)");
+            return;
+        }
+        foreach (var level in Levels)
+        {
+            var ratios = new List<double>();
+            for (var run = 0; run < 3; run++)
+            {
+                var data = Directory.CreateTempSubdirectory("curbside-bench-");
+                try
+                {
+                    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                    foreach (var a in (string[])[game, "--data-dir", data.FullName, "--headless", "--level", $"0:{level}", "--autoplay"]) start.ArgumentList.Add(a);
+                    var wall = Stopwatch.StartNew();
+                    using var p = Process.Start(start)!;
+                    var err = p.StandardError.ReadToEndAsync();
+                    var output = p.StandardOutput.ReadToEnd();
+                    p.WaitForExit();
+                    var seconds = wall.Elapsed.TotalSeconds;
+                    _ = err.Result;
+                    var m = System.Text.RegularExpressions.Regex.Match(output, @"level complete after ([0-9.]+) s");
+                    if (p.ExitCode != 0 || !m.Success) { report.Line($"level 0:{level}: the shipped autoplay did not complete (exit {p.ExitCode})"); break; }
+                    ratios.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / seconds);
+                }
+                finally { data.Delete(recursive: true); }
+            }
+            if (ratios.Count == 0) continue;
+            ratios.Sort();
+            report.Figure($"shipped --headless --autoplay 0:{level}, whole process, sim s per wall s", ratios[ratios.Count / 2],
+                $"x median of {ratios.Count} (range {ratios[0]:0}-{ratios[^1]:0}; goal >= 200)");
+        }
+    }
 
-        // Flat out as the headless run does it: one physics step per frame, no UI commands.
+    private static string? ShippedGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Curbside.slnx"))) continue;
+            var dll = Path.Combine(dir.FullName, "src", "TruckGame", "bin", "Release", "net10.0", "TruckGame.dll");
+            return File.Exists(dll) ? dll : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// In this process, with the app's runtime settings: a cold play-through of the level (its code compiled for
+    /// the first time, unless an earlier level already did), then a warm one, both flat out as the headless run
+    /// plays. Allocations while driving are split into the physics engine's own (inside its step) and ours.
+    /// </summary>
+    private static void Headless(BenchReport report, int level)
+    {
+        using var host = new HeadlessHost(NewEngine(level), 1f / 60f);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var label = $"level 0:{level} {(pass == 0 ? "cold" : "warm")}";
+            if (pass > 0)
+            {
+                // A rated player, so the second completion goes straight to the complete screen.
+                PreferenceStore.SetInt("Level", level);
+                PreferenceStore.SetInt("HasRateUsGiven", 1);
+            }
+            var load = Stopwatch.StartNew();
+            OpenLevel(host.Engine);
+            report.Figure($"{label}: gameplay scene build", load.Elapsed.TotalMilliseconds, "ms");
+            PlayThrough(report, host, label);
+        }
+    }
+
+    private static void PlayThrough(BenchReport report, HeadlessHost host, string label)
+    {
         host.RunFlatOut(1, null);
-        host.Engine.MeasurePhases = true;
+        var engine = host.Engine;
+        var physics = engine.GetSystem<Curbside.Engine.Physics.PhysicsWorld>();
+        Array.Clear(engine.PhaseTicks);
+        engine.Lifecycle.UpdateTicksByType.Clear();
+        engine.Lifecycle.UpdateBytesByType.Clear();
+        var phaseBytes = new long[engine.PhaseBytes.Length];
+        var phasesBefore = new long[engine.PhaseBytes.Length];
+        engine.MeasurePhases = true;
         var sw = Stopwatch.StartNew();
         var frames = 0;
-        while (!Driving() && frames < 50 * 120) { host.RunFlatOut(1, null); frames++; }
-        long allocated = 0;
+        long allocated = 0, physicsAllocated = 0;
         var drivingFrames = 0;
         while (!Completed() && frames < 50 * 600)
         {
+            var driving = Driving();
+            engine.PhaseBytes.CopyTo(phasesBefore);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var physicsBefore = physics.StepAllocatedBytes;
             host.RunFlatOut(1, null);
-            if (Driving()) { allocated += GC.GetAllocatedBytesForCurrentThread() - before; drivingFrames++; }
+            if (driving && Driving())
+            {
+                for (var i = 0; i < phaseBytes.Length; i++) phaseBytes[i] += engine.PhaseBytes[i] - phasesBefore[i];
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                physicsAllocated += physics.StepAllocatedBytes - physicsBefore;
+                drivingFrames++;
+            }
             frames++;
         }
         var wall = sw.Elapsed.TotalSeconds;
+        engine.MeasurePhases = false;
         var simulated = frames * host.FrameSeconds;
-        host.Engine.MeasurePhases = false;
-        var phases = host.Engine.PhaseTicks;
-        var phaseLine = string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count)
-            .Select(p => $"{p} {phases[(int)p] * 1e6 / Stopwatch.Frequency / frames:0.0}"));
-        report.Figure("gameplay headless over a whole level, simulated s per wall s", simulated / wall, "x (goal >= 200)");
-        report.Line($"({simulated:0} s of play: intro, driving, {GameManager.instance?.allLevels.Count} level roots, traffic and pedestrians)");
+        report.Figure($"{label}: whole level flat out, simulated s per wall s", simulated / wall, $"x ({simulated:0} s of play)");
         if (!Completed())
         {
             var truck = GameManager.instance?.mainVehicle;
-            report.Line($"NOT COMPLETED: truck at {truck?.Transform.Position} active={truck?.ActiveInHierarchy} pickups={truck?.GetComponent<TruckManager>()?.PickupsDone} speed={truck?.GetComponent<Curbside.Engine.Packages.Vehicles.VehicleController>()?.speed}");
+            report.Line($"NOT COMPLETED: truck at {truck?.Transform.Position} pickups={truck?.GetComponent<TruckManager>()?.PickupsDone}");
         }
-        report.Line("us per frame by phase: " + phaseLine);
-        var byType = host.Engine.Lifecycle.UpdateTicksByType.OrderByDescending(kv => kv.Value).Take(8)
-            .Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / frames:0.0}");
-        report.Line("us per frame in updates: " + string.Join(", ", byType));
-        report.Figure("gameplay allocated per frame while driving", drivingFrames == 0 ? double.NaN : allocated / (double)drivingFrames, "bytes");
-        var stepsPerFrame = host.FrameSeconds / host.Engine.Time.FixedDeltaTime;
-        report.Figure("raw Aether allocated per frame (same step rate)", RawAetherBytesPerStep() * stepsPerFrame, "bytes");
+        var phases = engine.PhaseTicks;
+        report.Line("us per frame by phase: " + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count)
+            .Select(p => $"{p} {phases[(int)p] * 1e6 / Stopwatch.Frequency / frames:0.0}")));
+        report.Line("us per frame in updates: " + string.Join(", ", engine.Lifecycle.UpdateTicksByType.OrderByDescending(kv => kv.Value).Take(8)
+            .Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / frames:0.0}")));
+        if (drivingFrames == 0) return;
+        var physicsPerFrame = physicsAllocated / (double)drivingFrames;
+        report.Line("bytes per driving frame by phase: " + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count && phaseBytes[(int)p] != 0)
+            .Select(p => $"{p} {phaseBytes[(int)p] / (double)drivingFrames:0.0}")));
+        report.Line("bytes in updates over the level: " + string.Join(", ", engine.Lifecycle.UpdateBytesByType.OrderByDescending(kv => kv.Value).Take(8)
+            .Select(kv => $"{kv.Key.Name} {kv.Value}")));
+        report.Figure($"{label}: allocated per frame while driving, our code", (allocated - physicsAllocated) / (double)drivingFrames, "bytes (goal 0)");
+        report.Figure($"{label}: the physics engine's own, inside its step", physicsPerFrame, "bytes (same world and run)");
     }
 
     private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
-
-    /// <summary>A bare Aether world of the same size (a truck, 60 cars, 200 boxes), for its own allocations.</summary>
-    private static double RawAetherBytesPerStep()
-    {
-        var world = new World(AVector2.Zero);
-        var truck = world.CreateRectangle(2.5f, 8.4f, 400f, new AVector2(0, 0), 0f, BodyType.Dynamic);
-        for (var i = 0; i < 60; i++) world.CreateRectangle(1.8f, 4.2f, 150f, new AVector2(i % 10 * 6f - 30f, i / 10 * 9f + 12f), 0f, BodyType.Kinematic).LinearVelocity = new AVector2(0, -3f);
-        for (var i = 0; i < 200; i++) world.CreateRectangle(8f, 8f, 1f, new AVector2(i % 20 * 14f - 140f, i / 20 * 14f - 160f), 0f, BodyType.Static);
-        truck.LinearVelocity = new AVector2(0, 8f);
-        for (var i = 0; i < 500; i++) world.Step(1f / 50f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) world.Step(1f / 50f);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
-    }
 
     private static void Window(BenchReport report)
     {
@@ -138,7 +204,8 @@ public sealed class GameplayBench : IBenchmark
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
-        var engine = NewEngine();
+        // The heaviest level: rain, downtown, the most traffic.
+        var engine = NewEngine(Levels[^1]);
         var drawCalls = 0;
         var culled = 0;
         using (var host = new RaylibHost(engine))
@@ -172,17 +239,20 @@ public sealed class GameplayBench : IBenchmark
             host.MaxSeconds = 180;
             host.Run();
         }
-        report.Figure("gameplay in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
+        report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
+        report.Figure("  99th percentile (ours)", BareRaylib.Percentile(ours, 0.99), "ms");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
-        report.Ratio("ours / bare", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.3);
+        report.Figure("  99th percentile (bare)", BareRaylib.Percentile(bareTimes, 0.99), "ms");
+        report.Ratio("ours / bare, median", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.15);
+        report.Ratio("ours / bare, 99th percentile", BareRaylib.Percentile(ours, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), 1.15);
         // The bare loop draws no HUD; this shows the scene alone on equal terms.
         if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
     }
 
     /// <summary>
-    /// The same batches and instance groups as the level, from the same camera, drawn straight with raylib in the
-    /// open window.
+    /// The same batches, instance groups and rain as the level, from the same camera, drawn straight with raylib in
+    /// the open window.
     /// </summary>
     private sealed class BareScene : IDisposable
     {
@@ -217,6 +287,13 @@ public sealed class GameplayBench : IBenchmark
             _groups.Clear();
             foreach (var g in world.Groups)
                 if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray()));
+            // The rain too, as the same quads: the bare loop shows the same picture.
+            foreach (var em in world.Emitters)
+            {
+                var quads = new Matrix4x4[em.Particles.Length];
+                var n = ParticleQuads.Write(em, eye, cam.Transform.Up, quads, 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Rl.GetScreenHeight());
+                if (n > 0) _groups.Add((UploadOnce(ParticleQuads.Quad), (em.Material?.Color ?? em.Color), quads.Take(n).Select(Matrix4x4.Transpose).ToArray()));
+            }
         }
 
         private Raylib_cs.Mesh UploadOnce(Mesh mesh)
@@ -286,6 +363,11 @@ public sealed class GameplayBench : IBenchmark
         source.Vertices.CopyTo(v);
         source.Normals.CopyTo(n);
         for (var i = 0; i < source.Indices.Length; i++) idx[i] = (ushort)source.Indices[i];
+        if (source.HasColors)
+        {
+            mesh.AllocColors();
+            source.Colors.CopyTo(mesh.ColorsAs<byte>());
+        }
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -53,14 +53,22 @@ internal static class LitShaderSource
         in mat4 instanceTransform;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Each instance's colour rides in its matrix's bottom row, which an affine transform does not use, so
+            // instances of many colours share one draw; the row goes back to 0 0 0 1 before the matrix is used.
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragEye = world.xyz - viewPos;
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Inverse-transpose of rotation × scale without a matrix inverse per vertex: divide by each axis's
             // squared scale, then apply the matrix (exact for transforms without shear, which ours are).
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(model);
             vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragTint = vec4(vertexColor.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a);
+            fragTint = vec4(vertexColor.rgb * tint.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a * tint.a);
             gl_Position = mvp * world;
         }
         """;

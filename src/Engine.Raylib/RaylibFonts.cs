@@ -69,7 +69,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>Height of one line of text at this size, in pixels.</summary>
-    public static float LineHeight(float fontSize) => MathF.Ceiling(fontSize * 1.18f);
+    public float LineHeight(float fontSize) => MathF.Ceiling(fontSize * 1.18f);
 
     /// <summary>Width of one line (no line breaks) in pixels.</summary>
     public float LineWidth(string line, float fontSize)

@@ -42,6 +42,9 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Milliseconds from opening the window to the end of the first drawn frame (null before).</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds from the process's start to the end of the first drawn frame (null before).</summary>
+    public double? FirstFrameAfterProcessStartMilliseconds { get; private set; }
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>Called after every drawn frame with the milliseconds its step and drawing took (not the waiting).</summary>
@@ -130,25 +133,25 @@ public sealed class RaylibHost : EngineHost
         if (last && ScreenshotPath is not null) ScreenshotWritten = WriteScreenshot(ScreenshotPath);
         Rl.EndDrawing();
         FramesDrawn++;
-        FirstFrameMilliseconds ??= _clock.Elapsed.TotalMilliseconds;
+        if (FirstFrameMilliseconds is null)
+        {
+            FirstFrameMilliseconds = _clock.Elapsed.TotalMilliseconds;
+            FirstFrameAfterProcessStartMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
         FrameWorkMeasured?.Invoke((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
     }
 
     protected override void WaitForNextFrame() => Pace(_clock, _frameStart);
 
-    // Sleep most of the wait and spin the last bit: Thread.Sleep alone overshoots by a millisecond or more.
+    // Sleeps the wait in whole milliseconds and never spins: a frame that starts under a millisecond early costs
+    // nothing (the engine steps by the real time that passed), a core spinning costs the driver's threads.
     private void Pace(Stopwatch clock, double frameStart)
     {
         var target = Engine.Time.TargetFrameRate;
         if (target <= 0) return;
-        var until = frameStart + 1.0 / target;
-        while (true)
-        {
-            var left = until - clock.Elapsed.TotalSeconds;
-            if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000));
-            else Thread.SpinWait(200);
-        }
+        var left = frameStart + 1.0 / target - clock.Elapsed.TotalSeconds;
+        var ms = (int)(left * 1000.0);
+        if (ms > 0) Thread.Sleep(ms);
     }
 
     private static bool WriteScreenshot(string path)

@@ -93,7 +93,7 @@ internal static class GameRunner
         }
         if (host is RaylibHost window)
         {
-            if (window.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened.");
+            if (window.FirstFrameMilliseconds is { } ms) Log.Info($"First frame drawn {ms:0} ms after the window opened, {window.FirstFrameAfterProcessStartMilliseconds:0} ms after the process started.");
             if (options.Screenshot is not null && !window.ScreenshotWritten) Log.Warning($"No screenshot was written to '{options.Screenshot}'.");
         }
         return exit;

@@ -25,6 +25,8 @@ public sealed class WindowSmokeTests
             list.PopClip();
             list.Text(new Vector2(900, 660), new Vector2(340, 40), "Tap to continue", 20, Color.White, TextAlign.LowerRight);
             list.Picture(new Vector2(1100, 200), new Vector2(120, 120), Picture.WhitePixel, new Color(0.2f, 0.8f, 0.3f), 0.7f, FillMethod.Radial360);
+            // A flat bar turned upright about its centre (700, 210).
+            list.Rect(new Vector2(600, 200), new Vector2(200, 20), new Color(1f, 0f, 1f), rotation: 90f);
         }
     }
 
@@ -131,6 +133,10 @@ public sealed class WindowSmokeTests
             var panel = Rl.GetImageColor(image, 1160, 100);
             Assert.InRange(panel.R, 230, 246);
             Assert.InRange(panel.G, 80, 99);
+            var upright = Rl.GetImageColor(image, 700, 130);
+            var flat = Rl.GetImageColor(image, 620, 210);
+            Assert.True(upright is { R: > 240, G: < 15, B: > 240 }, $"the turned bar is missing above its centre: {upright.R},{upright.G},{upright.B}");
+            Assert.False(flat is { R: > 240, G: < 15, B: > 240 }, "the bar was drawn unturned");
             // Text drawn inside the dark panel: some bright pixels there.
             var bright = 0;
             for (var y = 50; y < 140; y++)

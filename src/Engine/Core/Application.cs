@@ -40,5 +40,6 @@ public static partial class Application
         PauseChanged = null;
         Quitting = null;
         LowMemory = null;
+        Rendering.QualitySettings.Reset();
     }
 }

@@ -123,21 +123,32 @@ public sealed class GameEngine : IDisposable
     /// <summary>Stopwatch ticks spent per phase since measuring began.</summary>
     public long[] PhaseTicks { get; } = new long[(int)FramePhase.Count];
 
+    /// <summary>Bytes allocated on the main thread per phase since measuring began.</summary>
+    public long[] PhaseBytes { get; } = new long[(int)FramePhase.Count];
+
     private long _phaseStart;
+    private long _phaseStartBytes;
 
     private void Mark(FramePhase phase)
     {
         if (!MeasurePhases) return;
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         PhaseTicks[(int)phase] += now - _phaseStart;
+        PhaseBytes[(int)phase] += bytes - _phaseStartBytes;
         _phaseStart = now;
+        _phaseStartBytes = bytes;
     }
 
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Step(double realSeconds)
     {
         MakeCurrent();
-        if (MeasurePhases) _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (MeasurePhases)
+        {
+            _phaseStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _phaseStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        }
         Time.BeginFrame(realSeconds);
         InputDevice?.Poll(Input);
         for (var i = 0; i < _early.Count; i++) _early[i].EarlyUpdate();

@@ -107,6 +107,9 @@ internal sealed class Lifecycle
     /// <summary>Stopwatch ticks per component type spent in updates while the engine measures phases.</summary>
     public Dictionary<Type, long> UpdateTicksByType { get; } = [];
 
+    /// <summary>Bytes allocated per component type in updates while the engine measures phases.</summary>
+    public Dictionary<Type, long> UpdateBytesByType { get; } = [];
+
     public void RunUpdate()
     {
         if (_engine.MeasurePhases)
@@ -146,10 +149,13 @@ internal sealed class Lifecycle
             var c = span[i];
             if (!c.Ticking) continue;
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             try { c.Update(); }
             catch (Exception ex) when (!_engine.RethrowExceptions) { Report(c, ex); }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var type = c.GetType();
             UpdateTicksByType[type] = UpdateTicksByType.GetValueOrDefault(type) + System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            if (allocated != 0) UpdateBytesByType[type] = UpdateBytesByType.GetValueOrDefault(type) + allocated;
         }
     }
 

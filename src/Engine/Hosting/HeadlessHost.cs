@@ -57,11 +57,12 @@ public sealed class HeadlessHost : EngineHost
 
     /// <summary>
     /// A run goes flat out: simulated frames as fast as the machine runs them. Nothing is drawn, so the UI emits no
-    /// commands, and each frame lasts one physics step.
+    /// commands and particles stand still, and each frame lasts one physics step.
     /// </summary>
     protected override void Open()
     {
         Engine.GetSystem<Curbside.Engine.Rendering.UiFrame>().Drawn = false;
+        Engine.GetSystem<Curbside.Engine.Rendering.RenderWorld>().Drawn = false;
         FrameSeconds = Engine.Time.FixedDeltaTime;
     }
 

@@ -54,8 +54,21 @@ public abstract class Collider : Component
         World.AddCollider(this);
     }
 
-    /// <summary>Removes the shape from the world (engine hook).</summary>
-    protected internal override void OnDisable() => World?.RemoveCollider(this);
+    /// <summary>
+    /// Removes the shape from the world (engine hook); a shape whose body is parked with the object stays on it,
+    /// switched off with the body.
+    /// </summary>
+    protected internal override void OnDisable()
+    {
+        if (AttachedRigidbody is { Body: not null } rb && !rb.SceneObject.ActiveInHierarchy) return;
+        World?.RemoveCollider(this);
+    }
+
+    /// <summary>Frees a shape left on a parked body (engine hook).</summary>
+    protected internal override void OnDestroy()
+    {
+        if (Fixture is not null) World?.RemoveCollider(this);
+    }
 
     /// <summary>World height range the shape occupies (from the object's height and the shape's vertical size).</summary>
     public void GetHeightRange(out float min, out float max)

@@ -67,22 +67,25 @@ public sealed partial class PhysicsWorld
             {
                 var y = ev.Begin ? ContactHeight(ev.A, ev.B) : 0f;
                 // The manifold normal points from A to B; each side hears it pointing toward itself.
-                var forA = new Collision
-                {
-                    Collider = ev.B, Rigidbody = ev.B.AttachedRigidbody,
-                    ContactNormal = To3(-ev.Normal), ContactPoint = To3(ev.Point, y), RelativeVelocity = To3(ev.RelativeVelocity),
-                };
-                SendCollision(ev.A, forA, ev.Begin);
+                // One reused object per side: a contact costs no allocation.
+                SendCollision(ev.A, Fill(_forA, ev.B, -ev.Normal, ev.Point, y, ev.RelativeVelocity), ev.Begin);
                 if (!ReferenceEquals(ev.A.Fixture, ev.FixtureA) || !ReferenceEquals(ev.B.Fixture, ev.FixtureB)) continue;
-                var forB = new Collision
-                {
-                    Collider = ev.A, Rigidbody = ev.A.AttachedRigidbody,
-                    ContactNormal = To3(ev.Normal), ContactPoint = To3(ev.Point, y), RelativeVelocity = To3(-ev.RelativeVelocity),
-                };
-                SendCollision(ev.B, forB, ev.Begin);
+                SendCollision(ev.B, Fill(_forB, ev.A, ev.Normal, ev.Point, y, -ev.RelativeVelocity), ev.Begin);
             }
         }
         _dispatching.Clear();
+    }
+
+    private readonly Collision _forA = new(), _forB = new();
+
+    private static Collision Fill(Collision c, Collider other, AVector2 normal, AVector2 point, float y, AVector2 relative)
+    {
+        c.Collider = other;
+        c.Rigidbody = other.AttachedRigidbody;
+        c.ContactNormal = To3(normal);
+        c.ContactPoint = To3(point, y);
+        c.RelativeVelocity = To3(relative);
+        return c;
     }
 
     private static float ContactHeight(Collider a, Collider b)

@@ -155,8 +155,47 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         RecomputeMass(rb);
     }
 
+    /// <summary>Switches a body off with its shapes while its object is inactive; no contact events.</summary>
+    internal void ParkBody(Rigidbody rb)
+    {
+        if (rb.Body is null || rb.Parked) return;
+        _suppressEvents++;
+        try { rb.Body.Enabled = false; }
+        finally { _suppressEvents--; }
+        rb.Parked = true;
+        _bodies.Remove(rb);
+    }
+
+    /// <summary>Switches a parked body back on at its object's pose, at rest, with its current settings.</summary>
+    internal void UnparkBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        rb.Parked = false;
+        var t = rb.Transform;
+        var pos = To2(t.Position);
+        var angle = AngleOf(t.Rotation);
+        body.SetTransform(pos, angle);
+        body.BodyType = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        body.LinearVelocity = AVector2.Zero;
+        body.AngularVelocity = 0f;
+        body.LinearDamping = rb.Drag;
+        body.AngularDamping = rb.AngularDrag;
+        body.FixedRotation = rb.FreezesRotation;
+        rb.CurrPos = rb.PrevPos = pos;
+        rb.CurrAngle = rb.PrevAngle = angle;
+        rb.SyncedVersion = t.Version;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        _bodies.Add(rb);
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++) ApplyFilter(colliders[i]);
+        RecomputeMass(rb);
+        body.Enabled = true;
+        body.Awake = true;
+    }
+
     internal void RemoveBody(Rigidbody rb)
     {
+        rb.Parked = false;
         if (rb.Body is null) return;
         var colliders = rb.Colliders.ToArray();
         _suppressEvents++;
@@ -176,6 +215,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
 
     internal void AddCollider(Collider c)
     {
+        if (c.AttachedRigidbody is { Parked: true } parked && c.Fixture is not null)
+        {
+            // Its object is back: the shape comes on with the body, unless the body itself stays off.
+            if (parked.Enabled && parked.SceneObject.ActiveInHierarchy) return;
+            RemoveBody(parked);
+        }
         if (c.Fixture is not null) return;
         var rb = c.FindBody();
         var t = c.Transform;
@@ -296,12 +341,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         }
     }
 
+    /// <summary>
+    /// Bytes allocated inside the physics engine's step while the engine measures its phases (benchmarks); our
+    /// contact recording runs in there too but only appends to a reused list.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
+
     /// <summary>One physics step (engine hook, after the components' fixed-step hooks).</summary>
     public void FixedStep(float fixedDeltaTime)
     {
         if (fixedDeltaTime <= 0f) return;
         PushTransforms(fixedDeltaTime);
-        World.Step(fixedDeltaTime);
+        if (_engine is { MeasurePhases: true })
+        {
+            // The physics engine's own allocations, so a benchmark can tell them from ours.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            World.Step(fixedDeltaTime);
+            StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else World.Step(fixedDeltaTime);
         FreeCrushedBodies();
         PullTransforms();
         DispatchEvents();

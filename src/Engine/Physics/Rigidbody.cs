@@ -21,6 +21,9 @@ public sealed class Rigidbody : Component
     private PhysicsWorld? _world;
 
     internal Body? Body;
+    // The body is kept, switched off, while the object is inactive: a pooled car that parks and comes back reuses
+    // its body and shapes instead of building new ones each time.
+    internal bool Parked;
     internal readonly List<Collider> Colliders = [];
     internal AVector2 CurrPos, PrevPos;
     internal float CurrAngle, PrevAngle;
@@ -243,15 +246,29 @@ public sealed class Rigidbody : Component
         Body.Awake = false;
     }
 
-    /// <summary>Creates the body (engine hook).</summary>
+    /// <summary>Creates the body, or switches a parked one back on where the object now is (engine hook).</summary>
     protected internal override void OnEnable()
     {
         _world = SceneObject.Engine.GetSystem<PhysicsWorld>();
-        _world.AddBody(this);
+        if (Parked) _world.UnparkBody(this);
+        else _world.AddBody(this);
     }
 
-    /// <summary>Removes the body; its colliders fall back to the next body up or become static (engine hook).</summary>
-    protected internal override void OnDisable() => _world?.RemoveBody(this);
+    /// <summary>
+    /// Removes the body; its colliders fall back to the next body up or become static (engine hook). When the
+    /// object goes inactive the body is only switched off (parked) and comes back on activation.
+    /// </summary>
+    protected internal override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy) _world?.ParkBody(this);
+        else _world?.RemoveBody(this);
+    }
+
+    /// <summary>Frees a parked body (engine hook).</summary>
+    protected internal override void OnDestroy()
+    {
+        if (Parked) _world?.RemoveBody(this);
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -26,12 +26,16 @@ public readonly struct Frustum
         _bottom = Plane(f * tanV + u, eye);
     }
 
-    /// <summary>The frustum of <paramref name="camera"/> drawing into a picture of the given aspect (width / height).</summary>
-    public static Frustum Of(Camera camera, float aspect)
+    /// <summary>
+    /// The frustum of <paramref name="camera"/> drawing into a picture of the given aspect (width / height), its far
+    /// plane pulled in to <paramref name="farScale"/> of the far clip (a lower quality draws less of the distance).
+    /// </summary>
+    public static Frustum Of(Camera camera, float aspect, float farScale = 1f)
     {
         var t = camera.Transform;
         var near = MathF.Max(0.01f, camera.NearClip);
-        return new Frustum(t.Position, t.Forward, t.Up, camera.FieldOfView, aspect, near, MathF.Max(near + 0.01f, camera.FarClip));
+        var far = camera.FarClip * Math.Clamp(farScale, 0.05f, 1f);
+        return new Frustum(t.Position, t.Forward, t.Up, camera.FieldOfView, aspect, near, MathF.Max(near + 0.01f, far));
     }
 
     private static Vector4 Plane(Vector3 normal, Vector3 through)

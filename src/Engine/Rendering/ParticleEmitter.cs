@@ -137,9 +137,12 @@ public sealed class ParticleEmitter : RenderWorldMember
         if (BurstOnEnable > 0) Emit(BurstOnEnable);
     }
 
-    /// <summary>Moves, ages and retires particles, and emits the stream, on game time.</summary>
+    /// <summary>Moves, ages and retires particles, and emits the stream, on game time; not while nothing draws.</summary>
     protected internal override void Update()
     {
+        // Particles only show: with no picture the emitter pauses. Its random numbers are its own, so nothing
+        // else plays differently for it.
+        if (World is { Drawn: false }) return;
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         var gravity = new Vector3(0, -9.81f * GravityScale, 0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Rendering;
@@ -18,6 +19,12 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<WorldText> _texts = [];
     private readonly Queue<Mesh> _retired = new();
+
+    /// <summary>
+    /// False when nothing draws the world (flat-out headless runs): work only a picture would show, such as
+    /// particle motion, is skipped. Nothing that plays depends on it, so a run plays the same either way.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
 
     /// <summary>Instanced groups (opaque and transparent); each holds this frame's transforms after a gather.</summary>
     public IReadOnlyList<InstanceGroup> Groups => _groups;
@@ -97,6 +104,11 @@ public sealed class RenderWorld : IEngineSystem
             _groupIndex[key] = g;
             _groups.Add(g);
         }
+        else if (g.MemberCount == 0)
+        {
+            _groups.Add(g);
+            _emptyGroups--;
+        }
         g.Add(r);
         RendererCount++;
     }
@@ -111,11 +123,24 @@ public sealed class RenderWorld : IEngineSystem
         if (r.Group is not { } g) return;
         g.Remove(r);
         RendererCount--;
-        if (g.MemberCount == 0)
-        {
-            _groupIndex.Remove((g.Mesh, g.Material));
-            _groups.Remove(g);
-        }
+        if (g.MemberCount > 0) return;
+        // An emptied group leaves the drawn list but stays known: lights switching and pooled cars parking empty
+        // and refill the same groups all the time. Only when empty ones pile up (a level's leftovers) are they
+        // forgotten together.
+        _groups.Remove(g);
+        if (++_emptyGroups > 64 + _groupIndex.Count / 2) ForgetEmptyGroups();
+    }
+
+    private int _emptyGroups;
+    private readonly List<(Mesh, Material)> _emptyKeys = [];
+
+    private void ForgetEmptyGroups()
+    {
+        foreach (var (key, g) in _groupIndex)
+            if (g.MemberCount == 0) _emptyKeys.Add(key);
+        foreach (var key in _emptyKeys) _groupIndex.Remove(key);
+        _emptyKeys.Clear();
+        _emptyGroups = 0;
     }
 
     internal void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
@@ -135,7 +160,7 @@ public sealed class RenderWorld : IEngineSystem
         for (var i = _batches.Count - 1; i >= 0; i--)
         {
             var b = _batches[i];
-            if (b.Dirty) Rebuild(b, i);
+            if (b.Dirty || b.ColoursChanged()) Rebuild(b, i);
         }
         for (var i = 0; i < _groups.Count; i++) _groups[i].Gather();
     }
@@ -163,24 +188,46 @@ public sealed class RenderWorld : IEngineSystem
         return BatchAll(found);
     }
 
+    /// <summary>What a material looks like apart from its colour: batches merge every colour of one look.</summary>
+    private readonly record struct Look(Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Transparent)
+    {
+        public static Look Of(Material m) => new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent);
+    }
+
+    private readonly Dictionary<Look, Material> _lookMaterials = [];
+
+    // The white material of a look that a merged batch draws with; the pieces' colours are in its vertices.
+    private Material LookMaterial(Look look)
+    {
+        if (_lookMaterials.TryGetValue(look, out var m)) return m;
+        m = new Material($"static{(look.Texture is null ? "" : " textured")}{(look.Unlit ? " unlit" : "")}{(look.Transparent ? " see-through" : "")}", Color.White)
+        {
+            Texture = look.Texture, TextureScale = look.TextureScale, TextureOffset = look.TextureOffset, Unlit = look.Unlit, Transparent = look.Transparent,
+        };
+        _lookMaterials[look] = m;
+        return m;
+    }
+
     private int BatchAll(List<MeshRenderer> found)
     {
         var made = 0;
-        // One batch per material and ground cell, so the renderer can leave out the cells a camera does not see.
+        // One batch per look and ground cell, so the renderer can leave out the cells a camera does not see; the
+        // colours of a look go into the vertices, so a street of many-coloured houses is one draw per cell.
         var cell = MathF.Max(1f, BatchCellSize);
-        foreach (var byMaterial in found.GroupBy(r =>
+        foreach (var byLook in found.GroupBy(r =>
                  {
                      var p = r.Transform.Position;
-                     return (r.SharedMaterial, MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
+                     return (Look.Of(r.SharedMaterial), MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
                  }))
         {
+            var material = LookMaterial(byLook.Key.Item1);
             var chunk = new List<MeshRenderer>();
             var vertices = 0;
-            foreach (var r in byMaterial)
+            foreach (var r in byLook)
             {
                 if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices && chunk.Count > 0)
                 {
-                    MakeBatch(byMaterial.Key.SharedMaterial, chunk);
+                    MakeBatch(material, chunk);
                     made++;
                     chunk = [];
                     vertices = 0;
@@ -188,7 +235,7 @@ public sealed class RenderWorld : IEngineSystem
                 chunk.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (chunk.Count > 1) { MakeBatch(byMaterial.Key.SharedMaterial, chunk); made++; }
+            if (chunk.Count > 1) { MakeBatch(material, chunk); made++; }
         }
         return made;
     }
@@ -215,6 +262,7 @@ public sealed class RenderWorld : IEngineSystem
     private void MakeBatch(Material material, List<MeshRenderer> renderers)
     {
         var batch = new StaticBatch(material, Merge(material, renderers), renderers);
+        batch.RememberColours();
         foreach (var r in renderers) r.Batch = batch;
         _batches.Add(batch);
     }
@@ -222,7 +270,11 @@ public sealed class RenderWorld : IEngineSystem
     private static Mesh Merge(Material material, List<MeshRenderer> renderers)
     {
         var parts = new Mesh.Part[renderers.Count];
-        for (var i = 0; i < renderers.Count; i++) parts[i] = new Mesh.Part(renderers[i].Mesh!, renderers[i].Transform.LocalToWorld, Color.White);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            parts[i] = new Mesh.Part(r.Mesh!, r.Transform.LocalToWorld, r.SharedMaterial.Color);
+        }
         return Mesh.Combine(parts, "static " + material.Name);
     }
 
@@ -237,6 +289,7 @@ public sealed class RenderWorld : IEngineSystem
             return;
         }
         b.Mesh = Merge(b.Material, b.Sources);
+        b.RememberColours();
         b.Version++;
     }
 
@@ -245,5 +298,6 @@ public sealed class RenderWorld : IEngineSystem
         _batches.Clear();
         _groups.Clear();
         _groupIndex.Clear();
+        _emptyGroups = 0;
     }
 }

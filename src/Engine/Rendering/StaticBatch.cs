@@ -1,7 +1,10 @@
+using Curbside.Engine.Core;
+
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
-/// Static renderers of one material merged into one mesh in world space, drawn in a single call. Built by
+/// Static renderers of one look (texture, lit or not, see-through or not) merged into one mesh in world space with
+/// their colours in the vertices, drawn in a single call. Built by
 /// <see cref="RenderWorld.BuildStaticBatches(Curbside.Engine.Core.Transform)"/>; when one of its renderers is
 /// disabled or destroyed the batch is rebuilt from the rest at the next gather.
 /// </summary>
@@ -27,6 +30,28 @@ public sealed class StaticBatch
     public int Version { get; internal set; }
 
     internal bool Dirty;
+
+    // The colours baked into the vertices, by source material: a material whose colour changes later rebuilds
+    // the batch, as an unbatched renderer would show the change at once.
+    private (Material Material, Color Color)[] _colours = [];
+
+    internal void RememberColours()
+    {
+        var seen = new List<(Material, Color)>();
+        foreach (var r in Sources)
+        {
+            var m = r.SharedMaterial;
+            if (!seen.Exists(x => ReferenceEquals(x.Item1, m))) seen.Add((m, m.Color));
+        }
+        _colours = [.. seen];
+    }
+
+    internal bool ColoursChanged()
+    {
+        foreach (var (m, c) in _colours)
+            if (m.Color != c) return true;
+        return false;
+    }
 
     public override string ToString() => $"batch {Material.Name}: {Sources.Count} renderers, {Mesh.VertexCount} vertices";
 }

@@ -24,7 +24,7 @@ public struct UiCommand
     public float FillAmount;
     public FillMethod FillMethod;
     public bool Wrap;
-    /// <summary>Rotation about the rectangle's centre, degrees clockwise.</summary>
+    /// <summary>Rotation about the rectangle's centre, degrees counter-clockwise on screen.</summary>
     public float RotationDegrees;
     /// <summary>
     /// Nine-slice borders of a Picture command in picture pixels (left, top, right, bottom); all zero draws the
@@ -47,6 +47,22 @@ public sealed class UiDrawList
     public ReadOnlySpan<UiCommand> Commands => new(_items, 0, Count);
 
     public void Clear() => Count = 0;
+
+    /// <summary>
+    /// Turns the commands added since <paramref name="first"/> by a UI object's rotations: each rectangle moves so
+    /// its centre lands where the turn takes it and rotates by the turn. Clips stay as the UI computed them.
+    /// </summary>
+    internal void Turn(int first, UI.RectTransform rt)
+    {
+        for (var i = first; i < Count; i++)
+        {
+            ref var c = ref _items[i];
+            if (c.Kind is UiCommandKind.PushClip or UiCommandKind.PopClip) continue;
+            var half = c.Size * 0.5f;
+            c.Position = rt.Turn(c.Position + half) - half;
+            c.RotationDegrees += rt.TurnDegrees;
+        }
+    }
 
     public void Add(in UiCommand command)
     {
@@ -84,6 +100,12 @@ public sealed class UiFrame : IEngineSystem
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>Width of one line (no line breaks).</summary>
+    float LineWidth(string line, float fontSize) => Measure(line, fontSize).X;
+
+    /// <summary>Height of one line of text, the step from one line to the next.</summary>
+    float LineHeight(float fontSize) => Measure("", fontSize).Y;
 }
 
 public static class TextMetrics

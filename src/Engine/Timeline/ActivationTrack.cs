@@ -7,7 +7,16 @@ public sealed class ActivationTrack : TrackAsset
 
     public PostPlaybackState PostPlayback { get; set; } = PostPlaybackState.LeaveAsIs;
 
-    public override double End => Clips.Count == 0 ? 0 : Clips.Max(c => c.End);
+    // A loop, not a query: playback asks for the end every frame.
+    public override double End
+    {
+        get
+        {
+            var end = 0.0;
+            for (var i = 0; i < Clips.Count; i++) if (Clips[i] is { } item) end = Math.Max(end, item.End);
+            return end;
+        }
+    }
 
     /// <summary>Adds a clip and returns the track, for building timelines in code.</summary>
     public ActivationTrack Active(double start, double duration)

@@ -8,7 +8,16 @@ public sealed class SignalTrack : TrackAsset
 {
     public List<SignalMarker> Markers { get; set; } = [];
 
-    public override double End => Markers.Count == 0 ? 0 : Markers.Max(m => m.Time);
+    // A loop, not a query: playback asks for the end every frame.
+    public override double End
+    {
+        get
+        {
+            var end = 0.0;
+            for (var i = 0; i < Markers.Count; i++) if (Markers[i] is { } item) end = Math.Max(end, item.Time);
+            return end;
+        }
+    }
 
     /// <summary>Adds a marker and returns the track, for building timelines in code.</summary>
     public SignalTrack Signal(double time, string method)

@@ -16,7 +16,16 @@ public sealed class TransformTrack : TrackAsset
     public bool AnimatePosition { get; set; } = true;
     public bool AnimateRotation { get; set; } = true;
 
-    public override double End => Keys.Count == 0 ? 0 : Keys.Max(k => k.Time);
+    // A loop, not a query: playback asks for the end every frame.
+    public override double End
+    {
+        get
+        {
+            var end = 0.0;
+            for (var i = 0; i < Keys.Count; i++) if (Keys[i] is { } item) end = Math.Max(end, item.Time);
+            return end;
+        }
+    }
 
     /// <summary>Adds a key and returns the track, for building timelines in code.</summary>
     public TransformTrack Key(double time, Vector3 position, Vector3 eulerAngles = default)

@@ -28,6 +28,13 @@ public sealed class RectTransform : Component
     internal UiRect Clip;
     internal Canvas? RootCanvas;
 
+    // The turn of this object's laid-out window rectangle by its own and its parents' rotations:
+    // drawn point = TurnMatrix * laid-out point + TurnOffset. Layout itself ignores rotation, as anchors do.
+    internal bool Turned;
+    internal float TurnDegrees;
+    internal Vector2 TurnCosSin = new(1f, 0f);
+    internal Vector2 TurnOffset;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -38,7 +45,10 @@ public sealed class RectTransform : Component
     /// <summary>Size beyond the anchors' span, canvas units (the plain size when both anchors coincide).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>Turn in degrees, counter-clockwise on screen, about the pivot; children turn with it.</summary>
+    /// <summary>
+    /// Rotation about the pivot in degrees, counter-clockwise on screen; children turn with it. Layout and anchors
+    /// ignore it; drawing and pointer hits follow it (a mask clips to the rotated rectangle's bounding box).
+    /// </summary>
     public float Rotation { get; set; }
 
     /// <summary>The laid-out rectangle in canvas units (lower-left corner, Y up), before any scale.</summary>
@@ -53,8 +63,11 @@ public sealed class RectTransform : Component
         get { RefreshChain(); return ToScreen(LayoutRect); }
     }
 
-    /// <summary>Centre of <see cref="ScreenRect"/> in window pixels.</summary>
-    public Vector2 ScreenCenter => ScreenRect.Center;
+    /// <summary>Centre of the drawn rectangle in window pixels (<see cref="ScreenRect"/>'s centre, turned by the rotations).</summary>
+    public Vector2 ScreenCenter
+    {
+        get { RefreshChain(); return Turn(ToScreen(LayoutRect).Center); }
+    }
 
     /// <summary>Window pixels per canvas unit for this object (canvas scale times the scales above it).</summary>
     public Vector2 PixelsPerUnit
@@ -69,6 +82,7 @@ public sealed class RectTransform : Component
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         RefreshChain();
+        screen = Unturn(screen);
         return new Vector2(MapScale.X != 0 ? (screen.X - MapOffset.X) / MapScale.X : 0f,
                            MapScale.Y != 0 ? (screen.Y - MapOffset.Y) / MapScale.Y : 0f);
     }
@@ -120,6 +134,39 @@ public sealed class RectTransform : Component
         return UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    /// <summary>A laid-out window point to where it is drawn.</summary>
+    internal Vector2 Turn(Vector2 p) => Turned ? Rotate(TurnCosSin, p) + TurnOffset : p;
+
+    /// <summary>A drawn window point back to the laid-out rectangle's frame (pointer hits).</summary>
+    internal Vector2 Unturn(Vector2 q)
+    {
+        if (!Turned) return q;
+        var d = q - TurnOffset;
+        var (c, s) = (TurnCosSin.X, TurnCosSin.Y);
+        return new Vector2(c * d.X - s * d.Y, s * d.X + c * d.Y);
+    }
+
+    /// <summary>The axis-aligned bounds of a laid-out window rectangle as drawn.</summary>
+    internal UiRect TurnedBounds(UiRect r)
+    {
+        if (!Turned) return r;
+        var a = Turn(r.Position);
+        var b = Turn(new Vector2(r.XMax, r.Y));
+        var c = Turn(new Vector2(r.X, r.YMax));
+        var d = Turn(new Vector2(r.XMax, r.YMax));
+        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    // Counter-clockwise as seen on a screen whose Y runs down.
+    private static Vector2 Rotate(Vector2 cosSin, Vector2 p) =>
+        new(cosSin.X * p.X + cosSin.Y * p.Y, -cosSin.Y * p.X + cosSin.X * p.Y);
+
+    private static Vector2 CosSin(float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(c, s);
+    }
+
     internal RectTransform? ParentRect
     {
         get
@@ -151,6 +198,11 @@ public sealed class RectTransform : Component
         // Canvas Y runs up, window Y runs down.
         MapOffset = new Vector2(0, screen.Y);
         MapScale = new Vector2(factor, -factor);
+        // The canvas is the screen: it does not turn.
+        Turned = false;
+        TurnDegrees = 0f;
+        TurnCosSin = new Vector2(1f, 0f);
+        TurnOffset = Vector2.Zero;
     }
 
     internal void ComputeFrom(RectTransform parent)
@@ -168,5 +220,22 @@ public sealed class RectTransform : Component
         var scale = new Vector2(s.X, s.Y);
         MapScale = parent.MapScale * scale;
         MapOffset = parent.MapOffset + parent.MapScale * (pivotPoint * (Vector2.One - scale));
+
+        var own = Rotation;
+        if (own == 0f || !float.IsFinite(own))
+        {
+            Turned = parent.Turned;
+            TurnDegrees = parent.TurnDegrees;
+            TurnCosSin = parent.TurnCosSin;
+            TurnOffset = parent.TurnOffset;
+            return;
+        }
+        // Own turn about the pivot's window point, then the parents' turn: offset = Tp + Rp(P - Rc P).
+        var pivot = parent.MapOffset + parent.MapScale * pivotPoint;
+        var local = pivot - Rotate(CosSin(own), pivot);
+        Turned = true;
+        TurnDegrees = (parent.TurnDegrees + own) % 360f;
+        TurnCosSin = CosSin(TurnDegrees);
+        TurnOffset = (parent.Turned ? Rotate(parent.TurnCosSin, local) : local) + parent.TurnOffset;
     }
 }

@@ -88,7 +88,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             var g = e.Graphic;
             if (!g.RaycastTarget || g.IsDestroyed || !e.Rect.BlocksRaycasts) continue;
             if (e.Rect.HasClip && !e.Rect.Clip.Contains(screenPoint)) continue;
-            if (g.HitTest(e.Screen, screenPoint)) return g.SceneObject;
+            if (g.HitTest(e.Screen, e.Rect.Unturn(screenPoint))) return g.SceneObject;
         }
         return null;
     }
@@ -369,7 +369,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         var mask = parent.SceneObject.GetComponent<Mask>();
         if (mask is not null && mask.IsActiveAndEnabled)
         {
-            var own = parent.ToScreen(parent.LayoutRect);
+            var own = parent.TurnedBounds(parent.ToScreen(parent.LayoutRect));
             clip = hasClip ? UiRect.Intersect(clip, own) : own;
             hasClip = true;
         }
@@ -424,12 +424,18 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            if (list is not null && (mask is null || mask.ShowMaskGraphic)) g.Populate(list, screen);
+            if (list is not null && (mask is null || mask.ShowMaskGraphic))
+            {
+                var first = list.Count;
+                g.Populate(list, screen);
+                if (rt.Turned) list.Turn(first, rt);
+            }
             AddHit(g, rt, screen);
         }
         if (mask is not null && list is not null)
         {
-            var clip = rt.HasClip ? UiRect.Intersect(rt.Clip, screen) : screen;
+            var own = rt.TurnedBounds(screen);
+            var clip = rt.HasClip ? UiRect.Intersect(rt.Clip, own) : own;
             list.PushClip(clip.Position, clip.Size);
         }
         var t = rt.Transform;
@@ -446,7 +452,12 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         if (list is not null)
         {
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is IUiOverlay overlay && comps[i].IsActiveAndEnabled) overlay.PopulateOverlay(list);
+            {
+                if (comps[i] is not IUiOverlay overlay || !comps[i].IsActiveAndEnabled) continue;
+                var first = list.Count;
+                overlay.PopulateOverlay(list);
+                if (rt.Turned) list.Turn(first, rt);
+            }
             if (mask is not null) list.PopClip();
         }
     }

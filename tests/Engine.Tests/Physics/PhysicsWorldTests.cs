@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
+using P = Curbside.Engine.Physics.Physics;
 
 namespace Curbside.Engine.Tests.Physics;
 
@@ -235,4 +236,55 @@ public sealed class PhysicsWorldTests : PhysicsFixture
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.05f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_body_parked_with_its_inactive_object_is_out_of_the_world_and_comes_back_where_the_object_is()
+    {
+        var car = Box("car", Vector3.Zero, Vector3.One, mass: 100);
+        var rb = car.GetComponent<Rigidbody>()!;
+        Host.StepFrame();
+        var bodies = World.World.BodyList.Count;
+        rb.Velocity = new Vector3(5, 0, 0);
+
+        car.SetActive(false);
+        car.Transform.Position = new Vector3(10, 0, 0);
+        Host.StepFrame();
+        Assert.False(P.CheckSphere(Vector3.Zero, 0.4f));
+        Assert.False(P.CheckSphere(new Vector3(10, 0, 0), 0.4f));
+        Assert.Equal(bodies, World.World.BodyList.Count); // kept for reuse, not rebuilt
+
+        car.SetActive(true);
+        Host.StepFrame();
+        Assert.True(P.CheckSphere(new Vector3(10, 0, 0), 0.4f));
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(100f, rb.Body!.Mass, 1);
+        // It still collides.
+        var log = car.AddComponent<ContactLog>();
+        var ball = Ball("ball", new Vector3(6, 0, 0), 0.5f, mass: 10);
+        Host.StepFrame();
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(8, 0, 0);
+        Host.Step(1f);
+        Assert.Contains("CollisionEnter:ball", log.Events);
+
+        // Destroyed while parked: the body goes.
+        car.SetActive(false);
+        SceneObject.Destroy(car);
+        Host.StepFrame();
+        Assert.Equal(bodies, World.World.BodyList.Count); // the car's body gone, the ball's added
+    }
+
+    [Fact]
+    public void A_shape_whose_body_was_switched_off_while_parked_comes_back_static()
+    {
+        var crate = Box("crate", Vector3.Zero, Vector3.One, mass: 20);
+        Host.StepFrame();
+        crate.SetActive(false);
+        crate.GetComponent<Rigidbody>()!.Enabled = false;
+        crate.SetActive(true);
+        Host.StepFrame();
+        var box = crate.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsInWorld);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(P.CheckSphere(Vector3.Zero, 0.4f));
+    }
 }

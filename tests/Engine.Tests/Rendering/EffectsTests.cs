@@ -79,4 +79,34 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(new Vector3(10, 0, 1), line.GetWorldPosition(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
+
+    [Fact]
+    public void Rain_is_drawn_as_quads_stretched_down_its_fall_and_turned_to_the_eye()
+    {
+        var obj = new SceneObject("rain");
+        obj.Transform.Position = new Vector3(0, 20, 0);
+        var em = obj.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 40, BurstOnEnable = 40, Lifetime = 5f, Speed = 10f, Spread = 0f, Direction = -Vector3.UnitY,
+            Stretch = 0.05f, ShrinkOverLifetime = false, Size = 0.04f, Seed = 3,
+        });
+        var into = new Matrix4x4[64];
+        var eye = new Vector3(0, 20, 30);
+        var n = ParticleQuads.Write(em, eye, Vector3.UnitY, into);
+        Assert.Equal(40, n);
+        for (var i = 0; i < n; i++)
+        {
+            var m = into[i];
+            var along = new Vector3(m.M21, m.M22, m.M23);
+            var face = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
+            var p = em.Particles[i];
+            Assert.Equal(0.04f + p.Velocity.Length() * 0.05f, along.Length(), 3);   // long along the fall
+            Assert.True(Vector3.Normalize(along).Y < -0.99f);
+            Assert.True(Vector3.Dot(face, Vector3.Normalize(eye - p.Position)) > 0.95f); // seen flat on
+            Assert.Equal(p.Position, m.Translation);
+        }
+        // A lower quality draws fewer of them.
+        QualitySettings.SetQualityLevel(0);
+        Assert.Equal(Enumerable.Range(0, 40).Count(QualitySettings.DrawsParticle), ParticleQuads.Write(em, eye, Vector3.UnitY, into));
+    }
 }

@@ -27,29 +27,48 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
-    public void Static_boxes_merge_into_one_batch_per_material_at_their_world_positions()
+    public void Static_boxes_of_one_look_merge_into_one_batch_per_cell_with_their_colours_in_the_vertices()
     {
         var grey = Material.ForColor(new Color(0.5f, 0.5f, 0.5f));
-        var red = Material.ForColor(new Color(1, 0, 0));
+        var red = new Material("red paint", new Color(1, 0, 0));
         var level = new SceneObject("Level");
         level.Transform.Position = new Vector3(100, 0, 0);
         for (var i = 0; i < 20; i++) AddBox(new Vector3(100 + i * 2, 0, 0), grey, true, level.Transform);
         for (var i = 0; i < 5; i++) AddBox(new Vector3(100, 0, 10 + i * 2), red, true, level.Transform);
         var moving = AddBox(new Vector3(0, 5, 0), grey, false, level.Transform);
 
-        Assert.Equal(2, World.BuildStaticBatches(level.Transform));
+        Assert.Equal(1, World.BuildStaticBatches(level.Transform));
         World.Gather();
 
-        var greyBatch = Assert.Single(World.StaticBatches, b => b.Material == grey);
-        Assert.Equal(20, greyBatch.SourceCount);
-        Assert.Equal(new Vector3(99.5f, -0.5f, -0.5f), greyBatch.Mesh.Bounds.Min);
-        Assert.Equal(new Vector3(138.5f, 0.5f, 0.5f), greyBatch.Mesh.Bounds.Max);
+        var batch = Assert.Single(World.StaticBatches);
+        Assert.Equal(25, batch.SourceCount);
+        Assert.Equal(Color.White, batch.Material.Color);
+        Assert.Equal(new Vector3(99.5f, -0.5f, -0.5f), batch.Mesh.Bounds.Min);
+        Assert.Equal(new Vector3(138.5f, 0.5f, 18.5f), batch.Mesh.Bounds.Max);
+        var colours = VertexColours(batch.Mesh);
+        Assert.Equal(20 * Mesh.UnitBox.VertexCount, colours.Count(c => c == (128, 128, 128, 255)));
+        Assert.Equal(5 * Mesh.UnitBox.VertexCount, colours.Count(c => c == (255, 0, 0, 255)));
         // Batched renderers are no longer drawn one by one; the moving one still is.
         var greyGroup = Assert.Single(World.Groups, g => g.Material == grey);
         Assert.Equal(1, greyGroup.Count);
         Assert.Equal(moving.Transform.LocalToWorld, greyGroup.Transforms[0]);
         Assert.Equal(0, Assert.Single(World.Groups, g => g.Material == red).Count);
         Assert.Equal(0, World.BuildStaticBatches(level.Transform));
+
+        // A repainted material shows at once, as it would unbatched.
+        var version = batch.Version;
+        red.Color = new Color(0, 0, 1);
+        World.Gather();
+        Assert.True(batch.Version > version);
+        Assert.Equal(5 * Mesh.UnitBox.VertexCount, VertexColours(batch.Mesh).Count(c => c == (0, 0, 255, 255)));
+    }
+
+    private static List<(byte, byte, byte, byte)> VertexColours(Mesh mesh)
+    {
+        var bytes = mesh.Colors;
+        var list = new List<(byte, byte, byte, byte)>();
+        for (var i = 0; i + 3 < bytes.Length; i += 4) list.Add((bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]));
+        return list;
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Packages.Traffic;
 
 namespace Curbside.Engine.Tests.Traffic;
@@ -147,6 +149,75 @@ public sealed class TrafficSpawnerTests : TrafficFixture
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Equal(created, spawner.CreatedCount);
+    }
+
+    /// <summary>A point <paramref name="d"/> metres along the ring's outer lane.</summary>
+    private static Vector3 AlongRing(float d, float half = 300f)
+    {
+        var side = 2f * half;
+        d %= 4f * side;
+        var (edge, t) = ((int)(d / side), d % side);
+        return edge switch
+        {
+            0 => new Vector3(-half + t, 0f, -half),
+            1 => new Vector3(half, 0f, -half + t),
+            2 => new Vector3(half - t, 0f, half),
+            _ => new Vector3(-half, 0f, half - t),
+        };
+    }
+
+    private static readonly Material Tyre = Material.ForColor(new Color(0.1f, 0.1f, 0.1f));
+
+    [Fact]
+    public void Cars_with_bodies_recycled_around_a_moving_truck_allocate_nothing_of_ours()
+    {
+        // As in a level: kinematic cars with a box each, a heavy dynamic truck driving past them.
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = AlongRing(0f);
+        truck.AddComponent(new Rigidbody { Mass = 9000f });
+        truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3f, 8f), Center = new Vector3(0, 1.5f, 0) });
+        var spawner = AddSpawner(20, 120f, truck.Transform);
+        spawner.CarBuilder = (_, parent) =>
+        {
+            var car = new SceneObject("Car", parent);
+            car.AddComponent(new Rigidbody { Mass = 1300f, IsKinematic = true });
+            car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
+            // Its own paint, so the paint's draw group empties whenever the car parks.
+            car.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(new Color(0.1f * (spawner.CreatedCount % 10), 0.5f, 0.5f)) });
+            new SceneObject("Wheel", car.Transform).AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Tyre });
+            return car;
+        };
+        var spawned = 0;
+        spawner.CarSpawned += _ => spawned++;
+        var d = 0f;
+        void Drive(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                d += 0.5f;
+                truck.Transform.Position = AlongRing(d);
+                Host.StepFrame();
+                Host.Engine.GetSystem<RenderWorld>().Gather(); // as a drawn frame does
+            }
+        }
+        // A first stretch fills the pool and runs every path once.
+        Drive(2400);
+        var created = spawner.CreatedCount;
+        var physics = Host.Engine.GetSystem<PhysicsWorld>();
+        Host.Engine.MeasurePhases = true;
+        Drive(10); // the measuring's own tables fill in their first frames
+        var spawnedBefore = spawned;
+        var ownBefore = physics.StepAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(1200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var physicsOwn = physics.StepAllocatedBytes - ownBefore;
+        Host.Engine.MeasurePhases = false;
+
+        Assert.True(spawned - spawnedBefore > 20, $"only {spawned - spawnedBefore} cars came back into use");
+        Assert.Equal(created, spawner.CreatedCount);
+        // What the physics engine allocates inside its own step is its business; everything else is ours.
+        Assert.Equal(0, allocated - physicsOwn);
     }
 
     private static void AssertAllWithin(TrafficSpawner spawner, SceneObject truck, float radius) =>

@@ -116,4 +116,42 @@ public sealed class DrawTests : UiFixture
         Assert.Equal(0, allocated);
         Assert.True(DrawList.Count >= 4);
     }
+
+    [Fact]
+    public void Rotation_turns_an_object_and_its_children_about_its_pivot_for_drawing_and_pointer_hits()
+    {
+        var canvas = Ui.Canvas("Hud");
+        var arm = Ui.Panel(canvas, Color.Red, rounded: false).At(AnchorPreset.Center, Vector2.Zero, new Vector2(200, 100));
+        var tip = Ui.Panel(arm, Color.Blue, rounded: false).At(AnchorPreset.Center, new Vector2(150, 0), new Vector2(40, 40));
+        var cap = Ui.Panel(tip, Color.Green, rounded: false).At(AnchorPreset.Center, Vector2.Zero, new Vector2(10, 10));
+        Host.StepFrame();
+        var pivot = arm.RectTransform.ScreenCenter;
+        var upright = tip.RectTransform.ScreenCenter;
+        var reach = upright.X - pivot.X;
+        Assert.True(reach > 50f);
+
+        arm.RectTransform.Rotation = 90f;
+        cap.RectTransform.Rotation = 30f;
+        Host.StepFrame();
+
+        // A quarter turn counter-clockwise takes the tip from the pivot's right to straight above it (Y runs down).
+        var turned = pivot + new Vector2(0, -reach);
+        var cmds = Commands();
+        Assert.Equal([90f, 90f, 120f], cmds.Select(c => MathF.Round(c.RotationDegrees, 3)).ToList());
+        Assert.True(Vector2.Distance(turned, cmds[1].Position + cmds[1].Size * 0.5f) < 0.01f);
+        Assert.True(Vector2.Distance(turned, tip.RectTransform.ScreenCenter) < 0.01f);
+        // The pointer finds the tip where it is drawn, and nothing where it used to be.
+        Host.Input.SetMousePosition(turned + new Vector2(12, 0));
+        Host.StepFrame();
+        Assert.Same(tip.SceneObject, UiSys.HoveredObject);
+        Host.Input.SetMousePosition(upright);
+        Host.StepFrame();
+        Assert.Null(UiSys.HoveredObject);
+
+        arm.RectTransform.Rotation = 0f;
+        cap.RectTransform.Rotation = 0f;
+        Host.StepFrame();
+        Assert.All(Commands(), c => Assert.Equal(0f, c.RotationDegrees));
+        Assert.True(Vector2.Distance(upright, tip.RectTransform.ScreenCenter) < 0.01f);
+    }
 }

@@ -32,7 +32,15 @@ public sealed class AutopilotLevelTests
                 var gm = g.StartLevel(mode, index);
                 var shown = false;
                 gm.CompleteScreenShown += () => shown = true;
-                Assert.True(g.Host.RunUntil(() => shown, (int)(600 / g.Host.FrameSeconds)), $"level {mode}:{index} was not completed");
+                var log = new MemoryLogSink();
+                Log.AddSink(log);
+                var started = g.Engine.Time.UnscaledTimeSinceStart;
+                try { Assert.True(g.Host.RunUntil(() => shown, (int)(600 / g.Host.FrameSeconds)), $"level {mode}:{index} was not completed"); }
+                finally { Log.RemoveSink(log); }
+                // The run reports how long the level took on its own clock.
+                var report = Assert.Single(log.Lines, l => l.Message.StartsWith("Autopilot: level complete after ", StringComparison.Ordinal)).Message;
+                var seconds = double.Parse(report["Autopilot: level complete after ".Length..^" s".Length], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.InRange(seconds, 1.0, g.Engine.Time.UnscaledTimeSinceStart - started + 0.1);
 
                 Assert.Equal(level.Pickups.Count, gm.mainVehicle!.GetComponent<TruckManager>()!.PickupsDone);
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));

@@ -24,6 +24,7 @@ public sealed class Autopilot : Component
     private float _unstickSeconds;
     private float _elapsed;
     private bool _subscribed;
+    private double _startedAt;
     private static readonly int Blockers = LayerMask.GetMask("Traffic", "Default", "Props");
 
     public bool Completed { get; private set; }
@@ -48,6 +49,7 @@ public sealed class Autopilot : Component
 
     protected override void Start()
     {
+        _startedAt = Time.UnscaledTimeSinceStartPrecise;
         _vehicle = GetComponent<VehicleController>();
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
@@ -63,7 +65,9 @@ public sealed class Autopilot : Component
     private void OnComplete()
     {
         Completed = true;
-        Log.Info("Autopilot: level complete.");
+        // Simulated seconds, so a flat-out run's speed can be read from outside: this over the wall time.
+        var seconds = Time.UnscaledTimeSinceStartPrecise - _startedAt;
+        Log.Info(FormattableString.Invariant($"Autopilot: level complete after {seconds:0.0} s"));
         if (quitWhenDone) Application.Quit(0);
     }
 

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>A flat-out run skips what only a picture would show, and plays exactly as a drawn run does.</summary>
+public sealed class UndrawnRunTests
+{
+    private static (Vector3 Truck, Vector3[] Traffic, int Raindrops) Play(bool drawn)
+    {
+        using var g = new GameTestHost(autopilot: true);
+        g.StartLevel(0, 1); // rain, downtown, traffic
+        const int frames = 50 * 25;
+        if (drawn)
+        {
+            g.Host.FrameSeconds = g.Engine.Time.FixedDeltaTime;
+            g.Host.StepFrames(frames);
+        }
+        else g.Host.RunFlatOut(frames, null);
+        var truck = g.Game.mainVehicle!.Transform.Position;
+        var traffic = SceneObject.FindObjectsOfType<Curbside.Engine.Packages.Traffic.TrafficCar>().Select(c => c.Transform.Position).ToArray();
+        var rain = g.Engine.GetSystem<RenderWorld>().Emitters.Sum(e => e.AliveCount);
+        return (truck, traffic, rain);
+    }
+
+    [Fact]
+    public void Rain_stands_still_in_a_flat_out_run_and_the_level_plays_the_same()
+    {
+        var drawn = Play(drawn: true);
+        var undrawn = Play(drawn: false);
+        Assert.True(drawn.Raindrops > 100, $"only {drawn.Raindrops} drops in a drawn rainy level");
+        Assert.Equal(0, undrawn.Raindrops);
+        Assert.True(drawn.Truck.Length() > 1f);
+        Assert.Equal(drawn.Truck, undrawn.Truck);
+        Assert.NotEmpty(drawn.Traffic);
+        Assert.Equal(drawn.Traffic, undrawn.Traffic);
+    }
+}
