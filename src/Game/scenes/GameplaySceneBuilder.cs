@@ -227,6 +227,11 @@ public static class GameplaySceneBuilder
         var progress = Ui.Text(goalBox, "", 32f, Color.White, TextAlign.MiddleLeft).Fill(24, 10, 16, 60);
         var next = Ui.Text(goalBox, "", 32f, MenuLook.Accent, TextAlign.MiddleLeft).Fill(24, 60, 16, 10);
         goalBox.SceneObject.AddComponent(new ObjectiveHud { progressText = progress, nextText = next });
+        var help = hud.SceneObject.AddComponent(new StuckHelp());
+        var helpButton = Ui.Button(hud, "BACK TO THE ROUTE", help.ResetTruck, new Vector2(640, 90), MenuLook.Accent, fontSize: 32).At(AnchorPreset.TopLeft, new Vector2(40, -310), new Vector2(640, 90));
+        help.button = helpButton;
+        help.caption = helpButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        helpButton.SceneObject.SetActive(false);
         var mapBox = Ui.Panel(hud, Dark with { A = 0.7f }, "MiniMap").At(AnchorPreset.TopRight, new Vector2(-220, -40), new Vector2(330, 330));
         mapBox.RaycastTarget = false;
         var mapArea = Ui.Rect(mapBox, "MapArea");

@@ -160,6 +160,30 @@ public sealed class BoundedWorldTests : IDisposable
     }
 
     [Fact]
+    public void Stuck_against_a_house_the_HUD_offers_the_way_back_and_its_button_takes_it()
+    {
+        Drive();
+        var help = gm.gamePlayCanvas!.GetComponent<Curbside.Game.Gameplay.Hud.StuckHelp>()!;
+        var house = SceneObject.FindObjectsOfType<Collider>().Select(c => c.SceneObject)
+            .First(o => o.Name == "Building" && o.Transform.Position.X is > 8f and < 25f && o.Transform.Position.Z is < -30f and > -90f);
+        var drawn = Drawn(house);
+        truck.Transform.Position = new Vector3(drawn.Min.X - 6f, 0.6f, drawn.Center.Z);
+        truck.Transform.Rotation = MathUtil.Yaw(-90f);
+        g.Host.Input.SetKey(KeyCode.W, true);
+        g.Host.Step(2f);
+        Assert.False(help.Offered);
+        g.Host.Step(3f);
+        Assert.True(help.Offered);
+        Assert.Equal("BACK TO THE ROUTE (Backspace)", help.caption!.Value);
+        g.Host.Input.SetKey(KeyCode.W, false);
+        UiTestDriver.Click(g.Host, help.button!);
+        g.Host.Step(1f);
+        Assert.False(help.Offered);
+        // Facing north along the street again, not at the wall.
+        Assert.True(Vector3.Dot(truck.Transform.Forward, -Vector3.UnitZ) > 0.99f);
+    }
+
+    [Fact]
     public void A_reset_near_the_depot_with_bins_still_to_collect_does_not_skip_to_the_finish()
     {
         Drive();
