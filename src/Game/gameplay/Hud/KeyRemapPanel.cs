@@ -90,7 +90,7 @@ public sealed class KeyRemapPanel : Component
     public void Refresh()
     {
         foreach (var (action, text) in keyLabels)
-            text.Value = _waiting == action ? "press a key…" : string.Join(" / ", VehicleSettings.Bindings.KeysFor(action).Select(KeyName));
+            text.Value = _waiting == action ? "press a key..." : string.Join(" / ", VehicleSettings.Bindings.KeysFor(action).Select(KeyName));
         if (hint is not null) hint.Value = _waiting is null ? "Choose an action, then press its new key." : "Press the new key (Esc keeps the old one).";
     }
 }
