@@ -254,7 +254,7 @@ public sealed class GameplayBench : IBenchmark
     /// The same batches, instance groups and rain as the level, from the same camera, drawn straight with raylib in
     /// the open window.
     /// </summary>
-    private sealed class BareScene : IDisposable
+    internal sealed class BareScene : IDisposable
     {
         private readonly GameEngine _engine;
         private Camera3D _camera;

@@ -86,7 +86,6 @@ public static partial class Application
     {
         UrlLauncher = new SystemUrlLauncher();
         KeepScreenAwake = false;
-        WallClock.Current = WallClock.System;
     }
 
     private static string Printable(string? s)

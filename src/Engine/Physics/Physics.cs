@@ -43,6 +43,10 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>A ray straight down to the highest collider top or the ground plane (see <see cref="PhysicsWorld.RaycastDown"/>).</summary>
+    public static bool RaycastDown(Vector3 origin, out float distance, out Collider? collider, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.RaycastDown(origin, out distance, out collider, maxDistance, layerMask);
+
     /// <summary>Nearest hit between two points.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
         World.Linecast(start, end, out hit, layerMask, includeTriggers);

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         World.ContactManager.ContactFilter = ShouldCollide;
         _queryCallback = OnQueryFixture;
         _rayCallback = OnRayFixture;
+        _downCallback = OnDownFixture;
     }
 
     /// <summary>The underlying Aether world (benchmarks and diagnostics).</summary>

@@ -6,6 +6,8 @@ namespace Curbside.Engine.Platform;
 /// </summary>
 public abstract class WallClock
 {
+    static WallClock() => Core.StaticState.Register(nameof(WallClock), static () => _current = System);
+
     public abstract DateTime UtcNow { get; }
 
     /// <summary>Local time of the machine's zone.</summary>

@@ -9,6 +9,8 @@ public static class QualitySettings
     private const int DefaultLevel = 2;
     private static int _level = DefaultLevel;
 
+    static QualitySettings() => Core.StaticState.Register(nameof(QualitySettings), Reset);
+
     /// <summary>The level names, lowest first; a level is an index into this list.</summary>
     public static readonly string[] names = ["Low", "Medium", "High"];
 

@@ -48,7 +48,7 @@ public sealed class TweenSystem : IEarlyUpdateSystem
                 t.Kill();
             }
         }
-        _tweens.RemoveAll(static t => !t.IsActive);
+        _tweens.RemoveAll(static t => !t.IsActive || t.IsInSequence);
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
@@ -64,10 +64,25 @@ public sealed class TweenSystem : IEarlyUpdateSystem
         for (var i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            if (!t.IsActive || t.IsInSequence || !ReferenceEquals(t.Target, target)) continue;
             t.Kill(complete);
             n++;
         }
+        return n;
+    }
+
+    /// <summary>Kills every tween with the identifier <paramref name="id"/>; returns how many.</summary>
+    public int KillById(string id, bool complete = false)
+    {
+        var n = 0;
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[_tweens, _added])
+            for (var i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (!t.IsActive || t.IsInSequence || t.Id != id) continue;
+                t.Kill(complete);
+                n++;
+            }
         return n;
     }
 

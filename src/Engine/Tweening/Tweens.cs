@@ -46,14 +46,28 @@ public static class Tweens
             return k => t.LocalPosition = from + (to - from) * k;
         });
 
-    /// <summary>A button-press pulse: the scale swings about its value by <paramref name="punch"/>, fading out, and ends where it began.</summary>
-    public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10) =>
+    /// <summary>
+    /// A button-press pulse: the scale swings about its value by <paramref name="punch"/>, fading out, and ends
+    /// where it began. <paramref name="elasticity"/> (0 to 1) is how far the swings go back past the start: 0 only
+    /// grows, 1 swings as far back as forward.
+    /// </summary>
+    public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Start(duration, t, t.SceneObject, () =>
         {
             var from = t.LocalScale;
             var swings = Math.Max(1, vibrato);
-            return k => t.LocalScale = k >= 1f ? from : from + punch * ((1f - k) * MathF.Sin(k * MathF.PI * swings));
+            var back = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+            return k =>
+            {
+                if (k >= 1f) { t.LocalScale = from; return; }
+                var wave = MathF.Sin(k * MathF.PI * swings);
+                if (wave < 0f) wave *= back;
+                t.LocalScale = from + punch * ((1f - k) * wave);
+            };
         }).SetEase(Ease.Linear);
+
+    /// <summary>An empty sequence: append tweens to play them one after another.</summary>
+    public static Tween Sequence() => System.Add(Tween.NewSequence());
 
     public static Tween TweenValue(this Slider s, float to, float duration) =>
         Start(duration, s, s.SceneObject, () =>
@@ -85,6 +99,9 @@ public static class Tweens
 
     /// <summary>Kills the tweens of a target (a transform, graphic, slider, group or a target set by hand).</summary>
     public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
+
+    /// <summary>Kills the tweens with an identifier set by <see cref="Tween.SetId"/>.</summary>
+    public static int KillById(string id, bool complete = false) => System.KillById(id, complete);
 
     public static void KillAll() => System.KillAll();
 

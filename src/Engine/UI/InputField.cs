@@ -45,6 +45,8 @@ public sealed class InputField : Selectable, IUiOverlay
 
     internal override bool TakesFocusOnClick => true;
 
+    internal override bool ShowsFocusRing => false;
+
     private void SetText(string? value, bool notify)
     {
         value ??= "";
@@ -103,7 +105,8 @@ public sealed class InputField : Selectable, IUiOverlay
 
     private void Backspace()
     {
-        if (_text.Length > 0) SetText(_text[..^1], notify: true);
+        // A character made of a surrogate pair (most emoji) goes as a whole, never leaving half of it behind.
+        if (_text.Length > 0) SetText(_text[..(_text.Length >= 2 && char.IsSurrogatePair(_text[^2], _text[^1]) ? ^2 : ^1)], notify: true);
         _focusTime = SceneObject.Engine.Time.UnscaledTimeSinceStart;
     }
 

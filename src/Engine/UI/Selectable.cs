@@ -17,6 +17,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     protected bool IsPressed { get; private set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether Tab and the arrow keys may move keyboard focus onto this control.</summary>
+    public bool Navigable { get; set; } = true;
+
+    // Set by the UI system as focus moves, so drawing needs no lookup.
+    internal bool HasFocus;
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
@@ -51,7 +57,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             var c = Colors;
             if (!IsInteractable()) return c.Disabled;
             if (IsPressed) return c.Pressed;
-            if (IsHovered) return c.Highlighted;
+            if (IsHovered || HasFocus) return c.Highlighted;
             return c.Normal;
         }
     }
@@ -71,6 +77,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var ui = SceneObject.Engine.GetSystem<UiSystem>();
         if (ReferenceEquals(ui.Selected, this)) ui.SetSelected(null);
     }
+
+    /// <summary>True when the control uses this arrow itself while focused (a slider's left and right).</summary>
+    internal virtual bool HandlesArrow(System.Numerics.Vector2 direction) => false;
+
+    /// <summary>Whether focus is marked with a ring (an input field shows its caret instead).</summary>
+    internal virtual bool ShowsFocusRing => true;
 
     /// <summary>Focus arrived (keyboard or click).</summary>
     internal virtual void OnSelect() { }

@@ -139,4 +139,21 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     {
         if (eventData.Button == MouseButton.Left && IsInteractable()) SetFromPointer(eventData.Position);
     }
+
+    /// <summary>Share of the range one arrow press moves the value (whole-number sliders move at least 1).</summary>
+    public float KeyboardStep { get; set; } = 0.1f;
+
+    internal override bool HandlesArrow(Vector2 direction) => Vertical ? direction.X == 0f : direction.Y == 0f;
+
+    internal override void ProcessKeyboard(InputState input)
+    {
+        if (!IsInteractable()) return;
+        var (less, more) = Vertical ? (KeyCode.DownArrow, KeyCode.UpArrow) : (KeyCode.LeftArrow, KeyCode.RightArrow);
+        var sign = (input.GetKeyDown(more) ? 1 : 0) - (input.GetKeyDown(less) ? 1 : 0);
+        if (sign == 0) return;
+        if (Reversed) sign = -sign;
+        var step = MathF.Abs(_max - _min) * KeyboardStep;
+        if (_wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        Value = _value + sign * step * (_max >= _min ? 1 : -1);
+    }
 }

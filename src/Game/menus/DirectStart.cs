@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Menus;
@@ -12,6 +13,7 @@ public sealed class DirectStart : Component
     protected override void Start()
     {
         MenuSceneBuilder.ApplyStoredControlMode();
-        MenuSceneBuilder.StartLevel(mode, index);
+        PreferenceStore.SetInt("Mode", mode);
+        MenuManager.BeginLevel(index);
     }
 }

@@ -3,12 +3,12 @@ using Curbside.Game.Gameplay;
 
 namespace Curbside.Game.Menus;
 
-/// <summary>Keys that work in every scene: Esc pauses or resumes a level, and quits from anywhere else.</summary>
+/// <summary>Keys that work in every scene: Esc pauses or resumes a level, goes back in the menu, and quits elsewhere.</summary>
 public sealed class GlobalKeys : Component
 {
     private static GlobalKeys? _instance;
 
-    // The keeper of an earlier run belongs to a dead engine.
+    // A keeper from an earlier engine must not make the next one's keeper stand down.
     static GlobalKeys() => StaticState.Register(nameof(GlobalKeys), static () => _instance = null);
 
     protected override void Awake()
@@ -28,7 +28,9 @@ public sealed class GlobalKeys : Component
         var gm = GameManager.instance;
         if (gm is null)
         {
-            Application.Quit();
+            // The menu goes back one screen and asks before quitting; other scenes quit at once.
+            if (MenuManager.instance.IsAlive()) MenuManager.instance!.Back();
+            else Application.Quit();
             return;
         }
         if (gm.pauseScreen is { ActiveSelf: true }) gm.Resume();

@@ -17,6 +17,7 @@ public static class StartSceneBuilder
     {
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GlobalKeys").AddComponent<GlobalKeys>();
+        MenuManager.ApplyStoredQuality();
         BuildServices();
         // A level chosen on the command line starts the way the menu starts one; otherwise the splash comes first.
         if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });

@@ -45,6 +45,20 @@ public sealed class PhysicsQueryTests : PhysicsFixture
         Assert.Equal("", LayerMask.LayerToName(40));
     }
 
+    [Theory]
+    [InlineData(0f, 10f, 7f, "roof")]   // over the box: its top at 3
+    [InlineData(6f, 10f, 10f, null)]    // beside it: the ground plane
+    [InlineData(0f, 2f, 2f, null)]      // inside the box, below its top: the ground under it
+    public void A_ray_straight_down_finds_the_highest_top_below_or_the_ground(float x, float y, float drop, string? name)
+    {
+        Box("roof", new Vector3(0, 2, 0), new Vector3(4, 2, 4));
+        Host.StepFrame();
+        Assert.True(P.RaycastDown(new Vector3(x, y, 0), out var distance, out var collider));
+        Assert.Equal(drop, distance, 3);
+        Assert.Equal(name, collider?.Name);
+        Assert.False(P.RaycastDown(new Vector3(6f, -1f, 0), out _, out _));
+    }
+
     [Fact]
     public void Raycast_reports_the_nearest_hit_distance_normal_and_collider()
     {

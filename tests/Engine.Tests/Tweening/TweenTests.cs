@@ -129,4 +129,68 @@ public sealed class TweenTests : IDisposable
         Assert.Contains(seen, v => v < 0.95f);
         Assert.Equal(Vector3.One, t.LocalScale);
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void Punch_elasticity_decides_whether_the_swing_goes_back_past_the_start(float elasticity, bool shrinks)
+    {
+        var t = new SceneObject("Coin").Transform;
+        var lowest = 1f;
+        t.TweenPunchScale(new Vector3(0.5f), 1f, vibrato: 5, elasticity: elasticity);
+        for (var i = 0; i < 11; i++)
+        {
+            _host.StepFrame();
+            lowest = MathF.Min(lowest, t.LocalScale.X);
+        }
+        Assert.Equal(shrinks, lowest < 0.95f);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+
+    [Fact]
+    public void Kill_by_id_stops_only_that_id_and_runs_the_kill_callbacks_once()
+    {
+        var events = new List<string>();
+        float a = 0, b = 0;
+        Tweens.To(() => a, v => a = v, 1f, 1f).SetId("count").OnKill(() => events.Add("kill count")).OnComplete(() => events.Add("done count"));
+        Tweens.To(() => b, v => b = v, 1f, 0.3f).SetId("other").OnKill(() => events.Add("kill other")).OnComplete(() => events.Add("done other"));
+        _host.StepFrames(2);
+        Assert.Equal(1, Tweens.KillById("count"));
+        Assert.Equal(0, Tweens.KillById("count"));
+        _host.StepFrames(5);
+        Assert.Equal(["kill count", "done other", "kill other"], events);
+        Assert.True(a is > 0f and < 0.5f);
+        Assert.Equal(1f, b);
+    }
+
+    [Fact]
+    public void A_sequence_plays_its_tweens_in_turn_and_a_kept_tween_restarts()
+    {
+        var t = new SceneObject("Badge").Transform;
+        var ended = 0;
+        var seq = Tweens.Sequence()
+            .Append(t.TweenScale(new Vector3(2f), 0.5f).SetEase(Ease.Linear))
+            .AppendInterval(0.2f)
+            .Append(t.TweenScale(Vector3.One, 0.3f).SetEase(Ease.Linear))
+            .OnKill(() => ended++);
+        Assert.Equal(1f, seq.Duration, 4);
+        _host.StepFrames(3);
+        Assert.Equal(1.6f, t.LocalScale.X, 3);
+        _host.StepFrames(3);
+        Assert.Equal(2f, t.LocalScale.X, 3);
+        _host.StepFrames(2);
+        Assert.Equal(2f - 1f / 3f, t.LocalScale.X, 3);
+        _host.StepFrames(5);
+        Assert.Equal(1f, t.LocalScale.X, 3);
+        Assert.Equal(1, ended);
+        Assert.Equal(0, _host.Engine.GetSystem<TweenSystem>().ActiveCount);
+
+        var kept = t.TweenLocalPosition(new Vector3(0, 1, 0), 0.2f).SetEase(Ease.Linear).SetAutoKill(false);
+        _host.StepFrames(4);
+        Assert.True(kept is { IsComplete: true, IsActive: true });
+        kept.Restart();
+        Assert.Equal(0f, t.LocalPosition.Y);
+        _host.StepFrame();
+        Assert.Equal(0.5f, t.LocalPosition.Y, 3);
+    }
 }

@@ -7,6 +7,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 using Curbside.Sdk.Simulation;
@@ -83,14 +84,13 @@ public class GameTestHost : IDisposable
     public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("No level controller is running.");
     public Preferences Prefs => PreferenceStore.Current;
 
-
-    /// <summary>Opens a gameplay scene on the stored level of a mode, as "Loading" would once its bar is full.</summary>
+    /// <summary>Starts a level through the menu's own start path and steps through "Loading" into the level.</summary>
     public GameManager StartLevel(int mode, int index)
     {
         Prefs.SetInt("Mode", mode);
-        Prefs.SetInt(mode == 1 ? "CheckPointLevel" : "Level", index);
-        GameData.GetOrCreate().sceneName = SceneNames.ForMode(mode);
-        Host.Engine.LoadFirstScene(Host.Engine.Scenes.GetDefinition(SceneNames.ForMode(mode))!.BuildIndex);
+        MenuManager.BeginLevel(index);
+        if (!Host.RunUntil(() => GameManager.instance is not null, (int)(15 / Host.FrameSeconds)))
+            throw new InvalidOperationException("The level never opened.");
         Host.StepFrame();
         return Game;
     }

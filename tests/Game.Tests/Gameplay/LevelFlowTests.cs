@@ -157,6 +157,7 @@ public sealed class LevelFlowTests
         using var g = new GameTestHost();
         var ads = g.InstallAds();
         var gm = g.StartLevel(1, 3);
+        ads.Calls.Clear();
 
         gm.Restart();
         g.Host.StepFrame();

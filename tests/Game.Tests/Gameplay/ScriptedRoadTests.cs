@@ -13,8 +13,25 @@ public sealed class ScriptedRoadTests
         using var g = new GameTestHost(autopilot: true);
         g.Engine.LoadFirstScene();
         g.Host.Script = InputScript.Parse("""
-            # from the start screens to the menu, then the first level, driven by the autopilot
-            click "Level mode" 30
+            # from the start screens to the menu: the daily reward opens by itself, then the profile flow
+            # (a short wait after each click lets its release land before the next screen is read)
+            wait-for "DAILY REWARD" 30
+            click X
+            wait 0.2
+            click SAVE
+            wait 0.2
+            click SAVE
+            wait 0.2
+            click SAVE
+            wait 0.2
+            # main screen, garage, mode, and the highlighted first level, driven by the autopilot
+            click PLAY
+            wait 0.2
+            click PLAY
+            wait 0.2
+            click "LEVEL MODE"
+            wait 0.2
+            click PLAY
             wait-for "LEVEL COMPLETE" 600
             click NEXT
             wait-for "START ENGINE" 60
