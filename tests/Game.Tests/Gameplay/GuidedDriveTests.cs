@@ -82,6 +82,34 @@ public sealed class GuidedDriveTests
         Assert.StartsWith("Next: gate", hud.nextText.Value);
     }
 
+    [Theory]
+    [InlineData(5, 0, 0, 0, "Gates left: 5")]
+    [InlineData(4, 1, 2, 1, "Gates left: 3   Bins 1 / 2")]
+    [InlineData(4, 4, 2, 1, "All gates passed   Bins 1 / 2")]
+    [InlineData(4, 4, 2, 2, "All gates passed: drive to the depot")]
+    public void Checkpoint_mode_shows_the_gates_left_and_any_bins(int gates, int gatesDone, int bins, int binsDone, string text)
+    {
+        using var g = new GameTestHost();
+        g.StartLevel(1, 0);
+        var guide = SceneObject.FindObjectsOfType<RouteGuide>().Single();
+        g.Host.StepFrame();
+        var goals = (List<RouteGuide.Goal>)guide.Goals;
+        goals.Clear();
+        // A collected gate is destroyed; a served stop's pad is switched off.
+        for (var i = 0; i < gates; i++) goals.Add(new RouteGuide.Goal { Kind = GoalKind.Gate, Marker = Marker(i < gatesDone, destroy: true) });
+        for (var i = 0; i < bins; i++) goals.Add(new RouteGuide.Goal { Kind = GoalKind.Pickup, Marker = Marker(i < binsDone, destroy: false) });
+        g.Host.StepFrame();
+        Assert.Equal(text, Curbside.Game.Gameplay.Hud.ObjectiveHud.Progress(guide, checkpointMode: true));
+    }
+
+    private static SceneObject Marker(bool done, bool destroy)
+    {
+        var o = new SceneObject("Marker");
+        if (done && destroy) SceneObject.Destroy(o);
+        else if (done) o.SetActive(false);
+        return o;
+    }
+
     private static void Drive(GameTestHost g, GameManager gm, LineRenderer? line, ref float stuck)
     {
         var input = g.Host.Input;

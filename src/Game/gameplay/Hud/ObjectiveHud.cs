@@ -33,10 +33,13 @@ public sealed class ObjectiveHud : Component
     public static string Progress(RouteGuide guide, bool checkpointMode)
     {
         string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var binsLeft = guide.PickupsTotal - guide.PickupsDone;
         if (checkpointMode)
         {
             var left = guide.GatesTotal - guide.GatesDone;
-            return left > 0 ? $"Gates left: {I(left)}" : "All gates passed: drive to the depot";
+            if (left == 0 && binsLeft == 0) return "All gates passed: drive to the depot";
+            var gates = left > 0 ? $"Gates left: {I(left)}" : "All gates passed";
+            return guide.PickupsTotal > 0 ? $"{gates}   Bins {I(guide.PickupsDone)} / {I(guide.PickupsTotal)}" : gates;
         }
         var parts = new List<string>();
         if (guide.PickupsTotal > 0) parts.Add($"Bins {I(guide.PickupsDone)} / {I(guide.PickupsTotal)}");
