@@ -43,10 +43,26 @@ public sealed class RouteGuide : Component
     public Goal? NextGoal { get; private set; }
     /// <summary>Metres along the route from the truck to the next goal.</summary>
     public float DistanceToGoal { get; private set; }
-    public int PickupsTotal => _goals.Count(g => g.Kind == GoalKind.Pickup);
-    public int GatesTotal => _goals.Count(g => g.Kind == GoalKind.Gate);
-    public int PickupsDone => _goals.Count(g => g.Kind == GoalKind.Pickup && IsDone(g));
-    public int GatesDone => _goals.Count(g => g.Kind == GoalKind.Gate && IsDone(g));
+    public int PickupsTotal => CountOf(GoalKind.Pickup, doneOnly: false);
+    public int GatesTotal => CountOf(GoalKind.Gate, doneOnly: false);
+    public int PickupsDone => CountOf(GoalKind.Pickup, doneOnly: true);
+    public int GatesDone => CountOf(GoalKind.Gate, doneOnly: true);
+
+    // The HUD asks every frame: a plain loop, nothing allocated.
+    private int CountOf(GoalKind kind, bool doneOnly)
+    {
+        var n = 0;
+        foreach (var g in _goals)
+            if (g.Kind == kind && (!doneOnly || IsDone(g))) n++;
+        return n;
+    }
+
+    private Goal? FirstNotDone()
+    {
+        foreach (var g in _goals)
+            if (!IsDone(g)) return g;
+        return null;
+    }
 
     private static SceneObject? Truck => GameManager.instance?.mainVehicle;
 
@@ -62,7 +78,7 @@ public sealed class RouteGuide : Component
         if (_level != gm.currentLevel) Prepare(gm);
         var p = Flat(truck!.Transform.Position);
         _progress = Project(p, _progress, window: true);
-        NextGoal = _goals.FirstOrDefault(g => !IsDone(g));
+        NextGoal = FirstNotDone();
         DistanceToGoal = NextGoal is null ? 0f : MathF.Max(NextGoal.Along - _progress, Vector2.Distance(p, NextGoal.Position));
         if (NextGoal is not null && NextGoal.Along - _progress < -20f) DistanceToGoal = Vector2.Distance(p, NextGoal.Position);
 

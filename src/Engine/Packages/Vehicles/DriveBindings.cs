@@ -37,16 +37,19 @@ public sealed class DriveBindings
 
     public IReadOnlyList<KeyCode> KeysFor(DriveAction action) => (uint)action < (uint)_keys.Length ? _keys[(int)action] : [];
 
+    // Read every frame by the driving code: straight over the arrays, so nothing is allocated.
     public bool Held(DriveAction action)
     {
-        foreach (var k in KeysFor(action))
+        if ((uint)action >= (uint)_keys.Length) return false;
+        foreach (var k in _keys[(int)action])
             if (Input.GetKey(k)) return true;
         return false;
     }
 
     public bool Pressed(DriveAction action)
     {
-        foreach (var k in KeysFor(action))
+        if ((uint)action >= (uint)_keys.Length) return false;
+        foreach (var k in _keys[(int)action])
             if (Input.GetKeyDown(k)) return true;
         return false;
     }
