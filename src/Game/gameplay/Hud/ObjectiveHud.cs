@@ -25,9 +25,25 @@ public sealed class ObjectiveHud : Component
         var metres = next is null ? 0 : (int)(MathF.Round(_guide.DistanceToGoal / 5f) * 5f);
         var now = (_guide.PickupsDone, _guide.GatesDone, metres, next?.Kind);
         if (now == _shown) return;
+        // The progress line changes only with a goal done; the distance every few metres.
+        if (progressText is not null && (now.PickupsDone != _shown.Bins || now.GatesDone != _shown.Gates))
+            progressText.Value = Progress(_guide, PreferenceStore.GetInt("Mode", 0) == 1);
         _shown = now;
-        if (progressText is not null) progressText.Value = Progress(_guide, PreferenceStore.GetInt("Mode", 0) == 1);
-        if (nextText is not null) nextText.Value = next is null ? "" : $"Next: {GoalName(next.Kind)}  {metres.ToString(CultureInfo.InvariantCulture)} m";
+        if (nextText is not null) nextText.Value = next is null ? "" : NextLine(next.Kind, metres);
+    }
+
+    private const int MetreStep = 5;
+    private const int MetreSteps = 400;
+    private static readonly string?[][] NextLines = new string?[3][];
+
+    /// <summary>"Next: gate  40 m": made once per kind and distance, so driving allocates no text.</summary>
+    public static string NextLine(GoalKind kind, int metres)
+    {
+        var step = metres / MetreStep;
+        if (metres < 0 || metres % MetreStep != 0 || step > MetreSteps)
+            return $"Next: {GoalName(kind)}  {metres.ToString(CultureInfo.InvariantCulture)} m";
+        var row = NextLines[(int)kind] ??= new string?[MetreSteps + 1];
+        return row[step] ??= $"Next: {GoalName(kind)}  {metres.ToString(CultureInfo.InvariantCulture)} m";
     }
 
     public static string Progress(RouteGuide guide, bool checkpointMode)
