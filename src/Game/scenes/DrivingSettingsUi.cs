@@ -20,14 +20,38 @@ public static class DrivingSettingsUi
     private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
 
     /// <summary>Adds the rows to the settings box; <paramref name="shade"/> is the screen the key map opens over.</summary>
-    public static void Build(Image box, Component shade, GameManager gm, float top)
+    public static void Build(Image box, Component shade, GameManager gm, float top) =>
+        Rows(box, shade, gm.vehicleCamera?.GetComponent<ChaseCameraViews>(), top);
+
+    /// <summary>
+    /// The same rows for the main menu's settings: a DRIVING button on the settings card opens a card of its own
+    /// (there is no camera yet, so the view is only stored for the next level).
+    /// </summary>
+    public static Button MenuButton(Image settingsCard, Component canvas, Vector2 position)
+    {
+        DrivingPrefs.Load();
+        var screen = Ui.Panel(canvas, new Color(0, 0, 0, 0.6f), "Driving Settings", rounded: false);
+        var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 560));
+        Ui.Text(card, "DRIVING", 60f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
+        Rows(card, screen, null, -150f);
+        Ui.Button(card, "BACK", () => screen.SceneObject.SetActive(false), new Vector2(300, 90), Green, fontSize: 36)
+            .At(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90));
+        screen.SceneObject.SetActive(false);
+        return Ui.Button(settingsCard, "DRIVING", () => screen.SceneObject.SetActive(true), new Vector2(340, 80), Gray, fontSize: 36)
+            .At(AnchorPreset.Top, position, new Vector2(340, 80));
+    }
+
+    private static void Rows(Image box, Component shade, ChaseCameraViews? views, float top)
     {
         var showing = Row(box, "On-screen", top, ["AUTO", "ALWAYS", "NEVER"], i => DrivingPrefs.SetOnScreenControls((OnScreenControlsMode)i));
         Select(showing, (int)VehicleSettings.OnScreenControls);
 
-        var views = gm.vehicleCamera?.GetComponent<ChaseCameraViews>();
-        var camera = Row(box, "Camera", top - 100f, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i => views?.Apply(i, store: true));
-        Select(camera, views?.Current ?? ChaseCameraViews.DefaultView);
+        var camera = Row(box, "Camera", top - 100f, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i =>
+        {
+            if (views is not null) views.Apply(i, store: true);
+            else DrivingPrefs.SetCameraView(i);
+        });
+        Select(camera, views?.Current ?? DrivingPrefs.CameraView(ChaseCameraViews.Views.Length, ChaseCameraViews.DefaultView));
         if (views is not null) views.Changed += i => Select(camera, i);
 
         var panel = BuildKeyMap(shade);

@@ -292,6 +292,30 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_menus_settings_offer_the_same_driving_rows_and_the_level_follows_them()
+    {
+        g.Engine.LoadFirstScene(g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        g.Host.StepFrames(2);
+        var menu = Curbside.Game.Menus.MenuManager.instance!;
+        var settings = menu.settingScreen!;
+        // Past the first visit's profile screens, with the settings open.
+        foreach (var screen in settings.Transform.Parent!.Children) screen.SceneObject.SetActive(false);
+        settings.SetActive(true);
+        var drivingCard = settings.Transform.Parent!.Find("Driving Settings")!.SceneObject;
+        g.Host.StepFrame();
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(settings, "DRIVING"));
+        Assert.True(drivingCard.ActiveSelf);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(drivingCard, "NEVER"));
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(drivingCard, "HIGH"));
+        Assert.Equal(2, g.Prefs.GetInt(DrivingPrefs.OnScreenControlsKey));
+        Assert.Equal(2, g.Prefs.GetInt(DrivingPrefs.CameraViewKey));
+
+        Drive();
+        Assert.False(Controls.gasPedal!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2, gm.vehicleCamera!.GetComponent<Curbside.Game.Presentation.ChaseCameraViews>()!.Current);
+    }
+
+    [Fact]
     public void A_damaged_stored_key_map_keeps_what_it_can_and_says_what_it_dropped()
     {
         g.Prefs.SetString(DrivingPrefs.KeyBindingsKey, "Throttle=I;Horn=NoSuchKey;Jump=J;Camera=V");
