@@ -27,18 +27,18 @@ public static class DrivingSettingsUi
     /// The same rows for the main menu's settings: a DRIVING button on the settings card opens a card of its own
     /// (there is no camera yet, so the view is only stored for the next level).
     /// </summary>
-    public static Button MenuButton(Image settingsCard, Component canvas, Vector2 position)
+    public static Button MenuButton(Image settingsCard, Component canvas, AnchorPreset at, Vector2 position)
     {
         DrivingPrefs.Load();
         var screen = Ui.Panel(canvas, new Color(0, 0, 0, 0.6f), "Driving Settings", rounded: false);
-        var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 560));
+        var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 640));
         Ui.Text(card, "DRIVING", 60f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
         Rows(card, screen, null, -150f);
         Ui.Button(card, "BACK", () => screen.SceneObject.SetActive(false), new Vector2(300, 90), Green, fontSize: 36)
             .At(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90));
         screen.SceneObject.SetActive(false);
-        return Ui.Button(settingsCard, "DRIVING", () => screen.SceneObject.SetActive(true), new Vector2(340, 80), Gray, fontSize: 36)
-            .At(AnchorPreset.Top, position, new Vector2(340, 80));
+        return Ui.Button(settingsCard, "DRIVING", () => screen.SceneObject.SetActive(true), new Vector2(300, 100), Gray, fontSize: 36)
+            .At(at, position, new Vector2(300, 100));
     }
 
     private static void Rows(Image box, Component shade, ChaseCameraViews? views, float top)
