@@ -25,6 +25,7 @@ public sealed class LaunchOptions
                                  the autopilot drives and the script decides when to stop
           --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
           --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
+          --ads-demo             show the simulated ads in turn (banners, countdown, interstitial, rewarded)
         """;
 
     public bool Help { get; private set; }
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
     public string? RemoteConfig { get; private set; }
     public string? SdkProfile { get; private set; }
     public string? Script { get; private set; }
+    public bool AdsDemo { get; private set; }
 
     /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
     public List<string> Warnings { get; } = [];
@@ -105,6 +107,7 @@ public sealed class LaunchOptions
                     case "--script": o.Script = Value(); break;
                     case "--remote-config": o.RemoteConfig = Value(); break;
                     case "--sdk-profile": o.SdkProfile = Value(); break;
+                    case "--ads-demo": o.AdsDemo = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -51,6 +51,9 @@ public sealed class InputState
     /// <summary>Window size in pixels (the UI scales from it).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Something covers the game (a full-screen ad): the game's own reads see nothing; the UI still does.</summary>
+    public bool GameInputBlocked { get; set; }
+
     internal void BeginFrame()
     {
         Array.Clear(_down);
@@ -134,15 +137,17 @@ public static class Input
 {
     private static InputState State => GameEngine.Current.Input;
 
-    public static bool GetKey(KeyCode key) => State.GetKey(key);
-    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
-    public static bool GetMouseButton(MouseButton b) => State.GetMouseButton(b);
-    public static bool GetMouseButtonDown(MouseButton b) => State.GetMouseButtonDown(b);
-    public static bool GetMouseButtonUp(MouseButton b) => State.GetMouseButtonUp(b);
+    private static InputState? Open => State is { GameInputBlocked: false } s ? s : null;
+
+    public static bool GetKey(KeyCode key) => Open?.GetKey(key) ?? false;
+    public static bool GetKeyDown(KeyCode key) => Open?.GetKeyDown(key) ?? false;
+    public static bool GetKeyUp(KeyCode key) => Open?.GetKeyUp(key) ?? false;
+    public static bool GetMouseButton(MouseButton b) => Open?.GetMouseButton(b) ?? false;
+    public static bool GetMouseButtonDown(MouseButton b) => Open?.GetMouseButtonDown(b) ?? false;
+    public static bool GetMouseButtonUp(MouseButton b) => Open?.GetMouseButtonUp(b) ?? false;
     public static Vector2 MousePosition => State.MousePosition;
-    public static Vector2 MouseDelta => State.MouseDelta;
-    public static float MouseWheel => State.MouseWheel;
+    public static Vector2 MouseDelta => Open?.MouseDelta ?? Vector2.Zero;
+    public static float MouseWheel => Open?.MouseWheel ?? 0f;
     public static Vector2 ScreenSize => State.ScreenSize;
     public static bool GamepadConnected => State.GamepadConnected;
     public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
@@ -151,5 +156,5 @@ public static class Input
     public static KeyCode FirstKeyDown() => State.FirstKeyDown();
 
     /// <summary>Mouse standing in for one touch: 1 while the left button is held, else 0.</summary>
-    public static int TouchCount => State.GetMouseButton(MouseButton.Left) ? 1 : 0;
+    public static int TouchCount => GetMouseButton(MouseButton.Left) ? 1 : 0;
 }

@@ -1,0 +1,57 @@
+using System.Collections;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.Ads.Mediation;
+
+/// <summary>
+/// A look at the simulated ads in the window (--ads-demo): banners in every slot, the loading countdown, an
+/// interstitial and a rewarded ad, each closed as a player would once it may be, over and over.
+/// </summary>
+public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
+{
+    private bool _built;
+
+    public void LateFrame()
+    {
+        if (_built || AdsController.Instance is not null) return;
+        _built = true;
+        var ads = AdsSetup.Build(configure: (_, c) => c.DebugMode = true);
+        ads.SceneObject.AddComponent(new Script());
+    }
+
+    private sealed class Script : Component
+    {
+        protected override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            var ads = AdsController.Instance!;
+            var screen = Sdk.Simulation.Ads.AdScreen.Current;
+            while (true)
+            {
+                yield return new WaitForSecondsRealtime(2f);
+                ads.ShowBannerAd_Admob(0);
+                ads.ShowBannerAd_Admob(1);
+                ads.ShowBannerAd_Admob(2);
+                yield return new WaitForSecondsRealtime(3f);
+                ads.ShowInterstitialAd_Loading_Admob(0);
+                yield return new WaitUntil(() => screen.FullScreen is { CanClose: true });
+                yield return new WaitForSecondsRealtime(1f);
+                screen.FullScreen?.Close();
+                yield return new WaitForSecondsRealtime(2f);
+                ads.HideBannerAd_Admob(0);
+                ads.HideBannerAd_Admob(1);
+                ads.ShowBannerAd_Admob(3);
+                // The interstitial's cooldown refuses the plain loading call; the custom one is not held by it.
+                ads.ShowRewardedAd_Loading_Admob_Custom(0, true, false, true, true, false,
+                    () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"), null);
+                yield return new WaitUntil(() => screen.FullScreen is { WatchedToEnd: true });
+                yield return new WaitForSecondsRealtime(1f);
+                screen.FullScreen?.Close();
+                yield return new WaitForSecondsRealtime(3f);
+                ads.HideBannerAd_Admob(3);
+                ads.HideBannerAd_Admob(2);
+            }
+        }
+    }
+}
