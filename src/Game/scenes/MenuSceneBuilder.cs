@@ -401,6 +401,7 @@ public static class MenuSceneBuilder
         menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(160, -610), new Vector2(300, 80));
         Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(380, -610), new Vector2(100, 80), Gray);
 
+        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-380, 50));
         Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
     }
 
