@@ -42,6 +42,9 @@ public sealed class DrivingControlsTests : IDisposable
     private void Drive(int mode = 0)
     {
         g.Engine.InputDevice = keys;
+        // Keys are the point here: an interstitial on pause would take the Esc press as its back button.
+        g.Prefs.SetInt("AdsRemoved", 1);
+        g.Prefs.SetInt(Curbside.Game.Ads.AdsWrapper.AdsRemovedKey, 1);
         g.Engine.LoadFirstScene(0);
         g.Host.StepFrame();
         g.Prefs.SetInt("Mode", mode);
