@@ -23,9 +23,6 @@ internal static unsafe class MouseButtonEdges
     /// <summary>The functions the hook needs from the library's symbol table.</summary>
     internal static readonly string[] Needed = ["InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"];
 
-    /// <summary>Whether edges are being recorded for the open window.</summary>
-    public static bool Active => _window != 0;
-
     /// <summary>Hooks the current window's mouse buttons; false (and nothing changed) where that cannot be done safely.</summary>
     public static bool TryInstall()
     {
