@@ -89,6 +89,9 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.Equal([true], _max.isInterstitialAdReady);
         Assert.True(_max.IsInterstitialReady(_max.InterstitialAdUnitId[0]));
         Assert.Equal(MaxMediation.TestInterstitialId, _max.InterstitialAdUnitId[0]);
+        // Three banner slots and a medium rectangle, each heard once: the events are subscribed once per format.
+        Assert.Equal(4, _seen.Count(s => s == "Banner_Loaded"));
+        Assert.Equal(4, MaxSdk.AdViews.Select(v => v.UnitId).Distinct().Count());
 
         _core.ShowInterstitialAd_Max(0);
         Assert.True(_core._appOpenCooldownActive);
