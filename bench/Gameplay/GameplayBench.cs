@@ -192,7 +192,8 @@ public sealed class GameplayBench : IBenchmark
 
     private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
 
-    private static void Window(BenchReport report)
+    /// <summary>The window part; <paramref name="whileDriving"/> runs once when the truck first drives (extra load on the frame).</summary>
+    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.15)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -219,6 +220,7 @@ public sealed class GameplayBench : IBenchmark
             host.FrameWorkMeasured = ms =>
             {
                 if (done || !Driving()) return;
+                if (bare is null) whileDriving?.Invoke();
                 bare ??= new BareScene(engine);
                 // The last rounds leave the HUD out, to show what the UI costs on top of the scene.
                 var withUi = round < rounds;
@@ -244,8 +246,8 @@ public sealed class GameplayBench : IBenchmark
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
         report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
         report.Figure("  99th percentile (bare)", BareRaylib.Percentile(bareTimes, 0.99), "ms");
-        report.Ratio("ours / bare, median", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), 1.15);
-        report.Ratio("ours / bare, 99th percentile", BareRaylib.Percentile(ours, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), 1.15);
+        report.Ratio("ours / bare, median", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), goal);
+        report.Ratio("ours / bare, 99th percentile", BareRaylib.Percentile(ours, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal);
         // The bare loop draws no HUD; this shows the scene alone on equal terms.
         if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
     }

@@ -42,6 +42,7 @@ public sealed class BannerView
     private bool _destroyed;
     private bool _collapsible;
     private int _loads;
+    private bool _impressionDue;
 
     public BannerView(string unitId, AdSize size, AdPosition position)
     {
@@ -92,6 +93,7 @@ public sealed class BannerView
                 return;
             }
             _collapsible = CollapsibleEdge is not null;
+            _impressionDue = true;
             Draw();
             OnBannerAdLoaded?.Invoke();
             if (IsVisible) Impression();
@@ -101,10 +103,9 @@ public sealed class BannerView
     public void Show()
     {
         if (_destroyed) return;
-        var wasVisible = IsVisible;
         _hidden = false;
         _view?.SetVisible(true);
-        if (!wasVisible && IsVisible) Impression();
+        if (IsVisible) Impression();
     }
 
     public void Hide()
@@ -147,8 +148,11 @@ public sealed class BannerView
         _view.SetVisible(!_hidden);
     }
 
+    // One impression per served ad, when it is first seen; hiding and showing it again is not a new one.
     private void Impression()
     {
+        if (!_impressionDue) return;
+        _impressionDue = false;
         OnAdImpressionRecorded?.Invoke();
         if (AdNetwork.Paid(AdFormat.Banner) is { } value) OnAdPaid?.Invoke(value);
     }

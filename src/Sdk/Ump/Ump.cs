@@ -8,7 +8,14 @@ public enum ConsentStatus { Unknown = 0, NotRequired = 1, Required = 2, Obtained
 public enum DebugGeography { Disabled = 0, EEA = 1, NotEEA = 2, RegulatedUSState = 3, Other = 4 }
 
 /// <summary>What the simulated consent form answers when it is shown.</summary>
-public enum FormAnswer { Accept, Decline, Error }
+public enum FormAnswer
+{
+    Accept,
+    Decline,
+    Error,
+    /// <summary>The form is drawn in the window and waits for the player's answer.</summary>
+    Ask,
+}
 
 /// <summary>Section "consent" of the SDK profile.</summary>
 public sealed class ConsentProfile
@@ -135,6 +142,15 @@ public static class ConsentForm
         var p = ConsentProfile.Current;
         SdkCall.After(p.FormSeconds, () =>
         {
+            if (p.Answer == FormAnswer.Ask)
+            {
+                Simulation.Ads.AdScreen.Current.AskConsent(accepted =>
+                {
+                    ConsentInformation.Answer(accepted);
+                    dismissed(null);
+                });
+                return;
+            }
             if (p.Answer == FormAnswer.Error)
             {
                 dismissed(new FormError(1, "The consent form could not be loaded."));

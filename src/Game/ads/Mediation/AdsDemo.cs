@@ -54,7 +54,9 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
                 ads.HideBannerAd_Admob(0);
                 ads.HideBannerAd_Admob(1);
                 ads.ShowBannerAd_Admob(3);
-                ads.ShowRewardedAd_Loading_Admob(0, () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"));
+                // The interstitial's cooldown refuses the plain loading call; the custom one is not held by it.
+                ads.ShowRewardedAd_Loading_Admob_Custom(0, true, false, true, true, false,
+                    () => Log.Info("Demo: the reward was earned"), () => Log.Info("Demo: no rewarded ad"), null);
                 yield return Until(() => screen.FullScreen is { WatchedToEnd: true });
                 yield return new WaitForSecondsRealtime(1f);
                 screen.FullScreen?.Close();

@@ -85,6 +85,24 @@ public sealed class AdScreen : IEngineSystem
         });
     }
 
+    /// <summary>The consent service's form: a card above everything with two answers; the game's input waits for it.</summary>
+    public ConsentFormView AskConsent(Action<bool> answered)
+    {
+        var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder);
+        var obj = new SceneObject("Consent form", canvas.Transform);
+        obj.AddComponent<RectTransform>().StretchFill();
+        var view = obj.AddComponent(new ConsentFormView());
+        var wasBlocked = _engine.Input.GameInputBlocked;
+        _engine.Input.GameInputBlocked = true;
+        view.Build(accepted =>
+        {
+            _engine.Input.GameInputBlocked = wasBlocked;
+            SceneObject.Destroy(obj);
+            answered(accepted);
+        });
+        return view;
+    }
+
     /// <summary>A banner or medium rectangle of <paramref name="size"/> points, hidden until shown; an expanded one offers <paramref name="collapse"/>.</summary>
     public BannerAdView AddBanner(string network, Vector2 size, BannerAnchor anchor, int seed, Action? collapse = null)
     {

@@ -218,6 +218,19 @@ public sealed class AppOpenAndBannerTests : AdsRig
         Assert.Same(view, Admob._bannerViews[0]);
     }
 
+    [Fact]
+    public void A_banner_records_one_paid_impression_per_served_ad_not_per_showing()
+    {
+        BootLoaded(admob: a => a.AutoLoadBanners = true);
+        AnalyticsReady();
+        Assert.Empty(Analytics.Names("firebase"));
+        Ads.ShowBannerAd_Admob(0);
+        Ads.HideBannerAd_Admob(0);
+        Ads.ShowBannerAd_Admob(0);
+        Run(0.2f);
+        Assert.Single(Analytics.Names("firebase"));
+    }
+
     private sealed class Vec2Close : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1f;

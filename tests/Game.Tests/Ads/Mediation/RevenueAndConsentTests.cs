@@ -177,7 +177,7 @@ public sealed class RevenueAndConsentTests : AdsRig
         var consent = profile.Section<ConsentProfile>(ConsentProfile.SectionName);
         Assert.Equal(8, admob.Rewarded.WatchSeconds);
         Assert.Equal([LoadOutcome.Fill], admob.Interstitial.Outcomes);
-        Assert.Equal(FormAnswer.Accept, consent.Answer);
+        Assert.Equal(FormAnswer.Ask, consent.Answer);
         Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
     }
 }
