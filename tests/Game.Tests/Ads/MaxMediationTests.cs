@@ -416,6 +416,24 @@ public sealed class MaxMediationTests : LibraryTestHost
     }
 
     [Fact]
+    public void A_disabled_manager_hears_no_network_events_and_takes_them_up_again_when_enabled()
+    {
+        Begin();
+        _max.Enabled = false;
+        _max.LoadInterstitial(0);
+        MaxSdk.LoadInterstitial(_max.InterstitialAdUnitId[0]);
+        Host.Step(1f);
+        Assert.Single(_seen, "Interstitial_Loaded");
+
+        _max.Enabled = true;
+        _max.ShowInterstitialAd(0);
+        _max.Load_BannerAd(2);
+        Host.Step(0.5f);
+        Assert.True(_max.isShowingInterstitial[0]);
+        Assert.Equal(5, _seen.Count(s => s == "Banner_Loaded"));
+    }
+
+    [Fact]
     public void A_second_close_during_the_cooldown_starts_it_afresh()
     {
         Begin(configure: m => m.CoolDownTime = 10);
