@@ -271,11 +271,13 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.All(_max._bannerShowing, Assert.False);
         Assert.All(_max._bannerShowingForAllADs, Assert.True);
         Assert.All(MaxSdk.AdViews, v => Assert.False(v.Drawn!.Visible));
+        // The game hides one while the ad is up (a screen change): that one stays away.
+        _core.HideBannerAd_Max(1);
         Host.Step(2.3f);
         OnScreen!.Close();
         Host.StepFrames(2);
-        Assert.All(_max._bannerShowing, Assert.True);
-        Assert.All(MaxSdk.AdViews, v => Assert.True(v.Drawn!.Visible));
+        Assert.Equal([true, false, true, true], _max._bannerShowing);
+        Assert.Equal(3, MaxSdk.AdViews.Count(v => v.Drawn!.Visible));
     }
 
     [Theory]

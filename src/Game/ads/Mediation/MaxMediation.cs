@@ -463,6 +463,8 @@ public sealed class MaxMediation : Component
             return;
         }
         if (!HasBannerSlot(index)) return;
+        // Hidden now for a full-screen ad, it must not come back when that ad closes: the game asked it away.
+        _bannerShowingForAllADs[index] = false;
         if (!_CanShowbannerIfLoaded[index])
         {
             PrintStatus($"_CanShowbannerIfLoaded[{index}] is false so Returning without HideBannner");
