@@ -5,7 +5,6 @@ using Curbside.Engine.Persistence;
 using Curbside.Bench.Gameplay;
 using Curbside.Engine.Rendering;
 using Curbside.Game.Ads.Mediation;
-using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
 

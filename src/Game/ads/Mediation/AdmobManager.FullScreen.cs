@@ -1,4 +1,3 @@
-using Curbside.Engine.Core;
 using Curbside.Sdk.GoogleMobileAds;
 
 namespace Curbside.Game.Ads.Mediation;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;

@@ -6,11 +6,6 @@ using Color = Curbside.Engine.Core.Color;
 
 namespace Curbside.Sdk.Simulation.Ads;
 
-public enum FullScreenKind { Interstitial, Rewarded, RewardedInterstitial, AppOpen }
-
-/// <summary>Where a banner or medium rectangle is anchored on the screen.</summary>
-public enum BannerAnchor { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
-
 /// <summary>
 /// The simulated networks' ads drawn in the game window: banners at their slots and one full-screen ad at a time
 /// above every canvas. Sizes are in density-independent points, 360 of them to the window's height, as on a
@@ -74,11 +69,12 @@ public sealed class AdScreen : IEngineSystem
     {
         if (!ReferenceEquals(FullScreen, view)) return;
         FullScreen = null;
-        _engine.Input.GameInputBlocked = false;
         AudioListener.pause = view.AudioWasPaused;
         SceneObject.Destroy(view.SceneObject);
+        // The press that closed the ad belongs to the ad: the game hears input again from the next frame.
         _engine.Dispatcher.Post(() =>
         {
+            _engine.Input.GameInputBlocked = FullScreen is not null;
             _engine.NotifyPause(false);
             _engine.NotifyFocus(true);
             closed();

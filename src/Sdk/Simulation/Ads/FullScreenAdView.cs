@@ -84,6 +84,8 @@ public sealed class FullScreenAdView : Component
 
     protected override void Update()
     {
+        // Escape is the phone's back button: it closes the ad when the close control would.
+        if (_screen.Engine.Input.GetKeyDown(KeyCode.Escape)) Close();
         if (IsClosed || WatchedToEnd) return;
         Remaining -= Time.UnscaledDeltaTime;
         if (Remaining <= 0) Finish();
@@ -93,7 +95,13 @@ public sealed class FullScreenAdView : Component
     /// <summary>The close control: ends the ad when it may be closed now.</summary>
     public void Close()
     {
-        if (!CanClose) return;
+        if (CanClose) Dismiss();
+    }
+
+    /// <summary>Takes the ad down whatever its countdown says (its network let go of it).</summary>
+    public void Dismiss()
+    {
+        if (IsClosed) return;
         IsClosed = true;
         _screen.Dismiss(this, _closed);
     }

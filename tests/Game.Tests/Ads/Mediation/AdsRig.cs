@@ -1,5 +1,4 @@
 using Curbside.Engine.Core;
-using Curbside.Engine.UI;
 using Curbside.Game.Ads.Mediation;
 using Curbside.Game.Services;
 using Curbside.Game.Tests.Framework;

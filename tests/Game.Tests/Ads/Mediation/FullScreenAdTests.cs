@@ -1,6 +1,5 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
-using Curbside.Game.Ads.Mediation;
 
 namespace Curbside.Game.Tests.Ads.Mediation;
 
@@ -94,8 +93,19 @@ public sealed class FullScreenAdTests : AdsRig
         Assert.False(Overlay.CloseButton.SceneObject.ActiveInHierarchy);
         Overlay.Close();
         Assert.NotNull(Overlay);
+        Host.Input.SetKey(KeyCode.Escape, true);
+        Host.StepFrame();
+        Host.Input.SetKey(KeyCode.Escape, false);
+        Assert.NotNull(Overlay);
         Run(1.1f);
         Assert.True(Overlay.CloseButton.SceneObject.ActiveInHierarchy);
+
+        // Escape is the phone's back button once the ad may be left; the game does not hear that press.
+        var probe = new SceneObject("Probe").AddComponent(new EscapeProbe());
+        Host.Input.SetKey(KeyCode.Escape, true);
+        Host.StepFrames(3);
+        Assert.Null(Overlay);
+        Assert.Equal(0, probe.Presses);
     }
 
     [Theory]
@@ -208,6 +218,15 @@ public sealed class FullScreenAdTests : AdsRig
         Assert.True(Input.GetKey(KeyCode.W));
         Assert.False(AudioListener.pause);
         Assert.Equal(["focus False", "pause True", "pause False", "focus True"], probe.Seen);
+    }
+
+    private sealed class EscapeProbe : Component
+    {
+        public int Presses;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) Presses++;
+        }
     }
 
     private sealed class LifecycleProbe : Component

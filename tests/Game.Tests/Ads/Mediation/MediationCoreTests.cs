@@ -225,6 +225,21 @@ public sealed class MediationCoreTests : AdsRig
     }
 
     [Fact]
+    public void The_second_networks_countdowns_end_with_their_request_and_the_continuation_even_with_nothing_to_show()
+    {
+        BootLoaded(controller: WithPanel);
+        Time.TimeScale = 0.5f;
+        Ads.ShowInterstitialAd_Loading_Max(0, () => Events.Add("after"));
+        Ads.ShowRewardedAd_Loading_Max(0, () => Events.Add("reward"), () => Events.Add("failed"), () => Events.Add("after rewarded"));
+        Assert.Equal("3", _display.Value);
+        Run(3.1f);
+        Assert.Equal(["after", "after rewarded"], Events);
+        Assert.True(Logged("RewardedAdUnitId is empty, or index is out of range"));
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.False(_panel.ActiveSelf);
+    }
+
+    [Fact]
     public void Custom_switches_stay_until_the_next_reset_brings_back_the_scenes_values()
     {
         BootLoaded(controller: WithPanel);

@@ -2,22 +2,6 @@ using Curbside.Sdk.GoogleMobileAds;
 
 namespace Curbside.Game.Ads.Mediation;
 
-/// <summary>One ad unit as the scene gives it; only the Android identifier is used, trimmed.</summary>
-public class AdUnitIds
-{
-    public string ANDROID = "";
-    public string IOS = "";
-
-    internal string Id => (ANDROID ?? "").Trim();
-}
-
-public sealed class _InterstitialAd : AdUnitIds;
-public sealed class _RewardedAd : AdUnitIds;
-public sealed class _RewardedInterstitalAd : AdUnitIds;
-public sealed class _appOpen : AdUnitIds;
-
-public enum BannerAdSize { Banner = 0, MediumRectangle = 1, IABBanner = 2, Leaderboard = 3, adaptiveSize = 4, adaptiveCustomSize_500 = 5, collapsible = 6 }
-
 /// <summary>A banner slot: its unit, where it sits and how big it is.</summary>
 public sealed class _bannerAd : AdUnitIds
 {
@@ -37,13 +21,4 @@ public sealed class _bannerAd : AdUnitIds
     };
 
     internal bool AtTop => _AdPosition is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight;
-}
-
-/// <summary>Which banners give way to full-screen ads.</summary>
-#pragma warning disable CS8981 // the scene names the record so
-public sealed class advanced
-#pragma warning restore CS8981
-{
-    public bool HideAllBannersWhenFullScreenAdShown;
-    public bool OnlyHideTopBannersWhenAppOpenShown;
 }

@@ -37,7 +37,7 @@ public abstract class FullScreenAd
     public void Destroy()
     {
         _destroyed = true;
-        View?.Close();
+        View?.Dismiss();
     }
 
     private protected void ShowAd(Action? rewardEarned)
@@ -94,50 +94,4 @@ public abstract class FullScreenAd
         ArgumentNullException.ThrowIfNull(callback);
         AdNetwork.Load(format, unitId, (filled, error) => callback(filled ? make() : null, error));
     }
-}
-
-public sealed class InterstitialAd : FullScreenAd
-{
-    private InterstitialAd(string unitId) : base(AdFormat.Interstitial, unitId) { }
-
-    public static void Load(string unitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> callback) =>
-        LoadInto(AdFormat.Interstitial, unitId, request, () => new InterstitialAd(unitId), callback);
-
-    public void Show() => ShowAd(null);
-}
-
-public sealed class RewardedAd : FullScreenAd
-{
-    private RewardedAd(string unitId) : base(AdFormat.Rewarded, unitId) { }
-
-    public static void Load(string unitId, AdRequest request, Action<RewardedAd?, LoadAdError?> callback) =>
-        LoadInto(AdFormat.Rewarded, unitId, request, () => new RewardedAd(unitId), callback);
-
-    /// <summary>Shows the ad; <paramref name="userRewardEarned"/> runs only when it was watched to its end.</summary>
-    public void Show(Action<Reward>? userRewardEarned) => ShowAd(userRewardEarned is null ? null : () => userRewardEarned(new Reward()));
-}
-
-public sealed class RewardedInterstitialAd : FullScreenAd
-{
-    private RewardedInterstitialAd(string unitId) : base(AdFormat.RewardedInterstitial, unitId) { }
-
-    public static void Load(string unitId, AdRequest request, Action<RewardedInterstitialAd?, LoadAdError?> callback) =>
-        LoadInto(AdFormat.RewardedInterstitial, unitId, request, () => new RewardedInterstitialAd(unitId), callback);
-
-    public void Show(Action<Reward>? userRewardEarned) => ShowAd(userRewardEarned is null ? null : () => userRewardEarned(new Reward()));
-}
-
-public sealed class AppOpenAd : FullScreenAd
-{
-    /// <summary>The network's own limit on how long a loaded app-open ad can still be shown.</summary>
-    public static readonly TimeSpan Lifetime = TimeSpan.FromHours(4);
-
-    private AppOpenAd(string unitId) : base(AdFormat.AppOpen, unitId) { }
-
-    public static void Load(string unitId, AdRequest request, Action<AppOpenAd?, LoadAdError?> callback) =>
-        LoadInto(AdFormat.AppOpen, unitId, request, () => new AppOpenAd(unitId), callback);
-
-    public override bool CanShowAd() => base.CanShowAd() && WallClock.Current.UtcNow - LoadedUtc <= Lifetime;
-
-    public void Show() => ShowAd(null);
 }

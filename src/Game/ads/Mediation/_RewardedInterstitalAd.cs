@@ -1,0 +1,4 @@
+
+namespace Curbside.Game.Ads.Mediation;
+
+public sealed class _RewardedInterstitalAd : AdUnitIds;

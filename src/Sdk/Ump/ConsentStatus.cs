@@ -1,0 +1,5 @@
+using Curbside.Sdk.Simulation;
+
+namespace Curbside.Sdk.Ump;
+
+public enum ConsentStatus { Unknown = 0, NotRequired = 1, Required = 2, Obtained = 3 }
