@@ -132,7 +132,8 @@ public static class MaxSdk
     private static MaxAdView? Find(Dictionary<string, MaxAdView> views, Format format, string? unitId)
     {
         if (views.TryGetValue(unitId ?? "", out var v)) return v;
-        Log.Warning($"MAX: no {Name(format)} was created for unit '{unitId}'.");
+        // Calls on a view that was never created (ads removed, say) are ignored, as the network does.
+        Log.Info($"MAX: no {Name(format)} was created for unit '{unitId}'.");
         return null;
     }
 

@@ -387,6 +387,22 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.Equal(20, solar.Number("ad_ecpm")!.Value, 1e-5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Removed_ads_create_no_banners_and_load_no_interstitial_or_app_open_and_removing_all_stops_rewarded_too(bool all)
+    {
+        Curbside.Engine.Persistence.PreferenceStore.SetInt(AdsController.AdsRemovedKey, 1);
+        if (all) Curbside.Engine.Persistence.PreferenceStore.SetInt(AdsController.AdsRemovedAllKey, 1);
+        Begin();
+        Assert.Empty(MaxSdk.AdViews);
+        Assert.False(MaxSdk.IsInterstitialReady(_max.InterstitialAdUnitId[0]));
+        Assert.False(MaxSdk.IsAppOpenAdReady(_max.AppOpenAdId[0]));
+        Assert.Equal(!all, _max.isRewardedAdReady[0]);
+        Assert.True(Logged("Ads are Removed Through RemoveAds"));
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void On_a_low_memory_device_nothing_starts_and_every_operation_logs_its_low_memory_line()
     {
