@@ -307,6 +307,9 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.True(Logged("AppOpen loaded so Show AppOpen"));
         Assert.True(_max.isShowingAppOpen[0]);
         Assert.True(AdsController.showingAppOpen);
+        Host.StepFrames(2);
+        Assert.Equal([2.0], Impressions("solarengine").Select(e => e.Number("ad_type")!.Value));
+        Assert.Equal("APPOPEN", Impressions("firebase").Single().Text("ad_format"));
         OnScreen!.Close();
         Host.Step(1f);
         Assert.False(AdsController.showingAppOpen);
