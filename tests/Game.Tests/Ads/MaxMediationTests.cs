@@ -101,11 +101,16 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.True(_max.isShowingInterstitial[0]);
         Assert.True(_max.AnyFullScreenAdShowing_Max());
         Assert.True(Logged("Max Interstitial Displayed"));
+        // The game hears and plays nothing while the ad covers it.
+        Assert.True(Engine.Input.GameInputBlocked);
+        Assert.True(Curbside.Engine.Audio.AudioListener.pause);
 
         Host.Step(2.2f);
         OnScreen!.Close();
         Host.StepFrames(2);
         Assert.Null(OnScreen);
+        Assert.False(Engine.Input.GameInputBlocked);
+        Assert.False(Curbside.Engine.Audio.AudioListener.pause);
         Assert.False(_max.isShowingInterstitial[0]);
         Assert.Equal(60, _max.CoolDownTime_Temp);
         Assert.Equal(["Interstitial_Loaded", "FullScreenAd_Shown", "Interstitial_Shown", "FullScreenAd_Closed", "Interstitial_Closed", "OnInterstitialClosedAction"],
