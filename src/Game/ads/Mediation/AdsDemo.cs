@@ -13,14 +13,13 @@ public sealed class AdsDemo : IEngineSystem, ILateFrameSystem
 
     public void LateFrame()
     {
-        if (_built || AdsController.Instance is not null) return;
+        if (_built) return;
         _built = true;
-        var ads = AdsSetup.Build(configure: (_, c) =>
-        {
-            c.DebugMode = true;
-            // Short enough that every round's interstitial comes up.
-            if (c._maxMediation is { } max) max.CoolDownTime = 10;
-        });
+        // The start scene places the ads object; a scene without one gets its own.
+        var ads = AdsController.Instance ?? AdsSetup.Build();
+        ads.DebugMode = true;
+        // Short enough that every round's interstitial comes up.
+        if (ads._maxMediation is { } max) max.CoolDownTime = 10;
         ads.SceneObject.AddComponent(new Script());
     }
 
