@@ -39,6 +39,22 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     private bool _pressStartedOverUI;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
+    private readonly List<IScreenCover> _covers = [];
+    private readonly List<UiRect> _covered = [];
+
+    /// <summary>Window rectangles covered by what draws over the interface (ads), as of the last layout.</summary>
+    public IReadOnlyList<UiRect> CoveredRects => _covered;
+
+    // The covered strips along the top and bottom edges, in window pixels, as of the last layout.
+    internal float CoveredTop { get; private set; }
+    internal float CoveredBottom { get; private set; }
+
+    public void AddCover(IScreenCover cover)
+    {
+        if (!_covers.Contains(cover)) _covers.Add(cover);
+    }
+
+    public void RemoveCover(IScreenCover cover) => _covers.Remove(cover);
 
     /// <summary>Pointer travel in window pixels before a press turns into a drag.</summary>
     public float DragThreshold { get; set; } = 6f;
@@ -463,6 +479,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     /// <summary>Lays out every canvas now (the late phase does this anyway; tests and tools may call it).</summary>
     public void LayoutAll()
     {
+        GatherCovers();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -472,6 +489,13 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             ApplyState(rt, 1f, true, true, false, default);
             LayoutChildren(rt, canvas);
         }
+    }
+
+    private void GatherCovers()
+    {
+        _covered.Clear();
+        for (var i = 0; i < _covers.Count; i++) _covers[i].AddCoveredRects(_covered);
+        (CoveredTop, CoveredBottom) = ScreenCovers.EdgeStrips(_covered, _engine.Input.ScreenSize);
     }
 
     private static void ApplyState(RectTransform rt, float alpha, bool interactable, bool blocks, bool hasClip, UiRect clip)
