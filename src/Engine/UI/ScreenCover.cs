@@ -52,11 +52,16 @@ public static class ScreenCovers
     {
         var n = Math.Min(covers.Count, MaxCovers);
         if (CoveredArea(rect, covers, n) <= 0f) return Vector2.Zero;
-        Span<float> xs = stackalloc float[1 + 2 * MaxCovers];
-        Span<float> ys = stackalloc float[1 + 2 * MaxCovers];
-        var count = 1;
+        // Candidate moves: none, flush with either edge of the bounds, or flush with either side of a cover.
+        Span<float> xs = stackalloc float[3 + 2 * MaxCovers];
+        Span<float> ys = stackalloc float[3 + 2 * MaxCovers];
         xs[0] = 0f;
         ys[0] = 0f;
+        xs[1] = bounds.X - rect.X;
+        ys[1] = bounds.Y - rect.Y;
+        xs[2] = bounds.XMax - rect.XMax;
+        ys[2] = bounds.YMax - rect.YMax;
+        var count = 3;
         for (var i = 0; i < n; i++)
         {
             var c = covers[i];
