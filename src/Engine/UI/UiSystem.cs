@@ -41,6 +41,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     private bool _hasLastPosition;
     private readonly List<IScreenCover> _covers = [];
     private readonly List<UiRect> _covered = [];
+    private readonly List<UiRect> _coveredBefore = [];
 
     /// <summary>Window rectangles covered by what draws over the interface (ads), as of the last layout.</summary>
     public IReadOnlyList<UiRect> CoveredRects => _covered;
@@ -126,7 +127,9 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         // A pointer that neither moved nor pressed keeps last frame's hit, unless what it hovered has gone: an idle
         // mouse (or none, headless) then costs no layout and no raycast.
         var hovered = HoveredObject;
-        var idle = _hasLastPosition && !pressed && !released && !held && delta == Vector2.Zero && input.MouseWheel == 0f &&
+        // An ad that came or went moves what keeps clear of it: lay out and hit-test again.
+        var coversMoved = _covers.Count > 0 && GatherCovers();
+        var idle = !coversMoved && _hasLastPosition && !pressed && !released && !held && delta == Vector2.Zero && input.MouseWheel == 0f &&
                    (hovered is null ? _hitCountAtLastPass == _hitCount : hovered.ActiveInHierarchy);
         SceneObject? hit = hovered;
         if (!idle)
@@ -491,11 +494,18 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         }
     }
 
-    private void GatherCovers()
+    // True when what is covered differs from the last gathering (the layout must follow).
+    private bool GatherCovers()
     {
+        _coveredBefore.Clear();
+        _coveredBefore.AddRange(_covered);
         _covered.Clear();
         for (var i = 0; i < _covers.Count; i++) _covers[i].AddCoveredRects(_covered);
         (CoveredTop, CoveredBottom) = ScreenCovers.EdgeStrips(_covered, _engine.Input.ScreenSize);
+        if (_covered.Count != _coveredBefore.Count) return true;
+        for (var i = 0; i < _covered.Count; i++)
+            if (_covered[i] != _coveredBefore[i]) return true;
+        return false;
     }
 
     private static void ApplyState(RectTransform rt, float alpha, bool interactable, bool blocks, bool hasClip, UiRect clip)

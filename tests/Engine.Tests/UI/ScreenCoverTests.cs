@@ -98,4 +98,23 @@ public sealed class ScreenCoverTests : UiFixture
         Host.StepFrame();
         AssertRect(before, button.ScreenRect, 0.05f);
     }
+
+    [Fact]
+    public void A_resting_pointer_hits_what_is_under_it_once_a_cover_moves_the_layout()
+    {
+        var canvas = Ui.Canvas("Screens");
+        var box = Ui.Image(canvas, null, Curbside.Engine.Core.Color.White, new Vector2(600, 600), "Box");
+        box.RectTransform.AnchorTo(AnchorPreset.Center, Vector2.Zero, new Vector2(600, 600));
+        box.RaycastTarget = true;
+        box.RectTransform.KeepsClearOfCovers = true;
+        // The box spans 440..840 px; the pointer rests just inside its left edge.
+        Host.Input.SetMousePosition(new Vector2(450, 400));
+        Host.StepFrames(3);
+        Assert.Same(box.SceneObject, UiSys.HoveredObject);
+
+        _covers.Rects.Add(new UiRect(0, 300, 460, 420));
+        Host.StepFrame();
+        Assert.True(box.RectTransform.ScreenRect.X >= 460f - 0.5f, $"{box.RectTransform.ScreenRect}");
+        Assert.Null(UiSys.HoveredObject);
+    }
 }
