@@ -192,7 +192,7 @@ public static class MaxSdk
         if (shown && view.DrawnCreative != view.CreativeNumber)
         {
             Undraw(view);
-            var size = view.Adaptive ? new Vector2(AdaptiveBannerWidth, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
+            var size = view.Adaptive ? new Vector2(AdScreen.ScreenPoints(GameEngine.Current.Input.ScreenSize).X, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
             view.Drawn = AdScreen.Current.AddBanner(NetworkLabel, size, Anchor(view.Position), ++_posters);
             view.DrawnCreative = view.CreativeNumber;
         }
@@ -205,9 +205,6 @@ public static class MaxSdk
         view.Drawn = null;
         view.DrawnCreative = 0;
     }
-
-    // An adaptive banner spans the screen's width.
-    private const float AdaptiveBannerWidth = AdScreen.PointsHigh * 16f / 9f;
 
     private static BannerAnchor Anchor(MaxAdViewPosition position) => position switch
     {
