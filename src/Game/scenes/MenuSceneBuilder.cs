@@ -77,9 +77,21 @@ public static class MenuSceneBuilder
         BuildNotices(menu);
         BuildRateUs();
         menu.allCoinTxts = [.. coins];
+        ShowRunChoice(menu, profile);
 
         new SceneObject("MenuManager").AddComponent(menu);
         return menu;
+    }
+
+    /// <summary>The avatar and flag chosen earlier in this run come back with the rebuilt menu (after a level, say).</summary>
+    private static void ShowRunChoice(MenuManager menu, ProfileManager profile)
+    {
+        menu.selectedAvatar = Math.Clamp(MenuManager.RunAvatar, 0, MenuArt.Avatars.Count - 1);
+        menu.selectedFlag = Math.Clamp(MenuManager.RunFlag, 0, MenuArt.Flags.Count - 1);
+        foreach (var image in new[] { menu.avatarImg, menu.avatarImgGarage, profile.avatarImg })
+            if (image is not null) image.Sprite = MenuArt.Avatars[menu.selectedAvatar];
+        foreach (var image in new[] { menu.FlagImg, menu.FlagImgGarage })
+            if (image is not null) image.Sprite = MenuArt.Flags[menu.selectedFlag];
     }
 
     /// <summary>The touch-control mode the player chose last time; an unknown stored value changes nothing.</summary>
