@@ -299,8 +299,8 @@ public static class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, -30), () => menu.SelectMode(0));
-        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, -30), () =>
+        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), () => menu.SelectMode(0));
+        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();
@@ -310,8 +310,9 @@ public static class MenuSceneBuilder
         var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 48f, MenuLook.Accent);
         lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -110), new Vector2(500, 80));
         menu.checkModeLockedIcon = lockIcon;
-        Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 50), new Vector2(460, 90), Gray, 34f);
-        Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 50), new Vector2(300, 90), Gray);
+        // The cards sit high enough that the buttons below keep clear of them.
+        Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
+        Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
     }
 
     private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Action onClick)
