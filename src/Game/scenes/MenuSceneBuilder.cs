@@ -21,7 +21,8 @@ namespace Curbside.Game.Scenes;
 public static class MenuSceneBuilder
 {
     private static readonly Color Dim = new(0.03f, 0.05f, 0.09f, 0.72f);
-    private static readonly Color Card = new(0.08f, 0.11f, 0.17f, 0.95f);
+    // Opaque: panels open over one another (the daily reward over the avatar screen), and nothing should show through.
+    private static readonly Color Card = new(0.08f, 0.11f, 0.17f);
     private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
     private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
     private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
@@ -550,9 +551,10 @@ public static class MenuSceneBuilder
             box.SceneObject.SetActive(false);
             return box.SceneObject;
         }
-        menu.RewardNotAvailable = Notice("Reward Not Available", "No advert is available right now. Try again soon.", Red with { A = 0.95f });
-        menu.InternetNotAvailable = Notice("Internet Not Available", "No internet connection.", Red with { A = 0.95f });
-        var soon = Notice("Under Development", "Story mode is coming soon.", Card);
+        menu.RewardNotAvailable = Notice("Reward Not Available", "No advert is available right now. Try again soon.", Red);
+        menu.InternetNotAvailable = Notice("Internet Not Available", "No internet connection.", Red);
+        // A tint of its own: in the card colour it would read as the title of the screen it covers.
+        var soon = Notice("Under Development", "Story mode is coming soon.", new Color(0.2f, 0.32f, 0.5f));
         Btn(soon.GetComponent<RectTransform>()!, "✕", menu.closeUnderDevelopmentMode, AnchorPreset.Right, new Vector2(-16, 0), new Vector2(80, 80), Gray);
         menu.UnderDevelopment = soon;
     }
