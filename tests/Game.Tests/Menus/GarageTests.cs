@@ -13,7 +13,7 @@ public sealed class GarageTests : IDisposable
 {
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
-    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics;
+    private readonly RecordingAnalyticsSink _analytics;
     private MenuManager _menu = null!;
 
     public GarageTests()

@@ -18,7 +18,7 @@ public sealed class MenuRoadTests : IDisposable
     private readonly GameTestHost _g = new();
     private readonly RecordingAdsRouting _ads;
 
-    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics = new();
+    private readonly RecordingAnalyticsSink _analytics = new();
 
     public MenuRoadTests()
     {
