@@ -222,8 +222,8 @@ public sealed class GameplayBench : IBenchmark
                 if (done || !Driving()) return;
                 if (bare is null) whileDriving?.Invoke();
                 bare ??= new BareScene(engine);
-                // The last rounds leave the HUD out, to show what the UI costs on top of the scene.
-                var withUi = round < rounds;
+                // Every fourth round leaves the HUD out, to show what the UI costs on top of the same stretch of road.
+                var withUi = round % 4 != 3;
                 engine.GetSystem<UiFrame>().Drawn = withUi;
                 // The first frames of a round catch up on the time the other side took.
                 if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
@@ -373,4 +373,54 @@ public sealed class GameplayBench : IBenchmark
         Rl.UploadMesh(ref mesh, false);
         return mesh;
     }
+}
+
+/// <summary>Hitches when a level starts in the window: the heaviest level, through the app's own loading path.</summary>
+public sealed class GameplayHitchBench : IBenchmark
+{
+    public string Name => "hitches";
+
+    /// <summary>
+    /// The game as it starts a level in the window (the app's own wiring, through the loading screen): every frame
+    /// from the one after the loading screen for the first seconds of play, the slow ones listed.
+    /// </summary>
+    public void Run(BenchReport report)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var data = Directory.CreateTempSubdirectory("curbside-hitch-");
+        var frames = new List<double>();
+        var firstFrames = new List<string>();
+        try
+        {
+            var options = LaunchOptions.Parse(["--data-dir", data.FullName, "--level", "0:1", "--autoplay"], out _)!;
+            using var host = new RaylibHost();
+            using var prefs = PreferenceFile.Open(data.FullName);
+            GameApp.Install(host.Engine, options, prefs, new NullAudioDevice());
+            host.Engine.LoadFirstScene();
+            // A frame belongs to the level when the level was already showing as it began.
+            var inLevel = false;
+            host.Engine.MeasurePhases = true;
+            host.FrameWorkMeasured = ms =>
+            {
+                if (inLevel && frames.Count < 3)
+                {
+                    var p = host.Engine.PhaseTicks;
+                    var stepMs = p.Sum() * 1000.0 / Stopwatch.Frequency;
+                    firstFrames.Add($"#{frames.Count + 1}: {ms:0.0} ms, step {stepMs:0.0} ms (" + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(x => x != GameEngine.FramePhase.Count && p[(int)x] * 1000.0 / Stopwatch.Frequency > 0.5).Select(x => $"{x} {p[(int)x] * 1000.0 / Stopwatch.Frequency:0.0}")) + ")");
+                }
+                Array.Clear(host.Engine.PhaseTicks);
+                if (inLevel) frames.Add(ms);
+                inLevel = host.Engine.Scenes.ActiveScene.Name == SceneNames.GamePlay;
+                if (frames.Count >= 60 * 15) host.Engine.RequestQuit();
+            };
+            host.MaxSeconds = 60;
+            host.Run();
+        }
+        finally { data.Delete(recursive: true); }
+        var slow = frames.Select((ms, i) => (ms, i)).Where(f => f.ms > 33.0).ToList();
+        foreach (var line in firstFrames) report.Line(line);
+        report.Figure($"level 0:1 in the window, frames over 33 ms in its first {frames.Count} after the loading screen", slow.Count,
+            slow.Count == 0 ? $"(worst {frames.DefaultIfEmpty(0).Max():0.0} ms, at #{frames.IndexOf(frames.DefaultIfEmpty(0).Max()) + 1})" : "at " + string.Join(", ", slow.Take(8).Select(f => $"#{f.i + 1} {f.ms:0} ms")));
+    }
+
 }

@@ -9,7 +9,6 @@ using Mesh = Curbside.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 using static Curbside.Engine.Raylib.RaylibConversions;
 
 namespace Curbside.Engine.Raylib;

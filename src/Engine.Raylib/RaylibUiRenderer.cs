@@ -2,14 +2,9 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Raylib_cs;
-using Camera = Curbside.Engine.Rendering.Camera;
 using Color = Curbside.Engine.Core.Color;
-using Material = Curbside.Engine.Rendering.Material;
-using Mesh = Curbside.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 using static Curbside.Engine.Raylib.RaylibConversions;
 
 namespace Curbside.Engine.Raylib;

@@ -34,6 +34,7 @@ public static class GameApp
     {
         Options = options ?? new LaunchOptions();
         if (Options.Autoplay) engine.AddSystem(new AutoplayWatchdog());
+        if (Options.Autoplay) engine.AddSystem(new Ads.AutoplayAdCloser());
         if (Options.AdsDemo) engine.AddSystem(new Ads.Mediation.AdsDemo());
         var scenes = engine.Scenes;
         scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);

@@ -39,13 +39,13 @@ public sealed class LaunchOptions
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
-    public string? RemoteConfig { get; private set; }
-    public string? SdkProfile { get; private set; }
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
 
     /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
     public List<string> Warnings { get; } = [];
+    public string? RemoteConfig { get; private set; }
+    public string? SdkProfile { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)

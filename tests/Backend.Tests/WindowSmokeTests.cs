@@ -195,6 +195,53 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void Boxes_of_one_mesh_in_different_colours_share_a_draw_and_keep_their_colours()
+    {
+        var shot = PrepareWindowTest("tints");
+        Camera? cam = null;
+        Color[] paints = [new(0.9f, 0.1f, 0.1f), new(0.1f, 0.2f, 0.9f), new(0.1f, 0.8f, 0.2f)];
+        var boxes = new List<SceneObject>();
+        using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Tints", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 0, 10);
+            camera.Transform.LookAt(Vector3.Zero);
+            cam = camera.AddComponent(new Camera { FieldOfView = 50 });
+            for (var i = 0; i < paints.Length; i++)
+            {
+                var box = new SceneObject("Box " + i);
+                box.Transform.Position = new Vector3((i - 1) * 3f, 0, 0);
+                box.Transform.LocalScale = new Vector3(2f);
+                box.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Material.ForColor(paints[i], unlit: true) });
+                boxes.Add(box);
+            }
+        });
+        host.Engine.LoadFirstScene();
+        host.Engine.GetSystem<RenderSettings>().FogEnabled = false;
+        var drawCalls = 0;
+        host.FrameWorkMeasured = _ => drawCalls = host.Renderer!.DrawCalls;
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        Assert.Equal(1, drawCalls);
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            for (var i = 0; i < paints.Length; i++)
+            {
+                var at = cam!.WorldToScreenPoint(boxes[i].Transform.Position);
+                var c = Rl.GetImageColor(image, (int)at.X, (int)at.Y);
+                var (r, g, b, _) = paints[i].ToBytes();
+                Assert.True(Math.Abs(c.R - r) < 12 && Math.Abs(c.G - g) < 12 && Math.Abs(c.B - b) < 12,
+                    $"box {i} drawn {c.R},{c.G},{c.B}, painted {r},{g},{b}");
+            }
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+
+    [SkippableFact]
     public void World_labels_and_a_camera_in_part_of_the_window_are_drawn()
     {
         var shot = PrepareWindowTest("labels");

@@ -9,7 +9,7 @@ namespace Curbside.Engine.Animation;
 /// state's time advances, its clip events and procedural motions run, then its behaviours' update hooks. Switching
 /// the object off leaves the state; switching it on starts the default state again.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     /// <summary>Name of the single layer; full-path hashes start with it.</summary>
     public const string BaseLayerName = "Base Layer";

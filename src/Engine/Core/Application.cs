@@ -40,6 +40,5 @@ public static partial class Application
         PauseChanged = null;
         Quitting = null;
         LowMemory = null;
-        Rendering.QualitySettings.Reset();
     }
 }

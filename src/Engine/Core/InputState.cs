@@ -17,6 +17,12 @@ public enum KeyCode
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
+/// <summary>Axes of the first gamepad: sticks −1..1 (right and down positive), triggers 0..1.</summary>
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+/// <summary>Buttons of the first gamepad, by position (South is A on one pad and Cross on another).</summary>
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Select, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick, Count }
+
 /// <summary>
 /// One frame's input: held keys and buttons, edges since last frame, pointer, wheel and typed characters.
 /// The device writes it at the start of a frame; tests script it directly with the Press/Release helpers.
@@ -30,6 +36,9 @@ public sealed class InputState
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
     private readonly List<char> _typed = [];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
     private Vector2 _lastMouse;
     private bool _hasLastMouse;
 
@@ -51,6 +60,7 @@ public sealed class InputState
         Array.Clear(_up);
         Array.Clear(_mouseDown);
         Array.Clear(_mouseUp);
+        Array.Clear(_padDown);
         _typed.Clear();
         MouseWheel = 0;
         MouseDelta = Vector2.Zero;
@@ -79,6 +89,35 @@ public sealed class InputState
         _lastMouse = position;
         _hasLastMouse = true;
         MousePosition = position;
+    }
+
+    /// <summary>Whether a gamepad is connected (its axes and buttons read zero otherwise).</summary>
+    public bool GamepadConnected { get; set; }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        var i = (int)axis;
+        if ((uint)i < (uint)_axes.Length) _axes[i] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        var i = (int)button;
+        if ((uint)i >= (uint)_padHeld.Length) return;
+        if (held && !_padHeld[i]) _padDown[i] = true;
+        _padHeld[i] = held;
+    }
+
+    public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)_padHeld.Length && _padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_padDown.Length && _padDown[(int)button];
+
+    /// <summary>The first key that went down this frame, or <see cref="KeyCode.None"/> (key remapping listens for it).</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (var i = 1; i < _down.Length; i++)
+            if (_down[i]) return (KeyCode)i;
+        return KeyCode.None;
     }
 
     public void AddWheel(float delta) => MouseWheel += delta;
@@ -110,6 +149,11 @@ public static class Input
     public static Vector2 MouseDelta => Open?.MouseDelta ?? Vector2.Zero;
     public static float MouseWheel => Open?.MouseWheel ?? 0f;
     public static Vector2 ScreenSize => State.ScreenSize;
+    public static bool GamepadConnected => State.GamepadConnected;
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+    public static KeyCode FirstKeyDown() => State.FirstKeyDown();
 
     /// <summary>Mouse standing in for one touch: 1 while the left button is held, else 0.</summary>
     public static int TouchCount => GetMouseButton(MouseButton.Left) ? 1 : 0;

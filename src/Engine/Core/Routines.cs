@@ -71,7 +71,9 @@ public enum RoutineState { Running, Finished, Stopped }
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The body, and under it the routines it yielded into; the stack is made only when one nests (most never do).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     internal object? Wait;
     internal double WaitStart;
     internal bool AtEndOfFrame;
@@ -80,8 +82,18 @@ public sealed class Routine
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        _top = body;
     }
+
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (_top is not null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+        _top = nested;
+    }
+
+    internal void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
 
     public Component? Owner { get; }
     public RoutineState State { get; internal set; } = RoutineState.Running;
@@ -92,7 +104,8 @@ public sealed class Routine
     {
         if (State != RoutineState.Running) return;
         State = RoutineState.Stopped;
-        Stack.Clear();
+        _top = null;
+        _below?.Clear();
         Wait = null;
     }
 }
@@ -189,8 +202,7 @@ public sealed class RoutineScheduler
         _ = resumedFrom;
         while (r.State == RoutineState.Running)
         {
-            if (r.Stack.Count == 0) { r.State = RoutineState.Finished; return; }
-            var top = r.Stack.Peek();
+            if (r.Top is not { } top) { r.State = RoutineState.Finished; return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex) when (!_engine.RethrowExceptions)
@@ -202,13 +214,13 @@ public sealed class RoutineScheduler
             if (r.State != RoutineState.Running) return;
             if (!moved)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
             var y = top.Current;
             if (y is IEnumerator nested)
             {
-                r.Stack.Push(nested);
+                r.Push(nested);
                 continue;
             }
             r.Wait = y;

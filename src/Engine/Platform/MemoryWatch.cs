@@ -13,8 +13,13 @@ public sealed class MemoryWatch : ILateFrameSystem
     private double _nextCheck;
     private double _quietUntil = double.NegativeInfinity;
 
+    private int _loadReadAtCollection = -1;
+    private double _load;
+
+    public MemoryWatch() => MemoryLoad = ReadLoad;
+
     /// <summary>Fraction 0..1 of available memory in use; tests replace it.</summary>
-    public Func<double> MemoryLoad { get; set; } = ReadLoad;
+    public Func<double> MemoryLoad { get; set; }
 
     public double Threshold { get; set; } = 0.9;
     public float CheckSeconds { get; set; } = 1f;
@@ -39,9 +44,15 @@ public sealed class MemoryWatch : ILateFrameSystem
         Application.RaiseLowMemory();
     }
 
-    private static double ReadLoad()
+    // The collector's figures are those of its last collection, and reading them allocates: read them again only
+    // after a collection, so a game that allocates nothing is not the one making garbage every second.
+    private double ReadLoad()
     {
+        var collections = GC.CollectionCount(0);
+        if (collections == _loadReadAtCollection) return _load;
+        _loadReadAtCollection = collections;
         var info = GC.GetGCMemoryInfo();
-        return info.TotalAvailableMemoryBytes > 0 ? (double)info.MemoryLoadBytes / info.TotalAvailableMemoryBytes : 0;
+        _load = info.TotalAvailableMemoryBytes > 0 ? (double)info.MemoryLoadBytes / info.TotalAvailableMemoryBytes : 0;
+        return _load;
     }
 }

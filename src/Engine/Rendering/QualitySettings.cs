@@ -1,3 +1,5 @@
+using Curbside.Engine.Core;
+
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
@@ -9,7 +11,8 @@ public static class QualitySettings
     private const int DefaultLevel = 2;
     private static int _level = DefaultLevel;
 
-    static QualitySettings() => Core.StaticState.Register(nameof(QualitySettings), Reset);
+    // Every host starts at the default level with no listeners: old ones belong to an engine that is gone.
+    static QualitySettings() => StaticState.Register(nameof(QualitySettings), Reset);
 
     /// <summary>The level names, lowest first; a level is an index into this list.</summary>
     public static readonly string[] names = ["Low", "Medium", "High"];

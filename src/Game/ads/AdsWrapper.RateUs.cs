@@ -36,7 +36,9 @@ public sealed partial class AdsWrapper
         public float runtimeDelay = 500f;
 
         /// <summary>Persisted flag name: 1 once the player has rated.</summary>
-        public string Key = "HasRateUsGiven";
+        public string Key = DefaultKey;
+
+        public const string DefaultKey = "HasRateUsGiven";
 
         /// <summary>Remaining cooldown; 0 means a prompt may be shown.</summary>
         public float coolDownTime_Temp;

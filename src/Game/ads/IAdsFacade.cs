@@ -18,7 +18,10 @@ public interface IAdsFacade
     /// <summary>Hides the medium rectangle at the bottom left; returns at once.</summary>
     void HideMediumBannerBottomLeft();
 
-    /// <summary>True exactly when an interstitial may be shown now (not removed, a network on, its cooldown over).</summary>
+    /// <summary>
+    /// True exactly when an interstitial may be shown now: not removed, a network on, and its cooldown over (a
+    /// network that keeps no cooldown may always show).
+    /// </summary>
     bool CanShowInterstitialLoading();
 
     /// <summary>
@@ -46,7 +49,7 @@ public interface IAdsFacade
     /// <summary>As <see cref="ShowRewardedAds(Action?, Action?)"/>, but offline only <paramref name="noInternet"/> runs.</summary>
     void ShowRewardedAds(Action? reward, Action? noInternet, Action? adNotAvailable);
 
-    /// <summary>(Re)starts the in-game commercial timer; nothing in the first two scenes of the build.</summary>
+    /// <summary>(Re)starts the in-game commercial timer; nothing outside the gameplay scenes.</summary>
     void StartRuntimeCommercial();
 
     /// <summary>Stops the in-game commercial timer and any countdown; a break already showing finishes.</summary>

@@ -294,20 +294,4 @@ internal sealed class CityDressing
             }
         }
     }
-
-    public void BuildBoundary()
-    {
-        var (minX, minZ, maxX, maxZ) = Bounds(40f);
-        var parent = new SceneObject("Boundary", _root).Transform;
-        void Wall(float cx, float cz, float sx, float sz)
-        {
-            var w = new SceneObject("Wall", parent) { Tag = "Road" };
-            w.Transform.LocalPosition = new Vector3(cx, 0, cz);
-            w.AddComponent(new BoxCollider { Size = new Vector3(sx, 4f, sz), Center = new Vector3(0, 2f, 0) });
-        }
-        Wall((minX + maxX) / 2, minZ, maxX - minX, 2);
-        Wall((minX + maxX) / 2, maxZ, maxX - minX, 2);
-        Wall(minX, (minZ + maxZ) / 2, 2, maxZ - minZ);
-        Wall(maxX, (minZ + maxZ) / 2, 2, maxZ - minZ);
-    }
 }

@@ -19,6 +19,7 @@ public static class CutsceneFactory
     {
         var cam = new SceneObject(name, parent);
         cam.AddComponent(new Camera { FieldOfView = 55f, Depth = CutsceneCameraDepth, FarClip = 900f });
+        cam.AddComponent<Presentation.CameraClearance>();
         return cam;
     }
 

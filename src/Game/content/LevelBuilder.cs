@@ -70,7 +70,7 @@ public sealed class LevelBuilder
             cars = _data.Traffic.Cars,
             pedestrians = _data.Traffic.Pedestrians,
         });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
         rootObj.AddComponent(levels);
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
@@ -86,7 +86,7 @@ public sealed class LevelBuilder
         levels.rainRoad = wet;
         city.BuildBuildings();
         city.BuildProps();
-        city.BuildBoundary();
+        LevelBarriers.Build(_root, _data, _layout);
 
         var spawn = new SceneObject("SpawnPoint", _root);
         spawn.Transform.LocalPosition = At(_data.Spawn.Position, 0.6f);

@@ -20,6 +20,8 @@ public static class LevelLoader
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         NumberHandling = JsonNumberHandling.Strict,
+        // Metadata generated at build time: the reflection path costs a cold start a tenth of a second.
+        TypeInfoResolver = LevelJsonContext.Default,
     };
 
     private static readonly HashSet<string> PropKinds = ["cone", "barrel", "crate", "bench", "tree", "lamp", "hydrant", "mailbox"];
@@ -252,3 +254,6 @@ public static class LevelLoader
         }
     }
 }
+
+[JsonSerializable(typeof(LevelData))]
+internal sealed partial class LevelJsonContext : JsonSerializerContext;

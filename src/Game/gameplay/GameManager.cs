@@ -197,6 +197,8 @@ public sealed class GameManager : Component
             vehicle.inputs.steerInput = 0f;
         }
         StartRoutine(Shake(camShakeDuration, camShakeMagnitude));
+        // The chase camera places itself after routines run, so it carries the visible part of the shake.
+        vehicleCamera?.GetComponent<VehicleCamera>()?.Shake(camShakeDuration, camShakeMagnitude * 0.15f);
         WithAds(ads => ads.StartRuntimeCommercial());
     }
 
@@ -527,8 +529,14 @@ public sealed class GameManager : Component
         if (hornCount >= hornClips.Count) hornCount = 0;
     }
 
+    /// <summary>
+    /// Engages reverse when the truck is going forward and drive when it is in reverse. The choice follows the truck's
+    /// real gear (also when the brake key put it in reverse), so one press always does what the button shows.
+    /// </summary>
     public void toggleTruckGear()
     {
+        var vehicle = mainVehicle?.GetComponent<VehicleController>();
+        if (vehicle is not null) toggleNum = vehicle.currentGear < 0 ? 0 : 1;
         if (toggleNum == 1)
         {
             changeVehicleGear(2);
@@ -539,6 +547,17 @@ public sealed class GameManager : Component
             changeVehicleGear(0);
             toggleNum = 1;
         }
+    }
+
+    /// <summary>True while the complete or game-over screen is up (pause keys do nothing then).</summary>
+    public static bool IsEndScreenUp(GameManager gm) =>
+        gm.levelCompleteScreen is { ActiveSelf: true } || gm.gameOverScreen is { ActiveSelf: true };
+
+    /// <summary>Near, far, high: the next chase-camera view, remembered for the next run.</summary>
+    public void CycleCameraView()
+    {
+        if (vehicleCamera?.GetComponent<Presentation.ChaseCameraViews>() is not { } views) return;
+        views.Next();
     }
 
     public void speed1x() => SetGear(1);

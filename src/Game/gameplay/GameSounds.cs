@@ -25,6 +25,9 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> GearClip = new(() => SoundPresets.HydraulicWhine(0.35f));
     private static readonly Lazy<AudioClip> ReverseClip = new(() => SoundSynth.ToClip("Reverse beep",
         SoundSynth.Concat(SoundSynth.Envelope(SoundSynth.Tone(Waveform.Square, 1150f, 0.35f, 0.35f), Adsr.Pluck), SoundSynth.Silence(0.35f))));
+    private static readonly Lazy<AudioClip> ThudClip = new(() => SoundSynth.ToClip("Thud",
+        SoundSynth.Normalize(SoundSynth.Mix(SoundSynth.Envelope(SoundSynth.LowPass(SoundSynth.Noise(0.35f, brown: true, seed: 4), 300f), Adsr.Pluck),
+            SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Sine, 95f, 45f, 0.3f, 0.8f), Adsr.Pluck)), 0.8f)));
     private static readonly Lazy<AudioClip> ObjectiveClip = new(() =>
         SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck)));
 
@@ -39,6 +42,8 @@ public static class GameSounds
     public static AudioClip GearShift => GearClip.Value;
     public static AudioClip ReverseBeep => ReverseClip.Value;
     public static AudioClip Objective => ObjectiveClip.Value;
+    /// <summary>The truck knocking into something solid.</summary>
+    public static AudioClip Thud => ThudClip.Value;
 
     /// <summary>The clip played faster or slower by a number of semitones (linear resampling).</summary>
     public static AudioClip Transpose(AudioClip clip, int semitones, string name)

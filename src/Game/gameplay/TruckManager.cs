@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
+using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 
 namespace Curbside.Game.Gameplay;
@@ -24,6 +26,20 @@ public sealed class TruckManager : Component
 
     /// <summary>True from a pickup or finish black-out until the truck is handed back.</summary>
     public bool InCutscene { get; private set; }
+
+    /// <summary>Plays the knock when the truck hits something solid (set by the scene).</summary>
+    public AudioSource? knockSound;
+
+    /// <summary>Impacts slower than this (m/s) make no knock.</summary>
+    public float knockSpeed = 1.2f;
+
+    /// <summary>Seconds the reset fades out and back in.</summary>
+    public float resetFadeSeconds = 0.2f;
+
+    private bool _resetting;
+
+    /// <summary>True from the reset key until the truck stands on the route again.</summary>
+    public bool IsResetting => _resetting;
 
     protected override void Start()
     {
@@ -191,11 +207,71 @@ public sealed class TruckManager : Component
         SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// For when the truck is stuck or lost: a short fade, and it stands on the route's nearest lane point, facing
+    /// along the route, at rest. Nothing happens in a cutscene or while a reset is under way.
+    /// </summary>
+    public void ResetToRoute()
+    {
+        if (InCutscene || _resetting) return;
+        var guide = SceneObject.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        if (guide is null) return;
+        StartRoutine(Reset(guide));
+    }
+
+    private Image? _fadeImage;
+    private Color _fadeColor;
+
+    // A reset cut short (the truck switched off at the finish) must not leave the shared black panel see-through.
+    protected override void OnDisable()
+    {
+        if (!_resetting) return;
+        if (_fadeImage is not null) _fadeImage.Color = _fadeColor;
+        _resetting = false;
+    }
+
+    private IEnumerator Reset(RouteGuide guide)
+    {
+        _resetting = true;
+        var panel = Game?.blackPanel;
+        var image = _fadeImage = panel?.GetComponent<Image>();
+        var color = _fadeColor = image?.Color ?? Color.Black;
+        panel?.SetActive(true);
+        for (var t = 0f; t < resetFadeSeconds; t += Time.DeltaTime)
+        {
+            if (image is not null) image.Color = color with { A = color.A * t / resetFadeSeconds };
+            yield return null;
+        }
+        var (point, dir) = guide.NearestOnRoute(new Vector2(Transform.Position.X, Transform.Position.Z));
+        if (body is not null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        if (vehicle is not null)
+        {
+            vehicle.inputs.Clear();
+            if (vehicle.currentGear < 0) Game?.toggleTruckGear();
+        }
+        Transform.Position = new Vector3(point.X, 0.6f, point.Y);
+        Transform.Rotation = MathUtil.Yaw(MathUtil.YawOf(new Vector3(dir.X, 0f, dir.Y)));
+        Game?.vehicleCamera?.GetComponent<VehicleCamera>()?.Snap();
+        for (var t = resetFadeSeconds; t > 0f; t -= Time.DeltaTime)
+        {
+            if (image is not null) image.Color = color with { A = color.A * t / resetFadeSeconds };
+            yield return null;
+        }
+        if (image is not null) image.Color = color;
+        if (!InCutscene) panel?.SetActive(false);
+        _resetting = false;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         var gm = Game;
         if (gm is null) return;
         var other = collision.SceneObject;
+        Knock(collision, gm);
         if (other.Layer == LayerMask.NameToLayer("Traffic") && !other.CompareTag("Player"))
         {
             if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
@@ -221,6 +297,23 @@ public sealed class TruckManager : Component
             rb.AddTorque(200f * RandomInsideUnitSphere(), ForceMode.Force);
         }
         other.GetComponent<ObjectRespawner>()?.Reset();
+    }
+
+    /// <summary>A solid hit is heard and felt: a knock, louder for a harder hit, and a small camera shake.</summary>
+    private void Knock(Collision collision, GameManager gm)
+    {
+        var other = collision.SceneObject;
+        if (other.CompareTag("Human") || collision.Collider.IsTrigger) return;
+        var impact = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.ContactNormal));
+        if (impact < knockSpeed) impact = collision.RelativeVelocity.Length() * 0.5f;
+        if (impact < knockSpeed) return;
+        var strength = Math.Clamp(impact / 8f, 0.2f, 1f);
+        if (knockSound is not null)
+        {
+            knockSound.volume = strength;
+            knockSound.Play();
+        }
+        gm.vehicleCamera?.GetComponent<VehicleCamera>()?.Shake(0.25f + 0.2f * strength, 0.08f + 0.25f * strength);
     }
 
     private static Vector3 RandomInsideUnitSphere()

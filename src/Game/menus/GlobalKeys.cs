@@ -24,7 +24,7 @@ public sealed class GlobalKeys : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || Gameplay.Hud.KeyRemapPanel.IsCapturing) return;
         var gm = GameManager.instance;
         if (gm is null)
         {

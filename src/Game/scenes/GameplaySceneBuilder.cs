@@ -14,6 +14,7 @@ using Curbside.Game.Gameplay;
 using Curbside.Game.Gameplay.Autopilot;
 using Curbside.Game.Gameplay.Hud;
 using Curbside.Game.Presentation;
+using Material = Curbside.Engine.Rendering.Material;
 
 namespace Curbside.Game.Scenes;
 
@@ -37,6 +38,7 @@ public static class GameplaySceneBuilder
     {
         var gm = new GameManager();
         var gmObj = new SceneObject("GameManager");
+        DrivingPrefs.Load();
 
         var env = new SceneObject("Environment");
         env.SetActive(false);
@@ -57,7 +59,8 @@ public static class GameplaySceneBuilder
 
         var camObj = new SceneObject("VehicleCamera");
         camObj.AddComponent(new Camera { FieldOfView = 60f, Depth = 0f, FarClip = 900f });
-        camObj.AddComponent(new VehicleCamera { distance = 11f, height = 4.6f, pitchAngle = 13f, positionDamping = 7f, rotationDamping = 3f });
+        camObj.AddComponent(new VehicleCamera { distance = 11f, height = 4.6f, pitchAngle = 13f, positionDamping = 7f, rotationDamping = 3f, obstacleMask = LayerMask.GetMask("Default") });
+        camObj.AddComponent<ChaseCameraViews>();
         camObj.AddComponent<AudioListener>();
         camObj.SetActive(false);
         gm.vehicleCamera = camObj;
@@ -90,6 +93,7 @@ public static class GameplaySceneBuilder
             gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
+        BuildRouteGuide();
         gmObj.AddComponent(gm);
         return gm;
     }
@@ -133,6 +137,22 @@ public static class GameplaySceneBuilder
         text.Wrap = true;
         Ui.Button(box, "BACK TO MENU", DamagedLevel.BackToMenu, new Vector2(420, 110), Green).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(420, 110));
         return box;
+    }
+
+    /// <summary>The path line to the next goal and the guide that lays it.</summary>
+    private static void BuildRouteGuide()
+    {
+        var guideObj = new SceneObject("RouteGuide");
+        var lineObj = new SceneObject("PathLine", guideObj.Transform);
+        var line = lineObj.AddComponent(new LineRenderer
+        {
+            Width = 1.1f,
+            Color = new Color(0.35f, 0.85f, 1f, 0.85f),
+            Material = new Material("PathLine", Color.White) { Unlit = true, Transparent = true },
+        });
+        var drawer = lineObj.AddComponent(new LineRendererPathDrawer { lineRenderer = line, PathHeightOffset = 0.15f, distance = 4f, disableOnEnd = true, blinkPath = true, pingPongDuration = 0.8f });
+        lineObj.SetActive(false);
+        guideObj.AddComponent(new RouteGuide { drawer = drawer });
     }
 
     private static SceneObject Weather(string name, Color color, float rate, float speed, float stretch, float gravity, float size, float lifetime)
@@ -203,6 +223,19 @@ public static class GameplaySceneBuilder
         gm.musicPauseBtn = icon;
         gm.musicPauseSprite = HudIcons.Pause;
         gm.musicResumeSprite = HudIcons.Play;
+        var goalBox = Ui.Panel(hud, Dark, "Objective").At(AnchorPreset.TopLeft, new Vector2(40, -170), new Vector2(640, 120));
+        var progress = Ui.Text(goalBox, "", 32f, Color.White, TextAlign.MiddleLeft).Fill(24, 10, 16, 60);
+        var next = Ui.Text(goalBox, "", 32f, MenuLook.Accent, TextAlign.MiddleLeft).Fill(24, 60, 16, 10);
+        goalBox.SceneObject.AddComponent(new ObjectiveHud { progressText = progress, nextText = next });
+        var help = hud.SceneObject.AddComponent(new StuckHelp());
+        var helpButton = Ui.Button(hud, "BACK TO THE ROUTE", help.ResetTruck, new Vector2(640, 90), MenuLook.Accent, fontSize: 32).At(AnchorPreset.TopLeft, new Vector2(40, -310), new Vector2(640, 90));
+        help.button = helpButton;
+        help.caption = helpButton.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        helpButton.SceneObject.SetActive(false);
+        var mapBox = Ui.Panel(hud, Dark with { A = 0.7f }, "MiniMap").At(AnchorPreset.TopRight, new Vector2(-220, -40), new Vector2(330, 330));
+        mapBox.RaycastTarget = false;
+        var mapArea = Ui.Rect(mapBox, "MapArea");
+        mapBox.SceneObject.AddComponent(new MiniMap { area = mapArea, size = 300f });
         hud.SceneObject.SetActive(false);
         gm.gamePlayCanvas = hud.SceneObject;
 
@@ -219,7 +252,7 @@ public static class GameplaySceneBuilder
         drive.rightArrow = Ui.Button(arrows, ">", null, new Vector2(190, 190), Dark, fontSize: 90).At(AnchorPreset.Right, Vector2.Zero, new Vector2(190, 190)).SceneObject.AddComponent<HoldButton>();
         foreach (var label in arrows.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) label.Color = Color.White;
         drive.arrowGroup = arrows.SceneObject;
-        var tilt = Ui.Text(controls, "TILT: move the mouse left or right while a pedal is held", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
+        var tilt = Ui.Text(controls, "TILT: hold a pedal and slide the mouse left or right", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
         drive.tiltHint = tilt.SceneObject;
         drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
         drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
@@ -282,7 +315,7 @@ public static class GameplaySceneBuilder
 
     private static void BuildPause(GameManager gm, Canvas screens)
     {
-        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 820));
+        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 960));
         Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
@@ -313,6 +346,7 @@ public static class GameplaySceneBuilder
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
         gm.pauseScreen = box.Transform.Parent!.SceneObject;
+        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -490f);
     }
 
     private static void BuildComplete(GameManager gm, Canvas screens)
@@ -349,8 +383,9 @@ public static class GameplaySceneBuilder
         var ads = AdsWrapper.GetInstance();
         if (ads is null) return;
         var canvas = Ui.Canvas("RateUsCanvas", 30);
-        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 460));
-        Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(900, 80));
+        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 560));
+        Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
+        AdPanels.AddStars(box, new Vector2(0, 10));
         var later = Ui.Button(box, "LATER", null, new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         ads.rateUs.panel = box.Transform.Parent!.SceneObject;
         ads.rateUs.laterButton = later;
@@ -364,13 +399,15 @@ public static class GameplaySceneBuilder
     {
         var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
         var model = GameArt.BuildTruck(truck.Transform, type);
+        TruckLights.Build(truck, model.Root.Transform);
         truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
         truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
         var engineSource = truck.AddComponent(new AudioSource { clip = GameSounds.EngineLoop, loop = true, volume = 0.5f, playOnAwake = false });
         var sink = truck.AddComponent(new EngineSound { source = engineSource });
         truck.AddComponent(new VehicleController { engineSound = sink });
         truck.AddComponent<PlayerVehicleInput>();
-        truck.AddComponent(new TruckManager { myBody = model.Root });
+        var knock = truck.AddComponent(new AudioSource { clip = GameSounds.Thud, playOnAwake = false });
+        truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
         // With a script the script ends the run, so the autopilot only drives.
         if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
         return truck;

@@ -415,6 +415,7 @@ public static class MenuSceneBuilder
         menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(160, -610), new Vector2(300, 80));
         Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(380, -610), new Vector2(100, 80), Gray);
 
+        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-380, 50));
         Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
     }
 
@@ -565,8 +566,9 @@ public static class MenuSceneBuilder
         if (ads is null) return;
         var canvas = Ui.Canvas("RateUsCanvas", 30);
         var dim = Ui.Panel(canvas, Dim, "RateUsPanel", rounded: false);
-        var card = CardOn(dim, "ENJOYING CURBSIDE?", new Vector2(1000, 460));
-        Ui.Text(card, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(900, 80));
+        var card = CardOn(dim, "ENJOYING CURBSIDE?", new Vector2(1000, 560));
+        Ui.Text(card, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
+        AdPanels.AddStars(card, new Vector2(0, 10));
         var later = Btn(card, "LATER", () => { }, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100), Gray);
         ads.rateUs.panel = dim.SceneObject;
         ads.rateUs.laterButton = later;

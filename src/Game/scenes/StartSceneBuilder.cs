@@ -23,6 +23,8 @@ public static class StartSceneBuilder
         if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
         else new SceneObject("ATTAcess").AddComponent<ATTAcess>();
         CentralNotificationSystem.LazyInstance();
+        // The networks first, so the facade's first requests find them.
+        Curbside.Game.Ads.Mediation.AdsSetup.Build();
         AdsWrapper.GetInstance();
     }
 

@@ -38,6 +38,23 @@ public sealed class PointerTests : UiFixture
     }
 
     [Fact]
+    public void A_press_and_release_between_two_frames_still_clicks()
+    {
+        var clicks = 0;
+        var button = Ui.Button(Ui.Canvas("Menu"), "Play", () => clicks++);
+        Host.StepFrame();
+        Host.Input.SetMousePosition(UiTestDriver.ScreenCenterOf(button.RectTransform));
+        Host.StepFrame();
+        // A fast tap: the device saw the button go down and up before the frame began.
+        Host.Input.SetMouseButton(MouseButton.Left, true);
+        Host.Input.SetMouseButton(MouseButton.Left, false);
+        Host.StepFrame();
+        Assert.Equal(1, clicks);
+        Host.StepFrame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Cover_that_lets_raycasts_through_does_not_stop_the_click()
     {
         var clicks = 0;

@@ -62,7 +62,7 @@ public sealed class VehicleControllerTests : IDisposable
     [Theory]
     [InlineData(1f)]
     [InlineData(500000f)]
-    public void Full_brake_from_80_stops_within_a_truck_length_or_three(float brake)
+    public void Full_brake_from_80_stops_in_the_distance_a_loaded_truck_needs(float brake)
     {
         Cruise(79.5f);
         var from = _truck.Transform.Position;
@@ -70,7 +70,7 @@ public sealed class VehicleControllerTests : IDisposable
         _host.RunUntil(() => _vc.speed <= 0.01f, 1000);
         _host.Step(1f);
         var d = Vector3.Distance(from, _truck.Transform.Position);
-        Assert.InRange(d, 24f, 31f);
+        Assert.InRange(d, 35f, 45f);
         Assert.Equal(0f, _vc.speed, 1);
         Assert.True(float.IsFinite(_rb.Velocity.X));
     }
@@ -139,7 +139,7 @@ public sealed class VehicleControllerTests : IDisposable
         _host.Step(20f);
         Assert.Equal(-1, _vc.currentGear);
         Assert.Equal(-1, _vc.direction);
-        Assert.InRange(_vc.speed, -21f, -17f);
+        Assert.InRange(_vc.speed, -15.5f, -13.5f);
         Assert.True(_truck.Transform.Position.Z > 20f);
 
         _vc.direction = 1;

@@ -25,7 +25,53 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         _host.StepFrame();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        VehicleSettings.ResetAll();
+    }
+
+    [Fact]
+    public void A_remapped_key_drives_and_the_key_it_replaced_does_nothing()
+    {
+        VehicleSettings.Bindings.SetMainKey(DriveAction.Throttle, KeyCode.I);
+        _host.Input.SetKey(KeyCode.W, true);
+        _host.StepFrame();
+        Assert.Equal(0f, _vc.inputs.throttleInput);
+        _host.Input.SetKey(KeyCode.W, false);
+        _host.Input.SetKey(KeyCode.I, true);
+        _host.StepFrame();
+        Assert.Equal(1f, _vc.inputs.throttleInput);
+        Assert.Equal(DriveDevice.Keyboard, VehicleSettings.LastDevice);
+    }
+
+    [Fact]
+    public void A_gamepad_steers_with_the_stick_drives_with_the_triggers_and_lets_go_when_released()
+    {
+        var input = _host.Input;
+        input.GamepadConnected = true;
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        input.SetGamepadAxis(GamepadAxis.LeftX, -0.575f);
+        _host.StepFrame();
+        Assert.Equal(1f, _vc.inputs.throttleInput);
+        Assert.Equal(-0.5f, _vc.inputs.steerInput, 3);
+        Assert.Equal(DriveDevice.Gamepad, VehicleSettings.LastDevice);
+        // Within the dead zone the stick is at rest.
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0.1f);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        input.SetGamepadButton(GamepadButton.South, true);
+        _host.StepFrame();
+        Assert.Equal(0f, _vc.inputs.throttleInput);
+        Assert.Equal(1f, _vc.inputs.handbrakeInput);
+        input.SetGamepadButton(GamepadButton.South, false);
+        _host.StepFrames(30);
+        Assert.Equal(0f, _vc.inputs.steerInput);
+        Assert.Equal(0f, _vc.inputs.handbrakeInput);
+        // Stopped, the left trigger brakes and then selects reverse.
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        _host.Step(0.6f);
+        Assert.Equal(-1, _vc.currentGear);
+    }
 
     [Fact]
     public void Keys_drive_and_releasing_them_hands_the_controls_back()
@@ -111,6 +157,27 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         AssertBehind(camObj);
         Assert.Equal(14f, -MathF.Asin(camObj.Transform.Forward.Y) * MathUtil.Rad2Deg, 1);
         Assert.NotNull(cam);
+    }
+
+    [Fact]
+    public void In_a_turn_the_chase_camera_looks_into_it_and_a_shake_dies_away()
+    {
+        var camObj = new SceneObject("camera");
+        var cam = camObj.AddComponent(new VehicleCamera { target = _truck.Transform, distance = 9, height = 4, pitchAngle = 14, rotationDamping = 0f });
+        _vc.inputs.throttleInput = 0.5f;
+        _host.Step(3f);
+        _vc.inputs.steerInput = 1f;
+        _host.Step(0.3f);
+        // Steering right turns the view right of the truck's heading (yaw decreases to the right).
+        var lead = MathUtil.DeltaAngle(MathUtil.YawOf(_truck.Transform.Forward), MathUtil.YawOf(camObj.Transform.Forward));
+        Assert.Equal(-_vc.steerAngle * cam.lookIntoTurns, lead, 1);
+        Assert.True(lead < -5f);
+
+        cam.Shake(0.3f, 0.5f);
+        _host.StepFrame();
+        Assert.True(cam.IsShaking);
+        _host.Step(0.4f);
+        Assert.False(cam.IsShaking);
     }
 
     private void AssertBehind(SceneObject camObj)

@@ -80,42 +80,34 @@ public sealed class AdsFacadeContractTests : LibraryTestHost
     [Fact]
     public void Removed_ads_keep_interstitials_off_even_when_a_network_could_show_one()
     {
-        _ads.Routing = new ReadyRouting(_calls);
+        var networks = new RecordingAdNetworks().Ready();
+        RemoteSwitches.All(max: true, admob: true);
+        _ads.Networks = networks;
         Assert.True(_ads.CanShowInterstitialLoading());
 
         PreferenceStore.SetInt(AdsWrapper.AdsRemovedKey, 1);
         _ads.ShowInterstitial();
         _ads.ShowInterstitialWithFillerLoading(Record("continue"));
+        _ads.ShowCommercialBreakWithCooldown(Record("break"));
+        _ads.ShowRewardedAds(Record("reward"), null);
+        _ads.ShowTopBanners();
 
         Assert.False(_ads.CanShowInterstitialLoading());
-        Assert.Equal(["continue"], _calls);
+        Assert.Equal(["continue", "break", "reward"], _calls);
+        // Rewarded ads and banners still work; no interstitial was asked for.
+        Assert.Equal(["Max rewarded 0", "AdMob banner 3", "Max banner 1", "Max banner 0"], networks.Calls);
     }
 
     [Fact]
     public void Stop_commercial_event_reaches_the_facade_while_it_is_enabled()
     {
-        _ads.Routing = new ReadyRouting(_calls);
+        _ads.currentTime = 2f;
         EventBus<OnStopRuntimeCommercial>.Raise(default);
+        Assert.Equal(0f, _ads.currentTime);
+
+        _ads.currentTime = 2f;
         _ads.Enabled = false;
         EventBus<OnStopRuntimeCommercial>.Raise(default);
-
-        Assert.Equal(["stop commercial"], _calls);
-    }
-
-    // A network that always has an interstitial ready, to show the facade's own rules win.
-    private sealed class ReadyRouting(List<string> calls) : IAdsRouting
-    {
-        public void ShowTopBanners() { }
-        public void HideTopBanners() { }
-        public void ShowMediumBannerBottomLeft() { }
-        public void HideMediumBannerBottomLeft() { }
-        public void HideAllBanners() { }
-        public bool CanShowInterstitial() => true;
-        public void ShowInterstitial() => calls.Add("interstitial");
-        public void ShowInterstitialWithFillerLoading(AdsWrapper facade, Action? behaviour) => calls.Add("filler panel");
-        public void ShowCommercialBreakWithCooldown(AdsWrapper facade, Action? behaviour) => calls.Add("break panel");
-        public void ShowRewardedAds(Action? reward, Action? adNotAvailable) => calls.Add("rewarded");
-        public void StartRuntimeCommercial(AdsWrapper facade) => calls.Add("start commercial");
-        public void StopRuntimeCommercial(AdsWrapper facade) => calls.Add("stop commercial");
+        Assert.Equal(2f, _ads.currentTime);
     }
 }

@@ -6,6 +6,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Tests.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
@@ -42,12 +43,16 @@ public class GameTestHost : IDisposable
             };
     }
 
-    /// <summary>Puts a recording routing behind the ads facade (rewarded requests pay by default).</summary>
-    internal RecordingAdsRouting InstallAds()
+    /// <summary>
+    /// Puts recording networks behind the ads facade with AdMob switched on for every placement: rewarded requests
+    /// pay by default, no interstitial is ready until the test says so.
+    /// </summary>
+    internal RecordingAdNetworks InstallAds()
     {
-        var routing = new RecordingAdsRouting();
-        AdsWrapper.GetInstance()!.Routing = routing;
-        return routing;
+        var networks = new RecordingAdNetworks();
+        RemoteSwitches.All(max: false, admob: true);
+        AdsWrapper.GetInstance()!.Networks = networks;
+        return networks;
     }
 
     /// <summary>
@@ -56,6 +61,9 @@ public class GameTestHost : IDisposable
     /// </summary>
     public RecordingAnalyticsSink InstallAnalytics()
     {
+        // The service chain brings its own remote-value holder, and a second one removes itself with its object.
+        if (FirebaseRemoteConfigHandler.Instance.IsAlive())
+            throw new InvalidOperationException("Install analytics before the ads: remote values are already installed.");
         var sink = new RecordingAnalyticsSink();
         AnalyticsLog.Sink = sink;
         StartSceneBuilder.BuildServices();

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Tests.Ads;
 using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -69,7 +70,7 @@ public sealed class LevelFlowTests
     {
         using var g = new GameTestHost();
         var ads = g.InstallAds();
-        ads.PayRewarded = adPays;
+        ads.Reward = adPays ? RewardOutcome.Pay : RewardOutcome.Fail;
         var gm = g.StartLevel(0, 0);
         gm.Complete();
         g.Host.Step(0.6f);
@@ -89,9 +90,9 @@ public sealed class LevelFlowTests
     public void Skip_pressed_twice_starts_the_level_once_and_the_intro_end_does_not_start_it_again()
     {
         using var g = new GameTestHost();
-        g.InstallAds();
         var gm = g.StartLevel(0, 0);
         var analytics = g.InstallAnalytics();
+        g.InstallAds();
 
         gm.skipAd();
         gm.skipAd();
@@ -109,7 +110,7 @@ public sealed class LevelFlowTests
     public void Skip_without_a_paid_ad_leaves_the_intro_playing()
     {
         using var g = new GameTestHost();
-        g.InstallAds().PayRewarded = false;
+        g.InstallAds().Reward = RewardOutcome.Fail;
         var gm = g.StartLevel(1, 0);
 
         gm.skipAd();

@@ -4,6 +4,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
+using Curbside.Game.Tests.Ads;
 using Curbside.Game.Tests.Framework;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -11,7 +12,7 @@ namespace Curbside.Game.Tests.Gameplay;
 /// <summary>The real loading and splash scenes leading to small stand-in target scenes.</summary>
 public sealed class LoadingAndSplashTests : LibraryTestHost
 {
-    private readonly RecordingAdsRouting ads = new();
+    private readonly RecordingAdNetworks ads = new();
 
     public LoadingAndSplashTests()
     {
@@ -30,7 +31,8 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
         var data = GameData.GetOrCreate();
         data.sceneName = "Target";
         data.showInterstitial = showInterstitial;
-        AdsWrapper.GetInstance()!.Routing = ads;
+        RemoteSwitches.All(max: false, admob: true);
+        AdsWrapper.GetInstance()!.Networks = ads;
         Start(Engine.Scenes.GetDefinition(SceneNames.Loading)!.BuildIndex);
         return SceneObject.FindFirstObjectOfType<LoadingScreen>()!;
     }
@@ -63,7 +65,7 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
 
         var (seconds, labels) = RunToTarget(screen);
 
-        Assert.Equal(asked ? 1 : 0, ads.Count("medium banner"));
+        Assert.Equal(asked ? 1 : 0, ads.Count("banner 2"));
         Assert.Equal(asked ? 1 : 0, ads.Count("interstitial"));
         Assert.False(GameData.instance!.showInterstitial);
         if (frame < 0.1f) Assert.InRange(seconds, 9.2, 9.7);
@@ -84,7 +86,7 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
         screen.SceneObject.SetActive(true);
         Host.Step(2f);
 
-        Assert.Equal(1, ads.Count("medium banner"));
+        Assert.Equal(1, ads.Count("banner 2"));
         Assert.Equal(1, ads.Count("interstitial"));
     }
 

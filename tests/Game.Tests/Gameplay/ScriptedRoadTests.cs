@@ -11,6 +11,9 @@ public sealed class ScriptedRoadTests
     public void A_script_plays_menu_level_complete_and_next()
     {
         using var g = new GameTestHost(autopilot: true);
+        // This road is about the screens, whose timed script an ad would interrupt; the ads have a road of their own.
+        g.Prefs.SetInt("AdsRemoved", 1);
+        g.Prefs.SetInt(Curbside.Game.Ads.AdsWrapper.AdsRemovedKey, 1);
         g.Engine.LoadFirstScene();
         g.Host.Script = InputScript.Parse("""
             # from the start screens to the menu: the daily reward opens by itself, then the profile flow

@@ -6,6 +6,8 @@ using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Gameplay;
 
+using Curbside.Game.Tests.Ads;
+
 namespace Curbside.Game.Tests.Menus;
 
 /// <summary>The daily reward of the real menu scene, over days of an injected wall clock.</summary>
@@ -13,7 +15,7 @@ public sealed class DailyRewardTests : IDisposable
 {
     private static readonly TimeSpan Day = TimeSpan.FromDays(1);
     private readonly GameTestHost _g = new();
-    private readonly RecordingAdsRouting _ads;
+    private readonly RecordingAdNetworks _ads;
     private readonly ManualWallClock _clock = new(new DateTime(2026, 3, 2, 9, 0, 0));
     private MenuManager _menu = null!;
 

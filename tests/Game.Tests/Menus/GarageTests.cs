@@ -6,20 +6,22 @@ using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Gameplay;
 
+using Curbside.Game.Tests.Ads;
+
 namespace Curbside.Game.Tests.Menus;
 
 /// <summary>The garage of the real menu scene: its own buttons pressed through the UI's click path.</summary>
 public sealed class GarageTests : IDisposable
 {
     private readonly GameTestHost _g = new();
-    private readonly RecordingAdsRouting _ads;
+    private readonly RecordingAdNetworks _ads;
     private readonly RecordingAnalyticsSink _analytics;
     private MenuManager _menu = null!;
 
     public GarageTests()
     {
-        _ads = _g.InstallAds();
         _analytics = _g.InstallAnalytics();
+        _ads = _g.InstallAds();
     }
 
     public void Dispose() => _g.Dispose();
@@ -90,7 +92,7 @@ public sealed class GarageTests : IDisposable
         Assert.False(_g.Prefs.HasKey("CurrentVehicle"));
         Assert.False(_menu.modeScreen!.ActiveSelf);
 
-        _ads.PayRewarded = true;
+        _ads.Reward = RewardOutcome.Pay;
         Press("WATCH AD");
         Assert.Equal(1, _g.Prefs.GetInt("Vehicle2"));
         Assert.Equal(1, _analytics.Names().Count(n => n == "Vehicle2_RewardAd_Clicked"));
@@ -110,7 +112,7 @@ public sealed class GarageTests : IDisposable
     {
         OpenGarage(100);
         ShowTruck(1);
-        _ads.PayRewarded = false;
+        _ads.Reward = RewardOutcome.Fail;
         Press("+1000");
         Assert.Equal(100, _g.Prefs.GetInt("TotalCash"));
         Assert.True(_menu.RewardNotAvailable!.ActiveSelf);
@@ -118,7 +120,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(0, _g.Prefs.GetInt("Vehicle1"));
         Assert.True(Garage.CurrentStatus!.isLock);
 
-        _ads.PayRewarded = true;
+        _ads.Reward = RewardOutcome.Pay;
         Press("+1000");
         Assert.Equal(1100, _g.Prefs.GetInt("TotalCash"));
         Assert.Equal("1100", Garage.cashTxt!.Value);

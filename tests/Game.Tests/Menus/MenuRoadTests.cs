@@ -7,6 +7,8 @@ using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Gameplay;
 
+using Curbside.Game.Tests.Ads;
+
 namespace Curbside.Game.Tests.Menus;
 
 /// <summary>
@@ -16,13 +18,12 @@ namespace Curbside.Game.Tests.Menus;
 public sealed class MenuRoadTests : IDisposable
 {
     private readonly GameTestHost _g = new();
-    private readonly RecordingAdsRouting _ads;
+    private RecordingAdNetworks _ads = null!;
 
     private readonly RecordingAnalyticsSink _analytics = new();
 
     public MenuRoadTests()
     {
-        _ads = _g.InstallAds();
         // The start scene starts analytics; its events are kept here.
         Curbside.Sdk.Simulation.AnalyticsLog.Sink = _analytics;
     }
@@ -43,6 +44,8 @@ public sealed class MenuRoadTests : IDisposable
     {
         _g.Engine.LoadFirstScene(0);
         Assert.True(_g.Host.RunUntil(() => Active == SceneNames.Menu && MenuManager.instance is not null, (int)(20 / _g.Host.FrameSeconds)));
+        // Once the start scene has built its remote values, so the switches land on that holder.
+        _ads = _g.InstallAds();
         _g.Host.StepFrame();
         CloseDailyRewardIfOpen();
         return Menu;
@@ -420,7 +423,7 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(Shining(5));
 
         // With no advert to show, a locked level stays locked and the notice says why.
-        _ads.PayRewarded = false;
+        _ads.Reward = RewardOutcome.Fail;
         PressNamed(grid, "Level 8");
         Assert.Equal(0, FileInt("UnlockedLevel7"));
         Assert.True(Menu.RewardNotAvailable!.ActiveSelf);

@@ -156,6 +156,8 @@ public sealed class AIController : Component
             if (Vector2.DistanceSquared(new Vector2(pos.X, pos.Z), centre) > farSq || i >= maxPedestrians) _pool.Release(i);
         }
         if (walkers.Count < maxPedestrians && _cumulative[^1] > 0f) TrySpawn(centre);
+        // One walker a frame is built ahead of need until the pool is full: later spawns allocate nothing.
+        if (_pool.Count < maxPedestrians && NewPedestrian() is { } spare) _pool.Park(spare);
     }
 
     private void TrySpawn(Vector2 centre)
@@ -188,10 +190,10 @@ public sealed class AIController : Component
         return (i, Math.Clamp(at - start, 0f, _paths[i].Length));
     }
 
-    private Pedestrian? TakePedestrian()
+    private Pedestrian? TakePedestrian() => _pool.TakeFree() ?? NewPedestrian();
+
+    private Pedestrian? NewPedestrian()
     {
-        var walker = _pool.TakeFree();
-        if (walker is not null) return walker;
         if (_pool.Count >= maxPedestrians || _builderFailed) return null;
         SceneObject obj;
         try
@@ -209,7 +211,7 @@ public sealed class AIController : Component
             return null;
         }
         obj.Tag = HumanTag;
-        walker = obj.GetComponent<Pedestrian>() ?? obj.AddComponent<Pedestrian>();
+        var walker = obj.GetComponent<Pedestrian>() ?? obj.AddComponent<Pedestrian>();
         _made++;
         obj.SetActive(false);
         return walker;

@@ -157,6 +157,9 @@ public sealed class TrafficSpawner : Component
         }
 
         if (cars.Count < maxCars && Network.TotalLength > 0f) TrySpawn(centre);
+        // One car a frame is built ahead of need until the pool is full, so the street reuses parked cars from
+        // then on and driving through it allocates nothing.
+        if (_pool.Count < maxCars && NewCar() is { } spare) _pool.Park(spare);
     }
 
     private void TrySpawn(Vector2 centre)
@@ -197,14 +200,14 @@ public sealed class TrafficSpawner : Component
         return clear;
     }
 
-    private TrafficCar? TakeCar()
+    private TrafficCar? TakeCar() => _pool.TakeFree() ?? NewCar();
+
+    private TrafficCar? NewCar()
     {
-        var car = _pool.TakeFree();
-        if (car is not null) return car;
         if (_pool.Count >= maxCars || _builderFailed) return null;
         var obj = BuildCar();
         if (obj is null) return null;
-        car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
+        var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
         car.Honked += _forwardHonk;
         _made++;
         obj.SetActive(false);

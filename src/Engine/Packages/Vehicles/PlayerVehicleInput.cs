@@ -3,9 +3,11 @@ namespace Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Core;
 
 /// <summary>
-/// Keyboard driving: W/Up throttle, S/Down brake (and reverse once stopped), A/D or Left/Right steer (smoothed),
-/// Space handbrake. In reverse the pedals swap. It writes the vehicle's <see cref="VehicleInputs"/> only while a
-/// driving key is held (and while the steering settles after release), so other sources drive otherwise.
+/// Keyboard and gamepad driving. Keys come from <see cref="VehicleSettings.Bindings"/> (by default W/Up throttle,
+/// S/Down brake and reverse once stopped, A/D or Left/Right steer, smoothed, Space handbrake); on a gamepad the left
+/// stick steers, the right trigger drives, the left trigger brakes and reverses, the south button is the handbrake.
+/// In reverse the pedals swap. It writes the vehicle's <see cref="VehicleInputs"/> only while a control is in use (and
+/// once more when it is let go, and while the steering settles), so other sources drive otherwise.
 /// </summary>
 public sealed class PlayerVehicleInput : Component
 {
@@ -21,52 +23,72 @@ public sealed class PlayerVehicleInput : Component
     /// <summary>Below this speed (km/h) the brake key selects reverse and the throttle key selects drive.</summary>
     public float directionChangeSpeed = 1.5f;
 
+    /// <summary>Stick and trigger travel ignored around rest.</summary>
+    public float gamepadDeadZone = 0.15f;
+
     private float _steer;
     private bool _writing;
 
     /// <summary>Finds the vehicle (engine hook).</summary>
     protected internal override void Awake() => vehicle ??= GetComponent<VehicleController>();
 
-    /// <summary>Reads the keys into the vehicle's controls (engine hook, every frame).</summary>
+    private float Pad(GamepadAxis axis)
+    {
+        if (!Input.GamepadConnected) return 0f;
+        var v = Input.GetGamepadAxis(axis);
+        return MathF.Abs(v) < gamepadDeadZone ? 0f : (v - MathF.Sign(v) * gamepadDeadZone) / (1f - gamepadDeadZone);
+    }
+
+    /// <summary>Reads the keys and the gamepad into the vehicle's controls (engine hook, every frame).</summary>
     protected internal override void Update()
     {
         var v = vehicle;
         if (!v.IsAlive()) return;
-        var up = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        var down = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
-        var left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
-        var right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
-        var handbrake = Input.GetKey(KeyCode.Space);
-        var any = up || down || left || right || handbrake;
-        if (!any && !_writing) return;
+        var keys = VehicleSettings.Bindings;
+        var up = keys.Held(DriveAction.Throttle);
+        var down = keys.Held(DriveAction.Brake);
+        var left = keys.Held(DriveAction.SteerLeft);
+        var right = keys.Held(DriveAction.SteerRight);
+        var handbrake = keys.Held(DriveAction.Handbrake);
+        var padGas = Pad(GamepadAxis.RightTrigger);
+        var padBrake = Pad(GamepadAxis.LeftTrigger);
+        var padSteer = Pad(GamepadAxis.LeftX);
+        var padHandbrake = Input.GamepadConnected && Input.GetGamepadButton(GamepadButton.South);
+        var keyboard = up || down || left || right || handbrake;
+        var pad = padGas > 0f || padBrake > 0f || padSteer != 0f || padHandbrake;
+        if (keyboard) VehicleSettings.LastDevice = DriveDevice.Keyboard;
+        else if (pad) VehicleSettings.LastDevice = DriveDevice.Gamepad;
+        if (!keyboard && !pad && !_writing) return;
 
         var dt = Time.DeltaTime;
-        var target = (right ? 1f : 0f) - (left ? 1f : 0f);
-        var rate = target == 0f || MathF.Sign(target) != MathF.Sign(_steer) ? steerReturnRate : steerRate;
-        _steer = MathUtil.MoveTowards(_steer, target, rate * dt);
+        if (left || right || !pad)
+        {
+            var target = (right ? 1f : 0f) - (left ? 1f : 0f);
+            var rate = target == 0f || MathF.Sign(target) != MathF.Sign(_steer) ? steerReturnRate : steerRate;
+            _steer = MathUtil.MoveTowards(_steer, target, rate * dt);
+        }
+        else _steer = Math.Clamp(padSteer, -1f, 1f);
 
         var inputs = v!.inputs;
+        var gas = MathF.Max(up ? 1f : 0f, padGas);
+        var stop = MathF.Max(down ? 1f : 0f, padBrake);
         float throttle = 0f, brake = 0f;
         var reverse = v.currentGear < 0;
-        var ahead = reverse ? down : up;
-        var back = reverse ? up : down;
+        var ahead = reverse ? stop : gas;
+        var back = reverse ? gas : stop;
         var rolling = reverse ? -v.speed : v.speed;
-        if (ahead) throttle = 1f;
-        if (back)
+        throttle = ahead;
+        if (back > 0f)
         {
-            if (rolling > directionChangeSpeed || v.changingGear) brake = 1f;
-            else
-            {
-                // Stopped: the brake key asks for the other direction.
-                brake = 1f;
-                v.ShiftToGear(reverse ? 1 : -1);
-            }
+            brake = back;
+            // Stopped: the brake asks for the other direction.
+            if (rolling <= directionChangeSpeed && !v.changingGear && back > 0.5f) v.ShiftToGear(reverse ? 1 : -1);
         }
         inputs.throttleInput = throttle;
         inputs.brakeInput = brake;
         inputs.steerInput = _steer;
-        inputs.handbrakeInput = handbrake ? 1f : 0f;
-        // After the last key is let go: one more write of released pedals, then keep going until centred.
-        _writing = any || _steer != 0f;
+        inputs.handbrakeInput = handbrake || padHandbrake ? 1f : 0f;
+        // After the last control is let go: one more write of released pedals, then keep going until centred.
+        _writing = keyboard || pad || _steer != 0f;
     }
 }

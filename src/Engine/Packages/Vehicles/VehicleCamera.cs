@@ -25,12 +25,34 @@ public sealed class VehicleCamera : Component
     /// <summary>Look from the front while the target's vehicle backs up faster than <see cref="reverseLookSpeed"/>.</summary>
     public bool lookBehindWhenReversing;
     public float reverseLookSpeed = 5f;
+    /// <summary>Share of the front wheels' angle the view turns ahead into a bend (0 = straight behind).</summary>
+    public float lookIntoTurns = 0.6f;
+    /// <summary>Layers that block the view (buildings); the camera moves in front of them. 0 checks nothing.</summary>
+    public int obstacleMask;
+    /// <summary>Height above the target's origin from which the view is kept clear.</summary>
+    public float pivotHeight = 2.5f;
+
+    private float _shakeLeft;
+    private float _shakeMagnitude;
+    private readonly Random _shakeRandom = new(17);
 
     private float _yaw;
     private Vector3 _offset;
     private bool _snap = true;
     private Transform? _lastTarget;
     private VehicleController? _vehicle;
+
+    /// <summary>Shakes the view for a while (a knock, the engine starting); a stronger shake replaces a weaker one.</summary>
+    public void Shake(float seconds, float magnitude)
+    {
+        if (!(seconds > 0f) || !(magnitude > 0f)) return;
+        if (_shakeLeft > 0f && _shakeMagnitude > magnitude) return;
+        _shakeLeft = seconds;
+        _shakeMagnitude = magnitude;
+    }
+
+    /// <summary>True while a shake is under way.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
 
     /// <summary>Puts the camera straight into place on the next camera step.</summary>
     public void Snap() => _snap = true;
@@ -52,6 +74,7 @@ public sealed class VehicleCamera : Component
 
         var targetYaw = MathUtil.YawOf(t!.Forward);
         if (lookBehindWhenReversing && _vehicle.IsAlive() && _vehicle.speed < -reverseLookSpeed) targetYaw += 180f;
+        else if (_vehicle.IsAlive() && _vehicle.speed > 2f) targetYaw -= _vehicle.steerAngle * lookIntoTurns;
         var dt = Time.DeltaTime;
         if (_snap) _yaw = targetYaw;
         else _yaw += MathUtil.DeltaAngle(_yaw, targetYaw) * Blend(rotationDamping, dt);
@@ -62,7 +85,25 @@ public sealed class VehicleCamera : Component
         _offset = _snap ? desiredOffset : Vector3.Lerp(_offset, desiredOffset, Blend(positionDamping, dt));
         _snap = false;
 
-        Transform.Position = t.Position + _offset;
+        var position = t.Position + _offset;
+        if (obstacleMask != 0)
+        {
+            // Never behind a wall: come forward to just in front of whatever hides the target.
+            var pivot = t.Position + Vector3.UnitY * pivotHeight;
+            if (Physics.Physics.Linecast(pivot, position, out var hit, obstacleMask, includeTriggers: false) &&
+                !ReferenceEquals(hit.Transform?.SceneObject, t.SceneObject))
+            {
+                var along = Vector3.Normalize(position - pivot);
+                position = pivot + along * MathF.Max(hit.Distance - 0.6f, 0.5f);
+            }
+        }
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft -= dt;
+            var fade = Math.Clamp(_shakeLeft * 4f, 0f, 1f);
+            position += new Vector3(_shakeRandom.NextSingle() * 2f - 1f, _shakeRandom.NextSingle() * 2f - 1f, _shakeRandom.NextSingle() * 2f - 1f) * _shakeMagnitude * fade;
+        }
+        Transform.Position = position;
         Transform.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitchAngle * MathUtil.Deg2Rad);
     }
 

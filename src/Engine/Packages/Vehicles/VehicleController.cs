@@ -29,7 +29,8 @@ public sealed class VehicleController : Component
     public float wheelRadius = 0.5f;
     public float finalDriveRatio = 5f;
     public float[] gearRatios = [5.0f, 3.2f, 2.1f, 1.5f, 1.2f];
-    public float reverseGearRatio = 5.0f;
+    /// <summary>Taller than first gear: a truck backs up gently.</summary>
+    public float reverseGearRatio = 2.6f;
     public float drivetrainEfficiency = 0.85f;
     /// <summary>Peak engine torque, newton-metres.</summary>
     public float maxEngineTorque = 750f;
@@ -45,9 +46,9 @@ public sealed class VehicleController : Component
     /// <summary>Forward speed governor, km/h.</summary>
     public float maxSpeed = 80f;
     /// <summary>Reverse speed governor, km/h.</summary>
-    public float maxReverseSpeed = 20f;
-    /// <summary>Full service-brake force at the reference mass, newtons.</summary>
-    public float brakeForce = 68000f;
+    public float maxReverseSpeed = 15f;
+    /// <summary>Full service-brake force at the reference mass, newtons: with the body's own drag about 6.2 m/s², what a loaded truck manages.</summary>
+    public float brakeForce = 42000f;
     public float handbrakeForce = 40000f;
     public float rollingResistance = 0.012f;
     /// <summary>Drag coefficient × frontal area, square metres.</summary>

@@ -1,5 +1,11 @@
 namespace Curbside.Engine.Packages.Vehicles;
 
+/// <summary>When the on-screen driving controls show.</summary>
+public enum OnScreenControlsMode { Automatic = 0, Always = 1, Never = 2 }
+
+/// <summary>What last drove the vehicle.</summary>
+public enum DriveDevice { Pointer, Keyboard, Gamepad }
+
 /// <summary>Settings shared by every vehicle of the game.</summary>
 public static class VehicleSettings
 {
@@ -9,9 +15,27 @@ public static class VehicleSettings
     // Subscribers belong to the engine that added them; a new run starts with none.
     static VehicleSettings() => Core.StaticState.Register(nameof(VehicleSettings), static () =>
     {
-        _inputMode = StartMode;
+        ResetAll();
         InputModeChanged = null;
     });
+
+    /// <summary>The driving keys in force (the game loads the player's map into it).</summary>
+    public static DriveBindings Bindings { get; set; } = new();
+
+    /// <summary>Automatic hides the on-screen controls while the keyboard or a gamepad drives.</summary>
+    public static OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Automatic;
+
+    /// <summary>Set by the input sources as they are used.</summary>
+    public static DriveDevice LastDevice { get; set; } = DriveDevice.Pointer;
+
+    /// <summary>Back to a first run's settings (a new run does it by itself).</summary>
+    public static void ResetAll()
+    {
+        Bindings = new DriveBindings();
+        OnScreenControls = OnScreenControlsMode.Automatic;
+        LastDevice = DriveDevice.Pointer;
+        _inputMode = StartMode;
+    }
 
     /// <summary>Raised after <see cref="InputMode"/> changes, with the new mode (HUDs swap their controls).</summary>
     public static event Action<VehicleInputMode>? InputModeChanged;

@@ -39,7 +39,9 @@ public static class AdsSetup
             ShowAppOpenAtStartup = true,
             ShowAppOpenAtResume = true,
         });
-        var max = obj.AddComponent(new MaxMediation());
+        var max = new MaxMediation();
+        max.UseGameUnits();
+        obj.AddComponent(max);
         var panels = Panels();
         var ads = obj.AddComponent(new AdsController
         {

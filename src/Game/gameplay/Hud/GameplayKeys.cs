@@ -1,16 +1,33 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
 
 namespace Curbside.Game.Gameplay.Hud;
 
-/// <summary>Keyboard equivalents of the HUD buttons: H sounds the horn, R toggles drive and reverse.</summary>
+/// <summary>
+/// Keyboard and gamepad equivalents of the HUD buttons: horn, drive/reverse, camera view, reset to the route, and
+/// pause on the gamepad's start button. They work from the moment the truck stands at the start (also during the
+/// start-engine shake), not while paused or in a cutscene.
+/// </summary>
 public sealed class GameplayKeys : Component
 {
     protected override void Update()
     {
         var gm = GameManager.instance;
-        if (gm is null || !gm.mainVehicle.IsAlive() || Time.TimeScale == 0f) return;
-        if (gm.gamePlayCanvas is { ActiveInHierarchy: false }) return;
-        if (Input.GetKeyDown(KeyCode.H)) gm.HornSound();
-        if (Input.GetKeyDown(KeyCode.R)) gm.toggleTruckGear();
+        if (gm is null || !gm.mainVehicle.IsAlive()) return;
+        var pad = Input.GamepadConnected;
+        if (pad && Input.GetGamepadButtonDown(GamepadButton.Start) && !GameManager.IsEndScreenUp(gm))
+        {
+            if (gm.pauseScreen is { ActiveSelf: true }) gm.Resume();
+            else if (Time.TimeScale != 0f) gm.Pause();
+            return;
+        }
+        if (Time.TimeScale == 0f) return;
+        var truck = gm.mainVehicle!.GetComponent<TruckManager>();
+        if (truck is null || truck.InCutscene || !gm.mainVehicle.ActiveInHierarchy) return;
+        var keys = VehicleSettings.Bindings;
+        if (keys.Pressed(DriveAction.Horn) || (pad && Input.GetGamepadButtonDown(GamepadButton.West))) gm.HornSound();
+        if (keys.Pressed(DriveAction.Gear) || (pad && Input.GetGamepadButtonDown(GamepadButton.North))) gm.toggleTruckGear();
+        if (keys.Pressed(DriveAction.Camera) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) gm.CycleCameraView();
+        if (keys.Pressed(DriveAction.Reset) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) truck.ResetToRoute();
     }
 }

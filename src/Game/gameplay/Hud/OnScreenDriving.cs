@@ -4,14 +4,23 @@ using Curbside.Engine.Packages.Vehicles;
 namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>
-/// Drives the truck from the on-screen controls of the chosen control mode: steering wheel, arrow buttons or tilt
-/// (the mouse's horizontal position while a pedal is held), with the gas and brake pedals.
+/// Drives the truck from the on-screen controls of the chosen control mode: steering wheel, arrow buttons or tilt,
+/// with the gas and brake pedals. With one mouse, tilt is sliding the pointer sideways while a pedal is held
+/// (from where the press began, so pressing a pedal does not steer by itself). Released controls stop acting on
+/// the next frame. The controls hide while the keyboard or a gamepad drives when the setting says automatic.
 /// </summary>
 public sealed class OnScreenDriving : Component
 {
     public HoldButton? gasPedal, brakePedal, leftArrow, rightArrow;
     public SteeringWheel? wheel;
     public SceneObject? wheelGroup, arrowGroup, tiltHint;
+
+    /// <summary>Pointer travel (window pixels) for full tilt.</summary>
+    public float tiltPixels = 260f;
+
+    private bool _writing;
+    private bool _tiltHeld;
+    private float _tiltFromX;
 
     protected override void OnEnable()
     {
@@ -21,21 +30,44 @@ public sealed class OnScreenDriving : Component
 
     protected override void OnDisable() => VehicleSettings.InputModeChanged -= ShowMode;
 
+    /// <summary>Whether the controls show now, from the setting and what drove last.</summary>
+    public static bool ControlsWanted() => VehicleSettings.OnScreenControls switch
+    {
+        OnScreenControlsMode.Always => true,
+        OnScreenControlsMode.Never => false,
+        _ => VehicleSettings.LastDevice == DriveDevice.Pointer,
+    };
+
+    private bool _shown = true;
+
     private void ShowMode(VehicleInputMode mode)
     {
-        wheelGroup?.SetActive(mode == VehicleInputMode.SteeringWheel);
-        arrowGroup?.SetActive(mode == VehicleInputMode.TouchButtons);
-        tiltHint?.SetActive(mode == VehicleInputMode.Tilt);
+        var on = _shown;
+        wheelGroup?.SetActive(on && mode == VehicleInputMode.SteeringWheel);
+        arrowGroup?.SetActive(on && mode == VehicleInputMode.TouchButtons);
+        tiltHint?.SetActive(on && mode == VehicleInputMode.Tilt);
+        gasPedal?.SceneObject.SetActive(on);
+        brakePedal?.SceneObject.SetActive(on);
     }
 
     protected override void Update()
     {
+        // A press or a real move of the mouse hands driving back to the on-screen controls.
+        if (Input.GetMouseButtonDown(MouseButton.Left) || Input.MouseDelta.LengthSquared() > 64f) VehicleSettings.LastDevice = DriveDevice.Pointer;
+        var wanted = ControlsWanted();
+        if (wanted != _shown)
+        {
+            _shown = wanted;
+            ShowMode(VehicleSettings.InputMode);
+        }
+
         var truck = GameManager.instance?.mainVehicle;
         if (!truck.IsAlive() || truck.GetComponent<VehicleController>() is not { } vehicle) return;
         var gas = gasPedal?.IsHeld == true;
         var brake = brakePedal?.IsHeld == true;
         float steer = 0f;
         var steering = false;
+        if (!gas && !brake) _tiltHeld = false;
         switch (VehicleSettings.InputMode)
         {
             case VehicleInputMode.SteeringWheel when wheel is not null && (wheel.IsHeld || MathF.Abs(wheel.Steer) > 0.01f):
@@ -47,16 +79,24 @@ public sealed class OnScreenDriving : Component
                 steering = true;
                 break;
             case VehicleInputMode.Tilt when gas || brake:
-                var half = Input.ScreenSize.X * 0.5f;
-                steer = half > 0 ? Math.Clamp((Input.MousePosition.X - half) / (half * 0.6f), -1f, 1f) : 0f;
+                if (!_tiltHeld)
+                {
+                    _tiltHeld = true;
+                    _tiltFromX = Input.MousePosition.X;
+                }
+                steer = tiltPixels > 0f ? Math.Clamp((Input.MousePosition.X - _tiltFromX) / tiltPixels, -1f, 1f) : 0f;
                 steering = true;
                 break;
         }
-        if (!gas && !brake && !steering) return;
+        var active = gas || brake || steering;
+        if (!active && !_writing) return;
         // Reversing swaps the pedals' meaning, as on the keyboard.
         var reversing = vehicle.currentGear < 0;
         vehicle.inputs.throttleInput = reversing ? (brake ? 1f : 0f) : (gas ? 1f : 0f);
         vehicle.inputs.brakeInput = reversing ? (gas ? 1f : 0f) : (brake ? 1f : 0f);
-        if (steering) vehicle.inputs.steerInput = steer;
+        // Letting go writes released controls once, so nothing sticks; then other sources drive.
+        if (steering || _writing) vehicle.inputs.steerInput = steering ? steer : 0f;
+        if (active) VehicleSettings.LastDevice = DriveDevice.Pointer;
+        _writing = active;
     }
 }

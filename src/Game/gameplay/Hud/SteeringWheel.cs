@@ -35,7 +35,7 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IPointerUpHa
     protected override void Update()
     {
         if (!_held) Steer = MathUtil.MoveTowards(Steer, 0f, returnSpeed * Time.UnscaledDeltaTime);
-        // The wheel turns up to 135° each way, clockwise for a right turn.
-        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -Steer * 135f * MathUtil.Deg2Rad);
+        // The wheel turns up to 135° each way, clockwise on screen for a right turn.
+        if (GetComponent<RectTransform>() is { } rect) rect.Rotation = -Steer * 135f;
     }
 }

@@ -7,6 +7,7 @@ using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
 using Curbside.TestFixtures;
 
+
 namespace Curbside.Game.Tests.Ads.Mediation;
 
 /// <summary>

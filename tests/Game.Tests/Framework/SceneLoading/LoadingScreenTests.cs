@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Ads;
+using Curbside.Game.Tests.Ads;
 using Zenfold;
 
 namespace Curbside.Game.Tests.Framework.SceneLoading;
@@ -69,7 +70,6 @@ public sealed class LoadingScreenTests : LoadingScreenHost
     [InlineData(false, 0)]
     public void Commercial_break_is_asked_for_half_way_on_real_time(bool showInterstitial, int breaks)
     {
-        var calls = new List<string>();
         Configure = screen =>
         {
             screen.loadingType = SceneLoadingType.Static;
@@ -79,16 +79,20 @@ public sealed class LoadingScreenTests : LoadingScreenHost
             screen.command = new SceneLoadCommand(["Level"]);
         };
         Start();
-        AdsWrapper.GetInstance()!.Routing = new BreakRecordingRouting(calls);
+        RemoteSwitches.All(max: true, admob: false);
+        var networks = new RecordingAdNetworks().Ready();
+        var ads = AdsWrapper.GetInstance()!;
+        ads.Networks = networks;
         // Game time runs at half speed; the break still comes one real second in.
         Time.TimeScale = 0.5f;
 
         Host.StepFrames(4);
-        Assert.Empty(calls);
+        Assert.False(ads.commercialBreakPanel!.ActiveSelf);
         Host.StepFrame();
-        Assert.Equal(breaks, calls.Count);
+        Assert.Equal(breaks == 1, ads.commercialBreakPanel.ActiveSelf);
         Host.StepFrames(20);
-        Assert.Equal(breaks, calls.Count);
+        Assert.Equal(breaks, networks.Count("interstitial"));
+        Assert.False(ads.commercialBreakPanel.ActiveSelf);
         Time.TimeScale = 1f;
     }
 
@@ -111,21 +115,5 @@ public sealed class LoadingScreenTests : LoadingScreenHost
 
         Assert.Equal(["Level", "Second"], OpenSceneNames);
         Assert.Equal(1, Log.Lines.Count(l => l.Message.StartsWith("Loaded scene 'Second'", StringComparison.Ordinal)));
-    }
-
-    private sealed class BreakRecordingRouting(List<string> calls) : IAdsRouting
-    {
-        public void ShowTopBanners() { }
-        public void HideTopBanners() { }
-        public void ShowMediumBannerBottomLeft() { }
-        public void HideMediumBannerBottomLeft() { }
-        public void HideAllBanners() { }
-        public bool CanShowInterstitial() => true;
-        public void ShowInterstitial() { }
-        public void ShowInterstitialWithFillerLoading(AdsWrapper facade, Action? behaviour) { }
-        public void ShowCommercialBreakWithCooldown(AdsWrapper facade, Action? behaviour) => calls.Add(behaviour is null ? "break" : "break with continuation");
-        public void ShowRewardedAds(Action? reward, Action? adNotAvailable) { }
-        public void StartRuntimeCommercial(AdsWrapper facade) { }
-        public void StopRuntimeCommercial(AdsWrapper facade) { }
     }
 }

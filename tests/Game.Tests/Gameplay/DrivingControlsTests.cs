@@ -1,0 +1,335 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.Platform;
+using Curbside.Engine.UI;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Gameplay.Hud;
+using Curbside.Game.Scenes;
+
+using Curbside.TestFixtures;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>A backend's keyboard as the engine sees it: keys tapped between two frames arrive with both edges.</summary>
+internal sealed class TappingKeyboard : IInputDevice
+{
+    private readonly List<KeyCode> _taps = [];
+    public void Tap(KeyCode key) => _taps.Add(key);
+
+    public void Poll(InputState state)
+    {
+        foreach (var k in _taps)
+        {
+            state.SetKey(k, true);
+            state.SetKey(k, false);
+        }
+        _taps.Clear();
+    }
+}
+
+/// <summary>The driving controls of the shipped gameplay scene, from the player's side: keys, pedals, wheel, settings.</summary>
+public sealed class DrivingControlsTests : IDisposable
+{
+    private readonly GameTestHost g = new();
+    private GameManager gm = null!;
+    private VehicleController vehicle = null!;
+    private readonly TappingKeyboard keys = new();
+
+    public void Dispose() => g.Dispose();
+
+    /// <summary>From the start scene (which brings the global keys) to a level with its engine started.</summary>
+    private void Drive(int mode = 0)
+    {
+        g.Engine.InputDevice = keys;
+        // Keys are the point here: an interstitial on pause would take the Esc press as its back button.
+        g.Prefs.SetInt("AdsRemoved", 1);
+        g.Prefs.SetInt(Curbside.Game.Ads.AdsWrapper.AdsRemovedKey, 1);
+        g.Engine.LoadFirstScene(0);
+        g.Host.StepFrame();
+        g.Prefs.SetInt("Mode", mode);
+        g.Prefs.SetInt(mode == 1 ? "CheckPointLevel" : "Level", 0);
+        g.Engine.Scenes.LoadScene(SceneNames.ForMode(mode));
+        g.Host.StepFrames(2);
+        gm = g.Game;
+        gm.myTrafficComponent!.SceneObject.SetActive(false);
+        gm.aiCOntroller!.SceneObject.SetActive(false);
+        g.RunToEngineButton();
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        g.Host.Step(gm.camShakeDuration + 0.1f);
+        vehicle = gm.mainVehicle!.GetComponent<VehicleController>()!;
+    }
+
+    private void Tap(KeyCode key)
+    {
+        keys.Tap(key);
+        g.Host.StepFrame();
+    }
+
+    private void Hold(KeyCode key, float seconds)
+    {
+        g.Host.Input.SetKey(key, true);
+        g.Host.Step(seconds);
+        g.Host.Input.SetKey(key, false);
+        g.Host.StepFrame();
+    }
+
+    [Fact]
+    public void Esc_pauses_resumes_and_goes_home_H_sounds_the_horn_and_R_engages_reverse_and_drive()
+    {
+        Drive();
+        Tap(KeyCode.H);
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+        Tap(KeyCode.R);
+        g.Host.Step(0.5f);
+        Assert.Equal(-1, vehicle.currentGear);
+        Tap(KeyCode.R);
+        g.Host.Step(0.5f);
+        Assert.Equal(1, vehicle.currentGear);
+
+        Assert.NotNull(SceneObject.FindObjectsOfType<Curbside.Game.Menus.GlobalKeys>().SingleOrDefault());
+        Tap(KeyCode.Escape);
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300), string.Join("\n", g.Log.Lines.TakeLast(8)));
+        Assert.Equal(0f, Time.TimeScale);
+        Tap(KeyCode.H);
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+        Tap(KeyCode.Escape);
+        Assert.True(g.Host.RunUntil(() => !gm.pauseScreen!.ActiveSelf, 300));
+        Assert.Equal(1f, Time.TimeScale);
+
+        gm.Complete();
+        Assert.True(g.Host.RunUntil(() => gm.levelCompleteScreen!.ActiveSelf, 120));
+        Tap(KeyCode.Escape);
+        g.Host.StepFrame();
+        Assert.Equal("Loading", g.Engine.Scenes.ActiveScene.Name);
+        Assert.True(GameData.instance!.isHome);
+    }
+
+    public static TheoryData<string, int> GearSequences() => new()
+    {
+        { "R", -1 },
+        { "R R", 1 },
+        // The brake key put the truck in reverse: the next R must engage drive, not reverse again.
+        { "S R", 1 },
+        { "S R R", -1 },
+        { "S W R", -1 },
+        { "R S", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GearSequences))]
+    public void R_and_the_R_D_button_always_toggle_from_the_real_gear(string sequence, int gear)
+    {
+        Drive();
+        foreach (var step in sequence.Split(' '))
+        {
+            if (step == "R") Tap(KeyCode.R);
+            else Hold(step == "S" ? KeyCode.S : KeyCode.W, 1.2f);
+            g.Host.Step(0.6f);
+        }
+        Assert.Equal(gear, vehicle.currentGear);
+        Assert.Equal(gear < 0, g.Audio.IsPlaying("Reverse beep"));
+        Assert.Equal(gear < 0 ? "R" : "1", gm.gamePlayCanvas!.GetComponentsInChildren<SpeedReadout>()[0].gearText!.Value);
+        // The on-screen button agrees with the key.
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas, "R / D"));
+        g.Host.Step(0.6f);
+        Assert.Equal(-gear, vehicle.currentGear);
+    }
+
+    private OnScreenDriving Controls => gm.controlsCanvas!.GetComponent<OnScreenDriving>()!;
+
+    private Vector2 Center(Component c) => UiTestDriver.ScreenCenterOf(c.GetComponent<RectTransform>()!);
+
+    [Fact]
+    public void Released_pedals_and_arrows_stop_acting_on_the_next_frame()
+    {
+        Drive();
+        var input = g.Host.Input;
+        foreach (var control in new Component[] { Controls.gasPedal!, Controls.rightArrow! })
+        {
+            input.SetMousePosition(Center(control));
+            g.Host.StepFrame();
+            input.SetMouseButton(MouseButton.Left, true);
+            g.Host.Step(0.5f);
+            Assert.True(vehicle.inputs.throttleInput == 1f || vehicle.inputs.steerInput == 1f);
+            input.SetMouseButton(MouseButton.Left, false);
+            g.Host.StepFrame();
+            Assert.Equal(0f, vehicle.inputs.throttleInput);
+            Assert.Equal(0f, vehicle.inputs.steerInput);
+            g.Host.Step(1f);
+        }
+        var v = vehicle.speed;
+        g.Host.Step(3f);
+        Assert.True(vehicle.speed < v, "the truck kept driving itself");
+    }
+
+    [Fact]
+    public void A_pedal_pressed_during_the_start_shake_drives_once_the_controls_show()
+    {
+        g.Engine.InputDevice = keys;
+        gm = g.StartLevel(0, 0);
+        g.RunToEngineButton();
+        var gas = Center(gm.controlsCanvas!.GetComponent<OnScreenDriving>()!.gasPedal!);
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        Assert.False(gm.controlsCanvas.ActiveSelf);
+        g.Host.Input.SetMousePosition(gas);
+        g.Host.Input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Input.SetKey(KeyCode.H, true);
+        g.Host.StepFrame();
+        g.Host.Input.SetKey(KeyCode.H, false);
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+        g.Host.Step(gm.camShakeDuration + 0.2f);
+        Assert.True(gm.controlsCanvas.ActiveSelf);
+        vehicle = gm.mainVehicle!.GetComponent<VehicleController>()!;
+        Assert.Equal(1f, vehicle.inputs.throttleInput);
+        g.Host.Step(2f);
+        Assert.True(vehicle.speed > 3f);
+        g.Host.Input.SetMouseButton(MouseButton.Left, false);
+        g.Host.StepFrame();
+        Assert.Equal(0f, vehicle.inputs.throttleInput);
+    }
+
+    [Fact]
+    public void Tilt_with_one_mouse_steers_by_sliding_from_where_the_pedal_was_pressed()
+    {
+        Drive();
+        VehicleSettings.InputMode = VehicleInputMode.Tilt;
+        var input = g.Host.Input;
+        var gas = Center(Controls.gasPedal!);
+        input.SetMousePosition(gas);
+        g.Host.StepFrame();
+        input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Step(0.3f);
+        // The pedal sits at the right edge: pressing it alone does not steer.
+        Assert.Equal(0f, vehicle.inputs.steerInput);
+        input.SetMousePosition(gas - new Vector2(Controls.tiltPixels * 0.5f, 0));
+        g.Host.StepFrame();
+        Assert.Equal(-0.5f, vehicle.inputs.steerInput, 2);
+        Assert.Equal(1f, vehicle.inputs.throttleInput);
+    }
+
+    [Fact]
+    public void The_steering_wheel_is_drawn_turned_as_far_as_it_steers()
+    {
+        Drive();
+        VehicleSettings.InputMode = VehicleInputMode.SteeringWheel;
+        g.Host.StepFrame();
+        var wheel = Controls.wheel!;
+        var c = Center(wheel);
+        g.Host.Input.SetMousePosition(c);
+        g.Host.StepFrame();
+        g.Host.Input.SetMouseButton(MouseButton.Left, true);
+        g.Host.StepFrame();
+        for (var i = 1; i <= 10; i++)
+        {
+            g.Host.Input.SetMousePosition(c + new Vector2(i * wheel.maxDragPixels * 0.05f, 0));
+            g.Host.StepFrame();
+        }
+        Assert.Equal(0.5f, wheel.Steer, 2);
+        Assert.Equal(-67.5f, wheel.GetComponent<RectTransform>()!.Rotation, 1);
+        Assert.Equal(0.5f, vehicle.inputs.steerInput, 2);
+    }
+
+    public static TheoryData<OnScreenControlsMode, bool, bool> Visibility() => new()
+    {
+        { OnScreenControlsMode.Automatic, false, true },
+        { OnScreenControlsMode.Automatic, true, false },
+        { OnScreenControlsMode.Always, true, true },
+        { OnScreenControlsMode.Never, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Visibility))]
+    public void On_screen_controls_follow_the_setting_and_what_drives(OnScreenControlsMode setting, bool keyboardDrives, bool shown)
+    {
+        Drive();
+        var rows = gm.pauseScreen!.GetComponentsInChildren<Button>(includeInactive: true);
+        var label = setting switch { OnScreenControlsMode.Always => "ALWAYS", OnScreenControlsMode.Never => "NEVER", _ => "AUTO" };
+        gm.pauseScreen.SetActive(true);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.pauseScreen, label));
+        gm.pauseScreen.SetActive(false);
+        Assert.Equal((int)setting, g.Prefs.GetInt(DrivingPrefs.OnScreenControlsKey, -1));
+        if (keyboardDrives) Hold(KeyCode.W, 0.5f);
+        g.Host.StepFrame();
+        Assert.Equal(shown, Controls.gasPedal!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(shown, Controls.arrowGroup!.ActiveInHierarchy);
+        // Taking the mouse back brings them back in automatic mode.
+        if (setting != OnScreenControlsMode.Automatic) return;
+        g.Host.Input.SetMouseButton(MouseButton.Left, true);
+        g.Host.StepFrame();
+        g.Host.Input.SetMouseButton(MouseButton.Left, false);
+        g.Host.StepFrame();
+        Assert.True(Controls.gasPedal.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_key_remapped_in_settings_drives_is_kept_and_frees_the_old_one()
+    {
+        Drive();
+        var panel = SceneObject.FindObjectsOfType<KeyRemapPanel>(includeInactive: true).Single();
+        gm.pauseScreen!.SetActive(true);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.pauseScreen, "CHANGE KEYS"));
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        panel.Listen(DriveAction.Throttle);
+        Tap(KeyCode.I);
+        Assert.Contains("Throttle=I,UpArrow", g.Prefs.GetString(DrivingPrefs.KeyBindingsKey));
+        // Escape while waiting cancels the wait only: the game stays paused.
+        panel.Listen(DriveAction.Horn);
+        Tap(KeyCode.Escape);
+        Assert.True(gm.pauseScreen.ActiveSelf);
+        Assert.Equal(KeyCode.H, VehicleSettings.Bindings.KeysFor(DriveAction.Horn)[0]);
+        gm.pauseScreen.SetActive(false);
+        panel.SceneObject.SetActive(false);
+
+        Hold(KeyCode.W, 1f);
+        Assert.True(MathF.Abs(vehicle.speed) < 0.1f, $"{vehicle.speed} {VehicleSettings.Bindings} {vehicle.inputs.throttleInput}");
+        g.Host.Input.SetKey(KeyCode.I, true);
+        g.Host.StepFrame();
+        Assert.Equal(1f, vehicle.inputs.throttleInput);
+        g.Host.Input.SetKey(KeyCode.I, false);
+
+        // The next gameplay scene reads the kept map.
+        VehicleSettings.ResetAll();
+        DrivingPrefs.Load();
+        Assert.Equal(KeyCode.I, VehicleSettings.Bindings.KeysFor(DriveAction.Throttle)[0]);
+    }
+
+    [Fact]
+    public void The_menus_settings_offer_the_same_driving_rows_and_the_level_follows_them()
+    {
+        g.Engine.LoadFirstScene(g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        g.Host.StepFrames(2);
+        var menu = Curbside.Game.Menus.MenuManager.instance!;
+        var settings = menu.settingScreen!;
+        // Past the first visit's profile screens, with the settings open.
+        foreach (var screen in settings.Transform.Parent!.Children) screen.SceneObject.SetActive(false);
+        settings.SetActive(true);
+        var drivingCard = settings.Transform.Parent!.Find("Driving Settings")!.SceneObject;
+        g.Host.StepFrame();
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(settings, "DRIVING"));
+        Assert.True(drivingCard.ActiveSelf);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(drivingCard, "NEVER"));
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(drivingCard, "HIGH"));
+        Assert.Equal(2, g.Prefs.GetInt(DrivingPrefs.OnScreenControlsKey));
+        Assert.Equal(2, g.Prefs.GetInt(DrivingPrefs.CameraViewKey));
+
+        Drive();
+        Assert.False(Controls.gasPedal!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(2, gm.vehicleCamera!.GetComponent<Curbside.Game.Presentation.ChaseCameraViews>()!.Current);
+    }
+
+    [Fact]
+    public void A_damaged_stored_key_map_keeps_what_it_can_and_says_what_it_dropped()
+    {
+        g.Prefs.SetString(DrivingPrefs.KeyBindingsKey, "Throttle=I;Horn=NoSuchKey;Jump=J;Camera=V");
+        g.Prefs.SetInt(DrivingPrefs.OnScreenControlsKey, 7);
+        DrivingPrefs.Load();
+        var b = VehicleSettings.Bindings;
+        Assert.Equal([KeyCode.I], b.KeysFor(DriveAction.Throttle));
+        Assert.Equal([KeyCode.V], b.KeysFor(DriveAction.Camera));
+        Assert.Equal([KeyCode.H], b.KeysFor(DriveAction.Horn));
+        Assert.Equal(OnScreenControlsMode.Automatic, VehicleSettings.OnScreenControls);
+        Assert.Contains(g.Log.Lines, l => l.Message.Contains("NoSuchKey") && l.Message.Contains("Jump"));
+        Assert.Contains(g.Log.Lines, l => l.Message.Contains("on-screen controls setting 7"));
+    }
+}
