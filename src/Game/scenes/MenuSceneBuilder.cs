@@ -262,7 +262,7 @@ public static class MenuSceneBuilder
         menu.mainScreen = main.SceneObject;
 
         // Profile card: avatar, flag and name; pressing it opens the profile flow.
-        var profile = PlainButton(main, "Profile Button", () => menu.OpenProfile(false), new Vector2(620, 170), Card).At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(620, 170));
+        var profile = PlainButton(main, "Profile Button", () => menu.OpenProfile(false), new Vector2(620, 170), Card).At(AnchorPreset.TopLeft, new Vector2(40, -MenuLook.TopBannerClearance), new Vector2(620, 170));
         var avatar = Ui.Image(profile, MenuArt.Avatars[0], null, new Vector2(130, 130), "Avatar").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(130, 130));
         avatar.RaycastTarget = false;
         menu.avatarImg = avatar;
@@ -275,21 +275,21 @@ public static class MenuSceneBuilder
         menu.nameTxt = name;
 
         // Coin balance with the rewarded top-up.
-        var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(520, 110));
+        var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance), new Vector2(520, 110));
         Ui.Image(purse, UiSprites.Circle, MenuLook.Accent, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
         var coinTxt = Ui.Text(purse, "0", 50f, Color.White, TextAlign.MiddleLeft, "Amount").At(AnchorPreset.Left, new Vector2(104, 0), new Vector2(220, 80));
         coinTxt.BestFit = true;
         coins.Add(coinTxt);
         Btn(purse, "+1000", menu.ShowReward, AnchorPreset.Right, new Vector2(-14, 0), new Vector2(170, 82), Green, 36f);
 
-        Ui.Text(main, "CURBSIDE", 120f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(900, 150));
+        Ui.Text(main, "CURBSIDE", 120f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -MenuLook.TopBannerClearance), new Vector2(900, 150));
 
         Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
         Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
         Btn(main, "DAILY REWARD", menu.openDailyReward, AnchorPreset.Bottom, new Vector2(-560, 200), new Vector2(300, 100), Green, 34f);
         Btn(main, "RATE US", menu.RateApp, AnchorPreset.Bottom, new Vector2(560, 200), new Vector2(300, 100), Gray);
         Btn(main, "MORE GAMES", menu.MoreGames, AnchorPreset.Bottom, new Vector2(560, 80), new Vector2(300, 100), Gray, 36f);
-        Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -170), new Vector2(200, 80), Red, 34f);
+        Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance - 130), new Vector2(200, 80), Red, 34f);
         Btn(main, "Privacy", menu.PrivacyPolicy, AnchorPreset.BottomLeft, new Vector2(30, 20), new Vector2(180, 56), Card, 28f).GetComponentInChildren<Text>()!.Color = Soft;
     }
 

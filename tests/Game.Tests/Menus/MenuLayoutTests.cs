@@ -4,6 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Sdk.GoogleMobileAds;
+using Curbside.Sdk.Simulation.Ads;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -41,6 +43,14 @@ public sealed class MenuLayoutTests : IDisposable
         var screens = Screens(menu).ToList();
         Assert.All(screens, s => Assert.NotNull(s.Screen));
 
+        // The main screen and the garage show the top banners: a full-width anchored adaptive one covers most.
+        var adaptive = AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth);
+        var banner = AdScreen.Current.AddBanner("Layout", new Vector2(adaptive.Width, adaptive.Height), BannerAnchor.Top, 1);
+        banner.SetVisible(true);
+        _g.Host.StepFrame();
+        var bannerRect = banner.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(bannerRect.Height > 0.1f * height, $"banner {bannerRect}");
+
         var faults = new List<string>();
         foreach (var (name, screen) in screens)
         {
@@ -54,6 +64,9 @@ public sealed class MenuLayoutTests : IDisposable
                 var r = b.RectTransform!.ScreenRect;
                 if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
                     faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
+                if (screen == menu.mainScreen || screen == menu.garageScreen)
+                    if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
+                        faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
             }
             for (var i = 0; i < buttons.Count; i++)
                 for (var j = i + 1; j < buttons.Count; j++)
