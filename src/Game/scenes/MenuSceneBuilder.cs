@@ -378,14 +378,16 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, "Setting Screen", dim: true);
         menu.settingScreen = screen.SceneObject;
-        var card = CardOn(screen, "SETTINGS", new Vector2(1300, 900));
+        // On the right: the settings screen shows the medium banner in the bottom-left corner.
+        var card = CardOn(screen, "SETTINGS", new Vector2(940, 900));
+        card.RectTransform.At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(940, 900));
 
-        Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -190), new Vector2(300, 70));
-        var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(620, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(160, -190), new Vector2(620, 50));
+        Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -190), new Vector2(260, 70));
+        var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(180, -190), new Vector2(520, 50));
         music.OnValueChanged.AddListener(_ => menu.MusicSetting());
         menu.musicSlider = music;
-        Ui.Text(card, "EFFECTS", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -290), new Vector2(300, 70));
-        var sfx = Ui.Slider(card, 0f, 1f, 1f, new Vector2(620, 50), "Effects Slider").At(AnchorPreset.Top, new Vector2(160, -290), new Vector2(620, 50));
+        Ui.Text(card, "EFFECTS", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -290), new Vector2(260, 70));
+        var sfx = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Effects Slider").At(AnchorPreset.Top, new Vector2(180, -290), new Vector2(520, 50));
         sfx.OnValueChanged.AddListener(_ => menu.SFXSetting());
         menu.sfxSlider = sfx;
 
@@ -394,29 +396,29 @@ public static class MenuSceneBuilder
         var gray = Tinted("marker-gray", new Color(0.3f, 0.33f, 0.38f));
         (SceneObject Green, SceneObject Gray) Control(string label, int index, float x)
         {
-            var b = PlainButton(card, label + " Button", () => menu.ControlSetting(index), new Vector2(330, 110), Color.Clear).At(AnchorPreset.Top, new Vector2(x, -480), new Vector2(330, 110));
-            var on = Ui.Image(b, green, null, new Vector2(330, 110), "Selected");
+            var b = PlainButton(card, label + " Button", () => menu.ControlSetting(index), new Vector2(280, 110), Color.Clear).At(AnchorPreset.Top, new Vector2(x, -480), new Vector2(280, 110));
+            var on = Ui.Image(b, green, null, new Vector2(280, 110), "Selected");
             on.Type = ImageType.Sliced;
             on.RectTransform.StretchFill();
-            var off = Ui.Image(b, gray, null, new Vector2(330, 110), "Unselected");
+            var off = Ui.Image(b, gray, null, new Vector2(280, 110), "Unselected");
             off.Type = ImageType.Sliced;
             off.RectTransform.StretchFill();
-            Ui.Text(b, label, 36f, Color.White, name: "Label");
+            Ui.Text(b, label, 30f, Color.White, name: "Label");
             // Nothing is marked chosen until the stored mode is applied.
             on.SceneObject.SetActive(false);
             return (on.SceneObject, off.SceneObject);
         }
-        (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -370);
+        (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -300);
         (menu.controlArrowGreen, menu.controlButtonsGray) = Control("ARROWS", 1, 0);
-        (menu.controlTiltGreen, menu.controlTiltGray) = Control("TILT", 2, 370);
+        (menu.controlTiltGreen, menu.controlTiltGray) = Control("TILT", 2, 300);
 
-        Ui.Text(card, "QUALITY", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -610), new Vector2(300, 70));
-        Btn(card, "◀", () => menu.QualitySetting(-1), AnchorPreset.Top, new Vector2(-60, -610), new Vector2(100, 80), Gray);
-        menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(160, -610), new Vector2(300, 80));
-        Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(380, -610), new Vector2(100, 80), Gray);
+        Ui.Text(card, "QUALITY", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -610), new Vector2(260, 70));
+        Btn(card, "◀", () => menu.QualitySetting(-1), AnchorPreset.Top, new Vector2(-30, -610), new Vector2(100, 80), Gray);
+        menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(150, -610), new Vector2(240, 80));
+        Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(330, -610), new Vector2(100, 80), Gray);
 
-        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-380, 50));
-        Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
+        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-250, 50));
+        Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(180, 50), new Vector2(340, 100), MenuLook.Accent);
     }
 
     // ---- exit prompt ----------------------------------------------------------------------------------------
@@ -425,8 +427,10 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, "Exit Screen", dim: true);
         menu.exitScreen = screen.SceneObject;
-        var card = CardOn(screen, "LEAVE THE DEPOT?", new Vector2(1000, 520));
-        Ui.Text(card, "Your progress and coins are saved.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(900, 80));
+        // On the right, clear of the medium banner this screen shows in the bottom-left corner.
+        var card = CardOn(screen, "LEAVE THE DEPOT?", new Vector2(900, 520));
+        card.RectTransform.At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(900, 520));
+        Ui.Text(card, "Your progress and coins are saved.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(840, 80));
         Btn(card, "QUIT", menu.QuitConfirm, AnchorPreset.Bottom, new Vector2(-200, 60), new Vector2(320, 100), Red);
         Btn(card, "STAY", menu.CancelQuit, AnchorPreset.Bottom, new Vector2(200, 60), new Vector2(320, 100), Green);
     }
