@@ -230,7 +230,8 @@ public static class GarageSceneParts
         // The confirmation of a claim.
         var success = Ui.Rect(canvas, "Reward Success");
         Ui.Panel(success, new Color(0, 0, 0, 0.6f), "Shade", rounded: false);
-        var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(820, 420));
+        // On the right, clear of the medium banner shown with it in the bottom-left corner.
+        var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(820, 420));
         Ui.Text(box, "CONGRATULATIONS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(760, 90));
         var successText = Ui.Text(box, "", 46f, UiTheme.Text, name: "Reward Text").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(760, 80));
         Small(box, "OK", () => MenuManager.instance?.closeRewardSuccess(), AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(260, 100));

@@ -26,7 +26,7 @@ public sealed class MenuLayoutTests : IDisposable
         ("main", m.mainScreen), ("mode", m.modeScreen), ("level grid", m.levelScreen), ("checkpoint grid", m.checkPointLevels),
         ("settings", m.settingScreen), ("exit", m.exitScreen), ("avatar", m.avatarScreen), ("flag", m.flagScreen),
         ("profile", m.profileScreen), ("checkpoint locked", m.checkPointModeLockedPanel), ("garage", m.garageScreen),
-        ("daily reward", m.dailyRewardScreen), ("not enough coins", m.insufficientScreen),
+        ("daily reward", m.dailyRewardScreen), ("reward confirmation", m.rewardSuccess), ("not enough coins", m.insufficientScreen),
     ];
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class MenuLayoutTests : IDisposable
         _g.Host.StepFrame();
         var bannerRect = banner.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(bannerRect.Height > 0.1f * height, $"banner {bannerRect}");
-        // Settings and the exit prompt show the medium banner bottom-left; on windows about 16:9 or wider their cards clear it.
+        // Settings, the exit prompt and the reward confirmation show the medium banner bottom-left; on windows about 16:9 or wider their cards clear it.
         var medium = AdScreen.Current.AddBanner("Layout", new Vector2(300, 250), BannerAnchor.BottomLeft, 2);
         medium.SetVisible(true);
         _g.Host.StepFrame();
@@ -73,7 +73,7 @@ public sealed class MenuLayoutTests : IDisposable
                 if (screen == menu.mainScreen || screen == menu.garageScreen)
                     if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
-                if (besideMedium && (screen == menu.settingScreen || screen == menu.exitScreen))
+                if (besideMedium && (screen == menu.settingScreen || screen == menu.exitScreen || screen == menu.rewardSuccess))
                     if (UiRect.Intersect(r, mediumRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the medium banner {mediumRect}");
             }
