@@ -282,7 +282,10 @@ public static class MenuSceneBuilder
         coins.Add(coinTxt);
         Btn(purse, "+1000", menu.ShowReward, AnchorPreset.Right, new Vector2(-14, 0), new Vector2(170, 82), Green, 36f);
 
-        Ui.Text(main, "CURBSIDE", 120f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -MenuLook.TopBannerClearance), new Vector2(900, 150));
+        // On a plate like the cards beside it: at this height it would cross the depot's sign.
+        var plate = Ui.Panel(main, Card, "Title Plate").At(AnchorPreset.Top, new Vector2(0, -MenuLook.TopBannerClearance), new Vector2(440, 110));
+        plate.RaycastTarget = false;
+        Ui.Text(plate, "CURBSIDE", 72f, MenuLook.Accent, name: "Title");
 
         Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
         Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
