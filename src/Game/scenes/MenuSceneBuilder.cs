@@ -47,6 +47,7 @@ public static class MenuSceneBuilder
         BuildAudio(menu);
 
         var canvas = Ui.Canvas("Menu Canvas");
+        canvas.KeepsClearOfCovers = true;
         var coins = new List<Text>();
         BuildMain(menu, canvas, coins);
         BuildMode(menu, canvas);
@@ -233,6 +234,8 @@ public static class MenuSceneBuilder
     private static Image CardOn(Component parent, string title, Vector2 size, string name = "Card")
     {
         var card = Ui.Panel(parent, Card, name).At(AnchorPreset.Center, Vector2.Zero, size);
+        // Settings and the exit prompt come with the medium rectangle in a corner: the card steps aside from it.
+        card.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(card, title, 60f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90));
         return card;
     }
