@@ -121,21 +121,21 @@ public static class GarageSceneParts
         var so = screen.SceneObject;
         var selection = new VehicleSelection();
 
-        var back = Small(screen, "BACK", () => MenuManager.instance?.CloseGarage(), AnchorPreset.TopLeft, new Vector2(40, -MenuLook.TopBannerClearance), new Vector2(200, 90));
+        var back = Small(screen, "BACK", () => MenuManager.instance?.CloseGarage(), AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(200, 90));
 
         // Profile card: avatar, flag and name; pressing it opens the profile flow.
-        var profile = Ui.Button(screen, "", null, new Vector2(470, 130), UiTheme.Panel, "Profile Button").At(AnchorPreset.TopLeft, new Vector2(270, -MenuLook.TopBannerClearance + 10), new Vector2(470, 130));
+        var profile = Ui.Button(screen, "", null, new Vector2(470, 130), UiTheme.Panel, "Profile Button").At(AnchorPreset.TopLeft, new Vector2(270, -20), new Vector2(470, 130));
         var avatar = Ui.Image(profile, MenuArt.Avatars[0], size: new Vector2(110, 110), name: "Avatar").At(AnchorPreset.Left, new Vector2(10, 0), new Vector2(110, 110));
         var flag = Ui.Image(profile, MenuArt.Flags[0], size: new Vector2(72, 48), name: "Flag").At(AnchorPreset.Left, new Vector2(130, 22), new Vector2(72, 48));
         var name = Ui.Text(profile, "JOHN", 40f, UiTheme.Text, TextAlign.MiddleLeft, "Name").At(AnchorPreset.Left, new Vector2(130, -28), new Vector2(330, 56));
         name.BestFit = true;
 
         // Coins and the rewarded coins button.
-        var coinBox = Ui.Panel(screen, UiTheme.Panel, "Coins").At(AnchorPreset.TopRight, new Vector2(-270, -MenuLook.TopBannerClearance), new Vector2(360, 90));
+        var coinBox = Ui.Panel(screen, UiTheme.Panel, "Coins").At(AnchorPreset.TopRight, new Vector2(-270, -40), new Vector2(360, 90));
         var cash = Ui.Text(coinBox, "0", 46f, Gold, TextAlign.MiddleRight, "Cash").Fill(20, 0, 24, 0);
         Ui.Text(coinBox, "COINS", 30f, Dim, TextAlign.MiddleLeft, "Coins Label").Fill(24, 0, 20, 0);
-        Small(screen, "+1000", selection.Show1000CoinsRewardAd, AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance), new Vector2(210, 90), Good, 38f);
-        var settings = Small(screen, "SETTINGS", () => { }, AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance - 110), new Vector2(260, 80), UiTheme.Track, 34f);
+        Small(screen, "+1000", selection.Show1000CoinsRewardAd, AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(210, 90), Good, 38f);
+        var settings = Small(screen, "SETTINGS", () => { }, AnchorPreset.TopRight, new Vector2(-40, -150), new Vector2(260, 80), UiTheme.Track, 34f);
         settings.SceneObject.GetComponentInChildren<Text>()!.Color = UiTheme.Text;
 
         // One record card per truck, on the left.
@@ -143,7 +143,7 @@ public static class GarageSceneParts
         for (var i = 0; i < trucks.Trucks.Count && i < Catalogue.Length; i++)
         {
             var c = Catalogue[i];
-            var card = Ui.Panel(screen, Solid, $"Spec {i}").At(AnchorPreset.Left, new Vector2(40, -40), new Vector2(520, 460));
+            var card = Ui.Panel(screen, Solid, $"Spec {i}").At(AnchorPreset.Left, new Vector2(40, 40), new Vector2(520, 460));
             Ui.Text(card, c.Name, 60f, Gold, TextAlign.MiddleLeft, "Truck Name").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(460, 80));
             Ui.Text(card, c.Loader, 34f, Dim, TextAlign.MiddleLeft, "Loader").At(AnchorPreset.Top, new Vector2(0, -105), new Vector2(460, 50));
             var rows = new[] { ("SPEED", c.Speed), ("CAPACITY", c.Capacity), ("HANDLING", c.Handling) };
@@ -230,8 +230,9 @@ public static class GarageSceneParts
         // The confirmation of a claim.
         var success = Ui.Rect(canvas, "Reward Success");
         Ui.Panel(success, new Color(0, 0, 0, 0.6f), "Shade", rounded: false);
-        // On the right, clear of the medium banner shown with it in the bottom-left corner.
-        var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(820, 420));
+        var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(820, 420));
+        // It comes with the medium rectangle in a corner: the box steps aside from it.
+        box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, "CONGRATULATIONS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(760, 90));
         var successText = Ui.Text(box, "", 46f, UiTheme.Text, name: "Reward Text").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(760, 80));
         Small(box, "OK", () => MenuManager.instance?.closeRewardSuccess(), AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(260, 100));

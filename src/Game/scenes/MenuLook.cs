@@ -11,12 +11,6 @@ public static class MenuLook
     public static readonly Color Band = new(0.1f, 0.2f, 0.32f);
     public static readonly Color Accent = new(0.98f, 0.72f, 0.15f);
 
-    /// <summary>
-    /// Canvas units left free along the top of the main screen and the garage, where the top banners show: an anchored
-    /// adaptive banner is 15 % of the window's height, up to about 190 units on a 5:4 window.
-    /// </summary>
-    public const float TopBannerClearance = 200f;
-
     public static Canvas Screen(string name)
     {
         var canvas = Ui.Canvas(name);

@@ -265,7 +265,7 @@ public static class MenuSceneBuilder
         menu.mainScreen = main.SceneObject;
 
         // Profile card: avatar, flag and name; pressing it opens the profile flow.
-        var profile = PlainButton(main, "Profile Button", () => menu.OpenProfile(false), new Vector2(620, 170), Card).At(AnchorPreset.TopLeft, new Vector2(40, -MenuLook.TopBannerClearance), new Vector2(620, 170));
+        var profile = PlainButton(main, "Profile Button", () => menu.OpenProfile(false), new Vector2(620, 170), Card).At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(620, 170));
         var avatar = Ui.Image(profile, MenuArt.Avatars[0], null, new Vector2(130, 130), "Avatar").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(130, 130));
         avatar.RaycastTarget = false;
         menu.avatarImg = avatar;
@@ -278,24 +278,21 @@ public static class MenuSceneBuilder
         menu.nameTxt = name;
 
         // Coin balance with the rewarded top-up.
-        var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance), new Vector2(520, 110));
+        var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(520, 110));
         Ui.Image(purse, UiSprites.Circle, MenuLook.Accent, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
         var coinTxt = Ui.Text(purse, "0", 50f, Color.White, TextAlign.MiddleLeft, "Amount").At(AnchorPreset.Left, new Vector2(104, 0), new Vector2(220, 80));
         coinTxt.BestFit = true;
         coins.Add(coinTxt);
         Btn(purse, "+1000", menu.ShowReward, AnchorPreset.Right, new Vector2(-14, 0), new Vector2(170, 82), Green, 36f);
 
-        // On a plate like the cards beside it: at this height it would cross the depot's sign.
-        var plate = Ui.Panel(main, Card, "Title Plate").At(AnchorPreset.Top, new Vector2(0, -MenuLook.TopBannerClearance), new Vector2(440, 110));
-        plate.RaycastTarget = false;
-        Ui.Text(plate, "CURBSIDE", 72f, MenuLook.Accent, name: "Title");
+        Ui.Text(main, "CURBSIDE", 120f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(900, 150));
 
         Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
         Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
         Btn(main, "DAILY REWARD", menu.openDailyReward, AnchorPreset.Bottom, new Vector2(-560, 200), new Vector2(300, 100), Green, 34f);
         Btn(main, "RATE US", menu.RateApp, AnchorPreset.Bottom, new Vector2(560, 200), new Vector2(300, 100), Gray);
         Btn(main, "MORE GAMES", menu.MoreGames, AnchorPreset.Bottom, new Vector2(560, 80), new Vector2(300, 100), Gray, 36f);
-        Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -MenuLook.TopBannerClearance - 130), new Vector2(200, 80), Red, 34f);
+        Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -170), new Vector2(200, 80), Red, 34f);
         Btn(main, "Privacy", menu.PrivacyPolicy, AnchorPreset.BottomLeft, new Vector2(30, 20), new Vector2(180, 56), Card, 28f).GetComponentInChildren<Text>()!.Color = Soft;
     }
 
@@ -384,9 +381,8 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, "Setting Screen", dim: true);
         menu.settingScreen = screen.SceneObject;
-        // On the right: the settings screen shows the medium banner in the bottom-left corner.
+        // Narrow enough to step aside from the medium rectangle this screen shows, on a 4:3 window too.
         var card = CardOn(screen, "SETTINGS", new Vector2(940, 900));
-        card.RectTransform.At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(940, 900));
 
         Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -190), new Vector2(260, 70));
         var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(180, -190), new Vector2(520, 50));
@@ -433,10 +429,8 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, "Exit Screen", dim: true);
         menu.exitScreen = screen.SceneObject;
-        // On the right, clear of the medium banner this screen shows in the bottom-left corner.
-        var card = CardOn(screen, "LEAVE THE DEPOT?", new Vector2(900, 520));
-        card.RectTransform.At(AnchorPreset.Right, new Vector2(-20, 0), new Vector2(900, 520));
-        Ui.Text(card, "Your progress and coins are saved.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(840, 80));
+        var card = CardOn(screen, "LEAVE THE DEPOT?", new Vector2(1000, 520));
+        Ui.Text(card, "Your progress and coins are saved.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(900, 80));
         Btn(card, "QUIT", menu.QuitConfirm, AnchorPreset.Bottom, new Vector2(-200, 60), new Vector2(320, 100), Red);
         Btn(card, "STAY", menu.CancelQuit, AnchorPreset.Bottom, new Vector2(200, 60), new Vector2(320, 100), Green);
     }

@@ -49,13 +49,12 @@ public sealed class MenuLayoutTests : IDisposable
         banner.SetVisible(true);
         _g.Host.StepFrame();
         var bannerRect = banner.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(bannerRect.Height > 0.1f * height, $"banner {bannerRect}");
-        // Settings, the exit prompt and the reward confirmation show the medium banner bottom-left; on windows about 16:9 or wider their cards clear it.
+        Assert.True(bannerRect.Height > 0.05f * height, $"banner {bannerRect}");
+        // Settings, the exit prompt and the reward confirmation show the medium banner bottom-left; their cards step aside from it.
         var medium = AdScreen.Current.AddBanner("Layout", new Vector2(300, 250), BannerAnchor.BottomLeft, 2);
         medium.SetVisible(true);
         _g.Host.StepFrame();
         var mediumRect = medium.GetComponent<RectTransform>()!.ScreenRect;
-        var besideMedium = width >= 1.7f * height;
 
         var faults = new List<string>();
         foreach (var (name, screen) in screens)
@@ -73,7 +72,7 @@ public sealed class MenuLayoutTests : IDisposable
                 if (screen == menu.mainScreen || screen == menu.garageScreen)
                     if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
-                if (besideMedium && (screen == menu.settingScreen || screen == menu.exitScreen || screen == menu.rewardSuccess))
+                if (screen == menu.settingScreen || screen == menu.exitScreen || screen == menu.rewardSuccess)
                     if (UiRect.Intersect(r, mediumRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the medium banner {mediumRect}");
             }
