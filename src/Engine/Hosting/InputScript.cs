@@ -274,7 +274,14 @@ public sealed class InputScript
                     }
                     return false;
                 }
-                _pointer = button.RectTransform.ScreenCenter;
+                var centre = button.RectTransform.ScreenCenter;
+                // A person waits while something covers the button (an advertisement, a dialog); so does the script.
+                if (!IsUncovered(button, centre))
+                {
+                    if (elapsed >= step.Seconds - 1e-9) Fail(step, $"the button '{step.Text}' stayed covered by something else");
+                    return false;
+                }
+                _pointer = centre;
                 _phase = 1;
                 return false;
             case 1:
@@ -285,6 +292,19 @@ public sealed class InputScript
                 _pointerDown = false;
                 return true;
         }
+    }
+
+    private bool IsUncovered(Button button, Vector2 point)
+    {
+        var engine = _host!.Engine;
+        if (engine.Input.GameInputBlocked) return false;
+        var ui = engine.GetSystem<UiSystem>();
+        foreach (var cover in ui.CoveredRects)
+            if (cover.Contains(point)) return false;
+        var hit = ui.Raycast(point);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, button.SceneObject)) return true;
+        return hit is null;
     }
 
     private void Fail(Step step, string message)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Tests.UI;
@@ -92,6 +93,28 @@ public sealed class InputScriptTests : UiFixture, IDisposable
         Assert.True(Host.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void A_click_waits_while_something_covers_its_button()
+    {
+        var clickedAt = new List<double>();
+        Ui.Button(Ui.Canvas("Menu"), "PLAY", () => clickedAt.Add(Host.SecondsRun));
+        // A full-window panel above the menu, as an advertisement or a dialog would be, gone after a second.
+        var cover = Ui.Panel(Ui.Canvas("Cover", sortOrder: 10), new Color(0, 0, 0, 0.9f), "Cover");
+        cover.RectTransform.SetAnchors(Vector2.Zero, Vector2.One);
+        cover.RectTransform.SizeDelta = Vector2.Zero;
+        var hider = new SceneObject("hider").AddComponent<HideAfter>();
+        hider.Target = cover.SceneObject;
+        hider.Frames = (int)Math.Round(1.0 / Host.FrameSeconds);
+        Host.StepFrame();
+        Host.Script = InputScript.Parse("click PLAY 5", "road.txt");
+
+        var exit = Host.Run();
+
+        Assert.Equal(0, exit);
+        var clicked = Assert.Single(clickedAt);
+        Assert.InRange(clicked, 1.0, 1.3);
+    }
+
     public enum Fault { MissingButton, DisabledButton, TextNeverShown, CutShort }
 
     [Theory]
@@ -120,6 +143,17 @@ public sealed class InputScriptTests : UiFixture, IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(expected));
         // The run stops at the fault, not at some later limit.
         Assert.InRange(Host.SecondsRun, 0.1, fault == Fault.TextNeverShown ? 2.3 : 5.1);
+    }
+
+    private sealed class HideAfter : Component
+    {
+        public SceneObject? Target;
+        public int Frames;
+
+        protected internal override void Update()
+        {
+            if (--Frames == 0) Target?.SetActive(false);
+        }
     }
 
     private sealed class KeyRecorder : Component
