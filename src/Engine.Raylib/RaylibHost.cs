@@ -100,6 +100,7 @@ public sealed class RaylibHost : EngineHost
         finally
         {
             Engine.InputDevice = null;
+            MouseButtonEdges.Uninstall();
             Renderer?.Dispose();
             Renderer = null;
             Rl.CloseWindow();

@@ -13,6 +13,12 @@ public sealed class RaylibInputDevice : IInputDevice
     private static readonly Dictionary<KeyboardKey, KeyCode> FromRaylib = KeyMap.Select((k, i) => (k, i)).Where(p => p.k != KeyboardKey.Null).ToDictionary(p => p.k, p => (KeyCode)p.i);
     private readonly bool[] _triggerRested = new bool[2];
 
+    /// <summary>Made once the window is open; taps faster than a frame are caught where the platform allows.</summary>
+    public RaylibInputDevice()
+    {
+        if (!MouseButtonEdges.TryInstall()) Log.Info("Mouse: a click shorter than a frame cannot be caught on this platform; hold the button a moment.");
+    }
+
     /// <summary>Called by the engine at the start of a frame, on the window's thread.</summary>
     public void Poll(InputState state)
     {
@@ -26,6 +32,8 @@ public sealed class RaylibInputDevice : IInputDevice
             state.SetKey(code, false);
         }
         PollGamepad(state);
+        // Edges first (a tap between two polls is only there), then the state, which they end on anyway.
+        MouseButtonEdges.ReplayInto(state);
         state.SetMouseButton(Core.MouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Left));
         state.SetMouseButton(Core.MouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Right));
         state.SetMouseButton(Core.MouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(RlMouse.Middle));
