@@ -29,6 +29,10 @@ public sealed class AdsBench : IBenchmark
         report.Figure("two banners up, allocated per frame", banner, "bytes (goal: as nothing shown)");
         var overlay = Allocated(_ => { }, ads => ads.ShowInterstitialAd_Admob(0));
         report.Figure("a full-screen ad counting down, allocated per frame", overlay, "bytes (goal: as nothing shown)");
+        var maxBanners = Allocated(ads => { ads.ShowBannerAd_Max(1); ads.ShowBannerAd_Max(2); }, _ => { });
+        report.Figure("a MAX banner and medium rectangle up, allocated per frame", maxBanners, "bytes (goal: as nothing shown)");
+        var maxOverlay = Allocated(_ => { }, ads => ads.ShowInterstitialAd_Max(0));
+        report.Figure("a MAX interstitial counting down, allocated per frame", maxOverlay, "bytes (goal: as nothing shown)");
 
         GameplayBench.Window(report, whileDriving: () =>
         {
@@ -46,7 +50,7 @@ public sealed class AdsBench : IBenchmark
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
         Log.SetSinks();
-        SdkProfile.Current = SdkProfile.Parse("""{ "admob": { "watchSeconds": 100000 } }""");
+        SdkProfile.Current = SdkProfile.Parse("""{ "admob": { "watchSeconds": 100000 }, "max": { "refreshSeconds": 100000, "interstitial": { "watchSeconds": 100000 } } }""");
         host.Engine.Scenes.AddToBuild("Ads", _ =>
         {
             new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -63,6 +67,9 @@ public sealed class AdsBench : IBenchmark
         if (m._bannerShowing[0] && m._bannerViews[0] is not { IsVisible: true }) throw new InvalidOperationException("the banner did not come up");
         var showingFull = AdScreen.Current.FullScreen is not null;
         if (m._interstitialAd[0] is null && !showingFull) throw new InvalidOperationException("the interstitial did not load");
+        var max = ads._maxMediation!;
+        if (max._bannerShowing.Any(s => s) && !Curbside.Sdk.AppLovin.MaxSdk.AdViews.Any(v => v.Drawn is { Visible: true }))
+            throw new InvalidOperationException("the MAX banner did not come up");
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(Frames);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;

@@ -10,7 +10,7 @@ public static partial class Application
     private static readonly Lazy<int> MemoryMegabytes = new(ReadSystemMemoryMegabytes);
     private static readonly Lazy<string> Model = new(ReadDeviceModel);
 
-    /// <summary>Opens checked addresses; tests put a <see cref="RecordingUrlLauncher"/> here.</summary>
+    /// <summary>Opens checked addresses; tests put a recording one here.</summary>
     public static IUrlLauncher UrlLauncher { get; set; } = new SystemUrlLauncher();
 
     /// <summary>

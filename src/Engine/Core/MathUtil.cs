@@ -60,6 +60,19 @@ public static class MathUtil
     /// <summary>Heading of a direction on the ground, in degrees, as used by <see cref="Yaw"/>.</summary>
     public static float YawOf(Vector3 direction) => MathF.Atan2(-direction.X, -direction.Z) * Rad2Deg;
 
+    /// <summary>
+    /// How far along the segment a→b (in its own units) the point nearest <paramref name="p"/> lies, and that point's
+    /// squared distance from <paramref name="p"/>; a zero-length segment answers its start.
+    /// </summary>
+    public static float AlongSegment(Vector2 p, Vector2 a, Vector2 b, out float distanceSquared)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        distanceSquared = Vector2.DistanceSquared(p, a + ab * t);
+        return MathF.Sqrt(len2) * t;
+    }
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
 

@@ -23,6 +23,14 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Lays this root canvas out between the covered strips along the window's top and bottom edges (see
+    /// <see cref="IScreenCover"/>), so what is anchored to an edge stays in sight. Its scale does not change.
+    /// </summary>
+    public bool KeepsClearOfCovers { get; set; }
+
+    internal UiSystem? System { get; private set; }
+
     /// <summary>Only for nested canvases: draw at <see cref="SortOrder"/> rather than inline with the parent.</summary>
     public bool OverrideSorting { get; set; }
 
@@ -44,7 +52,11 @@ public sealed class Canvas : Component
         Serial = ++_nextSerial;
     }
 
-    protected internal override void OnEnable() => SceneObject.Engine.GetSystem<UiSystem>().Register(this);
+    protected internal override void OnEnable()
+    {
+        System = SceneObject.Engine.GetSystem<UiSystem>();
+        System.Register(this);
+    }
 
     protected internal override void OnDisable() => SceneObject.Engine.GetSystem<UiSystem>().Unregister(this);
 

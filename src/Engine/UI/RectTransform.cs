@@ -51,6 +51,12 @@ public sealed class RectTransform : Component
     /// </summary>
     public float Rotation { get; set; }
 
+    /// <summary>
+    /// Moved, as laid out, the shortest way off whatever covers the interface (see <see cref="IScreenCover"/>),
+    /// inside its canvas; where it was put is unchanged, so it comes back when the cover goes.
+    /// </summary>
+    public bool KeepsClearOfCovers { get; set; }
+
     /// <summary>The laid-out rectangle in canvas units (lower-left corner, Y up), before any scale.</summary>
     public UiRect Rect
     {
@@ -194,9 +200,11 @@ public sealed class RectTransform : Component
         var screen = GameEngine.HasCurrent ? GameEngine.Current.Input.ScreenSize : new Vector2(1280, 720);
         var factor = canvas?.ComputeScaleFactor(screen) ?? 1f;
         if (canvas is not null) canvas.ScaleFactor = factor;
-        LayoutRect = new UiRect(0, 0, screen.X / factor, screen.Y / factor);
+        float top = 0f, bottom = 0f;
+        if (canvas is { KeepsClearOfCovers: true, System: { } ui }) (top, bottom) = (ui.CoveredTop, ui.CoveredBottom);
+        LayoutRect = new UiRect(0, 0, screen.X / factor, (screen.Y - top - bottom) / factor);
         // Canvas Y runs up, window Y runs down.
-        MapOffset = new Vector2(0, screen.Y);
+        MapOffset = new Vector2(0, screen.Y - bottom);
         MapScale = new Vector2(factor, -factor);
         // The canvas is the screen: it does not turn.
         Turned = false;
@@ -207,12 +215,21 @@ public sealed class RectTransform : Component
 
     internal void ComputeFrom(RectTransform parent)
     {
+        Place(parent, Vector2.Zero);
+        if (!KeepsClearOfCovers || RootCanvas?.System is not { CoveredRects.Count: > 0 } ui) return;
+        var canvas = RootCanvas.RectTransform;
+        var push = ScreenCovers.Clearance(ToScreen(LayoutRect), canvas.ToScreen(canvas.LayoutRect), ui.CoveredRects);
+        if (push != Vector2.Zero && parent.MapScale.X != 0f && parent.MapScale.Y != 0f) Place(parent, push / parent.MapScale);
+    }
+
+    private void Place(RectTransform parent, Vector2 shift)
+    {
         RootCanvas = parent.RootCanvas;
         var pr = parent.LayoutRect;
         var aMin = pr.Position + pr.Size * AnchorMin;
         var aMax = pr.Position + pr.Size * AnchorMax;
         var size = aMax - aMin + SizeDelta;
-        var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        var pivotPoint = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition + shift;
         var min = pivotPoint - size * Pivot;
         LayoutRect = new UiRect(min.X, min.Y, size.X, size.Y);
 

@@ -39,6 +39,23 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     private bool _pressStartedOverUI;
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
+    private readonly List<IScreenCover> _covers = [];
+    private readonly List<UiRect> _covered = [];
+    private readonly List<UiRect> _coveredBefore = [];
+
+    /// <summary>Window rectangles covered by what draws over the interface (ads), as of the last layout.</summary>
+    public IReadOnlyList<UiRect> CoveredRects => _covered;
+
+    // The covered strips along the top and bottom edges, in window pixels, as of the last layout.
+    internal float CoveredTop { get; private set; }
+    internal float CoveredBottom { get; private set; }
+
+    public void AddCover(IScreenCover cover)
+    {
+        if (!_covers.Contains(cover)) _covers.Add(cover);
+    }
+
+    public void RemoveCover(IScreenCover cover) => _covers.Remove(cover);
 
     /// <summary>Pointer travel in window pixels before a press turns into a drag.</summary>
     public float DragThreshold { get; set; } = 6f;
@@ -110,7 +127,9 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
         // A pointer that neither moved nor pressed keeps last frame's hit, unless what it hovered has gone: an idle
         // mouse (or none, headless) then costs no layout and no raycast.
         var hovered = HoveredObject;
-        var idle = _hasLastPosition && !pressed && !released && !held && delta == Vector2.Zero && input.MouseWheel == 0f &&
+        // An ad that came or went moves what keeps clear of it: lay out and hit-test again.
+        var coversMoved = _covers.Count > 0 && GatherCovers();
+        var idle = !coversMoved && _hasLastPosition && !pressed && !released && !held && delta == Vector2.Zero && input.MouseWheel == 0f &&
                    (hovered is null ? _hitCountAtLastPass == _hitCount : hovered.ActiveInHierarchy);
         SceneObject? hit = hovered;
         if (!idle)
@@ -463,6 +482,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     /// <summary>Lays out every canvas now (the late phase does this anyway; tests and tools may call it).</summary>
     public void LayoutAll()
     {
+        GatherCovers();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -472,6 +492,20 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             ApplyState(rt, 1f, true, true, false, default);
             LayoutChildren(rt, canvas);
         }
+    }
+
+    // True when what is covered differs from the last gathering (the layout must follow).
+    private bool GatherCovers()
+    {
+        _coveredBefore.Clear();
+        _coveredBefore.AddRange(_covered);
+        _covered.Clear();
+        for (var i = 0; i < _covers.Count; i++) _covers[i].AddCoveredRects(_covered);
+        (CoveredTop, CoveredBottom) = ScreenCovers.EdgeStrips(_covered, _engine.Input.ScreenSize);
+        if (_covered.Count != _coveredBefore.Count) return true;
+        for (var i = 0; i < _covered.Count; i++)
+            if (_covered[i] != _coveredBefore[i]) return true;
+        return false;
     }
 
     private static void ApplyState(RectTransform rt, float alpha, bool interactable, bool blocks, bool hasClip, UiRect clip)

@@ -195,15 +195,11 @@ public sealed class RouteGuide : Component
         for (var i = 0; i + 1 < _route.Length; i++)
         {
             if (window && (_cumulative[i + 1] < from - 30f || _cumulative[i] > from + 120f)) continue;
-            var a = _route[i];
-            var ab = _route[i + 1] - a;
-            var len2 = ab.LengthSquared();
-            var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-            var d = Vector2.DistanceSquared(p, a + ab * t);
+            var along = MathUtil.AlongSegment(p, _route[i], _route[i + 1], out var d);
             if (d < best)
             {
                 best = d;
-                result = _cumulative[i] + MathF.Sqrt(len2) * t;
+                result = _cumulative[i] + along;
             }
         }
         return result;

@@ -17,7 +17,8 @@ public sealed class AvatarSelection : Component
     }
 
     public List<AvatarOption> avatarOptions = [];
-    private int selectedAvatarIndex;
+    // 0 on the run's first visit; a menu rebuilt later in the run starts on the avatar saved then.
+    private int selectedAvatarIndex = MenuManager.RunAvatar;
     public ProfileManager? profileManager;
     private Sprite? s;
 

@@ -14,7 +14,8 @@ public sealed class FlagSelection : Component
     }
 
     public List<FlagOption> flagOptions = [];
-    private int selectedFlagIndex;
+    // As the avatar panel: the flag saved earlier in the run.
+    private int selectedFlagIndex = MenuManager.RunFlag;
     public ProfileManager? profileManager;
     private Sprite? s;
 

@@ -71,6 +71,10 @@ public sealed class MenuManager : Component
     /// <summary>True at process start; the first menu of a run shows no rate prompt.</summary>
     public static bool isFreshStart = true;
 
+    /// <summary>The avatar and flag saved in this run: the menu scene is rebuilt after every level, the choice is not.</summary>
+    public static int RunAvatar { get; private set; }
+    public static int RunFlag { get; private set; }
+
     private int settingID;
 
     /// <summary>The quality choice of the settings screen (not a field the scene sets: it follows the engine's level).</summary>
@@ -88,6 +92,8 @@ public sealed class MenuManager : Component
         instance = null;
         isAvatarShowing = true;
         isFreshStart = true;
+        RunAvatar = 0;
+        RunFlag = 0;
     });
 
     // ---- lifecycle ------------------------------------------------------------------------------------------
@@ -555,6 +561,7 @@ public sealed class MenuManager : Component
         Hide(profileScreen);
         Hide(avatarScreen);
         selectedAvatar = id;
+        RunAvatar = id;
         if (avatarImg is not null) avatarImg.Sprite = s;
         if (avatarImgGarage is not null) avatarImgGarage.Sprite = s;
     }
@@ -568,6 +575,7 @@ public sealed class MenuManager : Component
             Hide(flagScreen);
             Show(profileScreen);
             selectedFlag = id;
+            RunFlag = id;
             if (FlagImg is not null) FlagImg.Sprite = s;
             if (FlagImgGarage is not null) FlagImgGarage.Sprite = s;
         });

@@ -32,6 +32,7 @@ public static class DrivingSettingsUi
         DrivingPrefs.Load();
         var screen = Ui.Panel(canvas, new Color(0, 0, 0, 0.6f), "Driving Settings", rounded: false);
         var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 640));
+        card.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(card, "DRIVING", 60f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
         Rows(card, screen, null, -150f);
         Ui.Button(card, "BACK", () => screen.SceneObject.SetActive(false), new Vector2(300, 90), Green, fontSize: 36)
@@ -89,6 +90,7 @@ public static class DrivingSettingsUi
     {
         var cover = Ui.Panel(shade, new Color(0, 0, 0, 0.6f), "KeyMap", rounded: false);
         var box = Ui.Panel(cover, Dark, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1000, 980));
+        box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, "KEYS", 64f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 24, 20, 0);
         var panel = cover.SceneObject.AddComponent(new KeyRemapPanel());
         panel.hint = Ui.Text(box, "", 30f, new Color(0.8f, 0.85f, 0.9f)).At(AnchorPreset.Top, new Vector2(0, -110), new Vector2(900, 50));

@@ -202,6 +202,7 @@ public static class GameplaySceneBuilder
     {
         // Driving HUD.
         var hud = Ui.Canvas("GamePlayCanvas", 10);
+        hud.KeepsClearOfCovers = true;
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
@@ -241,6 +242,7 @@ public static class GameplaySceneBuilder
 
         // On-screen driving controls.
         var controls = Ui.Canvas("ControlsCanvas", 11);
+        controls.KeepsClearOfCovers = true;
         var drive = controls.SceneObject.AddComponent(new OnScreenDriving());
         var wheelGroup = Ui.Rect(controls, "Wheel").At(AnchorPreset.BottomLeft, new Vector2(80, 60), new Vector2(340, 340));
         var wheelImage = Ui.Image(wheelGroup, UiSprites.Circle, new Color(0.15f, 0.17f, 0.2f, 0.85f), new Vector2(320, 320), "SteeringWheel");
@@ -260,6 +262,7 @@ public static class GameplaySceneBuilder
         gm.controlsCanvas = controls.SceneObject;
 
         var screens = Ui.Canvas("Screens", 20);
+        screens.KeepsClearOfCovers = true;
         BuildObjective(gm, screens);
         BuildEngineButton(gm, screens);
         var good = Ui.Text(screens, "GOOD JOB!", 150f, MenuLook.Accent).At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1200, 220));
@@ -308,6 +311,8 @@ public static class GameplaySceneBuilder
         var shade = Ui.Panel(screens, new Color(0, 0, 0, 0.55f), name, rounded: false);
         // Nearly opaque, so the HUD under a dialog does not show through.
         var box = Ui.Panel(shade, Dark with { A = 0.97f }, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
+        // The medium rectangle shown with these screens sits in a corner: the box steps aside from it.
+        box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
         shade.SceneObject.SetActive(false);
         return box;

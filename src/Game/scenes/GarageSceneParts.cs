@@ -44,6 +44,8 @@ public static class GarageSceneParts
     private static readonly Color Gold = MenuLook.Accent;
     private static readonly Color Dim = new(0.55f, 0.6f, 0.68f);
     private static readonly Color Good = new(0.3f, 0.78f, 0.4f);
+    // Cards over the yard and pop-ups over other panels: opaque, so no truck or panel shows through their text.
+    private static readonly Color Solid = UiTheme.Panel with { A = 1f };
 
     public static GarageTrucks BuildTrucks(Transform yard)
     {
@@ -141,7 +143,7 @@ public static class GarageSceneParts
         for (var i = 0; i < trucks.Trucks.Count && i < Catalogue.Length; i++)
         {
             var c = Catalogue[i];
-            var card = Ui.Panel(screen, UiTheme.Panel, $"Spec {i}").At(AnchorPreset.Left, new Vector2(40, 40), new Vector2(520, 460));
+            var card = Ui.Panel(screen, Solid, $"Spec {i}").At(AnchorPreset.Left, new Vector2(40, 40), new Vector2(520, 460));
             Ui.Text(card, c.Name, 60f, Gold, TextAlign.MiddleLeft, "Truck Name").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(460, 80));
             Ui.Text(card, c.Loader, 34f, Dim, TextAlign.MiddleLeft, "Loader").At(AnchorPreset.Top, new Vector2(0, -105), new Vector2(460, 50));
             var rows = new[] { ("SPEED", c.Speed), ("CAPACITY", c.Capacity), ("HANDLING", c.Handling) };
@@ -190,7 +192,7 @@ public static class GarageSceneParts
     /// <summary>The not-enough-coins notice, hidden until the garage shows it.</summary>
     public static SceneObject BuildInsufficientNotice(Canvas canvas)
     {
-        var notice = Ui.Panel(canvas, UiTheme.Panel, "Insufficient Coins").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
+        var notice = Ui.Panel(canvas, Solid, "Insufficient Coins").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
         Ui.Text(notice, "NOT ENOUGH COINS", 56f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(700, 80));
         Ui.Text(notice, "Drive a level or watch an ad for more.", 34f, UiTheme.Text, name: "Hint").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(700, 60));
         Small(notice, "OK", () => VehicleSelectionOf()?.CloseInsufficientPopUp(), AnchorPreset.Bottom, new Vector2(0, 30), new Vector2(240, 90));
@@ -210,7 +212,7 @@ public static class GarageSceneParts
 
         var panel = Ui.Rect(holder.GetComponent<RectTransform>()!, "Daily Reward Panel");
         Ui.Panel(panel, new Color(0, 0, 0, 0.55f), "Shade", rounded: false);
-        var card = Ui.Panel(panel, UiTheme.Panel, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1500, 760));
+        var card = Ui.Panel(panel, Solid, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1500, 760));
         Ui.Text(card, "DAILY REWARD", 70f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(1000, 90));
         var earning = Ui.Text(card, " $ 0", 40f, Gold, TextAlign.MiddleLeft, "Earning").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(360, 60));
         Small(card, "X", system.Back, AnchorPreset.TopRight, new Vector2(-30, -30), new Vector2(90, 90), UiTheme.Track, 44f).SceneObject.GetComponentInChildren<Text>()!.Color = UiTheme.Text;
@@ -228,7 +230,9 @@ public static class GarageSceneParts
         // The confirmation of a claim.
         var success = Ui.Rect(canvas, "Reward Success");
         Ui.Panel(success, new Color(0, 0, 0, 0.6f), "Shade", rounded: false);
-        var box = Ui.Panel(success, UiTheme.Panel, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(820, 420));
+        var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(820, 420));
+        // It comes with the medium rectangle in a corner: the box steps aside from it.
+        box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, "CONGRATULATIONS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(760, 90));
         var successText = Ui.Text(box, "", 46f, UiTheme.Text, name: "Reward Text").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(760, 80));
         Small(box, "OK", () => MenuManager.instance?.closeRewardSuccess(), AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(260, 100));

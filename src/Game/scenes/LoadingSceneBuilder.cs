@@ -22,6 +22,10 @@ public static class LoadingSceneBuilder
         BuildPictures(canvas);
         MenuLook.Title(canvas, 160f, 110f);
         var tip = Tips[Random.Shared.Next(Tips.Length)];
+        // Dark bands under the tip and the bar: the lit windows of the night picture would run through the letters.
+        var band = new Color(0.04f, 0.07f, 0.12f, 0.8f);
+        Ui.Panel(canvas, band, "Tip Band").At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1580, 100));
+        Ui.Panel(canvas, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(1240, 230));
         Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
         var bar = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(1100, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(1100, 44));
         bar.Interactable = false;

@@ -21,7 +21,8 @@ namespace Curbside.Game.Scenes;
 public static class MenuSceneBuilder
 {
     private static readonly Color Dim = new(0.03f, 0.05f, 0.09f, 0.72f);
-    private static readonly Color Card = new(0.08f, 0.11f, 0.17f, 0.95f);
+    // Opaque: panels open over one another (the daily reward over the avatar screen), and nothing should show through.
+    private static readonly Color Card = new(0.08f, 0.11f, 0.17f);
     private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
     private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
     private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
@@ -46,6 +47,7 @@ public static class MenuSceneBuilder
         BuildAudio(menu);
 
         var canvas = Ui.Canvas("Menu Canvas");
+        canvas.KeepsClearOfCovers = true;
         var coins = new List<Text>();
         BuildMain(menu, canvas, coins);
         BuildMode(menu, canvas);
@@ -77,9 +79,21 @@ public static class MenuSceneBuilder
         BuildNotices(menu);
         BuildRateUs();
         menu.allCoinTxts = [.. coins];
+        ShowRunChoice(menu, profile);
 
         new SceneObject("MenuManager").AddComponent(menu);
         return menu;
+    }
+
+    /// <summary>The avatar and flag chosen earlier in this run come back with the rebuilt menu (after a level, say).</summary>
+    private static void ShowRunChoice(MenuManager menu, ProfileManager profile)
+    {
+        menu.selectedAvatar = Math.Clamp(MenuManager.RunAvatar, 0, MenuArt.Avatars.Count - 1);
+        menu.selectedFlag = Math.Clamp(MenuManager.RunFlag, 0, MenuArt.Flags.Count - 1);
+        foreach (var image in new[] { menu.avatarImg, menu.avatarImgGarage, profile.avatarImg })
+            if (image is not null) image.Sprite = MenuArt.Avatars[menu.selectedAvatar];
+        foreach (var image in new[] { menu.FlagImg, menu.FlagImgGarage })
+            if (image is not null) image.Sprite = MenuArt.Flags[menu.selectedFlag];
     }
 
     /// <summary>The touch-control mode the player chose last time; an unknown stored value changes nothing.</summary>
@@ -220,6 +234,8 @@ public static class MenuSceneBuilder
     private static Image CardOn(Component parent, string title, Vector2 size, string name = "Card")
     {
         var card = Ui.Panel(parent, Card, name).At(AnchorPreset.Center, Vector2.Zero, size);
+        // Settings and the exit prompt come with the medium rectangle in a corner: the card steps aside from it.
+        card.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(card, title, 60f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90));
         return card;
     }
@@ -287,8 +303,8 @@ public static class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, -30), () => menu.SelectMode(0));
-        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, -30), () =>
+        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), () => menu.SelectMode(0));
+        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();
@@ -298,8 +314,9 @@ public static class MenuSceneBuilder
         var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 48f, MenuLook.Accent);
         lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -110), new Vector2(500, 80));
         menu.checkModeLockedIcon = lockIcon;
-        Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 50), new Vector2(460, 90), Gray, 34f);
-        Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 50), new Vector2(300, 90), Gray);
+        // The cards sit high enough that the buttons below keep clear of them.
+        Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
+        Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
     }
 
     private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Action onClick)
@@ -364,14 +381,15 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, "Setting Screen", dim: true);
         menu.settingScreen = screen.SceneObject;
-        var card = CardOn(screen, "SETTINGS", new Vector2(1300, 900));
+        // Narrow enough to step aside from the medium rectangle this screen shows, on a 4:3 window too.
+        var card = CardOn(screen, "SETTINGS", new Vector2(940, 900));
 
-        Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -190), new Vector2(300, 70));
-        var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(620, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(160, -190), new Vector2(620, 50));
+        Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -190), new Vector2(260, 70));
+        var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(180, -190), new Vector2(520, 50));
         music.OnValueChanged.AddListener(_ => menu.MusicSetting());
         menu.musicSlider = music;
-        Ui.Text(card, "EFFECTS", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -290), new Vector2(300, 70));
-        var sfx = Ui.Slider(card, 0f, 1f, 1f, new Vector2(620, 50), "Effects Slider").At(AnchorPreset.Top, new Vector2(160, -290), new Vector2(620, 50));
+        Ui.Text(card, "EFFECTS", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -290), new Vector2(260, 70));
+        var sfx = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Effects Slider").At(AnchorPreset.Top, new Vector2(180, -290), new Vector2(520, 50));
         sfx.OnValueChanged.AddListener(_ => menu.SFXSetting());
         menu.sfxSlider = sfx;
 
@@ -380,29 +398,29 @@ public static class MenuSceneBuilder
         var gray = Tinted("marker-gray", new Color(0.3f, 0.33f, 0.38f));
         (SceneObject Green, SceneObject Gray) Control(string label, int index, float x)
         {
-            var b = PlainButton(card, label + " Button", () => menu.ControlSetting(index), new Vector2(330, 110), Color.Clear).At(AnchorPreset.Top, new Vector2(x, -480), new Vector2(330, 110));
-            var on = Ui.Image(b, green, null, new Vector2(330, 110), "Selected");
+            var b = PlainButton(card, label + " Button", () => menu.ControlSetting(index), new Vector2(280, 110), Color.Clear).At(AnchorPreset.Top, new Vector2(x, -480), new Vector2(280, 110));
+            var on = Ui.Image(b, green, null, new Vector2(280, 110), "Selected");
             on.Type = ImageType.Sliced;
             on.RectTransform.StretchFill();
-            var off = Ui.Image(b, gray, null, new Vector2(330, 110), "Unselected");
+            var off = Ui.Image(b, gray, null, new Vector2(280, 110), "Unselected");
             off.Type = ImageType.Sliced;
             off.RectTransform.StretchFill();
-            Ui.Text(b, label, 36f, Color.White, name: "Label");
+            Ui.Text(b, label, 30f, Color.White, name: "Label");
             // Nothing is marked chosen until the stored mode is applied.
             on.SceneObject.SetActive(false);
             return (on.SceneObject, off.SceneObject);
         }
-        (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -370);
+        (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -300);
         (menu.controlArrowGreen, menu.controlButtonsGray) = Control("ARROWS", 1, 0);
-        (menu.controlTiltGreen, menu.controlTiltGray) = Control("TILT", 2, 370);
+        (menu.controlTiltGreen, menu.controlTiltGray) = Control("TILT", 2, 300);
 
-        Ui.Text(card, "QUALITY", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-380, -610), new Vector2(300, 70));
-        Btn(card, "◀", () => menu.QualitySetting(-1), AnchorPreset.Top, new Vector2(-60, -610), new Vector2(100, 80), Gray);
-        menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(160, -610), new Vector2(300, 80));
-        Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(380, -610), new Vector2(100, 80), Gray);
+        Ui.Text(card, "QUALITY", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -610), new Vector2(260, 70));
+        Btn(card, "◀", () => menu.QualitySetting(-1), AnchorPreset.Top, new Vector2(-30, -610), new Vector2(100, 80), Gray);
+        menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(150, -610), new Vector2(240, 80));
+        Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(330, -610), new Vector2(100, 80), Gray);
 
-        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-380, 50));
-        Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
+        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-250, 50));
+        Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(180, 50), new Vector2(340, 100), MenuLook.Accent);
     }
 
     // ---- exit prompt ----------------------------------------------------------------------------------------
@@ -538,9 +556,10 @@ public static class MenuSceneBuilder
             box.SceneObject.SetActive(false);
             return box.SceneObject;
         }
-        menu.RewardNotAvailable = Notice("Reward Not Available", "No advert is available right now. Try again soon.", Red with { A = 0.95f });
-        menu.InternetNotAvailable = Notice("Internet Not Available", "No internet connection.", Red with { A = 0.95f });
-        var soon = Notice("Under Development", "Story mode is coming soon.", Card);
+        menu.RewardNotAvailable = Notice("Reward Not Available", "No advert is available right now. Try again soon.", Red);
+        menu.InternetNotAvailable = Notice("Internet Not Available", "No internet connection.", Red);
+        // A tint of its own: in the card colour it would read as the title of the screen it covers.
+        var soon = Notice("Under Development", "Story mode is coming soon.", new Color(0.2f, 0.32f, 0.5f));
         Btn(soon.GetComponent<RectTransform>()!, "✕", menu.closeUnderDevelopmentMode, AnchorPreset.Right, new Vector2(-16, 0), new Vector2(80, 80), Gray);
         menu.UnderDevelopment = soon;
     }

@@ -132,7 +132,8 @@ public static class MaxSdk
     private static MaxAdView? Find(Dictionary<string, MaxAdView> views, Format format, string? unitId)
     {
         if (views.TryGetValue(unitId ?? "", out var v)) return v;
-        Log.Warning($"MAX: no {Name(format)} was created for unit '{unitId}'.");
+        // Calls on a view that was never created (ads removed, say) are ignored, as the network does.
+        Log.Info($"MAX: no {Name(format)} was created for unit '{unitId}'.");
         return null;
     }
 
@@ -191,7 +192,7 @@ public static class MaxSdk
         if (shown && view.DrawnCreative != view.CreativeNumber)
         {
             Undraw(view);
-            var size = view.Adaptive ? new Vector2(AdaptiveBannerWidth, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
+            var size = view.Adaptive ? new Vector2(AdScreen.ScreenPoints(GameEngine.Current.Input.ScreenSize).X, Profile.AdaptiveBannerHeight) : new Vector2(view.SizeDp.Width, view.SizeDp.Height);
             view.Drawn = AdScreen.Current.AddBanner(NetworkLabel, size, Anchor(view.Position), ++_posters);
             view.DrawnCreative = view.CreativeNumber;
         }
@@ -204,9 +205,6 @@ public static class MaxSdk
         view.Drawn = null;
         view.DrawnCreative = 0;
     }
-
-    // An adaptive banner spans the screen's width.
-    private const float AdaptiveBannerWidth = AdScreen.PointsHigh * 16f / 9f;
 
     private static BannerAnchor Anchor(MaxAdViewPosition position) => position switch
     {
@@ -294,7 +292,7 @@ public static class MaxSdk
         var profile = FormatProfile(format);
         if (held.Ready is not { } loaded)
         {
-            var blank = new MaxAdInfo(profile.NetworkName, unitId ?? "", Name(format), placement ?? "", 0);
+            var blank = new MaxAdInfo(NetworkOf(profile), unitId ?? "", Name(format), placement ?? "", 0);
             SdkCall.After(0, () => events.DisplayFailed(new MaxErrorInfo(MaxErrorCode.FullscreenAdNotReady, "No ad is ready for this unit."), blank));
             return;
         }
@@ -341,7 +339,7 @@ public static class MaxSdk
             return;
         }
         var answer = NextAnswer(format, fp);
-        var invalid = string.IsNullOrWhiteSpace(unitId) || Array.IndexOf(profile.InvalidUnits, unitId) >= 0;
+        var invalid = string.IsNullOrWhiteSpace(unitId) || profile.InvalidUnits is { } unknown && Array.IndexOf(unknown, unitId) >= 0;
         var seconds = answer == MaxLoadAnswer.Timeout ? profile.TimeoutSeconds : fp.LoadSeconds;
         SdkCall.After(seconds, () =>
         {
@@ -350,7 +348,7 @@ public static class MaxSdk
             else if (invalid) failed(new MaxErrorInfo(MaxErrorCode.InvalidAdUnitId, $"Unknown ad unit '{unitId}'."));
             else switch (answer)
             {
-                case MaxLoadAnswer.Fill: filled(new MaxAdInfo(fp.NetworkName, unitId, Name(format), "", fp.Revenue)); break;
+                case MaxLoadAnswer.Fill: filled(new MaxAdInfo(NetworkOf(fp), unitId, Name(format), "", fp.Revenue)); break;
                 case MaxLoadAnswer.NoFill: failed(new MaxErrorInfo(MaxErrorCode.NoFill, "No ad to show.")); break;
                 case MaxLoadAnswer.NetworkError: failed(new MaxErrorInfo(MaxErrorCode.NetworkError, "The ad server could not be reached.")); break;
                 case MaxLoadAnswer.InvalidUnit: failed(new MaxErrorInfo(MaxErrorCode.InvalidAdUnitId, $"Unknown ad unit '{unitId}'.")); break;
@@ -358,6 +356,8 @@ public static class MaxSdk
             }
         });
     }
+
+    private static string NetworkOf(MaxFormatProfile fp) => string.IsNullOrWhiteSpace(fp.NetworkName) ? "AppLovin" : fp.NetworkName;
 
     private static MaxLoadAnswer NextAnswer(Format format, MaxFormatProfile fp)
     {

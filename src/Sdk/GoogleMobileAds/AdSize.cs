@@ -22,13 +22,14 @@ public sealed class AdSize(int width, int height, bool adaptive = false)
     public static AdSize GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(int width)
     {
         var w = width == FullWidth ? (int)MathF.Round(ScreenPoints().X) : width;
-        var h = (int)Math.Clamp(MathF.Round(ScreenPoints().Y * 0.15f), 50, 90);
+        // As tall as the network makes it for a phone held sideways (15 % of its 360 points), not 15 % of a window.
+        var h = (int)Math.Clamp(MathF.Round(ScreenPoints().Y * 0.075f), 50, 90);
         return new AdSize(w, h, adaptive: true);
     }
 
     internal static Vector2 ScreenPoints()
     {
         var px = GameEngine.HasCurrent ? GameEngine.Current.Input.ScreenSize : new Vector2(1280, 720);
-        return new Vector2(px.X / Math.Max(1f, px.Y) * AdScreen.PointsHigh, AdScreen.PointsHigh);
+        return AdScreen.ScreenPoints(px);
     }
 }

@@ -4,7 +4,7 @@ namespace Curbside.Sdk.Simulation;
 
 /// <summary>
 /// The one place the analytics stand-ins deliver to. The app points it at the data folder's analytics file; tests
-/// put a <see cref="RecordingAnalyticsSink"/> here. Hosts put the dropping sink back.
+/// put a recording sink here. Hosts put the dropping sink back.
 /// </summary>
 public static class AnalyticsLog
 {
@@ -27,19 +27,4 @@ public static class AnalyticsLog
         public void Flush() { }
         public void Close() { }
     }
-}
-
-/// <summary>Keeps every event in memory, in order (tests).</summary>
-public sealed class RecordingAnalyticsSink : IAnalyticsSink
-{
-    private readonly List<AnalyticsEvent> _events = [];
-
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
-
-    /// <summary>Names of the events of <paramref name="service"/> ("firebase" unless said), in order.</summary>
-    public List<string> Names(string service = "firebase") => [.. _events.Where(e => e.Service == service).Select(e => e.Name)];
-
-    public void Append(AnalyticsEvent analyticsEvent) => _events.Add(analyticsEvent);
-    public void Flush() { }
-    public void Close() { }
 }

@@ -89,6 +89,9 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.Equal([true], _max.isInterstitialAdReady);
         Assert.True(_max.IsInterstitialReady(_max.InterstitialAdUnitId[0]));
         Assert.Equal(MaxMediation.TestInterstitialId, _max.InterstitialAdUnitId[0]);
+        // Three banner slots and a medium rectangle, each heard once: the events are subscribed once per format.
+        Assert.Equal(4, _seen.Count(s => s == "Banner_Loaded"));
+        Assert.Equal(4, MaxSdk.AdViews.Select(v => v.UnitId).Distinct().Count());
 
         _core.ShowInterstitialAd_Max(0);
         Assert.True(_core._appOpenCooldownActive);
@@ -98,11 +101,16 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.True(_max.isShowingInterstitial[0]);
         Assert.True(_max.AnyFullScreenAdShowing_Max());
         Assert.True(Logged("Max Interstitial Displayed"));
+        // The game hears and plays nothing while the ad covers it.
+        Assert.True(Engine.Input.GameInputBlocked);
+        Assert.True(Curbside.Engine.Audio.AudioListener.pause);
 
         Host.Step(2.2f);
         OnScreen!.Close();
         Host.StepFrames(2);
         Assert.Null(OnScreen);
+        Assert.False(Engine.Input.GameInputBlocked);
+        Assert.False(Curbside.Engine.Audio.AudioListener.pause);
         Assert.False(_max.isShowingInterstitial[0]);
         Assert.Equal(60, _max.CoolDownTime_Temp);
         Assert.Equal(["Interstitial_Loaded", "FullScreenAd_Shown", "Interstitial_Shown", "FullScreenAd_Closed", "Interstitial_Closed", "OnInterstitialClosedAction"],
@@ -268,11 +276,13 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.All(_max._bannerShowing, Assert.False);
         Assert.All(_max._bannerShowingForAllADs, Assert.True);
         Assert.All(MaxSdk.AdViews, v => Assert.False(v.Drawn!.Visible));
+        // The game hides one while the ad is up (a screen change): that one stays away.
+        _core.HideBannerAd_Max(1);
         Host.Step(2.3f);
         OnScreen!.Close();
         Host.StepFrames(2);
-        Assert.All(_max._bannerShowing, Assert.True);
-        Assert.All(MaxSdk.AdViews, v => Assert.True(v.Drawn!.Visible));
+        Assert.Equal([true, false, true, true], _max._bannerShowing);
+        Assert.Equal(3, MaxSdk.AdViews.Count(v => v.Drawn!.Visible));
     }
 
     [Theory]
@@ -302,6 +312,9 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.True(Logged("AppOpen loaded so Show AppOpen"));
         Assert.True(_max.isShowingAppOpen[0]);
         Assert.True(AdsController.showingAppOpen);
+        Host.StepFrames(2);
+        Assert.Equal([2.0], Impressions("solarengine").Select(e => e.Number("ad_type")!.Value));
+        Assert.Equal("APPOPEN", Impressions("firebase").Single().Text("ad_format"));
         OnScreen!.Close();
         Host.Step(1f);
         Assert.False(AdsController.showingAppOpen);
@@ -382,6 +395,22 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.Equal(20, solar.Number("ad_ecpm")!.Value, 1e-5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Removed_ads_create_no_banners_and_load_no_interstitial_or_app_open_and_removing_all_stops_rewarded_too(bool all)
+    {
+        Curbside.Engine.Persistence.PreferenceStore.SetInt(AdsController.AdsRemovedKey, 1);
+        if (all) Curbside.Engine.Persistence.PreferenceStore.SetInt(AdsController.AdsRemovedAllKey, 1);
+        Begin();
+        Assert.Empty(MaxSdk.AdViews);
+        Assert.False(MaxSdk.IsInterstitialReady(_max.InterstitialAdUnitId[0]));
+        Assert.False(MaxSdk.IsAppOpenAdReady(_max.AppOpenAdId[0]));
+        Assert.Equal(!all, _max.isRewardedAdReady[0]);
+        Assert.True(Logged("Ads are Removed Through RemoveAds"));
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void On_a_low_memory_device_nothing_starts_and_every_operation_logs_its_low_memory_line()
     {
@@ -410,6 +439,24 @@ public sealed class MaxMediationTests : LibraryTestHost
     {
         Begin(configure: m => m._InterstitialAdUnit = [new() { ANDROID = "a" }, new() { ANDROID = "b" }, new() { ANDROID = "c" }]);
         Assert.Equal(3, _seen.Count(s => s == "Interstitial_Loaded"));
+    }
+
+    [Fact]
+    public void A_disabled_manager_hears_no_network_events_and_takes_them_up_again_when_enabled()
+    {
+        Begin();
+        _max.Enabled = false;
+        _max.LoadInterstitial(0);
+        MaxSdk.LoadInterstitial(_max.InterstitialAdUnitId[0]);
+        Host.Step(1f);
+        Assert.Single(_seen, "Interstitial_Loaded");
+
+        _max.Enabled = true;
+        _max.ShowInterstitialAd(0);
+        _max.Load_BannerAd(2);
+        Host.Step(0.5f);
+        Assert.True(_max.isShowingInterstitial[0]);
+        Assert.Equal(5, _seen.Count(s => s == "Banner_Loaded"));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class GarageTests : IDisposable
 {
     private readonly GameTestHost _g = new();
     private readonly RecordingAdNetworks _ads;
-    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics;
+    private readonly RecordingAnalyticsSink _analytics;
     private MenuManager _menu = null!;
 
     public GarageTests()

@@ -20,7 +20,7 @@ public sealed class MenuRoadTests : IDisposable
     private readonly GameTestHost _g = new();
     private RecordingAdNetworks _ads = null!;
 
-    private readonly Curbside.Sdk.Simulation.RecordingAnalyticsSink _analytics = new();
+    private readonly RecordingAnalyticsSink _analytics = new();
 
     public MenuRoadTests()
     {
@@ -265,6 +265,33 @@ public sealed class MenuRoadTests : IDisposable
         var frames = avatars.avatarOptions.Select(o => o.selectedImage!.ActiveSelf).ToList();
         Assert.Equal(3, frames.IndexOf(true));
         Assert.Equal(1, frames.Count(f => f));
+        Press(Menu.avatarScreen, "SAVE");
+        Press(Menu.flagScreen, "SAVE");
+        Press(Menu.profileScreen!, "SAVE");
+
+        // The menu is built anew after a level: the run's choice comes back with it, and saving untouched keeps it.
+        var gm = PlayLevel(OpenGrid(0), 0);
+        gm.Complete();
+        Home(gm);
+        // The second menu of a run may ask for a rating over the daily reward.
+        if (Curbside.Game.Ads.AdsWrapper.GetInstance()!.rateUs.panel is { ActiveSelf: true } rate) Press(rate, "LATER");
+        CloseDailyRewardIfOpen();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            avatar = Menu.avatarScreen!.GetComponent<AvatarSelection>()!.avatarOptions[3].avatarButton!.GetComponent<Image>()!.Sprite;
+            flag = Menu.flagScreen!.GetComponent<FlagSelection>()!.flagOptions[5].flagButton!.GetComponent<Image>()!.Sprite;
+            Assert.Equal((3, 5), (Menu.selectedAvatar, Menu.selectedFlag));
+            Assert.Same(avatar, Menu.avatarImg!.Sprite);
+            Assert.Same(avatar, Menu.avatarImgGarage!.Sprite);
+            Assert.Same(flag, Menu.FlagImg!.Sprite);
+            Assert.Same(flag, Menu.FlagImgGarage!.Sprite);
+            if (pass == 1) break;
+            PressNamed(Menu.mainScreen!, "Profile Button");
+            _g.Host.StepFrames(2);
+            Press(Menu.avatarScreen, "SAVE");
+            Press(Menu.flagScreen, "SAVE");
+            Press(Menu.profileScreen!, "SAVE");
+        }
     }
 
     public static TheoryData<string> OddNames() => new()

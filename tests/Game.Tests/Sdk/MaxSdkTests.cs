@@ -52,6 +52,22 @@ public sealed class MaxSdkTests : LibraryTestHost
         Assert.True(MaxSdk.IsInterstitialReady("i"));
     }
 
+    [Theory]
+    [InlineData("""{ "max": { "invalidUnits": null, "interstitial": { "answers": null, "networkName": null } } }""")]
+    [InlineData("""{ "max": { "interstitial": null } }""")]
+    [InlineData("""{ "max": { "interstitial": { "answers": [] , "loadSeconds": -3 } } }""")]
+    [InlineData("""{ "max": { "interstitial": { "answers": [3] } } }""")]
+    [InlineData("""{ "max": 7 }""")]
+    public void A_profile_with_missing_or_wrong_values_still_fills(string profile)
+    {
+        SdkProfile.Current = SdkProfile.Parse(profile);
+        MaxSdk.InitializeSdk();
+        Host.Step(1f);
+        MaxSdk.LoadInterstitial("i");
+        Host.Step(1f);
+        Assert.Contains("loaded i", _seen);
+    }
+
     [Fact]
     public void A_connection_lost_while_a_load_is_under_way_fails_it()
     {

@@ -96,8 +96,10 @@ public static class AdsSetup
         cookie.SceneObject.SetActive(false);
 
         var offline = Ui.Panel(canvas, new Color(0.6f, 0.1f, 0.1f, 0.92f), "No internet");
-        offline.RectTransform.AnchorTo(AnchorPreset.Bottom, new Vector2(0, 30), new Vector2(760, 90));
-        Ui.Text(offline, "No internet connection", 40, name: "Message");
+        // A thin strip at the very bottom: it comes up over dialogs (a paused game asking for an ad), so it must
+        // stay below their buttons.
+        offline.RectTransform.AnchorTo(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(760, 66));
+        Ui.Text(offline, "No internet connection", 36, name: "Message");
         offline.SceneObject.SetActive(false);
 
         var loading = new _loadingAdStuff

@@ -155,7 +155,9 @@ public sealed class MaxMediation : Component
         AdsController.FullScreenAd_Shown += HideActiveBanners;
         AdsController.FullScreenAd_Closed += ShowActiveBanners;
         // Coming back after a disable, the network events it dropped are taken up again.
-        if (_started && _isInitialized) SubscribeFullScreenEvents();
+        if (!_started || !_isInitialized) return;
+        SubscribeFullScreenEvents();
+        foreach (var unit in _BannerAdUnit) SubscribeBannerEvents(unit.bannerSize);
     }
 
     protected override void Start()
@@ -340,27 +342,13 @@ public sealed class MaxMediation : Component
         switch (unit.bannerSize)
         {
             case BannerSize.MediumRectangle:
-                if (!MrecEventAssigned)
-                {
-                    var m = MaxSdkCallbacks.MRec;
-                    m.OnAdLoadedEvent += OnBannerLoaded;
-                    m.OnAdLoadFailedEvent += OnBannerLoadFailed;
-                    m.OnAdRevenuePaidEvent += OnMRecRevenuePaid;
-                    MrecEventAssigned = true;
-                }
+                SubscribeBannerEvents(unit.bannerSize);
                 MaxSdk.CreateMRec(id, unit.ViewPosition);
                 MaxSdk.SetMRecBackgroundColor(id, Color.Clear);
                 break;
             case BannerSize.Adaptive:
             case BannerSize.Banner:
-                if (!BannerEventAssigned)
-                {
-                    var b = MaxSdkCallbacks.Banner;
-                    b.OnAdLoadedEvent += OnBannerLoaded;
-                    b.OnAdLoadFailedEvent += OnBannerLoadFailed;
-                    b.OnAdRevenuePaidEvent += OnBannerRevenuePaid;
-                    BannerEventAssigned = true;
-                }
+                SubscribeBannerEvents(unit.bannerSize);
                 var adaptive = unit.bannerSize == BannerSize.Adaptive;
                 if (adaptive) MaxSdk.GetDeviceSpecificAdaptiveBannerHeight();
                 MaxSdk.CreateBanner(id, unit.ViewPosition, adaptive);
@@ -369,6 +357,26 @@ public sealed class MaxMediation : Component
             default:
                 PrintStatus("Nothing _BannerAdUnit[index].bannerSize");
                 break;
+        }
+    }
+
+    private void SubscribeBannerEvents(BannerSize size)
+    {
+        if (size == BannerSize.MediumRectangle && !MrecEventAssigned)
+        {
+            var m = MaxSdkCallbacks.MRec;
+            m.OnAdLoadedEvent += OnBannerLoaded;
+            m.OnAdLoadFailedEvent += OnBannerLoadFailed;
+            m.OnAdRevenuePaidEvent += OnMRecRevenuePaid;
+            MrecEventAssigned = true;
+        }
+        else if (size is BannerSize.Banner or BannerSize.Adaptive && !BannerEventAssigned)
+        {
+            var b = MaxSdkCallbacks.Banner;
+            b.OnAdLoadedEvent += OnBannerLoaded;
+            b.OnAdLoadFailedEvent += OnBannerLoadFailed;
+            b.OnAdRevenuePaidEvent += OnBannerRevenuePaid;
+            BannerEventAssigned = true;
         }
     }
 
@@ -455,6 +463,8 @@ public sealed class MaxMediation : Component
             return;
         }
         if (!HasBannerSlot(index)) return;
+        // Hidden now for a full-screen ad, it must not come back when that ad closes: the game asked it away.
+        _bannerShowingForAllADs[index] = false;
         if (!_CanShowbannerIfLoaded[index])
         {
             PrintStatus($"_CanShowbannerIfLoaded[{index}] is false so Returning without HideBannner");
@@ -526,8 +536,8 @@ public sealed class MaxMediation : Component
             PrintStatus($"Banner is loaded {unitId} at index {i} ");
             _bannerLoaded[i] = true;
             PrintStatus($"At Bannerloaded _bannerShowing[i] is {_bannerShowing[i]}");
-            // A refresh of a banner already on screen must not show it a second time.
-            if (_CanShowbannerIfLoaded[i] && !_bannerShowing[i]) Show_BannerAd(i);
+            // A refresh of a banner already on screen is refused by the show's own check.
+            if (_CanShowbannerIfLoaded[i]) Show_BannerAd(i);
             var e = adsController?.BannerAdEvents;
             if (e is not null) AdEventPair.Raise(e.onBanner_Loaded, e.OnBanner_Loaded);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.Gameplay.Autopilot;
 
@@ -108,16 +109,12 @@ public sealed class RouteFollower
         var last = Math.Min(_points.Length - 2, _segment + 4);
         for (var i = Math.Max(0, _segment - 1); i <= last; i++)
         {
-            var a = _points[i];
-            var ab = _points[i + 1] - a;
-            var len2 = ab.LengthSquared();
-            var t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-            var d = Vector2.DistanceSquared(p, a + ab * t);
+            var along = MathUtil.AlongSegment(p, _points[i], _points[i + 1], out var d);
             if (d < best)
             {
                 best = d;
                 bestSegment = i;
-                bestDistance = _cumulative[i] + MathF.Sqrt(len2) * t;
+                bestDistance = _cumulative[i] + along;
             }
         }
         _segment = bestSegment;

@@ -8,20 +8,26 @@ namespace Curbside.Sdk.Simulation.Ads;
 
 /// <summary>
 /// The simulated networks' ads drawn in the game window: banners at their slots and one full-screen ad at a time
-/// above every canvas. Sizes are in density-independent points, 360 of them to the window's height, as on a
-/// phone held sideways. One per engine; the networks share it.
+/// above every canvas. Banner sizes are in density-independent points, one to a pixel in a 1280×720 window and
+/// scaled with the window like the game's own interface, so a 320×50 banner looks as big beside the game's buttons
+/// as it would on a phone. The banners it shows are what it reports as covered, so the game's screens can lay out
+/// around them. One per engine; the networks share it.
 /// </summary>
-public sealed class AdScreen : IEngineSystem
+public sealed class AdScreen : IEngineSystem, IScreenCover
 {
     internal const int BannerSortOrder = 30000;
     internal const int FullScreenSortOrder = 30010;
 
-    /// <summary>Points per window height.</summary>
-    public const float PointsHigh = 360f;
+    /// <summary>Banner points per window height.</summary>
+    public const float PointsHigh = 720f;
+
+    // Full-screen ads and the consent form are laid out for a phone's screen held sideways.
+    private const float FullScreenPointsHigh = 360f;
 
     private GameEngine _engine = null!;
     private Canvas? _bannerCanvas;
     private Canvas? _fullCanvas;
+    private readonly List<BannerAdView> _banners = [];
 
     public void Attach(GameEngine engine) => _engine = engine;
 
@@ -43,7 +49,7 @@ public sealed class AdScreen : IEngineSystem
         Action? opened, Action? rewardEarned, Action closed)
     {
         if (IsFullScreenUp) return null;
-        var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder);
+        var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder, FullScreenPointsHigh);
         var obj = new SceneObject($"{network} {kind} ad", canvas.Transform);
         obj.AddComponent<RectTransform>().StretchFill();
         var view = obj.AddComponent(new FullScreenAdView());
@@ -84,7 +90,7 @@ public sealed class AdScreen : IEngineSystem
     /// <summary>The consent service's form: a card above everything with two answers; the game's input waits for it.</summary>
     public ConsentFormView AskConsent(Action<bool> answered)
     {
-        var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder);
+        var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder, FullScreenPointsHigh);
         var obj = new SceneObject("Consent form", canvas.Transform);
         obj.AddComponent<RectTransform>().StretchFill();
         var view = obj.AddComponent(new ConsentFormView());
@@ -102,18 +108,38 @@ public sealed class AdScreen : IEngineSystem
     /// <summary>A banner or medium rectangle of <paramref name="size"/> points, hidden until shown; an expanded one offers <paramref name="collapse"/>.</summary>
     public BannerAdView AddBanner(string network, Vector2 size, BannerAnchor anchor, int seed, Action? collapse = null)
     {
-        var canvas = _bannerCanvas ??= MakeCanvas("Simulated banner ads", BannerSortOrder);
-        var obj = new SceneObject($"{network} banner", canvas.Transform);
+        if (_bannerCanvas is null)
+        {
+            _bannerCanvas = MakeCanvas("Simulated banner ads", BannerSortOrder, PointsHigh);
+            _engine.GetSystem<UiSystem>().AddCover(this);
+        }
+        var obj = new SceneObject($"{network} banner", _bannerCanvas.Transform);
         obj.AddComponent<RectTransform>();
         var view = obj.AddComponent(new BannerAdView());
         view.Build(network, size, anchor, seed, collapse);
         obj.SetActive(false);
+        _banners.Add(view);
         return view;
     }
 
-    private static Canvas MakeCanvas(string name, int order)
+    /// <summary>The screen size in banner points (the width an adaptive banner spans).</summary>
+    public static Vector2 ScreenPoints(Vector2 screenPixels) =>
+        new(screenPixels.X / Math.Max(1f, screenPixels.Y) * PointsHigh, PointsHigh);
+
+    /// <summary>Every banner and medium rectangle on screen now, in window pixels.</summary>
+    public void AddCoveredRects(List<UiRect> into)
     {
-        var canvas = Ui.Canvas(name, order, new Vector2(PointsHigh * 16f / 9f, PointsHigh));
+        for (var i = _banners.Count - 1; i >= 0; i--)
+        {
+            var view = _banners[i];
+            if (view.IsDestroyed) { _banners.RemoveAt(i); continue; }
+            if (view.SceneObject.ActiveInHierarchy) into.Add(view.GetComponent<RectTransform>()!.ScreenRect);
+        }
+    }
+
+    private static Canvas MakeCanvas(string name, int order, float pointsHigh)
+    {
+        var canvas = Ui.Canvas(name, order, new Vector2(pointsHigh * 16f / 9f, pointsHigh));
         canvas.MatchWidthOrHeight = 1f;
         canvas.SceneObject.DontDestroyOnLoad();
         return canvas;
@@ -122,6 +148,7 @@ public sealed class AdScreen : IEngineSystem
     internal static Color Tone(int seed, int salt)
     {
         var h = (uint)HashCode.Combine(seed, salt);
-        return new Color(0.25f + (h & 0xFF) / 400f, 0.25f + ((h >> 8) & 0xFF) / 400f, 0.25f + ((h >> 16) & 0xFF) / 400f);
+        // Mid tones only, so the white and yellow lettering on them stays readable.
+        return new Color(0.2f + (h & 0xFF) / 600f, 0.2f + ((h >> 8) & 0xFF) / 600f, 0.2f + ((h >> 16) & 0xFF) / 600f);
     }
 }

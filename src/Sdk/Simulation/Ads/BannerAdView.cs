@@ -27,10 +27,10 @@ public sealed class BannerAdView : Component
         var body = SceneObject.AddComponent(new Image { Color = AdScreen.Tone(seed, 2) });
         body.RaycastTarget = true;
         var tall = size.Y >= 120;
-        var title = Ui.Text(this, product, tall ? 30 : Math.Min(20, size.Y * 0.42f), Color.White, name: "Product");
+        var title = Ui.Text(this, product, tall ? 30 : Math.Min(22, size.Y * 0.42f), Color.White, name: "Product");
         title.RectTransform.StretchFill(4, tall ? 60 : 2, 4, tall ? 90 : size.Y * 0.4f);
         var mark = Ui.Text(this, tall ? Creatives.TestMark + "\n" + line : Creatives.TestMark + " · " + network,
-            tall ? 13 : Math.Min(10, size.Y * 0.22f), new Color(1f, 0.9f, 0.3f), name: "Test mark");
+            tall ? 14 : Math.Min(13, size.Y * 0.26f), new Color(1f, 0.9f, 0.3f), name: "Test mark");
         mark.RectTransform.StretchFill(4, tall ? 150 : size.Y * 0.6f, 4, 2);
         if (collapse is null) return;
         CollapseButton = Ui.Button(this, "^", collapse, new Vector2(28, 20), new Color(0.9f, 0.9f, 0.9f), "Collapse ad", 14);

@@ -1,7 +1,8 @@
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
 
-namespace Curbside.Engine.Audio;
+namespace Curbside.TestFixtures;
 
 /// <summary>One start of a voice as a <see cref="RecordingAudioDevice"/> saw it.</summary>
 public readonly record struct AudioPlayRecord(int Voice, string ClipName, float Volume, float Pitch, bool Loop, float StartSeconds, int Frame, double Time);

@@ -1,6 +1,8 @@
-namespace Curbside.Engine.Platform;
+using Curbside.Engine.Platform;
 
-/// <summary>Remembers the addresses it was asked to open instead of opening them (tests, headless runs).</summary>
+namespace Curbside.TestFixtures;
+
+/// <summary>Remembers the addresses it was asked to open instead of opening them (tests).</summary>
 public sealed class RecordingUrlLauncher : IUrlLauncher
 {
     private readonly List<string> _opened = [];

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.Menus;
+using Curbside.Game.Scenes;
+using Curbside.Game.Tests.Gameplay;
+using Curbside.Sdk.GoogleMobileAds;
+using Curbside.Sdk.Simulation.Ads;
+
+namespace Curbside.Game.Tests.Menus;
+
+/// <summary>
+/// Every screen of the real menu, laid out at the window sizes players use: no control hangs off the window and
+/// no two controls of one screen cover each other (a covered control is one a click cannot reach).
+/// </summary>
+public sealed class MenuLayoutTests : IDisposable
+{
+    private readonly GameTestHost _g = new();
+
+    public MenuLayoutTests() => _g.InstallAds();
+
+    public void Dispose() => _g.Dispose();
+
+    private static IEnumerable<(string Name, SceneObject? Screen)> Screens(MenuManager m) =>
+    [
+        ("main", m.mainScreen), ("mode", m.modeScreen), ("level grid", m.levelScreen), ("checkpoint grid", m.checkPointLevels),
+        ("settings", m.settingScreen), ("exit", m.exitScreen), ("avatar", m.avatarScreen), ("flag", m.flagScreen),
+        ("profile", m.profileScreen), ("checkpoint locked", m.checkPointModeLockedPanel), ("garage", m.garageScreen),
+        ("daily reward", m.dailyRewardScreen), ("reward confirmation", m.rewardSuccess), ("not enough coins", m.insufficientScreen),
+    ];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    public void No_menu_control_leaves_the_window_or_covers_another(int width, int height)
+    {
+        _g.Host.Input.ScreenSize = new Vector2(width, height);
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        _g.Host.StepFrame();
+        var menu = MenuManager.instance!;
+        var screens = Screens(menu).ToList();
+        Assert.All(screens, s => Assert.NotNull(s.Screen));
+
+        // The main screen and the garage show the top banners: a full-width anchored adaptive one covers most.
+        var adaptive = AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth);
+        var banner = AdScreen.Current.AddBanner("Layout", new Vector2(adaptive.Width, adaptive.Height), BannerAnchor.Top, 1);
+        banner.SetVisible(true);
+        _g.Host.StepFrame();
+        var bannerRect = banner.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(bannerRect.Height > 0.05f * height, $"banner {bannerRect}");
+        // Settings, the exit prompt and the reward confirmation show the medium banner bottom-left; their cards step aside from it.
+        var medium = AdScreen.Current.AddBanner("Layout", new Vector2(300, 250), BannerAnchor.BottomLeft, 2);
+        medium.SetVisible(true);
+        _g.Host.StepFrame();
+        var mediumRect = medium.GetComponent<RectTransform>()!.ScreenRect;
+
+        var faults = new List<string>();
+        foreach (var (name, screen) in screens)
+        {
+            foreach (var (_, other) in screens) other!.SetActive(false);
+            screen!.SetActive(true);
+            _g.Host.StepFrame();
+            var buttons = screen.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+            Assert.NotEmpty(buttons);
+            foreach (var b in buttons)
+            {
+                var r = b.RectTransform!.ScreenRect;
+                if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
+                    faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
+                if (screen == menu.mainScreen || screen == menu.garageScreen)
+                    if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
+                        faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
+                if (screen == menu.settingScreen || screen == menu.exitScreen || screen == menu.rewardSuccess)
+                    if (UiRect.Intersect(r, mediumRect) is { Width: > 1f, Height: > 1f })
+                        faults.Add($"{name}: '{Label(b)}' at {r} is under the medium banner {mediumRect}");
+            }
+            for (var i = 0; i < buttons.Count; i++)
+                for (var j = i + 1; j < buttons.Count; j++)
+                {
+                    if (Related(buttons[i], buttons[j])) continue;
+                    var overlap = UiRect.Intersect(buttons[i].RectTransform!.ScreenRect, buttons[j].RectTransform!.ScreenRect);
+                    if (overlap.Width > 1f && overlap.Height > 1f)
+                        faults.Add($"{name}: '{Label(buttons[i])}' and '{Label(buttons[j])}' overlap by {overlap.Width:0}x{overlap.Height:0} px");
+                }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Related(Component a, Component b) => IsUnder(a.Transform, b.Transform) || IsUnder(b.Transform, a.Transform);
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    private static string Label(Selectable s) => s.GetComponentInChildren<Text>()?.Value is { Length: > 0 } text ? text : s.SceneObject.Name;
+}
