@@ -150,10 +150,15 @@ public sealed class GameplayBench : IBenchmark
         var frames = 0;
         long allocated = 0, physicsAllocated = 0;
         var drivingFrames = 0;
+        var byType = engine.Lifecycle.UpdateBytesByType;
+        var typesBefore = new Dictionary<Type, long>();
+        var drivingByType = new Dictionary<Type, long>();
         while (!Completed() && frames < 50 * 600)
         {
             var driving = Driving();
             engine.PhaseBytes.CopyTo(phasesBefore);
+            typesBefore.Clear();
+            foreach (var kv in byType) typesBefore[kv.Key] = kv.Value;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var physicsBefore = physics.StepAllocatedBytes;
             host.RunFlatOut(1, null);
@@ -162,6 +167,9 @@ public sealed class GameplayBench : IBenchmark
                 for (var i = 0; i < phaseBytes.Length; i++) phaseBytes[i] += engine.PhaseBytes[i] - phasesBefore[i];
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 physicsAllocated += physics.StepAllocatedBytes - physicsBefore;
+                foreach (var kv in byType)
+                    if (kv.Value != typesBefore.GetValueOrDefault(kv.Key))
+                        drivingByType[kv.Key] = drivingByType.GetValueOrDefault(kv.Key) + kv.Value - typesBefore.GetValueOrDefault(kv.Key);
                 drivingFrames++;
             }
             frames++;
@@ -185,6 +193,8 @@ public sealed class GameplayBench : IBenchmark
         report.Line("bytes per driving frame by phase: " + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(p => p != GameEngine.FramePhase.Count && phaseBytes[(int)p] != 0)
             .Select(p => $"{p} {phaseBytes[(int)p] / (double)drivingFrames:0.0}")));
         report.Line("bytes in updates over the level: " + string.Join(", ", engine.Lifecycle.UpdateBytesByType.OrderByDescending(kv => kv.Value).Take(8)
+            .Select(kv => $"{kv.Key.Name} {kv.Value}")));
+        report.Line("bytes in updates while driving: " + string.Join(", ", drivingByType.OrderByDescending(kv => kv.Value).Take(8)
             .Select(kv => $"{kv.Key.Name} {kv.Value}")));
         report.Figure($"{label}: allocated per frame while driving, our code", (allocated - physicsAllocated) / (double)drivingFrames, "bytes (goal 0)");
         report.Figure($"{label}: the physics engine's own, inside its step", physicsPerFrame, "bytes (same world and run)");

@@ -10,8 +10,10 @@ namespace Curbside.Engine.Raylib;
 /// The UI font at a few baked sizes. Text is drawn from the nearest baked size at or above the wanted one (scaled
 /// down with bilinear filtering), which stays crisp from 1280×720 to 1920×1080. Falls back to raylib's built-in
 /// font when no TrueType file loads. Also the engine's <see cref="ITextMeasurer"/> while the window is open.
+/// All baked sizes share one texture, which also holds the white block raylib's flat shapes draw from: a UI that
+/// alternates panels and labels of several sizes then stays in one draw instead of one per change of texture.
 /// </summary>
-public sealed class RaylibFonts : ITextMeasurer, IDisposable
+public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] BakedSizes = [24, 36, 48, 72, 96];
 
@@ -31,6 +33,10 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     private readonly List<(int Size, Font Font)> _fonts = [];
     private readonly Font _fallback;
+    private Texture2D _atlas;
+
+    // Side of the white block in the shared texture; shapes sample only its middle, so filtering stays white.
+    private const int WhiteBlock = 8;
 
     /// <summary>Loads the first font found; runs once the window is open.</summary>
     public RaylibFonts(string? preferredPath = null)
@@ -53,6 +59,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
                 break;
             }
         }
+        if (_fonts.Count > 0) ShareOneTexture();
         if (_fonts.Count == 0) Log.Warning("No TrueType font found; the UI uses raylib's built-in font.");
     }
 
@@ -110,9 +117,79 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return [.. list];
     }
 
+    /// <summary>
+    /// Copies every baked size's glyphs into one texture (shelves, widest first) beside a white block, points
+    /// each font's glyph rectangles there and makes the block raylib's shapes texture.
+    /// </summary>
+    private void ShareOneTexture()
+    {
+        const int gap = 2;
+        var images = new Image[_fonts.Count];
+        for (var i = 0; i < images.Length; i++)
+        {
+            images[i] = Rl.LoadImageFromTexture(_fonts[i].Font.Texture);
+            Rl.ImageFormat(ref images[i], PixelFormat.UncompressedR8G8B8A8);
+        }
+        var width = Math.Max(1024, images.Max(im => im.Width) + gap);
+        var spots = new (int X, int Y)[images.Length];
+        int x = WhiteBlock + gap, y = 0, shelf = WhiteBlock;
+        foreach (var i in Enumerable.Range(0, images.Length).OrderByDescending(i => images[i].Height))
+        {
+            if (x + images[i].Width > width) { x = 0; y += shelf + gap; shelf = 0; }
+            spots[i] = (x, y);
+            x += images[i].Width + gap;
+            shelf = Math.Max(shelf, images[i].Height);
+        }
+        var height = y + shelf;
+        // Transparent white around the glyphs, so filtering at their edges brings in no dark fringe.
+        var atlas = Rl.GenImageColor(width, height, new Raylib_cs.Color(255, 255, 255, 0));
+        var dst = (uint*)atlas.Data;
+        for (var row = 0; row < WhiteBlock; row++)
+            for (var col = 0; col < WhiteBlock; col++) dst[row * width + col] = 0xFFFFFFFF;
+        for (var i = 0; i < images.Length; i++)
+        {
+            var src = (uint*)images[i].Data;
+            for (var row = 0; row < images[i].Height; row++)
+                Buffer.MemoryCopy(src + row * images[i].Width, dst + (spots[i].Y + row) * width + spots[i].X,
+                    images[i].Width * 4L, images[i].Width * 4L);
+            Rl.UnloadImage(images[i]);
+        }
+        _atlas = Rl.LoadTextureFromImage(atlas);
+        Rl.UnloadImage(atlas);
+        if (_atlas.Id == 0) return;
+        Rl.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        for (var i = 0; i < _fonts.Count; i++)
+        {
+            var (size, font) = _fonts[i];
+            Rl.UnloadTexture(font.Texture);
+            for (var g = 0; g < font.GlyphCount; g++)
+            {
+                font.Recs[g].X += spots[i].X;
+                font.Recs[g].Y += spots[i].Y;
+            }
+            font.Texture = _atlas;
+            _fonts[i] = (size, font);
+        }
+        const float inset = WhiteBlock / 4f;
+        Rl.SetShapesTexture(_atlas, new Rectangle(inset, inset, WhiteBlock - 2 * inset, WhiteBlock - 2 * inset));
+    }
+
     public void Dispose()
     {
-        foreach (var (_, font) in _fonts) Rl.UnloadFont(font);
+        if (_atlas.Id != 0)
+        {
+            // The fonts share one texture: free their glyph tables, then the texture once.
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rl.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+            foreach (var (_, font) in _fonts)
+            {
+                Rl.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Rl.MemFree(font.Recs);
+            }
+            Rl.UnloadTexture(_atlas);
+            _atlas = default;
+        }
+        else foreach (var (_, font) in _fonts) Rl.UnloadFont(font);
         _fonts.Clear();
     }
 }

@@ -130,7 +130,9 @@ public sealed class RaylibHost : EngineHost
         Rl.BeginDrawing();
         try { Renderer!.DrawFrame(Engine); }
         catch (Exception ex) { Report("frame", ex); }
-        foreach (var path in RequestedScreenshots) WriteScreenshot(path);
+        // By index: a foreach over the read-only view would allocate its enumerator every frame.
+        var shots = RequestedScreenshots;
+        for (var i = 0; i < shots.Count; i++) WriteScreenshot(shots[i]);
         if (last && ScreenshotPath is not null) ScreenshotWritten = WriteScreenshot(ScreenshotPath);
         Rl.EndDrawing();
         FramesDrawn++;

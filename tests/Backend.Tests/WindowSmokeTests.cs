@@ -105,12 +105,20 @@ public sealed class WindowSmokeTests
         var log = new MemoryLogSink();
         Log.AddSink(log);
         var culled = 0;
-        host.FrameWorkMeasured = _ => culled = host.Renderer!.Culled;
+        var textures = new HashSet<uint>();
+        host.FrameWorkMeasured = _ =>
+        {
+            culled = host.Renderer!.Culled;
+            // Labels of any size and flat panels must come from one texture, or each change ends a draw.
+            foreach (var size in (float[])[20, 36, 90]) textures.Add(host.Renderer.Fonts.Pick(size).Texture.Id);
+            textures.Add(Rl.GetShapesTexture().Id);
+        };
         try { host.Run(); }
         catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
         finally { Log.RemoveSink(log); }
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.True(culled >= 1, "the box behind the camera was drawn");
+        Assert.Single(textures);
 
         Assert.Equal(5, host.FramesDrawn);
         Assert.NotNull(host.FirstFrameMilliseconds);

@@ -212,9 +212,11 @@ public sealed class SceneManager
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
         if (match(obj)) return obj;
-        foreach (var c in obj.Transform.Children)
+        // By index: a foreach over the read-only view would box its enumerator at every node.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var hit = FindIn(c.SceneObject, match);
+            var hit = FindIn(children[i].SceneObject, match);
             if (hit is not null) return hit;
         }
         return null;
@@ -224,7 +226,8 @@ public sealed class SceneManager
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         if (match(obj)) list.Add(obj);
-        foreach (var c in obj.Transform.Children) CollectObjects(c.SceneObject, match, list);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectObjects(children[i].SceneObject, match, list);
     }
 
     internal T? FindFirstComponent<T>(bool includeInactive) where T : class

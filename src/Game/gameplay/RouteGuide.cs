@@ -138,16 +138,23 @@ public sealed class RouteGuide : Component
         _ => false,
     };
 
+    private readonly List<Vector2> _legPoints = [];
+    private readonly List<Transform> _legLine = [];
+
     /// <summary>Lays the line from the truck along the route to the goal.</summary>
     private void Lay(Goal goal, Transform truck)
     {
         _legGoal = goal;
-        var pts = new List<Vector2> { Flat(truck.Position) };
+        // Both lists are kept and refilled: a new leg costs no allocation once they have grown.
+        var pts = _legPoints;
+        pts.Clear();
+        pts.Add(Flat(truck.Position));
         var end = MathF.Max(goal.Along, _progress);
         for (var d = _progress + pointSpacing; d < end - 1f; d += pointSpacing) pts.Add(PointAt(d));
         pts.Add(goal.Position);
         while (_pool.Count < pts.Count) _pool.Add(new SceneObject("PathPoint", Transform).Transform);
-        var list = new List<Transform>(pts.Count);
+        var list = _legLine;
+        list.Clear();
         for (var i = 0; i < pts.Count; i++)
         {
             _pool[i].Position = new Vector3(pts[i].X, 0f, pts[i].Y);

@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 
@@ -46,6 +47,66 @@ public sealed class TruckManager : Component
         vehicle = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         vehicle?.KillEngine();
+        // Two sparkles made now serve gates passed in quick succession without building objects while driving.
+        if (Game?.hitEffect is { } effect && _sparkles.Count == 0)
+        {
+            _sparkleOf = effect;
+            for (var i = 0; i < 2; i++) _sparkles.Add(NewSparkle(effect));
+        }
+    }
+
+    // A gate's sparkle shows for a few seconds, then is hidden and kept for the next gate instead of being
+    // destroyed and built again.
+    private const float SparkleSeconds = 3f;
+    private readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles = [];
+    private Prefab? _sparkleOf;
+
+    private static (SceneObject, List<ParticleEmitter>, float) NewSparkle(Prefab effect)
+    {
+        var fx = effect.Instantiate(Vector3.Zero, Quaternion.Identity);
+        var emitters = fx.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
+        fx.SetActive(false);
+        // Its burst on creation was never seen; it must not show when the sparkle first plays.
+        foreach (var e in emitters) e.Clear();
+        return (fx, emitters, 0f);
+    }
+
+    private void Sparkle(Prefab effect, Transform at)
+    {
+        if (!ReferenceEquals(effect, _sparkleOf))
+        {
+            // Another effect was chosen: the kept ones are of the old kind.
+            foreach (var (old, _, _) in _sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
+            _sparkles.Clear();
+            _sparkleOf = effect;
+        }
+        var slot = -1;
+        for (var i = _sparkles.Count - 1; i >= 0; i--)
+        {
+            if (!_sparkles[i].Fx.IsAlive()) _sparkles.RemoveAt(i);
+            else if (!_sparkles[i].Fx.ActiveSelf) slot = i;
+        }
+        if (slot < 0 || slot >= _sparkles.Count)
+        {
+            _sparkles.Add(NewSparkle(effect));
+            slot = _sparkles.Count - 1;
+        }
+        var (fx, emitters, _) = _sparkles[slot];
+        foreach (var e in emitters) e.Clear();
+        fx.Transform.Position = at.Position;
+        fx.Transform.Rotation = at.Rotation;
+        // Enabling fires each emitter's burst where the gate stood.
+        fx.SetActive(true);
+        _sparkles[slot] = (fx, emitters, Time.TimeSinceStart + SparkleSeconds);
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _sparkles.Count; i++)
+        {
+            var (fx, _, until) = _sparkles[i];
+            if (fx.IsAlive() && fx.ActiveSelf && Time.TimeSinceStart >= until) fx.SetActive(false);
+        }
     }
 
     private static GameManager? Game => GameManager.instance;
@@ -61,11 +122,7 @@ public sealed class TruckManager : Component
         {
             case "checkpoint":
                 gm.checkPointCollectSound?.Play();
-                if (gm.hitEffect is not null)
-                {
-                    var effect = gm.hitEffect.Instantiate(trigger.Transform.Position, trigger.Transform.Rotation);
-                    SceneObject.Destroy(effect, 3f);
-                }
+                if (gm.hitEffect is not null) Sparkle(gm.hitEffect, trigger.Transform);
                 SceneObject.Destroy(trigger);
                 break;
             case "Collect":
@@ -214,7 +271,7 @@ public sealed class TruckManager : Component
     public void ResetToRoute()
     {
         if (InCutscene || _resetting) return;
-        var guide = SceneObject.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        var guide = SceneObject.FindFirstObjectOfType<RouteGuide>();
         if (guide is null) return;
         StartRoutine(Reset(guide));
     }

@@ -400,23 +400,30 @@ public static class GameplaySceneBuilder
     // ---- trucks and traffic ---------------------------------------------------------------------------------
 
     /// <summary>Drivable truck t: body, physics, vehicle controller, keyboard input, engine sound and its event component.</summary>
-    public static Prefab TruckPrefab(int type) => new($"Truck{type + 1}", parent =>
+    public static Prefab TruckPrefab(int type)
     {
-        var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
-        var model = GameArt.BuildTruck(truck.Transform, type);
-        TruckLights.Build(truck, model.Root.Transform);
-        truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
-        truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
-        var engineSource = truck.AddComponent(new AudioSource { clip = GameSounds.EngineLoop, loop = true, volume = 0.5f, playOnAwake = false });
-        var sink = truck.AddComponent(new EngineSound { source = engineSource });
-        truck.AddComponent(new VehicleController { engineSound = sink });
-        truck.AddComponent<PlayerVehicleInput>();
-        var knock = truck.AddComponent(new AudioSource { clip = GameSounds.Thud, playOnAwake = false });
-        truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
-        // With a script the script ends the run, so the autopilot only drives.
-        if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
-        return truck;
-    });
+        // The sounds are made with the scene, behind the loading screen: made on first use they would land in
+        // the frame the intro ends and the truck appears (over a megabyte of samples).
+        var engineClip = GameSounds.EngineLoop;
+        var thud = GameSounds.Thud;
+        return new($"Truck{type + 1}", parent =>
+        {
+            var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
+            var model = GameArt.BuildTruck(truck.Transform, type);
+            TruckLights.Build(truck, model.Root.Transform);
+            truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
+            truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
+            var engineSource = truck.AddComponent(new AudioSource { clip = engineClip, loop = true, volume = 0.5f, playOnAwake = false });
+            var sink = truck.AddComponent(new EngineSound { source = engineSource });
+            truck.AddComponent(new VehicleController { engineSound = sink });
+            truck.AddComponent<PlayerVehicleInput>();
+            var knock = truck.AddComponent(new AudioSource { clip = thud, playOnAwake = false });
+            truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
+            // With a script the script ends the run, so the autopilot only drives.
+            if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
+            return truck;
+        });
+    }
 
     private static void BuildTraffic(GameManager gm)
     {

@@ -57,6 +57,29 @@ public sealed class TruckEventTests : IDisposable
         Assert.Null(SceneObject.Find("GateBurst"));
     }
 
+    [Fact]
+    public void Later_gates_replay_the_kept_sparkles_instead_of_building_new_ones()
+    {
+        Drive();
+        var first = SceneObject.FindAllWithTag("checkpoint").First();
+        // A second gate beside the first, as later levels have.
+        var second = new SceneObject("Gate 2") { Tag = "checkpoint" };
+        second.Transform.Position = first.Transform.Position + new Vector3(0f, 0f, 25f);
+        second.AddComponent(new BoxCollider { Size = new Vector3(6f, 4f, 1f), IsTrigger = true });
+        int Sparkles() => GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive());
+        var kept = Sparkles();
+        Assert.True(kept > 0, "no sparkle was made when the truck started");
+
+        MoveTruckTo(first.Transform.Position);
+        Assert.NotNull(SceneObject.Find("GateSparkle"));
+        g.Host.Step(3.1f);
+        Assert.Null(SceneObject.Find("GateSparkle"));
+        MoveTruckTo(second.Transform.Position);
+
+        Assert.NotNull(SceneObject.Find("GateSparkle"));
+        Assert.Equal(kept, Sparkles());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -114,7 +114,9 @@ public sealed class VehicleController : Component
     /// <summary>The body this controller drives.</summary>
     public Rigidbody? Rigidbody { get; private set; }
 
-    private Routine? _shift;
+    private bool _shiftPending;
+    private int _shiftTarget, _shiftFrame;
+    private double _shiftStart;
 
     /// <summary>Finds the truck's body (engine hook).</summary>
     protected internal override void Awake()
@@ -145,8 +147,29 @@ public sealed class VehicleController : Component
             changingGear = false;
             return;
         }
-        StopRoutine(_shift);
-        _shift = StartRoutine(ChangeGear(gear));
+        if (gearShiftTime <= 0f)
+        {
+            currentGear = gear;
+            changingGear = false;
+            _shiftPending = false;
+            return;
+        }
+        // Timed here rather than by a routine: the truck shifts often, and a routine start costs allocations.
+        // It engages as the routine's wait would: after the update phase of a later frame, once the time is up.
+        changingGear = true;
+        _shiftPending = true;
+        _shiftTarget = gear;
+        _shiftStart = Time.TimeSinceStartPrecise;
+        _shiftFrame = Time.FrameCount;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!_shiftPending || Time.FrameCount == _shiftFrame) return;
+        if (Time.TimeSinceStartPrecise - _shiftStart < gearShiftTime - 1e-5) return;
+        _shiftPending = false;
+        currentGear = _shiftTarget;
+        changingGear = false;
     }
 
     /// <summary>The timed gear change as a routine (other components may run it themselves).</summary>
@@ -160,7 +183,11 @@ public sealed class VehicleController : Component
     }
 
     /// <summary>Drops a half-finished gear change when disabled (engine hook).</summary>
-    protected internal override void OnDisable() => changingGear = false;
+    protected internal override void OnDisable()
+    {
+        changingGear = false;
+        _shiftPending = false;
+    }
 
     /// <summary>Applies the driving forces for one physics step (engine hook).</summary>
     protected internal override void FixedUpdate()

@@ -34,7 +34,7 @@ public sealed class MiniMap : Component
     protected override void Update()
     {
         var gm = GameManager.instance;
-        _guide ??= SceneObject.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
         if (gm is null || _guide is null || area is null || _guide.Goals.Count == 0) return;
         if (_level != gm.currentLevel) Build(gm);
         foreach (var (goal, marker) in _markers)

@@ -19,7 +19,7 @@ public sealed class ObjectiveHud : Component
 
     protected override void Update()
     {
-        _guide ??= SceneObject.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
         if (_guide is null || _guide.Goals.Count == 0) return;
         var next = _guide.NextGoal;
         var metres = next is null ? 0 : (int)(MathF.Round(_guide.DistanceToGoal / 5f) * 5f);

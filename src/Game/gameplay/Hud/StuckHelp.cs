@@ -48,7 +48,7 @@ public sealed class StuckHelp : Component
         }
         var pushing = vehicle.inputs.throttleInput > 0.5f && MathF.Abs(vehicle.speed) < 1f;
         _stuck = pushing ? _stuck + Time.DeltaTime : 0f;
-        var guide = _guide ??= SceneObject.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        var guide = _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
         var lost = false;
         if (guide is not null)
         {
