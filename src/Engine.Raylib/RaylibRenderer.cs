@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Raylib_cs;

@@ -1,3 +1,5 @@
+using Curbside.Engine.Platform;
+
 namespace Curbside.Engine.Rendering;
 
 /// <summary>

@@ -95,38 +95,3 @@ public sealed class UiFrame : IEngineSystem
     /// <summary>False when nothing draws the UI (flat-out headless runs): layout still runs, commands are skipped.</summary>
     public bool Drawn { get; set; } = true;
 }
-
-/// <summary>Measures text for layout; the window backend installs one that knows its font.</summary>
-public interface ITextMeasurer
-{
-    Vector2 Measure(string text, float fontSize);
-
-    /// <summary>Width of one line (no line breaks).</summary>
-    float LineWidth(string line, float fontSize) => Measure(line, fontSize).X;
-
-    /// <summary>Height of one line of text, the step from one line to the next.</summary>
-    float LineHeight(float fontSize) => Measure("", fontSize).Y;
-}
-
-public static class TextMetrics
-{
-    /// <summary>Width per character relative to the font size when no real font is loaded (headless).</summary>
-    private sealed class Approximate : ITextMeasurer
-    {
-        public Vector2 Measure(string text, float fontSize)
-        {
-            var lines = 1;
-            var longest = 0;
-            var current = 0;
-            foreach (var ch in text)
-            {
-                if (ch == '\n') { lines++; longest = Math.Max(longest, current); current = 0; }
-                else current++;
-            }
-            longest = Math.Max(longest, current);
-            return new Vector2(longest * fontSize * 0.55f, lines * fontSize * 1.2f);
-        }
-    }
-
-    public static ITextMeasurer Current { get; set; } = new Approximate();
-}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Tests.Rendering;

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Platform;
+
+/// <summary>Measures text for layout; the window backend installs one that knows its font.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(string text, float fontSize);
+
+    /// <summary>Width of one line (no line breaks).</summary>
+    float LineWidth(string line, float fontSize) => Measure(line, fontSize).X;
+
+    /// <summary>Height of one line of text, the step from one line to the next.</summary>
+    float LineHeight(float fontSize) => Measure("", fontSize).Y;
+}
