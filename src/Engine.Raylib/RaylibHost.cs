@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -30,8 +31,11 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Start in (borderless) full screen.</summary>
     public bool FullScreen { get; set; }
 
-    /// <summary>4× multisampling; off by default (it quadruples the cost on software GL).</summary>
-    public bool Msaa { get; set; }
+    /// <summary>
+    /// 4× multisampling. Null follows the quality level in force when the window opens (raylib takes it only at
+    /// window creation, so a later change of level shows from the next start).
+    /// </summary>
+    public bool? Msaa { get; set; }
 
     /// <summary>Write the last drawn frame to this PNG file (relative paths are to the working directory).</summary>
     public string? ScreenshotPath { get; set; }
@@ -44,6 +48,9 @@ public sealed class RaylibHost : EngineHost
 
     /// <summary>Milliseconds from the process's start to the end of the first drawn frame (null before).</summary>
     public double? FirstFrameAfterProcessStartMilliseconds { get; private set; }
+
+    /// <summary>Samples per pixel of the open window (0 or 1 without multisampling; null when it cannot be asked).</summary>
+    public int? Samples { get; private set; }
 
     public int FramesDrawn { get; private set; }
 
@@ -68,12 +75,20 @@ public sealed class RaylibHost : EngineHost
 
         _clock = Stopwatch.StartNew();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
+        var multisampled = Msaa ?? QualitySettings.Multisampling;
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         Rl.InitWindow(Math.Max(160, Width), Math.Max(120, Height), Title);
+        if (!Rl.IsWindowReady() && multisampled)
+        {
+            // A display without multisampled surfaces still gets a window, just without the smoothing.
+            Log.Warning("No multisampled window could be opened; opening one without multisampling.");
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Rl.InitWindow(Math.Max(160, Width), Math.Max(120, Height), Title);
+        }
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no display or no OpenGL 3.3).");
         _windowOpen = true;
+        Samples = GlSamples.OfWindow();
+        if (multisampled) Log.Info(Samples is < 2 ? "The window has no multisampling (the display offers none); edges stay unsmoothed." : $"The window draws with {Samples?.ToString() ?? "an unknown number of"} samples per pixel.");
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);

@@ -3,6 +3,7 @@ using Curbside.Engine.Platform;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Curbside.Engine.Raylib;
 
@@ -53,10 +54,47 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the engine's current state. Runs after the frame's engine step.</summary>
     public void DrawFrame(GameEngine engine)
     {
-        _scene.Draw(engine);
+        DrawScene(engine);
         try { _ui.Draw(engine.GetSystem<UiFrame>().DrawList); }
         catch (Exception ex) { Report("UI", ex); }
     }
+
+    /// <summary>Pixels of the last frame's 3-D scene, width by height (smaller than the window below full render scale).</summary>
+    public (int Width, int Height) SceneSize { get; private set; }
+
+    // Below full render scale the world goes into a smaller texture that is stretched over the window (bilinear), so
+    // a software rasteriser fills fewer pixels; the UI is drawn afterwards at the window's own resolution.
+    private void DrawScene(GameEngine engine)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var scale = QualitySettings.RenderScale;
+        var w = Math.Max(1, (int)MathF.Round(width * scale));
+        var h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (scale >= 1f || w >= width || h >= height)
+        {
+            SceneSize = (width, height);
+            _scene.Draw(engine, width, height, intoTexture: false);
+            return;
+        }
+        SceneSize = (w, h);
+        if (_sceneTexture.Id == 0 || _sceneTexture.Texture.Width != w || _sceneTexture.Texture.Height != h)
+        {
+            if (_sceneTexture.Id != 0) Rl.UnloadRenderTexture(_sceneTexture);
+            _sceneTexture = Rl.LoadRenderTexture(w, h);
+            Rl.SetTextureFilter(_sceneTexture.Texture, TextureFilter.Bilinear);
+        }
+        Rl.BeginTextureMode(_sceneTexture);
+        try { _scene.Draw(engine, w, h, intoTexture: true); }
+        finally { Rl.EndTextureMode(); }
+        // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(_sceneTexture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private RenderTexture2D _sceneTexture;
 
     // One line per distinct fault: a broken frame should not flood the log 60 times a second.
     private void Report(string what, Exception ex)
@@ -74,6 +112,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         NativeMemory.Free(_batch);
         _cache.Dispose();
         _scene.Dispose();
+        if (_sceneTexture.Id != 0) Rl.UnloadRenderTexture(_sceneTexture);
         if (ReferenceEquals(TextMetrics.Current, Fonts)) TextMetrics.Current = _previousMeasurer;
         Fonts.Dispose();
     }

@@ -45,8 +45,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Batches and instances left out last frame because no camera could see them.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Draws the world as every camera sees it; with no camera the window shows the fog colour.</summary>
-    public void Draw(GameEngine engine)
+    /// <summary>
+    /// Draws the world as every camera sees it into the current target, <paramref name="width"/> by
+    /// <paramref name="height"/> pixels; with no camera it shows the fog colour. <paramref name="intoTexture"/> says
+    /// the target is a render texture smaller than the window, so a camera's window rectangle is scaled to it.
+    /// </summary>
+    public void Draw(GameEngine engine, int width, int height, bool intoTexture)
     {
         DrawCalls = 0;
         Culled = 0;
@@ -55,8 +59,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         while (world.TryTakeRetiredMesh(out var old)) _cache.Forget(old);
         world.Gather();
         world.GetCamerasByDepth(_cameras);
-        var width = Rl.GetScreenWidth();
-        var height = Rl.GetScreenHeight();
+        _target = (width, height, intoTexture, width / (float)Math.Max(1, Rl.GetScreenWidth()), height / (float)Math.Max(1, Rl.GetScreenHeight()));
         if (_cameras.Count == 0) Rl.ClearBackground(ToRl(settings.FogColor));
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -75,7 +78,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         // A camera given part of the window clears and draws only there: scissor for the clear, viewport and a
         // projection of the part's own shape for the drawing.
         var px = cam.PixelRect;
-        var (x, y, w, h) = ((int)MathF.Round(px.X), (int)MathF.Round(px.Y), (int)MathF.Round(px.Z), (int)MathF.Round(px.W));
+        var (x, y, w, h) = ((int)MathF.Round(px.X * _target.ScaleX), (int)MathF.Round(px.Y * _target.ScaleY),
+            (int)MathF.Round(px.Z * _target.ScaleX), (int)MathF.Round(px.W * _target.ScaleY));
         if (w <= 0 || h <= 0) return;
         Rl.BeginScissorMode(x, y, w, h);
         _viewport = (x, y, w, h);
@@ -83,19 +87,27 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         finally
         {
             _viewport = null;
-            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            if (_target.Texture) Rlgl.Viewport(0, 0, _target.Width, _target.Height);
+            else Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
             Rl.EndScissorMode();
         }
     }
 
-    // The window part of the camera being drawn (top left x, y, width, height in window pixels), or null for all.
+    // The window part of the camera being drawn (top left x, y, width, height in target pixels), or null for all.
     private (int X, int Y, int W, int H)? _viewport;
+
+    // What the frame draws into: its size in pixels, whether it is a render texture, and target pixels per window pixel.
+    private (int Width, int Height, bool Texture, float ScaleX, float ScaleY) _target;
 
     private void UsePartialViewport(Camera cam, int height)
     {
         if (_viewport is not { } v) return;
-        var scale = Rl.GetRenderHeight() / (float)Math.Max(1, Rl.GetScreenHeight());
-        Rlgl.Viewport((int)(v.X * scale), (int)((Rl.GetScreenHeight() - v.Y - v.H) * scale), (int)(v.W * scale), (int)(v.H * scale));
+        if (_target.Texture) Rlgl.Viewport(v.X, _target.Height - v.Y - v.H, v.W, v.H);
+        else
+        {
+            var scale = Rl.GetRenderHeight() / (float)Math.Max(1, Rl.GetScreenHeight());
+            Rlgl.Viewport((int)(v.X * scale), (int)((Rl.GetScreenHeight() - v.Y - v.H) * scale), (int)(v.W * scale), (int)(v.H * scale));
+        }
         var near = Math.Max(0.01f, cam.NearClip);
         var top = near * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var right = top * v.W / Math.Max(1, height);

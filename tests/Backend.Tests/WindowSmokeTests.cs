@@ -299,4 +299,55 @@ public sealed class WindowSmokeTests
         }
         finally { Rl.UnloadImage(image); }
     }
+
+    /// <summary>A one-pixel white line across the UI: it stays sharp whatever resolution the scene is drawn at.</summary>
+    private sealed class HairlineUi : Component
+    {
+        protected override void LateUpdate()
+        {
+            var list = GameEngine.Current.GetSystem<UiFrame>().DrawList;
+            list.Clear();
+            list.Rect(new Vector2(100, 200), new Vector2(1, 300), Color.White);
+        }
+    }
+
+    [SkippableFact]
+    public void Low_quality_draws_the_scene_smaller_and_upright_under_a_full_resolution_ui()
+    {
+        var shot = PrepareWindowTest("render-scale");
+        using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot, Msaa = false };
+        host.Engine.Time.TargetFrameRate = 0;
+        QualitySettings.SetQualityLevel(0);
+        host.Engine.Scenes.AddToBuild("Field", _ =>
+        {
+            // Sky above the horizon, grass below: a scene turned upside down would swap them.
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 2, 0);
+            camera.AddComponent(new Camera { FieldOfView = 60, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.1f, 0.2f, 0.9f) });
+            camera.AddComponent<HairlineUi>();
+            new SceneObject("Sun").AddComponent(new Light { Intensity = 1f });
+            new SceneObject("Grass").AddComponent(new MeshRenderer { Mesh = Mesh.Plane(400, 400), Material = Material.ForColor(new Color(0.2f, 0.8f, 0.2f)), IsStatic = true });
+        });
+        host.Engine.LoadFirstScene();
+        host.Engine.GetSystem<RenderSettings>().FogEnabled = false;
+        var drawn = (0, 0);
+        host.FrameWorkMeasured = _ => drawn = host.Renderer!.SceneSize;
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        Assert.Equal((858, 482), drawn);
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            var sky = Rl.GetImageColor(image, 640, 60);
+            var grass = Rl.GetImageColor(image, 640, 660);
+            Assert.True(sky.B > 150 && sky.G < 100, $"the top of the window is {sky.R},{sky.G},{sky.B}");
+            Assert.True(grass.G > 100 && grass.B < 100, $"the bottom of the window is {grass.R},{grass.G},{grass.B}");
+            var line = Rl.GetImageColor(image, 100, 300);
+            var beside = Rl.GetImageColor(image, 101, 300);
+            Assert.True(line.R == 255 && line.G == 255 && line.B == 255, $"the UI line is {line.R},{line.G},{line.B}");
+            Assert.True(beside.R < 200, $"beside the UI line is {beside.R},{beside.G},{beside.B}");
+        }
+        finally { Rl.UnloadImage(image); }
+    }
 }

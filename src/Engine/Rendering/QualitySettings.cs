@@ -3,7 +3,8 @@ using Curbside.Engine.Core;
 namespace Curbside.Engine.Rendering;
 
 /// <summary>
-/// The graphics quality level the renderer honours: how far it draws and how much of the rain it shows. The
+/// The graphics quality level the renderer honours: how far it draws, at what resolution, with
+/// or without multisampling, and how much of the rain it shows. The
 /// simulation never reads it, so a run plays the same at every level.
 /// </summary>
 public static class QualitySettings
@@ -33,6 +34,18 @@ public static class QualitySettings
 
     /// <summary>Share of the far clip distance that is drawn at the current level.</summary>
     public static float DrawDistanceScale => _level switch { 0 => 0.55f, 1 => 0.8f, _ => 1f };
+
+    /// <summary>
+    /// Share of the window's width and height the 3-D scene is drawn at before it is stretched over the window;
+    /// the UI always draws at full resolution.
+    /// </summary>
+    public static float RenderScale => _level switch { 0 => 0.67f, 1 => 0.85f, _ => 1f };
+
+    /// <summary>
+    /// Whether a window opened at the current level asks for 4x multisampling. The window takes it only when it is
+    /// created, so a change shows from the next start.
+    /// </summary>
+    public static bool Multisampling => _level >= 2;
 
     /// <summary>Share of each emitter's particles that is drawn at the current level.</summary>
     public static float ParticleDensity => _level switch { 0 => 0.35f, 1 => 0.65f, _ => 1f };
