@@ -203,7 +203,7 @@ public sealed class GameplayBench : IBenchmark
     private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
 
     /// <summary>The window part; <paramref name="whileDriving"/> runs once when the truck first drives (extra load on the frame).</summary>
-    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.15)
+    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.15, int? quality = null)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -219,9 +219,14 @@ public sealed class GameplayBench : IBenchmark
         var engine = NewEngine(Levels[^1]);
         var drawCalls = 0;
         var culled = 0;
+        var sceneSize = (0, 0);
+        int? samples = null;
         using (var host = new RaylibHost(engine))
         {
+            // The window opens with the level's multisampling, as the game's does at start.
+            if (quality is { } q) QualitySettings.SetQualityLevel(q);
             OpenLevel(engine);
+            if (quality is { } again) QualitySettings.SetQualityLevel(again);
             engine.Time.TargetFrameRate = 0;
             BareScene? bare = null;
             var round = 0;
@@ -237,6 +242,8 @@ public sealed class GameplayBench : IBenchmark
                 engine.GetSystem<UiFrame>().Drawn = withUi;
                 // The first frames of a round catch up on the time the other side took.
                 if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
+                sceneSize = host.Renderer?.SceneSize ?? sceneSize;
+                samples = host.Samples;
                 drawCalls = host.Renderer?.DrawCalls ?? drawCalls;
                 culled = host.Renderer?.Culled ?? culled;
                 if (++inRound < perRound) return;
@@ -251,6 +258,7 @@ public sealed class GameplayBench : IBenchmark
             host.MaxSeconds = 180;
             host.Run();
         }
+        if (quality is not null) report.Line($"quality {QualitySettings.names[quality.Value]}: scene drawn at {sceneSize.Item1}x{sceneSize.Item2}, window samples {samples?.ToString() ?? "unknown"}");
         report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
         report.Figure("  99th percentile (ours)", BareRaylib.Percentile(ours, 0.99), "ms");
         if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
@@ -433,4 +441,15 @@ public sealed class GameplayHitchBench : IBenchmark
             slow.Count == 0 ? $"(worst {frames.DefaultIfEmpty(0).Max():0.0} ms, at #{frames.IndexOf(frames.DefaultIfEmpty(0).Max()) + 1})" : "at " + string.Join(", ", slow.Take(8).Select(f => $"#{f.i + 1} {f.ms:0} ms")));
     }
 
+}
+
+/// <summary>The heaviest level in the window at each quality level: what render scale and multisampling cost.</summary>
+public sealed class QualityBench : IBenchmark
+{
+    public string Name => "quality";
+
+    public void Run(BenchReport report)
+    {
+        for (var level = 0; level < QualitySettings.names.Length; level++) GameplayBench.Window(report, quality: level);
+    }
 }
