@@ -420,7 +420,7 @@ public sealed class GameplayHitchBench : IBenchmark
             host.Engine.MeasurePhases = true;
             host.FrameWorkMeasured = ms =>
             {
-                if (inLevel && frames.Count < 3)
+                if (inLevel && (frames.Count < 3 || ms > 33.0))
                 {
                     var p = host.Engine.PhaseTicks;
                     var stepMs = p.Sum() * 1000.0 / Stopwatch.Frequency;

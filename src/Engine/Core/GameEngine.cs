@@ -182,8 +182,11 @@ public sealed class GameEngine : IDisposable
         for (var i = 0; i < _late.Count; i++) _late[i].LateFrame();
         Mark(FramePhase.LateSystems);
         Lifecycle.FlushDestroys();
-        Scenes.ProcessLoads();
+        var activated = Scenes.ProcessLoads();
         Lifecycle.FlushDestroys();
+        // A scene loaded in the background starts within its loading frame, so the first frame that shows it
+        // does not also carry every Start of the level.
+        if (activated) Lifecycle.RunStarts();
         // Edges, typed characters and the wheel live for exactly one frame; clearing them after the frame (not
         // before the next) keeps what a test scripts between frames for the frame that follows.
         Input.BeginFrame();

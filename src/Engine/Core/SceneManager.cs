@@ -106,9 +106,10 @@ public sealed class SceneManager
         return op;
     }
 
-    /// <summary>End of frame: advance background loads and activate those that may.</summary>
-    internal void ProcessLoads()
+    /// <summary>End of frame: advance background loads and activate those that may; true when one was activated.</summary>
+    internal bool ProcessLoads()
     {
+        var activated = false;
         for (var i = 0; i < _pending.Count; i++)
         {
             var op = _pending[i];
@@ -121,7 +122,9 @@ public sealed class SceneManager
             if (!op.AllowSceneActivation) continue;
             _pending.RemoveAt(i--);
             Activate(op);
+            activated = true;
         }
+        return activated;
     }
 
     /// <summary>Builds a scene at once (the host's first scene, and activations).</summary>

@@ -57,6 +57,26 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(2, _logs.Lines.Count(l => l.Level == LogLevel.Error));
     }
 
+    private sealed class Counts : Component
+    {
+        public int Starts, Updates;
+        protected internal override void Start() => Starts++;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_background_loaded_scene_starts_in_its_loading_frame_and_updates_from_the_next()
+    {
+        Counts? counts = null;
+        _host.Engine.Scenes.AddToBuild("Level", _ => counts = new SceneObject("level-root").AddComponent<Counts>());
+        var op = _host.Engine.Scenes.LoadSceneAsync("Level")!;
+        while (!op.IsDone) _host.StepFrame();
+        // The frame that first shows the scene must not also carry its Starts.
+        Assert.Equal((1, 0), (counts!.Starts, counts.Updates));
+        _host.StepFrame();
+        Assert.Equal((1, 1), (counts.Starts, counts.Updates));
+    }
+
     [Fact]
     public void Held_back_background_load_waits_at_point_nine_until_allowed()
     {
