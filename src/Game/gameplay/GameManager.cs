@@ -106,6 +106,7 @@ public sealed class GameManager : Component
         if (record?.skyboxMaterial is { } sky) RenderSettings.Current.SetSky(sky);
         root.SetActive(true);
         sun?.SetActive(true);
+        gamePlayCanvas?.GetComponentInChildren<Hud.MiniMap>(includeInactive: true)?.Prepare(this);
         WithAds(ads =>
         {
             ads.HideMediumBannerBottomLeft();

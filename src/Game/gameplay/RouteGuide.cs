@@ -104,6 +104,12 @@ public sealed class RouteGuide : Component
         if (!on) _legGoal = null;
     }
 
+    /// <summary>Reads the level's goals now if not done yet, so the map can be drawn before the truck drives.</summary>
+    public void PrepareFor(GameManager gm)
+    {
+        if (_level != gm.currentLevel) Prepare(gm);
+    }
+
     private void Prepare(GameManager gm)
     {
         _level = gm.currentLevel;
