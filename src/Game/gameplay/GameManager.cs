@@ -106,7 +106,8 @@ public sealed class GameManager : Component
         if (record?.skyboxMaterial is { } sky) RenderSettings.Current.SetSky(sky);
         root.SetActive(true);
         sun?.SetActive(true);
-        gamePlayCanvas?.GetComponentInChildren<Hud.MiniMap>(includeInactive: true)?.Prepare(this);
+        if (gamePlayCanvas is not null)
+            foreach (var part in gamePlayCanvas.GetComponentsInChildren<Hud.ILevelStartPreparer>(includeInactive: true)) part.Prepare(this);
         WithAds(ads =>
         {
             ads.HideMediumBannerBottomLeft();

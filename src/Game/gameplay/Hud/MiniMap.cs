@@ -10,7 +10,7 @@ namespace Curbside.Game.Gameplay.Hud;
 /// A north-up map of the whole level in a corner of the HUD: the streets, the truck with its heading, the bin
 /// stops, the gates, the depot, and a ring round the next goal. Built when the level is known, then only markers move.
 /// </summary>
-public sealed class MiniMap : Component
+public sealed class MiniMap : Component, ILevelStartPreparer
 {
     public RectTransform? area;
     public float size = 300f;
@@ -31,10 +31,7 @@ public sealed class MiniMap : Component
     /// <summary>Map position (UI units from the map's centre) of a ground point.</summary>
     public Vector2 ToMap(Vector2 ground) => new((ground.X - _center.X) * _scale, -(ground.Y - _center.Y) * _scale);
 
-    /// <summary>
-    /// Draws the map for the level being played if it is not drawn yet. The level calls it when it starts, behind the
-    /// loading screen, since the HUD first shows while the truck is already driving.
-    /// </summary>
+    /// <summary>Draws the map for the level being played if it is not drawn yet.</summary>
     public bool Prepare(GameManager gm)
     {
         _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
