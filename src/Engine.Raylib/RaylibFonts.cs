@@ -113,7 +113,8 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         // Latin-1 and Latin Extended-A: the letters of European players' names (Ł, ő, ž, ...).
-        for (var c = 160; c < 0x180; c++) list.Add(c);
+        // Ĵ alone overflows its cell in the baked sizes (raylib warns at every start), so it is left out.
+        for (var c = 160; c < 0x180; c++) if (c != 0x134) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022,
             0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x2764]);
         return [.. list];

@@ -2,6 +2,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
+using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 
@@ -20,6 +21,7 @@ public static class GameApp
     /// </summary>
     public static void Install(GameEngine engine, LaunchOptions options, PreferenceFile prefs, IAudioDevice device)
     {
+        GameSounds.PrepareInBackground();
         prefs.AttachTo(engine);
         engine.AddSystem(new AudioSystem(device));
         engine.GetSystem<MemoryWatch>();

@@ -53,7 +53,7 @@ internal static class GameRunner
         try
         {
             var prefs = PreferenceFile.Open(folder);
-            try { return RunGame(host, options, prefs, script, folder); }
+            try { return RunGame(host, options, prefs, script); }
             finally
             {
                 // The engine's quit hooks still write preferences, so the file closes after the engine.
@@ -68,11 +68,10 @@ internal static class GameRunner
         }
     }
 
-    private static int RunGame(EngineHost host, LaunchOptions options, PreferenceFile prefs, InputScript? script, string folder)
+    private static int RunGame(EngineHost host, LaunchOptions options, PreferenceFile prefs, InputScript? script)
     {
         var engine = host.Engine;
         GameApp.Install(engine, options, prefs, options.Headless ? new NullAudioDevice() : new RaylibAudioDevice());
-        Curbside.Game.Services.ServiceSetup.Apply(options, folder);
         engine.LoadFirstScene();
 
         host.Script = script;

@@ -296,9 +296,7 @@ public sealed class InputScript
 
     private bool IsUncovered(Button button, Vector2 point)
     {
-        var engine = _host!.Engine;
-        if (engine.Input.GameInputBlocked) return false;
-        var ui = engine.GetSystem<UiSystem>();
+        var ui = _host!.Engine.GetSystem<UiSystem>();
         foreach (var cover in ui.CoveredRects)
             if (cover.Contains(point)) return false;
         var hit = ui.Raycast(point);

@@ -50,6 +50,12 @@ public sealed class GameManager : Component
     public List<Prefab> allMainTrucks = [];
     public Slider? musicSlider, sfxSlider, musicSliderGamePlay;
     public List<AudioSource> allSFX = [];
+
+    /// <summary>
+    /// Every effect source of the level plays through this group, which follows the effects setting; the listener
+    /// stays at full volume, because through it the effects setting would silence the music too.
+    /// </summary>
+    public readonly AudioMixerGroup effectsGroup = new("Effects");
     public TrafficSpawner? myTrafficComponent;
     public Image? musicPauseBtn;
     public Sprite? musicPauseSprite, musicResumeSprite;
@@ -106,6 +112,8 @@ public sealed class GameManager : Component
         if (record?.skyboxMaterial is { } sky) RenderSettings.Current.SetSky(sky);
         root.SetActive(true);
         sun?.SetActive(true);
+        if (gamePlayCanvas is not null)
+            foreach (var part in gamePlayCanvas.GetComponentsInChildren<Hud.ILevelStartPreparer>(includeInactive: true)) part.Prepare(this);
         WithAds(ads =>
         {
             ads.HideMediumBannerBottomLeft();
@@ -153,6 +161,8 @@ public sealed class GameManager : Component
         }
         var spawn = level.spawnPoint;
         mainVehicle = allMainTrucks[currentVehicle].Instantiate(spawn.Position, spawn.Rotation);
+        foreach (var source in mainVehicle.GetComponentsInChildren<AudioSource>(includeInactive: true))
+            source.outputAudioMixerGroup ??= effectsGroup;
         if (myTrafficComponent is not null) myTrafficComponent.player = mainVehicle.Transform;
         LoadMusic_SFX();
         if (aiCOntroller is not null) aiCOntroller.player = mainVehicle.Transform;
@@ -493,7 +503,7 @@ public sealed class GameManager : Component
     public void SFXSetting()
     {
         if (sfxSlider is null) return;
-        AudioListener.volume = sfxSlider.Value;
+        effectsGroup.Volume = sfxSlider.Value;
         PreferenceStore.SetFloat("SFX", sfxSlider.Value);
         UpdateSFXValues();
     }
@@ -596,7 +606,8 @@ public sealed class GameManager : Component
         var music = PreferenceStore.GetFloat("MUSIC", 1f);
         var sfx = PreferenceStore.GetFloat("SFX", 1f);
         if (musicSound is not null) musicSound.volume = music;
-        AudioListener.volume = sfx;
+        AudioListener.volume = 1f;
+        effectsGroup.Volume = sfx;
         musicSlider?.SetValueWithoutNotify(music);
         sfxSlider?.SetValueWithoutNotify(sfx);
         UpdateSFXValues();

@@ -31,6 +31,26 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ObjectiveClip = new(() =>
         SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck)));
 
+    /// <summary>
+    /// Makes every clip on a worker thread while the game starts, so the scene that first needs them (the menu or a
+    /// level, behind the loading screen) does not synthesise them on the main thread. The clips come out the same.
+    /// </summary>
+    public static void PrepareInBackground() => Task.Run(static () =>
+    {
+        _ = Music.Value;
+        _ = ClickClip.Value;
+        _ = ChimeClip.Value;
+        _ = EngineClip.Value;
+        _ = HornClips.Value;
+        _ = TrafficHornClip.Value;
+        _ = ShoutClips.Value;
+        _ = PickupClip.Value;
+        _ = GearClip.Value;
+        _ = ReverseClip.Value;
+        _ = ThudClip.Value;
+        _ = ObjectiveClip.Value;
+    });
+
     public static IReadOnlyList<AudioClip> Playlist => Music.Value;
     public static AudioClip EngineLoop => EngineClip.Value;
     public static AudioClip Click => ClickClip.Value;

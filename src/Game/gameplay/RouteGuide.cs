@@ -104,6 +104,12 @@ public sealed class RouteGuide : Component
         if (!on) _legGoal = null;
     }
 
+    /// <summary>Reads the level's goals now if not done yet, so the map can be drawn before the truck drives.</summary>
+    public void PrepareFor(GameManager gm)
+    {
+        if (_level != gm.currentLevel) Prepare(gm);
+    }
+
     private void Prepare(GameManager gm)
     {
         _level = gm.currentLevel;
@@ -128,6 +134,30 @@ public sealed class RouteGuide : Component
         }
         _goals.Sort((a, b) => a.Along.CompareTo(b.Along));
         _goals.Add(new Goal { Kind = GoalKind.Finish, Position = _levelRoute.finish, Along = _cumulative.Length > 0 ? _cumulative[^1] : 0f });
+        GrowForLegs();
+    }
+
+    // The line's points for the longest leg between goals are made now, before driving, so laying a leg while the
+    // truck drives finds them made; a leg laid from farther back (off the route) still grows them.
+    private void GrowForLegs()
+    {
+        var longest = 0f;
+        var from = 0f;
+        foreach (var g in _goals)
+        {
+            longest = MathF.Max(longest, g.Along - from);
+            from = MathF.Max(from, g.Along);
+        }
+        var count = (int)MathF.Ceiling(longest / MathF.Max(pointSpacing, 0.1f)) + 2;
+        while (_pool.Count < count) _pool.Add(new SceneObject("PathPoint", Transform).Transform);
+        _legPoints.EnsureCapacity(count);
+        _legLine.EnsureCapacity(count);
+        if (drawer?.lineRenderer is { } line && line.PositionCount < count)
+        {
+            var shown = line.PositionCount;
+            line.PositionCount = count;
+            line.PositionCount = shown;
+        }
     }
 
     /// <summary>A pickup is done once its pad is switched off, a gate once collected (destroyed).</summary>

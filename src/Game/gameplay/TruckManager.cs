@@ -59,6 +59,10 @@ public sealed class TruckManager : Component
     // destroyed and built again.
     private const float SparkleSeconds = 3f;
     private readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles = [];
+    // When the music comes back up after each traffic hit, oldest first; timed here, since a scheduled call per hit allocated.
+    private readonly Queue<float> _musicBackAt = new();
+    // The waits hold only their length, so the cutscenes share them.
+    private static readonly WaitForSeconds QuarterSecond = new(0.3f), OneSecond = new(1f), NineSeconds = new(9f);
     private Prefab? _sparkleOf;
 
     private static (SceneObject, List<ParticleEmitter>, float) NewSparkle(Prefab effect)
@@ -106,6 +110,11 @@ public sealed class TruckManager : Component
         {
             var (fx, _, until) = _sparkles[i];
             if (fx.IsAlive() && fx.ActiveSelf && Time.TimeSinceStart >= until) fx.SetActive(false);
+        }
+        while (_musicBackAt.Count > 0 && Time.TimeSinceStart >= _musicBackAt.Peek())
+        {
+            _musicBackAt.Dequeue();
+            if (Game?.musicSound is { } music && music.IsAlive()) music.volume = 1f;
         }
     }
 
@@ -159,7 +168,7 @@ public sealed class TruckManager : Component
         gm.blackPanel?.SetActive(true);
         if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
         if (body is not null) body.IsKinematic = true;
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
 
         gm.blackPanel?.SetActive(false);
         Transform.Rotation = trigger.Transform.Rotation;
@@ -200,7 +209,7 @@ public sealed class TruckManager : Component
     private IEnumerator Reactivate(ObjectActivator activator, Levels level, List<SceneObject>? scenes)
     {
         var gm = Game!;
-        yield return new WaitForSeconds(9f);
+        yield return NineSeconds;
         AdsWrapper.GetInstance()?.ShowInterstitialWithFillerLoading(null);
         activator.objectActivated();
         scenes?[collectedID].SetActive(false);
@@ -238,9 +247,9 @@ public sealed class TruckManager : Component
         }
         SetEngineSound(0f);
         gm.blackPanel?.SetActive(true);
-        yield return new WaitForSeconds(0.3f);
+        yield return QuarterSecond;
         if (body is not null) body.IsKinematic = true;
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
 
         gm.blackPanel?.SetActive(false);
         var activator = trigger.GetComponent<ObjectActivator>();
@@ -337,10 +346,7 @@ public sealed class TruckManager : Component
                 gm.hitSound.clip = gm.angryClips[Random.Shared.Next(gm.angryClips.Count)];
                 gm.hitSound.Play();
             }
-            gm.Schedule(() =>
-            {
-                if (gm.musicSound.IsAlive()) gm.musicSound.volume = 1f;
-            }, 1.5f);
+            _musicBackAt.Enqueue(Time.TimeSinceStart + 1.5f);
             return;
         }
         if (other.CompareTag("Human") || other.CompareTag("Road")) return;

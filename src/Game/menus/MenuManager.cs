@@ -121,8 +121,8 @@ public sealed class MenuManager : Component
             ShowName(PreferenceStore.GetString("Name", ""));
             mainScreen?.SetActive(true);
         }
-        if (!PreferenceStore.HasKey("UnlockedCheckpointLevel0")) PreferenceStore.SetInt("UnlockedCheckpointLevel0", 1);
-        if (!PreferenceStore.HasKey("UnlockedLevel0")) PreferenceStore.SetInt("UnlockedLevel0", 1);
+        if (!PreferenceStore.HasKey(LevelProgress.UnlockedKey(1, 0))) PreferenceStore.SetInt(LevelProgress.UnlockedKey(1, 0), 1);
+        if (!PreferenceStore.HasKey(LevelProgress.UnlockedKey(0, 0))) PreferenceStore.SetInt(LevelProgress.UnlockedKey(0, 0), 1);
         if (!PreferenceStore.HasKey("SFX")) PreferenceStore.SetFloat("SFX", 1f);
         if (!PreferenceStore.HasKey("MUSIC")) PreferenceStore.SetFloat("MUSIC", 1f);
         if (isAvatarShowing)
@@ -640,13 +640,13 @@ public sealed class MenuManager : Component
         var mode = PreferenceStore.GetInt("Mode", 0);
         if (mode == 0)
         {
-            PreferenceStore.SetInt("UnlockedLevel" + index.ToString(CultureInfo.InvariantCulture), 1);
+            PreferenceStore.SetInt(LevelProgress.UnlockedKey(0, index), 1);
             CheckLevelStatus();
             CheckUnlockCheckPointMode();
         }
         else if (mode == 1)
         {
-            PreferenceStore.SetInt("UnlockedCheckpointLevel" + index.ToString(CultureInfo.InvariantCulture), 1);
+            PreferenceStore.SetInt(LevelProgress.UnlockedKey(1, index), 1);
             CheckCheckPointLevelStatus();
         }
     }
@@ -725,7 +725,7 @@ public sealed class MenuManager : Component
     public void CheckUnlockCheckPointMode()
     {
         var completed = 0;
-        while (completed < 3 && PreferenceStore.GetInt("CompletedLevel" + completed.ToString(CultureInfo.InvariantCulture), 0) == 1) completed++;
+        while (completed < 3 && PreferenceStore.GetInt(LevelProgress.CompletedKey(0, completed), 0) == 1) completed++;
         if (completed < 3 && PreferenceStore.GetInt("WatchMode", 0) != 1) return;
         PreferenceStore.SetInt("CheckPointMode", 1);
         Hide(checkPointModeLockedPanel);
@@ -735,27 +735,26 @@ public sealed class MenuManager : Component
     /// <summary>Whether the checkpoint mode is open to the player (the mode button asks before it selects).</summary>
     public static bool CheckPointModeUnlocked => PreferenceStore.GetInt("CheckPointMode", 0) == 1;
 
-    public void CheckLevelStatus() => CheckStatus(allLevels, "UnlockedLevel", "CompletedLevel");
+    public void CheckLevelStatus() => CheckStatus(allLevels, 0);
 
-    public void CheckCheckPointLevelStatus() => CheckStatus(allCheckPointsLevels, "UnlockedCheckpointLevel", "CompletedCheckpointLevel");
+    public void CheckCheckPointLevelStatus() => CheckStatus(allCheckPointsLevels, 1);
 
-    private static void CheckStatus(List<SceneObject> buttons, string unlockedPrefix, string completedPrefix)
+    private static void CheckStatus(List<SceneObject> buttons, int mode)
     {
         for (var i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
             if (button is null || button.Transform.ChildCount < 3) continue;
-            var n = i.ToString(CultureInfo.InvariantCulture);
             var highlight = button.Transform.GetChild(0).SceneObject;
             var lockMark = button.Transform.GetChild(1).SceneObject;
             var doneMark = button.Transform.GetChild(2).SceneObject;
-            if (PreferenceStore.GetInt(unlockedPrefix + n, 0) != 1)
+            if (PreferenceStore.GetInt(LevelProgress.UnlockedKey(mode, i), 0) != 1)
             {
                 highlight.SetActive(false);
                 lockMark.SetActive(true);
                 doneMark.SetActive(false);
             }
-            else if (PreferenceStore.GetInt(completedPrefix + n, 0) == 1)
+            else if (PreferenceStore.GetInt(LevelProgress.CompletedKey(mode, i), 0) == 1)
             {
                 highlight.SetActive(false);
                 lockMark.SetActive(false);
@@ -820,13 +819,13 @@ public sealed class MenuManager : Component
         string scene, prefix;
         if (PreferenceStore.GetInt("Mode", 0) != 0)
         {
-            PreferenceStore.SetInt("CheckPointLevel", level);
+            PreferenceStore.SetInt(LevelProgress.LevelKey(1), level);
             scene = SceneNames.GamePlayMode2;
             prefix = "Mode2_LevelNo_";
         }
         else
         {
-            PreferenceStore.SetInt("Level", level);
+            PreferenceStore.SetInt(LevelProgress.LevelKey(0), level);
             scene = SceneNames.GamePlay;
             prefix = "Mode1_LevelNo_";
         }

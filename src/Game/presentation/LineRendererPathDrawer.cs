@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
@@ -31,8 +30,6 @@ public sealed class LineRendererPathDrawer : Component
     /// <summary>Raised when the last point is reached, before the line switches itself off.</summary>
     public event Action? EndReached;
 
-    private Routine? _pulse;
-
     /// <summary>Uses these path points; the line gets one position per point.</summary>
     public void SetUpLine(List<Transform> points)
     {
@@ -56,17 +53,14 @@ public sealed class LineRendererPathDrawer : Component
             lineRenderer.PositionCount = points_objs.Count;
             material = lineRenderer.Material;
         }
-        _pulse = StartRoutine(Pulse());
-    }
-
-    protected override void OnDisable()
-    {
-        StopRoutine(_pulse);
-        _pulse = null;
+        Pulse();
     }
 
     protected override void Update()
     {
+        // The pulse follows the clock every frame; the line is redrawn every few. Done here rather than in a routine,
+        // since the line is switched on at every leg and each routine start allocated.
+        Pulse();
         if (Time.FrameCount % Math.Max(updateRate, 1) != 0) return;
         Redraw(reachTest: true);
     }
@@ -93,17 +87,14 @@ public sealed class LineRendererPathDrawer : Component
         }
     }
 
-    private IEnumerator Pulse()
+    private void Pulse()
     {
-        while (blinkPath)
-        {
-            var l = pingPongDuration;
-            var t = Time.TimeSinceStart;
-            lerp = l > 0f ? PingPong(t, l) / l : 0f;
-            var c = Math.Clamp(lerp, 0f, 1f);
-            if (material is not null) material.Color = new Color(1f - 0.5f * c, 1f - 0.5f * c, 1f - 0.5f * c, 1f);
-            yield return null;
-        }
+        if (!blinkPath) return;
+        var l = pingPongDuration;
+        var t = Time.TimeSinceStart;
+        lerp = l > 0f ? PingPong(t, l) / l : 0f;
+        var c = Math.Clamp(lerp, 0f, 1f);
+        if (material is not null) material.Color = new Color(1f - 0.5f * c, 1f - 0.5f * c, 1f - 0.5f * c, 1f);
     }
 
     private static float PingPong(float t, float length) => length - MathF.Abs(t % (2f * length) - length);

@@ -191,6 +191,7 @@ public static class GameplaySceneBuilder
         gm.hornSoundTraffic = Source(audio, "TrafficHorn", GameSounds.TrafficHorn, 0.7f);
         gm.pickUpSound = Source(audio, "PickUp", GameSounds.Pickup);
         gm.allSFX.AddRange([gm.clickSound, gm.reverseSound, gm.gearShiftSound, gm.hornSound, gm.checkPointCollectSound, gm.hitSound, gm.hornSoundTraffic, gm.pickUpSound]);
+        foreach (var source in gm.allSFX) source.outputAudioMixerGroup = gm.effectsGroup;
     }
 
     // ---- HUD and screens -------------------------------------------------------------------------------------
@@ -286,7 +287,7 @@ public static class GameplaySceneBuilder
         Ui.Text(panel, "OBJECTIVE", 46f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 30, 40, 0);
         var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
         text.Wrap = true;
-        panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f });
+        panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
         panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f });
         panel.SceneObject.SetActive(false);
         gm.objectiveScreen = panel.SceneObject;

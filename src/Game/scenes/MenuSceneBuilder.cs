@@ -334,7 +334,6 @@ public static class MenuSceneBuilder
     {
         var screen = Screen(canvas, name, dim: true);
         var card = CardOn(screen, title, new Vector2(1500, 800));
-        var unlockedPrefix = mode == 0 ? "UnlockedLevel" : "UnlockedCheckpointLevel";
         var shine = Tinted("highlight-" + mode.ToString(CultureInfo.InvariantCulture), MenuLook.Accent);
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
         {
@@ -345,7 +344,7 @@ public static class MenuSceneBuilder
             // A playable level starts; a locked one offers the rewarded unlock.
             var b = PlainButton(card, $"Level {i + 1}", () =>
             {
-                if (PreferenceStore.GetInt(unlockedPrefix + level.ToString(CultureInfo.InvariantCulture), 0) == 1) menu.SelectLevel(level);
+                if (PreferenceStore.GetInt(LevelProgress.UnlockedKey(mode, level), 0) == 1) menu.SelectLevel(level);
                 else menu.ShowRewardLevel(level);
             }, new Vector2(210, 210), new Color(0.2f, 0.27f, 0.38f)).At(AnchorPreset.Center, pos, new Vector2(210, 210));
 

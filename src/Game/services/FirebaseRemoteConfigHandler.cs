@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine.Core;
+using Curbside.Game.Ads.Mediation;
 using Curbside.Sdk.Firebase.RemoteConfig;
 using Curbside.Sdk.Simulation;
 
@@ -28,7 +29,7 @@ public sealed class FirebaseRemoteConfigHandler : Component
         Instance = null;
         OnRemoteConfigUpdated = null;
         OnRemoteConfigFailed = null;
-        MediationDebugMode = static () => false;
+        MediationDebugMode = CoreDebugMode;
     });
 
     public static FirebaseRemoteConfigHandler? Instance { get; private set; }
@@ -41,9 +42,11 @@ public sealed class FirebaseRemoteConfigHandler : Component
 
     /// <summary>
     /// Whether the ad mediation core exists with its debug mode on: status lines are written only then (error
-    /// lines always). The mediation core points this at itself.
+    /// lines always). Tests may point it elsewhere.
     /// </summary>
-    public static Func<bool> MediationDebugMode { get; set; } = static () => false;
+    public static Func<bool> MediationDebugMode { get; set; } = CoreDebugMode;
+
+    private static bool CoreDebugMode() => AdsController.Instance.IsAlive() && AdsController.Instance.DebugMode;
 
     private static FirebaseRemoteConfig Service => FirebaseRemoteConfig.DefaultInstance;
 

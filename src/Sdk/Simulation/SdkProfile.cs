@@ -1,6 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Curbside.Sdk.AppLovin;
+using Curbside.Sdk.Android;
+using Curbside.Sdk.Firebase;
+using Curbside.Sdk.Firebase.Messaging;
+using Curbside.Sdk.Firebase.RemoteConfig;
+using Curbside.Sdk.Gadsme;
+using Curbside.Sdk.GoogleMobileAds;
+using Curbside.Sdk.Tracking;
+using Curbside.Sdk.Ump;
 using Curbside.Engine.Core;
 
 namespace Curbside.Sdk.Simulation;
@@ -22,6 +32,9 @@ public sealed class SdkProfile
         NumberHandling = JsonNumberHandling.Strict,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
+
+    // Build-time metadata for the services' settings: reflection-made accessors cost start-up time on every run.
+    private static readonly SdkProfileJsonContext Metadata = new(new JsonSerializerOptions(Options));
 
     private static SdkProfile _current = Empty;
     private readonly JsonObject _root;
@@ -108,7 +121,7 @@ public sealed class SdkProfile
                 Log.Warning($"SDK profile '{Origin}', section '{name}': '{member.Key}' is not a setting of this service and is ignored.");
         try
         {
-            return obj.Deserialize<T>(Options) ?? new T();
+            return (Metadata.GetTypeInfo(typeof(T)) is JsonTypeInfo<T> info ? obj.Deserialize(info) : obj.Deserialize<T>(Options)) ?? new T();
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -117,3 +130,14 @@ public sealed class SdkProfile
         }
     }
 }
+
+[JsonSerializable(typeof(AdMobProfile))]
+[JsonSerializable(typeof(AndroidProfile))]
+[JsonSerializable(typeof(ConsentProfile))]
+[JsonSerializable(typeof(FirebaseAppProfile))]
+[JsonSerializable(typeof(GadsmeProfile))]
+[JsonSerializable(typeof(MaxProfile))]
+[JsonSerializable(typeof(MessagingProfile))]
+[JsonSerializable(typeof(RemoteConfigProfile))]
+[JsonSerializable(typeof(TrackingProfile))]
+internal sealed partial class SdkProfileJsonContext : JsonSerializerContext;

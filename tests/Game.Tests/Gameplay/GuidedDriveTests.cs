@@ -41,6 +41,19 @@ public sealed class GuidedDriveTests
     }
 
     [Fact]
+    public void The_minimap_is_drawn_when_the_level_starts_while_the_HUD_is_still_hidden()
+    {
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(0, 1);
+        Assert.False(gm.gamePlayCanvas!.ActiveInHierarchy);
+        var map = gm.gamePlayCanvas.GetComponentInChildren<Curbside.Game.Gameplay.Hud.MiniMap>(includeInactive: true)!;
+        var drawn = map.area!.Transform.Children.Select(c => c.SceneObject.Name).ToList();
+        Assert.Contains("Truck", drawn);
+        Assert.Contains("Road", drawn);
+        Assert.Equal(SceneObject.FindFirstObjectOfType<RouteGuide>()!.Goals.Count, drawn.Count(n => n is "Pickup" or "Gate" or "Finish"));
+    }
+
+    [Fact]
     public void The_line_leads_from_the_truck_to_the_next_goal_and_the_HUD_says_what_and_how_far()
     {
         using var g = new GameTestHost();

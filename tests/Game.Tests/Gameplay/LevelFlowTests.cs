@@ -195,4 +195,23 @@ public sealed class LevelFlowTests
         Assert.True(gm.pauseScreen!.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_effects_setting_silences_effects_but_not_the_music()
+    {
+        using var g = new GameTestHost();
+        g.Prefs.SetFloat("MUSIC", 0.8f);
+        g.Prefs.SetFloat("SFX", 0f);
+        var gm = g.StartLevel(0, 0);
+        g.RunToEngineButton();
+        gm.gamePlayCanvas!.SetActive(true);
+        gm.musicSound!.Play();
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas, "HORN"));
+        g.Host.StepFrames(2);
+
+        var music = g.Audio.Voices.Single(v => v.ClipName == gm.musicSound.clip!.Name);
+        Assert.Equal(0.8f, music.Volume, 3);
+        Assert.All(g.Audio.Voices.Where(v => v.ClipName != music.ClipName), v => Assert.Equal(0f, v.Volume));
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+    }
 }

@@ -1,3 +1,4 @@
+using Curbside.Engine.Hosting;
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
@@ -96,5 +97,21 @@ public sealed class GateAndFacadeTests : ServicesFixture
         AdsWrapper.GetInstance()!.FirebaseLog("Too_Early");
         Host.Step(3f);
         Assert.Equal(["app_open"], Analytics.Names());
+    }
+}
+
+public sealed class RemoteStatusLineTests
+{
+    [Fact]
+    public void Remote_value_status_lines_follow_the_ad_cores_debug_mode_by_default()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.AddToBuild("Test", _ => { });
+        host.Engine.LoadFirstScene();
+        Assert.False(FirebaseRemoteConfigHandler.MediationDebugMode());
+        var core = new SceneObject("Ads").AddComponent(new Curbside.Game.Ads.Mediation.AdsController { DebugMode = true });
+        Assert.True(FirebaseRemoteConfigHandler.MediationDebugMode());
+        core.DebugMode = false;
+        Assert.False(FirebaseRemoteConfigHandler.MediationDebugMode());
     }
 }

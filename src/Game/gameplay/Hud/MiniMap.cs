@@ -10,7 +10,7 @@ namespace Curbside.Game.Gameplay.Hud;
 /// A north-up map of the whole level in a corner of the HUD: the streets, the truck with its heading, the bin
 /// stops, the gates, the depot, and a ring round the next goal. Built when the level is known, then only markers move.
 /// </summary>
-public sealed class MiniMap : Component
+public sealed class MiniMap : Component, ILevelStartPreparer
 {
     public RectTransform? area;
     public float size = 300f;
@@ -31,18 +31,27 @@ public sealed class MiniMap : Component
     /// <summary>Map position (UI units from the map's centre) of a ground point.</summary>
     public Vector2 ToMap(Vector2 ground) => new((ground.X - _center.X) * _scale, -(ground.Y - _center.Y) * _scale);
 
+    /// <summary>Draws the map for the level being played if it is not drawn yet.</summary>
+    public bool Prepare(GameManager gm)
+    {
+        _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
+        if (_guide is null || area is null) return false;
+        _guide.PrepareFor(gm);
+        if (_guide.Goals.Count == 0) return false;
+        if (_level != gm.currentLevel) Build(gm);
+        return true;
+    }
+
     protected override void Update()
     {
         var gm = GameManager.instance;
-        _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
-        if (gm is null || _guide is null || area is null || _guide.Goals.Count == 0) return;
-        if (_level != gm.currentLevel) Build(gm);
+        if (gm is null || !Prepare(gm)) return;
         foreach (var (goal, marker) in _markers)
         {
             var show = !RouteGuide.IsDone(goal);
             if (marker.ActiveSelf != show) marker.SetActive(show);
         }
-        if (_guide.NextGoal is { } next && _ring is not null)
+        if (_guide!.NextGoal is { } next && _ring is not null)
         {
             _ring.SceneObject.SetActive(true);
             _ring.AnchoredPosition = ToMap(next.Position);

@@ -8,7 +8,7 @@ namespace Curbside.Game.Gameplay.Hud;
 /// Offers the way back to the route when the truck is stuck (the throttle held for a while with no progress) or
 /// far off the route: a button that does what the reset key does, captioned with that key.
 /// </summary>
-public sealed class StuckHelp : Component
+public sealed class StuckHelp : Component, ILevelStartPreparer
 {
     public Button? button;
     public Text? caption;
@@ -32,6 +32,13 @@ public sealed class StuckHelp : Component
         _stuck = 0f;
         _offerLeft = 0f;
         button?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Finds the route guide before driving: the scene search allocates.</summary>
+    public bool Prepare(GameManager gm)
+    {
+        _guide ??= SceneObject.FindFirstObjectOfType<RouteGuide>();
+        return _guide is not null;
     }
 
     protected override void Update()
