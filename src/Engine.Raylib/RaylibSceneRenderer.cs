@@ -22,21 +22,16 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly RaylibGpuCache _cache;
     private readonly Action<string, Exception> _report;
     private readonly List<Camera> _cameras = [];
-    private readonly ShaderSet _plain, _instanced, _plainTextured, _instancedTextured, _prelit, _prelitTextured;
+    // Compiled on first use, one per vertex stage, texturing and fog kind.
+    private readonly ShaderSet?[] _sets = new ShaderSet?[3 * 2 * 4];
+    private bool _reportedShader;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
 
-    /// <summary>Compiles the lit shaders; the window must be open.</summary>
+    /// <summary>Takes the uploads from <paramref name="cache"/>; the window must be open. Shaders compile as they are first drawn with.</summary>
     public RaylibSceneRenderer(RaylibGpuCache cache, Action<string, Exception> report)
     {
         _cache = cache;
         _report = report;
-        _plain = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment), instanced: false);
-        _instanced = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.Fragment), instanced: true);
-        _plainTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.FragmentTextured), instanced: false);
-        _instancedTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexInstanced, LitShaderSource.FragmentTextured), instanced: true);
-        _prelit = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.Fragment), instanced: false);
-        _prelitTextured = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.VertexPrelit, LitShaderSource.FragmentTextured), instanced: false);
-        if (!_plain.Valid || !_instanced.Valid || !_plainTextured.Valid || !_instancedTextured.Valid || !_prelit.Valid || !_prelitTextured.Valid) Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
     }
 
     /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
@@ -119,12 +114,14 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawCameraView(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
     {
+        var sky = cam.ClearFlags == CameraClearFlags.Skybox && width > 0 && height > 0 ? SkyGradient.For(cam, settings.Sky ?? SkyMaterial.Day, height) : default;
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                // Clears depth as well: a moving camera must never test against last frame's depth. The sky itself
-                // goes in after the opaque geometry.
-                Rl.ClearBackground(ToRl(settings.FogColor));
+                // Clears depth as well: a moving camera must never test against last frame's depth. The sky's
+                // tallest flat band is the clear colour, so it needs no drawing; the rest of the sky goes in after
+                // the opaque geometry.
+                Rl.ClearBackground(ToRl(sky.FlatBand?.Colour ?? settings.FogColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.ClearBackground(ToRl(cam.BackgroundColor));
@@ -139,9 +136,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var rlCam = new Camera3D(pos, pos + t.Forward, t.Up, Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.01f, cam.FarClip));
         var lighting = SceneLighting.From(settings, world);
-        var fog = FogCoefficients(settings);
-        foreach (var set in (ReadOnlySpan<ShaderSet>)[_plain, _instanced, _plainTextured, _instancedTextured, _prelit, _prelitTextured])
-            SetSceneUniforms(set, lighting, settings.FogColor, fog, pos);
+        _uniforms = (lighting, settings.FogColor, FogCoefficients(settings), pos);
+        _fog = FogKindOf(settings);
+        _fogFree = _fog == FogKind.Linear ? settings.FogStartDistance : _fog == FogKind.None ? float.PositiveInfinity : 0f;
+        _eye = pos;
+        foreach (var set in _sets)
+            if (set is not null) SetSceneUniforms(set, _uniforms);
         var view = Frustum.Of(cam, height > 0 ? (float)width / height : 16f / 9f, QualitySettings.DrawDistanceScale);
         Rl.BeginMode3D(rlCam);
         UsePartialViewport(cam, height);
@@ -151,7 +151,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             DrawGeometry(world, view, lighting, transparent: false);
             Rlgl.DrawRenderBatchActive();
-            if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, settings, width, height);
+            if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, sky, width, height);
             Rlgl.EnableColorBlend();
             DrawParticles(world, cam, height);
             Rlgl.DrawRenderBatchActive();
@@ -168,49 +168,86 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky's vertical gradient (top, horizon, ground bands following the camera's pitch), drawn on a plane just
-    /// inside the far clip after the opaque geometry: the depth test then leaves out every pixel already covered,
-    /// so a software rasteriser fills only the sky that shows. Opaque, so no blending.
+    /// The sky's vertical gradient (top, horizon, ground bands following the camera's pitch) on screen: the rows of
+    /// its stops and the strips between them and the screen's edges.
     /// </summary>
-    private static void DrawSkyBehind(Camera cam, RenderSettings settings, int width, int height)
+    private readonly struct SkyGradient
+    {
+        private readonly SkyMaterial _sky;
+        private readonly float _skyTop, _horizon, _groundBottom, _height;
+
+        private SkyGradient(SkyMaterial sky, float skyTop, float horizon, float groundBottom, float height)
+        {
+            (_sky, _skyTop, _horizon, _groundBottom, _height) = (sky, skyTop, horizon, groundBottom, height);
+        }
+
+        public static SkyGradient For(Camera cam, SkyMaterial sky, int height)
+        {
+            var t = cam.Transform;
+            var tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
+            // The horizon's row on screen follows the camera's pitch.
+            float hy;
+            var flat = t.Forward with { Y = 0 };
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var pitch = MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f));
+                hy = height * 0.5f + MathF.Tan(pitch) / tanV * height * 0.5f;
+            }
+            else hy = t.Forward.Y > 0 ? height * 4f : -height * 3f;
+            hy = Math.Clamp(hy, -height * 8f, height * 8f);
+            return new SkyGradient(sky, hy - height * 0.85f, hy, hy + height * 0.25f, height);
+        }
+
+        /// <summary>The strips' edges from above the screen's top to below its bottom; returns how many.</summary>
+        public int Edges(Span<float> edges)
+        {
+            var n = 0;
+            edges[n++] = -2f;
+            foreach (var stop in (ReadOnlySpan<float>)[_skyTop, _horizon, _groundBottom])
+                if (stop > 0f && stop < _height) edges[n++] = stop;
+            edges[n++] = _height + 2f;
+            return n;
+        }
+
+        /// <summary>The tallest strip of one colour on screen (above the sky's top stop or below the ground's), if any.</summary>
+        public (float Top, float Bottom, Color Colour)? FlatBand
+        {
+            get
+            {
+                var above = _skyTop > 0f ? Math.Min(_skyTop, _height + 2f) + 2f : 0f;
+                var below = _groundBottom < _height ? _height + 2f - Math.Max(_groundBottom, -2f) : 0f;
+                if (above <= 0f && below <= 0f) return null;
+                return above >= below ? (-2f, Math.Min(_skyTop, _height + 2f), _sky.Top) : (Math.Max(_groundBottom, -2f), _height + 2f, _sky.Ground);
+            }
+        }
+
+        public Color ColourAt(float row) =>
+            row <= _skyTop ? _sky.Top
+            : row <= _horizon ? Color.Lerp(_sky.Top, _sky.Horizon, (row - _skyTop) / MathF.Max(_horizon - _skyTop, 1e-3f))
+            : row <= _groundBottom ? Color.Lerp(_sky.Horizon, _sky.Ground, (row - _horizon) / MathF.Max(_groundBottom - _horizon, 1e-3f))
+            : _sky.Ground;
+    }
+
+    /// <summary>
+    /// The sky's strips, but for the flat band the clear already painted, on a plane just inside the far clip after
+    /// the opaque geometry: the depth test then leaves out every pixel already covered, so a software rasteriser
+    /// fills only the sky that shows. Opaque, so no blending.
+    /// </summary>
+    private static void DrawSkyBehind(Camera cam, in SkyGradient sky, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        var sky = settings.Sky ?? SkyMaterial.Day;
+        Span<float> edges = stackalloc float[5];
+        var n = sky.Edges(edges);
+        var skip = sky.FlatBand;
         var t = cam.Transform;
         var tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f);
         var tanH = tanV * width / height;
-        // The horizon's row on screen follows the camera's pitch.
-        float hy;
-        var flat = t.Forward with { Y = 0 };
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            var pitch = MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f));
-            hy = height * 0.5f + MathF.Tan(pitch) / tanV * height * 0.5f;
-        }
-        else hy = t.Forward.Y > 0 ? height * 4f : -height * 3f;
-        hy = Math.Clamp(hy, -height * 8f, height * 8f);
-        var skyTop = hy - height * 0.85f;
-        var groundBottom = hy + height * 0.25f;
-
-        // Strips between the screen's edges and the gradient stops that fall on screen.
-        Span<float> edges = stackalloc float[5];
-        var n = 0;
-        edges[n++] = -2f;
-        foreach (var stop in (ReadOnlySpan<float>)[skyTop, hy, groundBottom])
-            if (stop > 0f && stop < height) edges[n++] = stop;
-        edges[n++] = height + 2f;
-
         var eye = t.Position;
         var distance = MathF.Max(cam.NearClip + 0.02f, cam.FarClip * 0.995f);
         var forward = t.Forward * distance;
         var right = t.Right * (distance * tanH * 1.02f);
         var up = t.Up * (distance * tanV);
         Vector3 At(float xn, float row) => eye + forward + right * xn + up * (1f - 2f * row / height);
-        Color ColourAt(float row) =>
-            row <= skyTop ? sky.Top
-            : row <= hy ? Color.Lerp(sky.Top, sky.Horizon, (row - skyTop) / MathF.Max(hy - skyTop, 1e-3f))
-            : row <= groundBottom ? Color.Lerp(sky.Horizon, sky.Ground, (row - hy) / MathF.Max(groundBottom - hy, 1e-3f))
-            : sky.Ground;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -218,7 +255,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         for (var i = 0; i + 1 < n; i++)
         {
             var (y0, y1) = (edges[i], edges[i + 1]);
-            var (c0, c1) = (ToRl(ColourAt(y0)), ToRl(ColourAt(y1)));
+            if (skip is { } flat && flat.Top <= y0 && y1 <= flat.Bottom) continue;
+            var (c0, c1) = (ToRl(sky.ColourAt(y0)), ToRl(sky.ColourAt(y1)));
             Vertex(At(-1f, y0), c0);
             Vertex(At(-1f, y1), c1);
             Vertex(At(1f, y1), c1);
@@ -236,9 +274,31 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private static void SetSceneUniforms(ShaderSet s, in SceneLighting light, Color fogColor, Vector4 fog, Vector3 viewPos)
+    // What the camera being drawn gives every lit program, kept for programs compiled during its draw.
+    private (SceneLighting Light, Color FogColor, Vector4 Fog, Vector3 ViewPos) _uniforms;
+
+    // The camera's fog, how far from its eye no fog shows yet, and the eye.
+    private FogKind _fog;
+    private float _fogFree;
+    private Vector3 _eye;
+
+    private static FogKind FogKindOf(RenderSettings settings) =>
+        !settings.FogEnabled ? FogKind.None
+        : settings.FogMode switch { FogMode.Linear => FogKind.Linear, FogMode.Exponential => FogKind.Exponential, _ => FogKind.ExponentialSquared };
+
+    /// <summary>The fog a draw needs whose every point lies within <paramref name="farthest"/> of the eye.</summary>
+    private FogKind FogWithin(float farthest) => farthest <= _fogFree ? FogKind.None : _fog;
+
+    private static float Farthest(Vector3 eye, in Bounds box)
+    {
+        var d = Vector3.Max(Vector3.Abs(eye - box.Min), Vector3.Abs(box.Max - eye));
+        return d.Length();
+    }
+
+    private static void SetSceneUniforms(ShaderSet s, in (SceneLighting Light, Color FogColor, Vector4 Fog, Vector3 ViewPos) u)
     {
         if (!s.Valid) return;
+        var (light, fogColor, fog, viewPos) = u;
         Rl.SetShaderValue(s.Shader, s.LightDir, light.SunDirection, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s.Shader, s.LightColor, light.SunColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s.Shader, s.AmbientSky, light.AmbientSky, ShaderUniformDataType.Vec3);
@@ -280,7 +340,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var bounds = b.Mesh.Bounds;
             if (!view.Intersects(bounds)) { Culled++; continue; }
             var mesh = _cache.UploadBaked(b.Mesh, b.Material, lighting);
-            Rl.DrawMesh(mesh, Prepare(b.Material.Texture is null ? _prelit : _prelitTextured, b.Material, Color.White), Matrix4x4.Identity);
+            Rl.DrawMesh(mesh, Prepare(Set(LitVertex.Prelit, b.Material, FogWithin(Farthest(_eye, bounds))), b.Material, Color.White), Matrix4x4.Identity);
             DrawCalls++;
         }
         // Groups of one mesh that differ only in colour draw together: each instance carries its colour.
@@ -299,7 +359,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
                 bucket.Listed = true;
                 _used.Add(bucket);
             }
-            Culled += bucket.AddVisible(g.Transforms, g.Mesh.Bounds, m.Color, view);
+            Culled += bucket.AddVisible(g.Transforms, g.Mesh.Bounds, m.Color, view, _eye);
         }
         for (var i = 0; i < _used.Count; i++)
         {
@@ -310,8 +370,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             if (n == 0) continue;
             var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            if (n == 1) Rl.DrawMesh(mesh, Prepare(Lit(instanced: false, g.Material), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
-            else Rl.DrawMeshInstanced(mesh, Prepare(Lit(instanced: true, g.Material), g.Material, Color.White), bucket.Transforms, n);
+            var fog = FogWithin(bucket.Farthest);
+            if (n == 1) Rl.DrawMesh(mesh, Prepare(Set(LitVertex.Single, g.Material, fog), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
+            else Rl.DrawMeshInstanced(mesh, Prepare(Set(LitVertex.Instanced, g.Material, fog), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;
         }
     }
@@ -331,16 +392,26 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         public Matrix4x4 OnlyTransform;
         public Color OnlyColour;
 
+        /// <summary>How far from the eye the farthest point of a listed instance can be.</summary>
+        public float Farthest;
+
         /// <summary>Adds the instances the view can see; returns how many it could not.</summary>
-        public int AddVisible(ReadOnlySpan<Matrix4x4> source, Bounds local, Color colour, in Frustum view)
+        public int AddVisible(ReadOnlySpan<Matrix4x4> source, Bounds local, Color colour, in Frustum view, Vector3 eye)
         {
             if (Transforms.Length < Count + source.Length) Array.Resize(ref Transforms, Math.Max(Count + source.Length, Transforms.Length * 2));
             var culled = 0;
+            var reach = local.Extents.Length();
             for (var i = 0; i < source.Length; i++)
             {
-                if (!view.Intersects(local, source[i])) { culled++; continue; }
-                var t = Matrix4x4.Transpose(source[i]);
-                if (Count == 0) { OnlyTransform = t; OnlyColour = colour; }
+                ref readonly var world = ref source[i];
+                if (!view.Intersects(local, world)) { culled++; continue; }
+                // The sphere around the moved bounds, as the view test takes it.
+                var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+                var far = Vector3.Distance(Vector3.Transform(local.Center, world), eye) + reach * scale;
+                var t = Matrix4x4.Transpose(world);
+                if (Count == 0) { OnlyTransform = t; OnlyColour = colour; Farthest = far; }
+                else Farthest = MathF.Max(Farthest, far);
                 Tint(ref t, colour);
                 Transforms[Count++] = t;
             }
@@ -373,12 +444,17 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var n = ParticleQuads.Write(em, eye, up, _scratch, pixel);
             if (n == 0) continue;
             var material = em.Material ?? Material.ForColor(em.Color, unlit: true);
+            var farthest = 0f;
             for (var i = 0; i < n; i++)
             {
-                _scratch[i] = Matrix4x4.Transpose(_scratch[i]);
-                Tint(ref _scratch[i], material.Color);
+                ref var q = ref _scratch[i];
+                // A unit quad's corners lie within half its two edge lengths of its centre.
+                var reach = 0.5f * (new Vector3(q.M11, q.M12, q.M13).Length() + new Vector3(q.M21, q.M22, q.M23).Length());
+                farthest = MathF.Max(farthest, Vector3.Distance(q.Translation, eye) + reach);
+                q = Matrix4x4.Transpose(q);
+                Tint(ref q, material.Color);
             }
-            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Lit(instanced: true, material), material, Color.White), _scratch, n);
+            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Set(LitVertex.Instanced, material, FogWithin(farthest)), material, Color.White), _scratch, n);
             DrawCalls++;
         }
     }
@@ -434,8 +510,20 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.TexCoord2f(u1, v); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    private ShaderSet Lit(bool instanced, Material m) =>
-        m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
+    private ShaderSet Set(LitVertex vertex, Material m, FogKind fog)
+    {
+        var textured = m.Texture is not null;
+        var index = ((int)vertex * 2 + (textured ? 1 : 0)) * 4 + (int)fog;
+        if (_sets[index] is { } set) return set;
+        set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(textured, fog)), vertex == LitVertex.Instanced);
+        if (!set.Valid && !_reportedShader)
+        {
+            _reportedShader = true;
+            Log.Error("The lit shader did not compile; meshes draw with raylib's default shader.");
+        }
+        SetSceneUniforms(set, _uniforms);
+        return _sets[index] = set;
+    }
 
     private RlMaterial Prepare(ShaderSet s, Material m, Color color)
     {
@@ -453,12 +541,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _plain.Dispose();
-        _instanced.Dispose();
-        _plainTextured.Dispose();
-        _instancedTextured.Dispose();
-        _prelit.Dispose();
-        _prelitTextured.Dispose();
+        foreach (var set in _sets) set?.Dispose();
+        Array.Clear(_sets);
     }
 
     /// <summary>A compiled lit shader, its uniform locations and the raylib material that carries it.</summary>

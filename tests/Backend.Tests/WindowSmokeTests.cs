@@ -250,6 +250,57 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void Linear_fog_covers_what_lies_beyond_its_end_though_the_same_draw_also_holds_something_near()
+    {
+        var shot = PrepareWindowTest("fog");
+        Camera? cam = null;
+        var fogColour = new Color(1f, 0f, 1f);
+        Color red = new(0.9f, 0.1f, 0.1f), blue = new(0.1f, 0.2f, 0.9f);
+        // One instanced draw (red) and one static batch (blue), each with a box before the fog starts (low, out of the
+        // way) and one past its end.
+        (Vector3 At, float Size, Color Paint, bool Static)[] boxes =
+            [(new(2, 0.5f, -8), 1, red, false), (new(10, 2, -70), 10, red, false), (new(-2, 0.5f, -8), 1, blue, true), (new(-10, 2, -70), 10, blue, true)];
+        using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Fog", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 2, 0);
+            camera.Transform.LookAt(new Vector3(0, 2, -100));
+            cam = camera.AddComponent(new Camera { FieldOfView = 50, FarClip = 200 });
+            var red = Material.ForColor(boxes[0].Paint, unlit: true);
+            var blue = Material.ForColor(boxes[2].Paint, unlit: true);
+            foreach (var (at, size, paint, isStatic) in boxes)
+            {
+                var box = new SceneObject("Box");
+                box.Transform.Position = at;
+                box.Transform.LocalScale = new Vector3(size);
+                box.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = isStatic ? blue : red, IsStatic = isStatic });
+            }
+        });
+        host.Engine.LoadFirstScene();
+        var settings = host.Engine.GetSystem<RenderSettings>();
+        (settings.FogEnabled, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogColor) = (true, FogMode.Linear, 20f, 40f, fogColour);
+        host.WindowOpened = h => Assert.Equal(1, h.Engine.GetSystem<RenderWorld>().BuildStaticBatches(h.Engine.Scenes.ActiveScene));
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            foreach (var (at, _, paint, isStatic) in boxes)
+            {
+                var p = cam!.WorldToScreenPoint(at);
+                var c = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
+                var (r, g, b, _) = (at.Z < -40 ? fogColour : paint).ToBytes();
+                Assert.True(Math.Abs(c.R - r) < 12 && Math.Abs(c.G - g) < 12 && Math.Abs(c.B - b) < 12,
+                    $"the {(isStatic ? "static" : "instanced")} box {-at.Z} m away is {c.R},{c.G},{c.B}, expected {r},{g},{b}");
+            }
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+
+    [SkippableFact]
     public void World_labels_and_a_camera_in_part_of_the_window_are_drawn()
     {
         var shot = PrepareWindowTest("labels");
