@@ -393,6 +393,14 @@ public sealed class GameplayBench : IBenchmark
     }
 }
 
+/// <summary>Only the window part of the gameplay benchmark: ours against the bare loop, without the headless runs first.</summary>
+public sealed class GameplayWindowBench : IBenchmark
+{
+    public string Name => "gameplay-window";
+
+    public void Run(BenchReport report) => GameplayBench.Window(report);
+}
+
 /// <summary>Hitches when a level starts in the window: the heaviest level, through the app's own loading path.</summary>
 public sealed class GameplayHitchBench : IBenchmark
 {
