@@ -389,6 +389,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             // A control's graphics may sit on its children (a slider's track and knob).
             var s = OwningSelectable(_hits[i].Graphic.SceneObject);
             if (s is null || !s.Navigable || !s.IsInteractable() || _navigable.Contains(s)) continue;
+            if (s.RectTransform.RootCanvas is { KeyboardNavigation: false }) continue;
             var hit = Raycast(s.RectTransform.ScreenCenter);
             if (hit is not null && IsSelfOrChild(hit, s.SceneObject)) _navigable.Add(s);
         }

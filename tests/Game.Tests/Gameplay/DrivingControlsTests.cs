@@ -105,6 +105,31 @@ public sealed class DrivingControlsTests : IDisposable
         Assert.True(GameData.instance!.isHome);
     }
 
+    [Fact]
+    public void Steering_with_the_arrows_focuses_no_HUD_button_so_Space_and_Enter_only_drive_while_the_pause_screen_still_navigates()
+    {
+        Drive();
+        foreach (var key in (KeyCode[])[KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Tab])
+        {
+            Tap(key);
+            Tap(KeyCode.Space);
+            Tap(KeyCode.Enter);
+        }
+        g.Host.Step(0.5f);
+        Assert.Null(EventSystem.CurrentSelected);
+        Assert.False(gm.pauseScreen!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, g.Audio.CountPlays("Horn"));
+        Assert.Equal(1, vehicle.currentGear);
+
+        // On the pause screen the same keys pick and press its buttons.
+        Tap(KeyCode.Escape);
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        Tap(KeyCode.DownArrow);
+        Assert.NotNull(EventSystem.CurrentSelected);
+        Assert.Contains(EventSystem.CurrentSelected!, gm.pauseScreen!.GetComponentsInChildren<Selectable>());
+    }
+
     public static TheoryData<string, int> GearSequences() => new()
     {
         { "R", -1 },
