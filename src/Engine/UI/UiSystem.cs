@@ -350,15 +350,15 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     /// <summary>Ring thickness in window pixels.</summary>
     public float FocusWidth { get; set; } = 4f;
 
-    // Tab and Shift+Tab walk the controls in reading order; arrows go to the nearest control that way. Only
+    // Tab and Shift+Tab walk the controls in reading order; arrows (or the d-pad) go to the nearest control that way. Only
     // controls a click could reach count: shown, interactable and not covered by a panel above them.
     private void Navigate(InputState input)
     {
         var tab = input.GetKeyDown(KeyCode.Tab);
-        var dir = input.GetKeyDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
-            : input.GetKeyDown(KeyCode.RightArrow) ? new Vector2(1, 0)
-            : input.GetKeyDown(KeyCode.UpArrow) ? new Vector2(0, -1)
-            : input.GetKeyDown(KeyCode.DownArrow) ? new Vector2(0, 1)
+        var dir = input.GetNavigationDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
+            : input.GetNavigationDown(KeyCode.RightArrow) ? new Vector2(1, 0)
+            : input.GetNavigationDown(KeyCode.UpArrow) ? new Vector2(0, -1)
+            : input.GetNavigationDown(KeyCode.DownArrow) ? new Vector2(0, 1)
             : Vector2.Zero;
         if (!tab && dir == Vector2.Zero) return;
         var current = Selected;

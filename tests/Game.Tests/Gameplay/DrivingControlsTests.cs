@@ -15,7 +15,11 @@ namespace Curbside.Game.Tests.Gameplay;
 internal sealed class TappingKeyboard : IInputDevice
 {
     private readonly List<KeyCode> _taps = [];
+    private readonly List<GamepadButton> _padTaps = [];
     public void Tap(KeyCode key) => _taps.Add(key);
+
+    /// <summary>Plugs a gamepad in and taps one of its buttons.</summary>
+    public void Tap(GamepadButton button) => _padTaps.Add(button);
 
     public void Poll(InputState state)
     {
@@ -25,6 +29,13 @@ internal sealed class TappingKeyboard : IInputDevice
             state.SetKey(k, false);
         }
         _taps.Clear();
+        if (_padTaps.Count > 0) state.GamepadConnected = true;
+        foreach (var b in _padTaps)
+        {
+            state.SetGamepadButton(b, true);
+            state.SetGamepadButton(b, false);
+        }
+        _padTaps.Clear();
     }
 }
 
@@ -128,6 +139,40 @@ public sealed class DrivingControlsTests : IDisposable
         Tap(KeyCode.DownArrow);
         Assert.NotNull(EventSystem.CurrentSelected);
         Assert.Contains(EventSystem.CurrentSelected!, gm.pauseScreen!.GetComponentsInChildren<Selectable>());
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_with_start_walks_the_pause_screen_with_the_d_pad_and_leaves_it_with_east_or_resume()
+    {
+        Drive();
+        var views = gm.vehicleCamera!.GetComponent<Curbside.Game.Presentation.ChaseCameraViews>()!;
+        var camera = views.Current;
+        keys.Tap(GamepadButton.Start);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        keys.Tap(GamepadButton.East);
+        g.Host.StepFrame();
+        Assert.False(gm.pauseScreen!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        // The press that left the pause screen did not also turn the camera.
+        Assert.Equal(camera, views.Current);
+
+        keys.Tap(GamepadButton.Start);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        // The d-pad walks to RESUME (bottom row, leftmost) and south presses it.
+        var resume = GameTestHost.ButtonLabelled(gm.pauseScreen!, "RESUME");
+        for (var i = 0; i < 12 && !ReferenceEquals(EventSystem.CurrentSelected, resume); i++)
+        {
+            keys.Tap(EventSystem.CurrentSelected is null || EventSystem.CurrentSelected.RectTransform.ScreenCenter.Y < resume.RectTransform.ScreenCenter.Y - 1f
+                ? GamepadButton.DpadDown : GamepadButton.DpadLeft);
+            g.Host.StepFrame();
+        }
+        Assert.Same(resume, EventSystem.CurrentSelected);
+        keys.Tap(GamepadButton.South);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => !gm.pauseScreen!.ActiveSelf, 300));
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     public static TheoryData<string, int> GearSequences() => new()
