@@ -106,6 +106,19 @@ public abstract class Component
     public Routine Schedule(Action action, float delaySeconds, bool realtime = false) =>
         SceneObject.Engine.Routines.Start(this, Routines.DelayedCall(action, delaySeconds, realtime));
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after a delay, in the routine step, like <see cref="Schedule"/> but with no
+    /// handle: nothing is allocated when the action is a kept delegate. Dropped when this component is disabled.
+    /// </summary>
+    public void Invoke(Action action, float delaySeconds, bool realtime = false) =>
+        SceneObject.Engine.Routines.Call(this, action, delaySeconds, realtime);
+
+    /// <summary>Drops this component's pending <see cref="Invoke"/> calls to <paramref name="action"/>.</summary>
+    public void CancelInvoke(Action action) => SceneObject.Engine.Routines.Cancel(this, action);
+
+    /// <summary>True while an <see cref="Invoke"/> of this component to <paramref name="action"/> waits to run.</summary>
+    public bool IsInvoking(Action action) => SceneObject.Engine.Routines.IsPending(this, action);
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/>, then every <paramref name="repeatSeconds"/>.</summary>
     public Routine ScheduleRepeating(Action action, float delaySeconds, float repeatSeconds) =>
         SceneObject.Engine.Routines.Start(this, Routines.RepeatingCall(action, delaySeconds, repeatSeconds));
