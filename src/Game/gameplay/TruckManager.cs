@@ -47,23 +47,29 @@ public sealed class TruckManager : Component
         vehicle = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         vehicle?.KillEngine();
-        // Two sparkles made now serve gates passed in quick succession without building objects while driving.
-        if (Game?.hitEffect is { } effect && _sparkles.Count == 0)
-        {
-            _sparkleOf = effect;
-            for (var i = 0; i < 2; i++) _sparkles.Add(NewSparkle(effect));
-        }
+        if (Game is { } gm) KeepSparkles(gm);
+    }
+
+    /// <summary>
+    /// Makes the two gate sparkles the level's truck replays (gates passed in quick succession need no new objects
+    /// while driving). The game manager calls it when the level starts, behind the loading screen, so the truck's
+    /// first frame does not build them; a truck started without that finds them made here.
+    /// </summary>
+    public static void KeepSparkles(GameManager gm)
+    {
+        if (gm.hitEffect is not { } effect || gm.keptGateSparkles.Count > 0) return;
+        gm.keptGateSparklesOf = effect;
+        for (var i = 0; i < 2; i++) gm.keptGateSparkles.Add(NewSparkle(effect));
     }
 
     // A gate's sparkle shows for a few seconds, then is hidden and kept for the next gate instead of being
     // destroyed and built again.
     private const float SparkleSeconds = 3f;
-    private readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles = [];
+    private static List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles => Game!.keptGateSparkles;
     // When the music comes back up after each traffic hit, oldest first; timed here, since a scheduled call per hit allocated.
     private readonly Queue<float> _musicBackAt = new();
     // The finish lets the truck roll to a stop this long behind the black panel before holding it.
     private const float FinishStopSeconds = 0.3f;
-    private Prefab? _sparkleOf;
 
     private static (SceneObject, List<ParticleEmitter>, float) NewSparkle(Prefab effect)
     {
@@ -77,12 +83,12 @@ public sealed class TruckManager : Component
 
     private void Sparkle(Prefab effect, Transform at)
     {
-        if (!ReferenceEquals(effect, _sparkleOf))
+        if (!ReferenceEquals(effect, Game!.keptGateSparklesOf))
         {
             // Another effect was chosen: the kept ones are of the old kind.
             foreach (var (old, _, _) in _sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
             _sparkles.Clear();
-            _sparkleOf = effect;
+            Game.keptGateSparklesOf = effect;
         }
         var slot = -1;
         for (var i = _sparkles.Count - 1; i >= 0; i--)
@@ -106,6 +112,7 @@ public sealed class TruckManager : Component
 
     protected override void Update()
     {
+        if (Game is null) return;
         for (var i = 0; i < _sparkles.Count; i++)
         {
             var (fx, _, until) = _sparkles[i];

@@ -69,7 +69,7 @@ public sealed class TruckEventTests : IDisposable
         second.AddComponent(new BoxCollider { Size = new Vector3(6f, 4f, 1f), IsTrigger = true });
         int Sparkles() => GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive());
         var kept = Sparkles();
-        Assert.True(kept > 0, "no sparkle was made when the truck started");
+        Assert.True(kept > 0, "no sparkle was made before the truck drove");
 
         MoveTruckTo(first.Transform.Position);
         Assert.NotNull(SceneObject.Find("GateSparkle"));
@@ -79,6 +79,19 @@ public sealed class TruckEventTests : IDisposable
 
         Assert.NotNull(SceneObject.Find("GateSparkle"));
         Assert.Equal(kept, Sparkles());
+    }
+
+    [Fact]
+    public void The_gate_sparkles_are_made_with_the_level_before_the_truck_appears()
+    {
+        g.InstallAds();
+        gm = g.StartLevel(0, 0);
+        Assert.Null(gm.mainVehicle);
+        var made = GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive());
+        truck = g.SkipToTruck();
+        g.Host.StepFrames(2);
+        Assert.Equal(2, made);
+        Assert.Equal(made, GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive()));
     }
 
     [Theory]
