@@ -143,6 +143,10 @@ public sealed class GameplayBench : IBenchmark
         Array.Clear(engine.PhaseTicks);
         engine.Lifecycle.UpdateTicksByType.Clear();
         engine.Lifecycle.UpdateBytesByType.Clear();
+        // The measuring's own tables get room for every component type first: a type's first update while
+        // driving (the HUD coming on) must not count the table's growth as the game's.
+        engine.Lifecycle.UpdateTicksByType.EnsureCapacity(256);
+        engine.Lifecycle.UpdateBytesByType.EnsureCapacity(256);
         var phaseBytes = new long[engine.PhaseBytes.Length];
         var phasesBefore = new long[engine.PhaseBytes.Length];
         engine.MeasurePhases = true;
