@@ -119,6 +119,10 @@ public sealed class GameManager : Component
         if (gamePlayCanvas is not null)
             foreach (var part in gamePlayCanvas.GetComponentsInChildren<Hud.ILevelStartPreparer>(includeInactive: true)) part.Prepare(this);
         TruckManager.KeepSparkles(this);
+        // Effects first shown by a cutscene or the weather get their particle stores behind the loading screen.
+        foreach (var effects in (ReadOnlySpan<SceneObject?>)[root, rain, snow])
+            if (effects is not null)
+                foreach (var e in effects.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) e.PreparePool();
         WithAds(ads =>
         {
             ads.HideMediumBannerBottomLeft();

@@ -218,7 +218,7 @@ public sealed class TruckEventTests : IDisposable
     }
 
     [Fact]
-    public void A_pickup_after_the_first_allocates_nothing_in_the_truck_steps()
+    public void A_pickup_after_the_first_allocates_nothing_of_ours_from_trigger_to_hand_back()
     {
         Drive();
         // Only the truck is measured: the ads' own clocks (connection checks, the in-game commercial) are stopped,
@@ -244,9 +244,10 @@ public sealed class TruckEventTests : IDisposable
         g.Host.Step(12.5f);
         Assert.Equal(2, Events.PickupsDone);
         Assert.False(gm.goodJobPanel!.ActiveSelf);
-        // The trigger (in the physics steps, beside the physics engine's own), the black-out, the cutscene's
-        // start, the hand-back and the good-job panel's hiding (in the routine step).
+        // The trigger (in the physics steps, beside the physics engine's own), the black-out, the cutscene with
+        // its effects, the hand-back and the good-job panel's hiding (in the routine step).
         Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.FixedSteps] - (physics.StepAllocatedBytes - physicsBefore));
         Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.Routines]);
+        Assert.Equal(0, engine.PhaseBytes.Sum() - (physics.StepAllocatedBytes - physicsBefore));
     }
 }
