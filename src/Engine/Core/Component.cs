@@ -100,6 +100,7 @@ public abstract class Component
     /// <summary>Stops one routine of this component; stopping twice or a finished routine is harmless.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Stops every routine of this component and drops its pending <see cref="Invoke"/> calls, as disabling it does.</summary>
     public void StopAllRoutines() => SceneObject.Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after a delay (game time unless <paramref name="realtime"/>).</summary>
