@@ -24,7 +24,8 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
 
     private GameEngine _engine = null!;
     private UiFrame? _frame;
-    private readonly List<Canvas> _canvases = [];
+    // Sized for a level's canvases from the start: the HUD coming back after a cutscene must not grow it.
+    private readonly List<Canvas> _canvases = new(16);
     private readonly List<Canvas> _drawRoots = [];
     private readonly List<WorldText.Placed> _worldTexts = [];
     private HitEntry[] _hits = new HitEntry[64];
