@@ -143,6 +143,10 @@ public sealed class GameplayBench : IBenchmark
         Array.Clear(engine.PhaseTicks);
         engine.Lifecycle.UpdateTicksByType.Clear();
         engine.Lifecycle.UpdateBytesByType.Clear();
+        // The measuring's own tables get room for every component type first: a type's first update while
+        // driving (the HUD coming on) must not count the table's growth as the game's.
+        engine.Lifecycle.UpdateTicksByType.EnsureCapacity(256);
+        engine.Lifecycle.UpdateBytesByType.EnsureCapacity(256);
         var phaseBytes = new long[engine.PhaseBytes.Length];
         var phasesBefore = new long[engine.PhaseBytes.Length];
         engine.MeasurePhases = true;
@@ -416,6 +420,8 @@ public sealed class GameplayHitchBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("curbside-hitch-");
         var frames = new List<double>();
         var firstFrames = new List<string>();
+        var worst = 0.0;
+        var worstLine = "";
         try
         {
             var options = LaunchOptions.Parse(["--data-dir", data.FullName, "--level", "0:1", "--autoplay"], out _)!;
@@ -428,11 +434,13 @@ public sealed class GameplayHitchBench : IBenchmark
             host.Engine.MeasurePhases = true;
             host.FrameWorkMeasured = ms =>
             {
-                if (inLevel && (frames.Count < 3 || ms > 33.0))
+                if (inLevel && (frames.Count < 3 || ms > 33.0 || ms > worst))
                 {
                     var p = host.Engine.PhaseTicks;
                     var stepMs = p.Sum() * 1000.0 / Stopwatch.Frequency;
-                    firstFrames.Add($"#{frames.Count + 1}: {ms:0.0} ms, step {stepMs:0.0} ms (" + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(x => x != GameEngine.FramePhase.Count && p[(int)x] * 1000.0 / Stopwatch.Frequency > 0.5).Select(x => $"{x} {p[(int)x] * 1000.0 / Stopwatch.Frequency:0.0}")) + ")");
+                    var line = $"#{frames.Count + 1}: {ms:0.0} ms, step {stepMs:0.0} ms (" + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>().Where(x => x != GameEngine.FramePhase.Count && p[(int)x] * 1000.0 / Stopwatch.Frequency > 0.5).Select(x => $"{x} {p[(int)x] * 1000.0 / Stopwatch.Frequency:0.0}")) + ")";
+                    if (frames.Count < 3 || ms > 33.0) firstFrames.Add(line);
+                    if (ms > worst) (worst, worstLine) = (ms, line);
                 }
                 Array.Clear(host.Engine.PhaseTicks);
                 if (inLevel) frames.Add(ms);
@@ -445,6 +453,7 @@ public sealed class GameplayHitchBench : IBenchmark
         finally { data.Delete(recursive: true); }
         var slow = frames.Select((ms, i) => (ms, i)).Where(f => f.ms > 33.0).ToList();
         foreach (var line in firstFrames) report.Line(line);
+        if (worst <= 33.0 && frames.Count > 3) report.Line("worst " + worstLine);
         report.Figure($"level 0:1 in the window, frames over 33 ms in its first {frames.Count} after the loading screen", slow.Count,
             slow.Count == 0 ? $"(worst {frames.DefaultIfEmpty(0).Max():0.0} ms, at #{frames.IndexOf(frames.DefaultIfEmpty(0).Max()) + 1})" : "at " + string.Join(", ", slow.Take(8).Select(f => $"#{f.i + 1} {f.ms:0} ms")));
     }

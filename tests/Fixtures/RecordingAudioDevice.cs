@@ -33,6 +33,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public int StopCount { get; private set; }
 
+    /// <summary>Off: starts and changes go unrecorded (allocation tests, where the records would count).</summary>
+    public bool Recording { get; set; } = true;
+
     public bool IsPlaying(string clipName) => Playing.Any(v => v.ClipName == clipName);
 
     public int CountPlays(string clipName) => _plays.Count(p => p.ClipName == clipName);
@@ -46,6 +49,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
     {
+        if (!Recording) return;
         var frame = GameEngine.HasCurrent ? GameEngine.Current.Time.FrameCount : 0;
         var time = GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledTimeSinceStart : 0;
         _plays.Add(new AudioPlayRecord(voice, clip.Name, volume, pitch, loop, startSeconds, frame, time));
@@ -70,6 +74,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     private void Change(int voice, Func<AudioVoiceState, AudioVoiceState> change)
     {
+        if (!Recording) return;
         if (_voices.TryGetValue(voice, out var v)) _voices[voice] = change(v);
     }
 }

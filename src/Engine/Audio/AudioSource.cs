@@ -37,7 +37,8 @@ public sealed class AudioSource : Component
     public float spatialBlend;
 
     internal AudioVoice? MainVoice;
-    internal readonly List<AudioVoice> Voices = [];
+    // Room for a clip and a one-shot over it from the start, so the first play does not grow the list.
+    internal readonly List<AudioVoice> Voices = new(2);
 
     private AudioSystem System => SceneObject.Engine.GetSystem<AudioSystem>();
 

@@ -13,6 +13,7 @@ namespace Curbside.Engine.Audio;
 public sealed class AudioSystem : ILateFrameSystem
 {
     private readonly List<AudioVoice> _voices = [];
+    private readonly Stack<AudioVoice> _free = new();
     private readonly List<AudioListener> _listeners = [];
     private IAudioDevice _output;
     private GameEngine? _engine;
@@ -26,6 +27,8 @@ public sealed class AudioSystem : ILateFrameSystem
         ArgumentNullException.ThrowIfNull(device);
         Device = device;
         _output = device;
+        // Enough voices for a level's usual sounds at once, made before play so the first sounds allocate nothing.
+        for (var i = 0; i < 16; i++) _free.Push(new AudioVoice());
     }
 
     /// <summary>The device this system was made with (also when it failed to open).</summary>
@@ -91,17 +94,14 @@ public sealed class AudioSystem : ILateFrameSystem
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float delaySeconds)
     {
-        var voice = new AudioVoice
-        {
-            Id = _nextVoiceId++,
-            Source = source,
-            Clip = clip,
-            OneShot = oneShot,
-            VolumeScale = volumeScale,
-            Delay = delaySeconds,
-            Loop = !oneShot && source.loop,
-            StartFrame = _engine?.Time.FrameCount ?? 0,
-        };
+        // Ended voices are kept and used again, so a sound played while driving allocates nothing. No reference to
+        // an ended voice outlives its end (the lists and the source's main voice let go of it there).
+        var voice = _free.Count > 0 ? _free.Pop() : new AudioVoice();
+        voice.Begin(_nextVoiceId++, source, clip, oneShot);
+        voice.VolumeScale = volumeScale;
+        voice.Delay = delaySeconds;
+        voice.Loop = !oneShot && source.loop;
+        voice.StartFrame = _engine?.Time.FrameCount ?? 0;
         _voices.Add(voice);
         source.Voices.Add(voice);
         if (delaySeconds <= 0f) SendStart(voice, 0f);
@@ -222,14 +222,18 @@ public sealed class AudioSystem : ILateFrameSystem
         if (!_voices.Remove(v)) return;
         v.Source.Voices.Remove(v);
         if (ReferenceEquals(v.Source.MainVoice, v)) v.Source.MainVoice = null;
-        if (!v.OnDevice) return;
-        v.OnDevice = false;
-        try
+        if (v.OnDevice)
         {
-            if (finished) _output.Finish(v.Id);
-            else _output.Stop(v.Id);
+            v.OnDevice = false;
+            try
+            {
+                if (finished) _output.Finish(v.Id);
+                else _output.Stop(v.Id);
+            }
+            catch (Exception ex) { Fail(ex); }
         }
-        catch (Exception ex) { Fail(ex); }
+        v.Release();
+        _free.Push(v);
     }
 
     private static float HeardVolume(AudioVoice v, float master)

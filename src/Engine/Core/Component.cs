@@ -100,11 +100,25 @@ public abstract class Component
     /// <summary>Stops one routine of this component; stopping twice or a finished routine is harmless.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Stops every routine of this component and drops its pending <see cref="Invoke"/> calls, as disabling it does.</summary>
     public void StopAllRoutines() => SceneObject.Engine.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after a delay (game time unless <paramref name="realtime"/>).</summary>
     public Routine Schedule(Action action, float delaySeconds, bool realtime = false) =>
         SceneObject.Engine.Routines.Start(this, Routines.DelayedCall(action, delaySeconds, realtime));
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after a delay, in the routine step, like <see cref="Schedule"/> but with no
+    /// handle: nothing is allocated when the action is a kept delegate. Dropped when this component is disabled.
+    /// </summary>
+    public void Invoke(Action action, float delaySeconds, bool realtime = false) =>
+        SceneObject.Engine.Routines.Call(this, action, delaySeconds, realtime);
+
+    /// <summary>Drops this component's pending <see cref="Invoke"/> calls to <paramref name="action"/>.</summary>
+    public void CancelInvoke(Action action) => SceneObject.Engine.Routines.Cancel(this, action);
+
+    /// <summary>True while an <see cref="Invoke"/> of this component to <paramref name="action"/> waits to run.</summary>
+    public bool IsInvoking(Action action) => SceneObject.Engine.Routines.IsPending(this, action);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/>, then every <paramref name="repeatSeconds"/>.</summary>
     public Routine ScheduleRepeating(Action action, float delaySeconds, float repeatSeconds) =>

@@ -112,6 +112,25 @@ public sealed class InputState
     public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)_padHeld.Length && _padHeld[(int)button];
     public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_padDown.Length && _padDown[(int)button];
 
+    /// <summary>
+    /// A menu key's edge this frame, from the keyboard or its gamepad equivalent: the d-pad for the arrows and the
+    /// south button for Enter. Menus take both; driving reads the keys and the pad apart.
+    /// </summary>
+    public bool GetNavigationDown(KeyCode key)
+    {
+        if (GetKeyDown(key)) return true;
+        if (!GamepadConnected) return false;
+        return key switch
+        {
+            KeyCode.LeftArrow => GetGamepadButtonDown(GamepadButton.DpadLeft),
+            KeyCode.RightArrow => GetGamepadButtonDown(GamepadButton.DpadRight),
+            KeyCode.UpArrow => GetGamepadButtonDown(GamepadButton.DpadUp),
+            KeyCode.DownArrow => GetGamepadButtonDown(GamepadButton.DpadDown),
+            KeyCode.Enter => GetGamepadButtonDown(GamepadButton.South),
+            _ => false,
+        };
+    }
+
     /// <summary>The first key that went down this frame, or <see cref="KeyCode.None"/> (key remapping listens for it).</summary>
     public KeyCode FirstKeyDown()
     {

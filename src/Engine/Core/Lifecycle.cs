@@ -12,7 +12,8 @@ internal sealed class Lifecycle
     private readonly HookList _fixedUpdate = new();
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _deferredAwake = [];
-    private readonly List<SceneObject> _destroyObjects = [];
+    // Sized ahead, so the first objects destroyed while driving (a gate passed) do not grow the queue.
+    private readonly List<SceneObject> _destroyObjects = new(32);
     private readonly List<Component> _destroyComponents = [];
     private int _deferDepth;
 

@@ -149,6 +149,73 @@ public sealed class RoutineScheduler
     {
         foreach (var r in _routines) if (ReferenceEquals(r.Owner, owner)) r.Stop();
         foreach (var r in _added) if (ReferenceEquals(r.Owner, owner)) r.Stop();
+        for (var i = 0; i < _calls.Count; i++)
+            if (ReferenceEquals(_calls[i].Owner, owner)) _calls[i] = default;
+    }
+
+    // Delayed calls without a routine: for sequences that repeat while playing (a cutscene per pickup, a timer
+    // re-armed again and again), where a routine per run would allocate its handle, iterator and wait.
+    private struct DelayedCall
+    {
+        public Component? Owner;
+        public Action? Action;
+        public double Start;
+        public float Seconds;
+        public int Frame;
+        public bool Realtime;
+    }
+
+    private readonly List<DelayedCall> _calls = new(16);
+
+    internal void Call(Component owner, Action action, float delaySeconds, bool realtime)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Call not scheduled: {owner} is inactive.");
+            return;
+        }
+        _calls.Add(new DelayedCall
+        {
+            Owner = owner, Action = action, Seconds = delaySeconds, Realtime = realtime, Frame = _engine.Time.FrameCount,
+            Start = realtime ? _engine.Time.UnscaledTimeSinceStart : _engine.Time.TimeSinceStart,
+        });
+    }
+
+    internal void Cancel(Component owner, Action action)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+            if (ReferenceEquals(_calls[i].Owner, owner) && _calls[i].Action == action) _calls[i] = default;
+    }
+
+    internal bool IsPending(Component owner, Action action)
+    {
+        foreach (var c in _calls)
+            if (ReferenceEquals(c.Owner, owner) && c.Action == action) return true;
+        return false;
+    }
+
+    // After the routines of the frame, by the same rule as a routine's wait: not in the frame the call was made,
+    // then once the elapsed time reaches the delay.
+    private void RunCalls()
+    {
+        const double epsilon = 1e-5;
+        var frame = _engine.Time.FrameCount;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Action is null || c.Frame == frame) continue;
+            var now = c.Realtime ? _engine.Time.UnscaledTimeSinceStart : _engine.Time.TimeSinceStart;
+            if (now - c.Start < c.Seconds - epsilon) continue;
+            // Cleared first, so the call may schedule itself again.
+            _calls[i] = default;
+            try { c.Action(); }
+            catch (Exception ex) when (!_engine.RethrowExceptions)
+            {
+                Log.Error($"Delayed call of {c.Owner} threw: {ex}");
+            }
+        }
+        _calls.RemoveAll(static c => c.Action is null);
     }
 
     internal void StopAllDetached()
@@ -178,6 +245,7 @@ public sealed class RoutineScheduler
             _routines.AddRange(_added);
             _added.Clear();
         }
+        if (!endOfFrame && _calls.Count > 0) RunCalls();
     }
 
     private bool IsWaitOver(Routine r)

@@ -22,9 +22,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _statics = [];
     private readonly uint[] _layerCollides = new uint[LayerMask.LayerCount];
-    private List<ContactEvent> _pending = [];
-    private List<ContactEvent> _dispatching = [];
-    private readonly List<Component> _receivers = [];
+    // Sized for a busy step from the start, so the first crowded contact (a pickup beside traffic) grows nothing.
+    private List<ContactEvent> _pending = new(64);
+    private List<ContactEvent> _dispatching = new(64);
+    private readonly List<Component> _receivers = new(32);
     private GameEngine? _engine;
     private int _suppressEvents;
 

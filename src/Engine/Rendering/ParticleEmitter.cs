@@ -116,6 +116,9 @@ public sealed class ParticleEmitter : RenderWorldMember
 
     private float Rand() => (float)(_random.NextDouble() * 2.0 - 1.0);
 
+    /// <summary>Makes the particle store now (when a level loads) instead of when the emitter is first shown.</summary>
+    public void PreparePool() => EnsurePool();
+
     private void EnsurePool()
     {
         if (_pool.Length != MaxParticles)

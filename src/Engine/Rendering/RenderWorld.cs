@@ -15,7 +15,7 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<StaticBatch> _batches = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
-    private readonly List<LineRenderer> _lines = [];
+    private readonly List<LineRenderer> _lines = new(8);
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<WorldText> _texts = [];
     private readonly Queue<Mesh> _retired = new();

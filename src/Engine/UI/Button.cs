@@ -20,6 +20,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     internal override void ProcessKeyboard(InputState input)
     {
         if (!IsInteractable()) return;
-        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space)) OnClick.Invoke();
+        if (input.GetNavigationDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space)) OnClick.Invoke();
     }
 }

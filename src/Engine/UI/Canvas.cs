@@ -29,6 +29,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool KeepsClearOfCovers { get; set; }
 
+    /// <summary>
+    /// Whether Tab and the arrow keys may move keyboard focus onto this canvas's controls. Off where those keys
+    /// mean something else, so steering with the arrows cannot leave a button focused for the next Space.
+    /// </summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
     internal UiSystem? System { get; private set; }
 
     /// <summary>Only for nested canvases: draw at <see cref="SortOrder"/> rather than inline with the parent.</summary>

@@ -149,7 +149,7 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     {
         if (!IsInteractable()) return;
         var (less, more) = Vertical ? (KeyCode.DownArrow, KeyCode.UpArrow) : (KeyCode.LeftArrow, KeyCode.RightArrow);
-        var sign = (input.GetKeyDown(more) ? 1 : 0) - (input.GetKeyDown(less) ? 1 : 0);
+        var sign = (input.GetNavigationDown(more) ? 1 : 0) - (input.GetNavigationDown(less) ? 1 : 0);
         if (sign == 0) return;
         if (Reversed) sign = -sign;
         var step = MathF.Abs(_max - _min) * KeyboardStep;

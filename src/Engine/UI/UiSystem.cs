@@ -24,7 +24,8 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
 
     private GameEngine _engine = null!;
     private UiFrame? _frame;
-    private readonly List<Canvas> _canvases = [];
+    // Sized for a level's canvases from the start: the HUD coming back after a cutscene must not grow it.
+    private readonly List<Canvas> _canvases = new(16);
     private readonly List<Canvas> _drawRoots = [];
     private readonly List<WorldText.Placed> _worldTexts = [];
     private HitEntry[] _hits = new HitEntry[64];
@@ -350,15 +351,15 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
     /// <summary>Ring thickness in window pixels.</summary>
     public float FocusWidth { get; set; } = 4f;
 
-    // Tab and Shift+Tab walk the controls in reading order; arrows go to the nearest control that way. Only
+    // Tab and Shift+Tab walk the controls in reading order; arrows (or the d-pad) go to the nearest control that way. Only
     // controls a click could reach count: shown, interactable and not covered by a panel above them.
     private void Navigate(InputState input)
     {
         var tab = input.GetKeyDown(KeyCode.Tab);
-        var dir = input.GetKeyDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
-            : input.GetKeyDown(KeyCode.RightArrow) ? new Vector2(1, 0)
-            : input.GetKeyDown(KeyCode.UpArrow) ? new Vector2(0, -1)
-            : input.GetKeyDown(KeyCode.DownArrow) ? new Vector2(0, 1)
+        var dir = input.GetNavigationDown(KeyCode.LeftArrow) ? new Vector2(-1, 0)
+            : input.GetNavigationDown(KeyCode.RightArrow) ? new Vector2(1, 0)
+            : input.GetNavigationDown(KeyCode.UpArrow) ? new Vector2(0, -1)
+            : input.GetNavigationDown(KeyCode.DownArrow) ? new Vector2(0, 1)
             : Vector2.Zero;
         if (!tab && dir == Vector2.Zero) return;
         var current = Selected;
@@ -389,6 +390,7 @@ public sealed class UiSystem : IEarlyUpdateSystem, ILateFrameSystem
             // A control's graphics may sit on its children (a slider's track and knob).
             var s = OwningSelectable(_hits[i].Graphic.SceneObject);
             if (s is null || !s.Navigable || !s.IsInteractable() || _navigable.Contains(s)) continue;
+            if (s.RectTransform.RootCanvas is { KeyboardNavigation: false }) continue;
             var hit = Raycast(s.RectTransform.ScreenCenter);
             if (hit is not null && IsSelfOrChild(hit, s.SceneObject)) _navigable.Add(s);
         }

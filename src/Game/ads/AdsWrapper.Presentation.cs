@@ -201,23 +201,29 @@ public sealed partial class AdsWrapper
     /// <summary>(Re)arms the in-game commercial; only in gameplay scenes.</summary>
     public void StartRuntimeCommercial()
     {
-        StopRoutine(runtimeInterstitial);
-        runtimeInterstitial = null;
+        CancelInvoke(_runtimeDue);
         if (!IsValidScene()) return;
-        runtimeInterstitial = StartRoutine(RuntimeDelay());
+        Invoke(_runtimeDue, adAfterSeconds);
     }
 
-    private IEnumerator RuntimeDelay()
+    // A kept delayed call, not a routine: the timer is re-armed all through play and must not allocate each time.
+    private readonly Action _runtimeDue, _rearmRuntime;
+
+    public AdsWrapper()
     {
-        yield return new WaitForSeconds(adAfterSeconds);
-        ShowInterstitialWithLoadingCount(StartRuntimeCommercial);
+        _runtimeDue = RuntimeDue;
+        _rearmRuntime = StartRuntimeCommercial;
     }
+
+    /// <summary>True while the in-game commercial's timer runs.</summary>
+    public bool RuntimeCommercialArmed => IsInvoking(_runtimeDue);
+
+    private void RuntimeDue() => ShowInterstitialWithLoadingCount(_rearmRuntime);
 
     /// <summary>Stops the in-game timer and any countdown; a break under way finishes.</summary>
     public void StopRuntimeCommercial()
     {
-        StopRoutine(runtimeInterstitial);
-        runtimeInterstitial = null;
+        CancelInvoke(_runtimeDue);
         StopRoutine(countDownInterstitial);
         countDownInterstitial = null;
     }

@@ -39,7 +39,6 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     public Text? loadingCountText;
     public float countdownTime = 3f;
     public float adAfterSeconds = 60f;
-    public Routine? runtimeInterstitial;
     public Routine? countDownInterstitial;
     public float currentTime;
     public SceneObject? fillerLoadingPanel;

@@ -62,6 +62,10 @@ public sealed class GameManager : Component
     public SkyMaterial? skyboxNight, skyboxDay;
     public SceneObject? rain, snow;
     public Prefab? hitEffect;
+
+    /// <summary>The gate sparkles the truck replays, made when the level starts (see <see cref="TruckManager.KeepSparkles"/>).</summary>
+    public readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> keptGateSparkles = [];
+    public Prefab? keptGateSparklesOf;
     public SceneObject? sun;
     public Text? levelRewardTxt, timeRewardTxt, totalRewardTxt, levelTxt;
     public int levelReward = 500;
@@ -114,6 +118,11 @@ public sealed class GameManager : Component
         sun?.SetActive(true);
         if (gamePlayCanvas is not null)
             foreach (var part in gamePlayCanvas.GetComponentsInChildren<Hud.ILevelStartPreparer>(includeInactive: true)) part.Prepare(this);
+        TruckManager.KeepSparkles(this);
+        // Effects first shown by a cutscene or the weather get their particle stores behind the loading screen.
+        foreach (var effects in (ReadOnlySpan<SceneObject?>)[root, rain, snow])
+            if (effects is not null)
+                foreach (var e in effects.GetComponentsInChildren<ParticleEmitter>(includeInactive: true)) e.PreparePool();
         WithAds(ads =>
         {
             ads.HideMediumBannerBottomLeft();

@@ -47,23 +47,29 @@ public sealed class TruckManager : Component
         vehicle = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         vehicle?.KillEngine();
-        // Two sparkles made now serve gates passed in quick succession without building objects while driving.
-        if (Game?.hitEffect is { } effect && _sparkles.Count == 0)
-        {
-            _sparkleOf = effect;
-            for (var i = 0; i < 2; i++) _sparkles.Add(NewSparkle(effect));
-        }
+        if (Game is { } gm) KeepSparkles(gm);
+    }
+
+    /// <summary>
+    /// Makes the two gate sparkles the level's truck replays (gates passed in quick succession need no new objects
+    /// while driving). The game manager calls it when the level starts, behind the loading screen, so the truck's
+    /// first frame does not build them; a truck started without that finds them made here.
+    /// </summary>
+    public static void KeepSparkles(GameManager gm)
+    {
+        if (gm.hitEffect is not { } effect || gm.keptGateSparkles.Count > 0) return;
+        gm.keptGateSparklesOf = effect;
+        for (var i = 0; i < 2; i++) gm.keptGateSparkles.Add(NewSparkle(effect));
     }
 
     // A gate's sparkle shows for a few seconds, then is hidden and kept for the next gate instead of being
     // destroyed and built again.
     private const float SparkleSeconds = 3f;
-    private readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles = [];
+    private static List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles => Game!.keptGateSparkles;
     // When the music comes back up after each traffic hit, oldest first; timed here, since a scheduled call per hit allocated.
     private readonly Queue<float> _musicBackAt = new();
-    // The waits hold only their length, so the cutscenes share them.
-    private static readonly WaitForSeconds QuarterSecond = new(0.3f), OneSecond = new(1f), NineSeconds = new(9f);
-    private Prefab? _sparkleOf;
+    // The finish lets the truck roll to a stop this long behind the black panel before holding it.
+    private const float FinishStopSeconds = 0.3f;
 
     private static (SceneObject, List<ParticleEmitter>, float) NewSparkle(Prefab effect)
     {
@@ -77,12 +83,12 @@ public sealed class TruckManager : Component
 
     private void Sparkle(Prefab effect, Transform at)
     {
-        if (!ReferenceEquals(effect, _sparkleOf))
+        if (!ReferenceEquals(effect, Game!.keptGateSparklesOf))
         {
             // Another effect was chosen: the kept ones are of the old kind.
             foreach (var (old, _, _) in _sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
             _sparkles.Clear();
-            _sparkleOf = effect;
+            Game.keptGateSparklesOf = effect;
         }
         var slot = -1;
         for (var i = _sparkles.Count - 1; i >= 0; i--)
@@ -106,6 +112,7 @@ public sealed class TruckManager : Component
 
     protected override void Update()
     {
+        if (Game is null) return;
         for (var i = 0; i < _sparkles.Count; i++)
         {
             var (fx, _, until) = _sparkles[i];
@@ -135,8 +142,10 @@ public sealed class TruckManager : Component
                 SceneObject.Destroy(trigger);
                 break;
             case "Collect":
+                // A second stop touched in the same physics step waits: the truck can collect it after this cutscene.
+                if (PickupUnderWay) break;
                 trigger.Transform.Parent?.SceneObject.SetActive(false);
-                StartRoutine(Pickup(trigger));
+                Pickup(trigger);
                 break;
             case "finish":
                 // The game's required log line, at error level so it stands out in a log filtered to errors.
@@ -144,7 +153,7 @@ public sealed class TruckManager : Component
                 gm.pickUpSound?.Play();
                 gm.reverseSound?.Stop();
                 trigger.Transform.Parent?.SceneObject.SetActive(false);
-                StartRoutine(Finish(trigger));
+                Finish(trigger);
                 AdsWrapper.GetInstance()?.StopRuntimeCommercial();
                 break;
         }
@@ -157,10 +166,30 @@ public sealed class TruckManager : Component
         vehicle.idleEngineSoundVolume = volume;
     }
 
-    private IEnumerator Pickup(SceneObject trigger)
+    // The pickup and finish cutscenes are timed steps on kept delegates rather than routines: they recur in every
+    // level, and a routine per step allocated its handle, iterator and wait. The steps keep a routine's timing
+    // (the routine step, the same waits) and, like routines, are dropped when the truck is switched off.
+    private SceneObject? _pickupTrigger, _finishTrigger;
+    private ObjectActivator? _cutsceneActivator;
+    private Levels? _cutsceneLevel;
+    private List<SceneObject>? _cutsceneScenes;
+    private SceneObject? _goodJobPanel;
+    private readonly Action _pickupShown, _pickupDone, _hideGoodJob, _finishHeld, _finishShown;
+
+    public TruckManager()
+    {
+        _pickupShown = PickupShown;
+        _pickupDone = PickupDone;
+        _hideGoodJob = HideGoodJob;
+        _finishHeld = FinishHeld;
+        _finishShown = FinishShown;
+    }
+
+    private void Pickup(SceneObject trigger)
     {
         var gm = Game!;
         InCutscene = true;
+        _pickupTrigger = trigger;
         gm.reverseSound?.Stop();
         gm.pickUpSound?.Play();
         SetEngineSound(0f);
@@ -168,8 +197,14 @@ public sealed class TruckManager : Component
         gm.blackPanel?.SetActive(true);
         if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
         if (body is not null) body.IsKinematic = true;
-        yield return OneSecond;
+        Invoke(_pickupShown, 1f);
+    }
 
+    private void PickupShown()
+    {
+        var gm = Game!;
+        var trigger = _pickupTrigger!;
+        _pickupTrigger = null;
         gm.blackPanel?.SetActive(false);
         Transform.Rotation = trigger.Transform.Rotation;
         Transform.Position = trigger.Transform.Position + Vector3.UnitY;
@@ -177,7 +212,7 @@ public sealed class TruckManager : Component
         if (activator is null)
         {
             Log.Error($"Pickup '{trigger.Name}' has no object activator.");
-            yield break;
+            return;
         }
         activator.objectDeactivated();
         trigger.Transform.Parent?.SceneObject.SetActive(false);
@@ -191,7 +226,7 @@ public sealed class TruckManager : Component
         if (level is null)
         {
             Log.Error("The current level has no level record.");
-            yield break;
+            return;
         }
         var scenes = level.PickUpCutScenesFor(gm.currentVehicle);
         if (scenes is not null)
@@ -199,17 +234,19 @@ public sealed class TruckManager : Component
             if (collectedID < 0 || collectedID >= scenes.Count)
             {
                 Log.Error($"Pickup {collectedID} has no cutscene for truck {gm.currentVehicle}.");
-                yield break;
+                return;
             }
             scenes[collectedID].SetActive(true);
         }
-        StartRoutine(Reactivate(activator, level, scenes));
+        (_cutsceneActivator, _cutsceneLevel, _cutsceneScenes) = (activator, level, scenes);
+        Invoke(_pickupDone, 9f);
     }
 
-    private IEnumerator Reactivate(ObjectActivator activator, Levels level, List<SceneObject>? scenes)
+    private void PickupDone()
     {
         var gm = Game!;
-        yield return NineSeconds;
+        var (activator, level, scenes) = (_cutsceneActivator!, _cutsceneLevel!, _cutsceneScenes);
+        (_cutsceneActivator, _cutsceneLevel, _cutsceneScenes) = (null, null, null);
         AdsWrapper.GetInstance()?.ShowInterstitialWithFillerLoading(null);
         activator.objectActivated();
         scenes?[collectedID].SetActive(false);
@@ -230,16 +267,22 @@ public sealed class TruckManager : Component
         if (gm.goodJobPanel is not null)
         {
             gm.goodJobPanel.SetActive(true);
-            var panel = gm.goodJobPanel;
-            gm.Schedule(() => panel.SetActive(false), 2f);
+            // The game manager times it, so the panel goes even when the truck is switched off meanwhile.
+            _goodJobPanel = gm.goodJobPanel;
+            gm.Invoke(_hideGoodJob, 2f);
         }
         if (gm.gearDirection == 2) gm.reverseSound?.Play();
     }
 
-    private IEnumerator Finish(SceneObject trigger)
+    private bool PickupUnderWay => _pickupTrigger is not null || _cutsceneActivator is not null;
+
+    private void HideGoodJob() => _goodJobPanel?.SetActive(false);
+
+    private void Finish(SceneObject trigger)
     {
         var gm = Game!;
         InCutscene = true;
+        _finishTrigger = trigger;
         if (body is not null)
         {
             body.Drag = 5f;
@@ -247,16 +290,26 @@ public sealed class TruckManager : Component
         }
         SetEngineSound(0f);
         gm.blackPanel?.SetActive(true);
-        yield return QuarterSecond;
-        if (body is not null) body.IsKinematic = true;
-        yield return OneSecond;
+        Invoke(_finishHeld, FinishStopSeconds);
+    }
 
+    private void FinishHeld()
+    {
+        if (body is not null) body.IsKinematic = true;
+        Invoke(_finishShown, 1f);
+    }
+
+    private void FinishShown()
+    {
+        var gm = Game!;
+        var trigger = _finishTrigger!;
+        _finishTrigger = null;
         gm.blackPanel?.SetActive(false);
         var activator = trigger.GetComponent<ObjectActivator>();
         if (activator is null)
         {
             Log.Error($"Finish '{trigger.Name}' has no object activator.");
-            yield break;
+            return;
         }
         activator.objectActivated();
         gm.vehicleCamera?.SetActive(false);
@@ -264,7 +317,7 @@ public sealed class TruckManager : Component
         gm.gamePlayCanvas?.SetActive(false);
         var level = CurrentLevel;
         var end = level?.EndCutSceneFor(gm.currentVehicle);
-        // Deactivating the truck ends this routine: everything after it must happen first.
+        // Deactivating the truck drops its pending calls: everything else must happen first.
         if (end is not null)
         {
             if (gm.musicSound is not null) gm.musicSound.volume = 0.2f;
@@ -288,9 +341,11 @@ public sealed class TruckManager : Component
     private Image? _fadeImage;
     private Color _fadeColor;
 
-    // A reset cut short (the truck switched off at the finish) must not leave the shared black panel see-through.
     protected override void OnDisable()
     {
+        // Switching the truck off drops its pending cutscene steps (as it stopped their routines before).
+        (_pickupTrigger, _finishTrigger, _cutsceneActivator, _cutsceneLevel, _cutsceneScenes) = (null, null, null, null, null);
+        // A reset cut short (the truck switched off at the finish) must not leave the shared black panel see-through.
         if (!_resetting) return;
         if (_fadeImage is not null) _fadeImage.Color = _fadeColor;
         _resetting = false;

@@ -3,7 +3,10 @@ using Curbside.Game.Gameplay;
 
 namespace Curbside.Game.Menus;
 
-/// <summary>Keys that work in every scene: Esc pauses or resumes a level, goes back in the menu, and quits elsewhere.</summary>
+/// <summary>
+/// Keys that work in every scene: Esc pauses or resumes a level, goes back in the menu, and quits elsewhere. The
+/// gamepad's east button goes back in the menu.
+/// </summary>
 public sealed class GlobalKeys : Component
 {
     private static GlobalKeys? _instance;
@@ -24,8 +27,15 @@ public sealed class GlobalKeys : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || Gameplay.Hud.KeyRemapPanel.IsCapturing) return;
+        if (Gameplay.Hud.KeyRemapPanel.IsCapturing) return;
         var gm = GameManager.instance;
+        // The gamepad's east button is the menu's back button (in a level it belongs to the level's own keys).
+        if (gm is null && Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.East) && MenuManager.instance.IsAlive())
+        {
+            MenuManager.instance!.Back();
+            return;
+        }
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (gm is null)
         {
             // The menu goes back one screen and asks before quitting; other scenes quit at once.

@@ -204,6 +204,8 @@ public static class GameplaySceneBuilder
         // Driving HUD.
         var hud = Ui.Canvas("GamePlayCanvas", 10);
         hud.KeepsClearOfCovers = true;
+        // Arrows steer and Space brakes while driving; every HUD button has a key of its own instead.
+        hud.KeyboardNavigation = false;
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
@@ -244,6 +246,7 @@ public static class GameplaySceneBuilder
         // On-screen driving controls.
         var controls = Ui.Canvas("ControlsCanvas", 11);
         controls.KeepsClearOfCovers = true;
+        controls.KeyboardNavigation = false;
         var drive = controls.SceneObject.AddComponent(new OnScreenDriving());
         var wheelGroup = Ui.Rect(controls, "Wheel").At(AnchorPreset.BottomLeft, new Vector2(80, 60), new Vector2(340, 340));
         var wheelImage = Ui.Image(wheelGroup, UiSprites.Circle, new Color(0.15f, 0.17f, 0.2f, 0.85f), new Vector2(320, 320), "SteeringWheel");

@@ -249,4 +249,33 @@ public sealed class AudioSystemTests : IDisposable
         Assert.True(host.Engine.GetSystem<AudioSystem>().IsSilent);
         Assert.Empty(device.Plays);
     }
+
+    [Fact]
+    public void Ended_voices_are_used_again_without_one_source_reaching_another_s_sound()
+    {
+        var first = NewSource(Blip);
+        var second = NewSource(loop: true);
+        first.Play();
+        _host.StepFrames(3);
+        Assert.False(first.isPlaying);
+        // The second source's voice may be the first's, kept: the first must not reach it any more.
+        second.Play();
+        first.Stop();
+        first.Pause();
+        _host.StepFrame();
+        Assert.True(second.isPlaying);
+        Assert.True(_device.IsPlaying("Beep"));
+        Assert.Equal(0.1f, second.time, 3);
+
+        _device.Recording = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            first.Play();
+            first.PlayOneShot(Blip);
+            _host.StepFrames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(second.isPlaying);
+    }
 }

@@ -135,4 +135,76 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, calls);
         Assert.Equal(RoutineState.Finished, kept.State);
     }
+
+    [Theory]
+    [InlineData(0.1f, 1.0f, false, 10)]
+    [InlineData(0.1f, 0.25f, false, 3)]
+    [InlineData(0.1f, 0f, false, 1)]
+    [InlineData(0.25f, 1.0f, true, 4)]
+    public void Invoke_runs_on_the_frame_a_routine_wait_of_the_same_length_would_resume(float dt, float delay, bool realtime, int expectedFrames)
+    {
+        _host.FrameSeconds = dt;
+        var log = new List<string>();
+        _runner.StartRoutine(Mark(log, "routine", realtime ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay)));
+        _runner.Invoke(() => log.Add("call"), delay, realtime);
+        var frames = 0;
+        while (log.Count < 2 && frames < 100) { _host.StepFrame(); frames++; }
+        // Same frame, after the routines of that frame.
+        Assert.Equal(["routine", "call"], log);
+        Assert.Equal(expectedFrames, frames);
+    }
+
+    [Fact]
+    public void Invoke_is_cancelled_by_action_and_dropped_when_its_component_is_disabled()
+    {
+        var calls = new List<string>();
+        Action kept = () => calls.Add("kept"), cancelled = () => calls.Add("cancelled");
+        _runner.Invoke(kept, 0.5f);
+        _runner.Invoke(cancelled, 0.5f);
+        _runner.CancelInvoke(cancelled);
+        Assert.True(_runner.IsInvoking(kept));
+        Assert.False(_runner.IsInvoking(cancelled));
+        var other = new SceneObject("other").AddComponent<Runner>();
+        other.Invoke(() => calls.Add("disabled"), 0.5f);
+        other.Enabled = false;
+        _host.Step(0.3f);
+        other.Enabled = true;
+        _host.Step(1f);
+        Assert.Equal(["kept"], calls);
+        Assert.False(_runner.IsInvoking(kept));
+    }
+
+    [Fact]
+    public void Invoke_can_rearm_itself_and_time_scale_zero_holds_game_time_calls()
+    {
+        var ticks = 0;
+        Action? tick = null;
+        tick = () => { ticks++; _runner.Invoke(tick!, 0.5f); };
+        _runner.Invoke(tick, 0.5f);
+        var real = 0;
+        _runner.Invoke(() => real++, 0.5f, realtime: true);
+        _host.Step(2f);
+        Assert.Equal(4, ticks);
+        Time.TimeScale = 0f;
+        _host.Step(2f);
+        Assert.Equal(4, ticks);
+        Assert.Equal(1, real);
+        Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Invoke_with_a_kept_delegate_allocates_nothing()
+    {
+        var calls = 0;
+        Action call = () => calls++;
+        for (var i = 0; i < 4; i++) { _runner.Invoke(call, 0.1f); _host.StepFrames(2); } // the call list grows once
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            _runner.Invoke(call, 0.1f);
+            _host.StepFrames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(54, calls);
+    }
 }

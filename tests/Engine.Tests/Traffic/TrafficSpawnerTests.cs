@@ -1,4 +1,5 @@
 using System.Numerics;
+using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
@@ -187,8 +188,18 @@ public sealed class TrafficSpawnerTests : TrafficFixture
             new SceneObject("Wheel", car.Transform).AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = Tyre });
             return car;
         };
+        // Each car coming back honks at the truck, which calms down half a second later, as the game's horn and
+        // its timed steps do: sounds and delayed calls must not allocate either.
+        var horn = truck.AddComponent(new AudioSource { clip = SoundSynth.ToClip("Horn", SoundSynth.Silence(0.3f)), playOnAwake = false });
+        Action calm = () => horn.volume = 0.5f;
         var spawned = 0;
-        spawner.CarSpawned += _ => spawned++;
+        spawner.CarSpawned += _ =>
+        {
+            spawned++;
+            horn.volume = 1f;
+            horn.Play();
+            horn.Invoke(calm, 0.5f);
+        };
         var d = 0f;
         void Drive(int frames)
         {

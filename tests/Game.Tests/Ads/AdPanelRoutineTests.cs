@@ -265,7 +265,7 @@ public sealed class AdPanelRoutineTests : LibraryTestHost
         // Countdown 3 s and break 2.5 s, then the next interval starts.
         Host.Step(5.6f);
         Assert.Equal(1, _networks.Count("interstitial"));
-        Assert.True(_ads.runtimeInterstitial!.IsRunning);
+        Assert.True(_ads.RuntimeCommercialArmed);
         Host.Step(10.1f);
         Assert.True(_ads.loadingCountPanel.ActiveSelf);
     }

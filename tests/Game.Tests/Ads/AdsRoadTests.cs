@@ -84,7 +84,7 @@ public sealed class AdsRoadTests : IDisposable
         Until(() => Screen.FullScreen is null && Menu.levelScreen is { ActiveInHierarchy: true }, 30, "the level grid");
         // An interstitial closed in the menu does not arm the in-game commercial there.
         Assert.Contains(_closed, c => c.Kind == FullScreenKind.Interstitial);
-        Assert.False(AdsWrapper.GetInstance()!.runtimeInterstitial is { IsRunning: true });
+        Assert.False(AdsWrapper.GetInstance()!.RuntimeCommercialArmed);
         UiTestDriver.Click(_g.Host, Menu.levelScreen!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Level 1"));
 
         Until(() => GameManager.instance?.levelCompleteScreen is { ActiveInHierarchy: true } && Screen.FullScreen is null, 600, "the complete screen");

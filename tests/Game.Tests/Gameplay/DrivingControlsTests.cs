@@ -15,7 +15,11 @@ namespace Curbside.Game.Tests.Gameplay;
 internal sealed class TappingKeyboard : IInputDevice
 {
     private readonly List<KeyCode> _taps = [];
+    private readonly List<GamepadButton> _padTaps = [];
     public void Tap(KeyCode key) => _taps.Add(key);
+
+    /// <summary>Plugs a gamepad in and taps one of its buttons.</summary>
+    public void Tap(GamepadButton button) => _padTaps.Add(button);
 
     public void Poll(InputState state)
     {
@@ -25,6 +29,13 @@ internal sealed class TappingKeyboard : IInputDevice
             state.SetKey(k, false);
         }
         _taps.Clear();
+        if (_padTaps.Count > 0) state.GamepadConnected = true;
+        foreach (var b in _padTaps)
+        {
+            state.SetGamepadButton(b, true);
+            state.SetGamepadButton(b, false);
+        }
+        _padTaps.Clear();
     }
 }
 
@@ -103,6 +114,65 @@ public sealed class DrivingControlsTests : IDisposable
         g.Host.StepFrame();
         Assert.Equal("Loading", g.Engine.Scenes.ActiveScene.Name);
         Assert.True(GameData.instance!.isHome);
+    }
+
+    [Fact]
+    public void Steering_with_the_arrows_focuses_no_HUD_button_so_Space_and_Enter_only_drive_while_the_pause_screen_still_navigates()
+    {
+        Drive();
+        foreach (var key in (KeyCode[])[KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Tab])
+        {
+            Tap(key);
+            Tap(KeyCode.Space);
+            Tap(KeyCode.Enter);
+        }
+        g.Host.Step(0.5f);
+        Assert.Null(EventSystem.CurrentSelected);
+        Assert.False(gm.pauseScreen!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, g.Audio.CountPlays("Horn"));
+        Assert.Equal(1, vehicle.currentGear);
+
+        // On the pause screen the same keys pick and press its buttons.
+        Tap(KeyCode.Escape);
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        Tap(KeyCode.DownArrow);
+        Assert.NotNull(EventSystem.CurrentSelected);
+        Assert.Contains(EventSystem.CurrentSelected!, gm.pauseScreen!.GetComponentsInChildren<Selectable>());
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_with_start_walks_the_pause_screen_with_the_d_pad_and_leaves_it_with_east_or_resume()
+    {
+        Drive();
+        var views = gm.vehicleCamera!.GetComponent<Curbside.Game.Presentation.ChaseCameraViews>()!;
+        var camera = views.Current;
+        keys.Tap(GamepadButton.Start);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        keys.Tap(GamepadButton.East);
+        g.Host.StepFrame();
+        Assert.False(gm.pauseScreen!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        // The press that left the pause screen did not also turn the camera.
+        Assert.Equal(camera, views.Current);
+
+        keys.Tap(GamepadButton.Start);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => gm.pauseScreen!.ActiveSelf, 300));
+        // The d-pad walks to RESUME (bottom row, leftmost) and south presses it.
+        var resume = GameTestHost.ButtonLabelled(gm.pauseScreen!, "RESUME");
+        for (var i = 0; i < 12 && !ReferenceEquals(EventSystem.CurrentSelected, resume); i++)
+        {
+            keys.Tap(EventSystem.CurrentSelected is null || EventSystem.CurrentSelected.RectTransform.ScreenCenter.Y < resume.RectTransform.ScreenCenter.Y - 1f
+                ? GamepadButton.DpadDown : GamepadButton.DpadLeft);
+            g.Host.StepFrame();
+        }
+        Assert.Same(resume, EventSystem.CurrentSelected);
+        keys.Tap(GamepadButton.South);
+        g.Host.StepFrame();
+        Assert.True(g.Host.RunUntil(() => !gm.pauseScreen!.ActiveSelf, 300));
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     public static TheoryData<string, int> GearSequences() => new()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
+using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
 
@@ -68,7 +69,7 @@ public sealed class TruckEventTests : IDisposable
         second.AddComponent(new BoxCollider { Size = new Vector3(6f, 4f, 1f), IsTrigger = true });
         int Sparkles() => GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive());
         var kept = Sparkles();
-        Assert.True(kept > 0, "no sparkle was made when the truck started");
+        Assert.True(kept > 0, "no sparkle was made before the truck drove");
 
         MoveTruckTo(first.Transform.Position);
         Assert.NotNull(SceneObject.Find("GateSparkle"));
@@ -78,6 +79,19 @@ public sealed class TruckEventTests : IDisposable
 
         Assert.NotNull(SceneObject.Find("GateSparkle"));
         Assert.Equal(kept, Sparkles());
+    }
+
+    [Fact]
+    public void The_gate_sparkles_are_made_with_the_level_before_the_truck_appears()
+    {
+        g.InstallAds();
+        gm = g.StartLevel(0, 0);
+        Assert.Null(gm.mainVehicle);
+        var made = GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive());
+        truck = g.SkipToTruck();
+        g.Host.StepFrames(2);
+        Assert.Equal(2, made);
+        Assert.Equal(made, GameEngine.Current.Scenes.ActiveScene.Roots.Count(r => r.Name == "GateSparkle" && r.IsAlive()));
     }
 
     [Theory]
@@ -201,5 +215,39 @@ public sealed class TruckEventTests : IDisposable
         g.Host.Step(10f);
         Assert.False(gm.levelCompleteScreen!.ActiveSelf);
         Assert.False(g.Prefs.HasKey("CompletedLevel0"));
+    }
+
+    [Fact]
+    public void A_pickup_after_the_first_allocates_nothing_of_ours_from_trigger_to_hand_back()
+    {
+        Drive();
+        // Only the truck is measured: the ads' own clocks (connection checks, the in-game commercial) are stopped,
+        // and a player who bought the game without ads gets no interstitial at the hand-back.
+        foreach (var checker in SceneObject.FindObjectsOfType<InternetChecker>()) checker.Enabled = false;
+        AdsWrapper.GetInstance()!.StopRuntimeCommercial();
+        g.Prefs.SetInt(AdsWrapper.AdsRemovedKey, 1);
+        var stops = SceneObject.FindAllWithTag("Collect").ToList();
+        Assert.True(stops.Count >= 2, "the level needs two stops");
+        var engine = GameEngine.Current;
+        var physics = engine.GetSystem<PhysicsWorld>();
+        engine.MeasurePhases = true;
+        // The first pickup runs every path once.
+        MoveTruckTo(stops[0].Transform.Position);
+        g.Host.Step(12.5f);
+        Assert.Equal(1, Events.PickupsDone);
+
+        g.Audio.Recording = false;
+        Array.Clear(engine.PhaseBytes);
+        var physicsBefore = physics.StepAllocatedBytes;
+        MoveTruckTo(stops[1].Transform.Position);
+        Assert.True(Events.InCutscene);
+        g.Host.Step(12.5f);
+        Assert.Equal(2, Events.PickupsDone);
+        Assert.False(gm.goodJobPanel!.ActiveSelf);
+        // The trigger (in the physics steps, beside the physics engine's own), the black-out, the cutscene with
+        // its effects, the hand-back and the good-job panel's hiding (in the routine step).
+        Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.FixedSteps] - (physics.StepAllocatedBytes - physicsBefore));
+        Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.Routines]);
+        Assert.Equal(0, engine.PhaseBytes.Sum() - (physics.StepAllocatedBytes - physicsBefore));
     }
 }

@@ -403,6 +403,37 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(_g.Engine.QuitRequested);
     }
 
+    private void Pad(GamepadButton button)
+    {
+        _g.Host.Input.GamepadConnected = true;
+        _g.Host.Input.SetGamepadButton(button, true);
+        _g.Host.StepFrame();
+        _g.Host.Input.SetGamepadButton(button, false);
+        _g.Host.StepFrame();
+    }
+
+    [Fact]
+    public void A_gamepad_walks_the_menu_with_the_d_pad_presses_with_south_and_goes_back_with_east()
+    {
+        Launch();
+        ThroughProfileFlow("Pad");
+        var main = Menu.mainScreen!;
+        var settings = GameTestHost.ButtonLabelled(main, "SETTINGS");
+        var seen = new HashSet<Selectable>();
+        for (var i = 0; i < 40 && !ReferenceEquals(EventSystem.CurrentSelected, settings); i++)
+        {
+            Pad(i % 8 < 4 ? GamepadButton.DpadDown : GamepadButton.DpadRight);
+            if (EventSystem.CurrentSelected is { } s) seen.Add(s);
+        }
+        Assert.Same(settings, EventSystem.CurrentSelected);
+        Assert.True(seen.Count > 1);
+        Pad(GamepadButton.South);
+        Assert.True(Menu.settingScreen!.ActiveSelf);
+        Pad(GamepadButton.East);
+        Assert.True(main.ActiveSelf);
+        Assert.False(Menu.settingScreen.ActiveSelf);
+    }
+
     [Fact]
     public void A_locked_level_opens_by_rewarded_advert_and_only_the_highest_playable_level_keeps_its_animation()
     {

@@ -5,8 +5,8 @@ namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>
 /// Keyboard and gamepad equivalents of the HUD buttons: horn, drive/reverse, camera view, reset to the route, and
-/// pause on the gamepad's start button. They work from the moment the truck stands at the start (also during the
-/// start-engine shake), not while paused or in a cutscene.
+/// pause on the gamepad's start button (its east button also leaves the pause screen). They work from the moment
+/// the truck stands at the start (also during the start-engine shake), not while paused or in a cutscene.
 /// </summary>
 public sealed class GameplayKeys : Component
 {
@@ -19,6 +19,12 @@ public sealed class GameplayKeys : Component
         {
             if (gm.pauseScreen is { ActiveSelf: true }) gm.Resume();
             else if (Time.TimeScale != 0f) gm.Pause();
+            return;
+        }
+        // East turns the camera while driving and is the back button on the pause screen.
+        if (pad && gm.pauseScreen is { ActiveSelf: true } && Input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            gm.Resume();
             return;
         }
         if (Time.TimeScale == 0f) return;

@@ -22,13 +22,18 @@ public sealed class OnScreenDriving : Component
     private bool _tiltHeld;
     private float _tiltFromX;
 
+    // Made with the component: the controls come and go with every cutscene, and a delegate made on enable allocated.
+    private readonly Action<VehicleInputMode> _showMode;
+
+    public OnScreenDriving() => _showMode = ShowMode;
+
     protected override void OnEnable()
     {
-        VehicleSettings.InputModeChanged += ShowMode;
+        VehicleSettings.InputModeChanged += _showMode;
         ShowMode(VehicleSettings.InputMode);
     }
 
-    protected override void OnDisable() => VehicleSettings.InputModeChanged -= ShowMode;
+    protected override void OnDisable() => VehicleSettings.InputModeChanged -= _showMode;
 
     /// <summary>Whether the controls show now, from the setting and what drove last.</summary>
     public static bool ControlsWanted() => VehicleSettings.OnScreenControls switch

@@ -6,13 +6,16 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>Shows the truck's speed and gear; labels are cached so the HUD allocates nothing per frame.</summary>
-public sealed class SpeedReadout : Component
+public sealed class SpeedReadout : Component, ILevelStartPreparer
 {
     public Text? speedText;
     public Text? gearText;
 
     private static readonly string[] Speeds = Enumerable.Range(0, 200).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Gears = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8"];
+
+    /// <summary>Makes the number strings behind the loading screen rather than in the first frame the HUD shows.</summary>
+    public bool Prepare(GameManager gm) => Speeds.Length > 0 && Gears.Length > 0;
 
     protected override void Update()
     {
