@@ -400,15 +400,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         {
             if (Transforms.Length < Count + source.Length) Array.Resize(ref Transforms, Math.Max(Count + source.Length, Transforms.Length * 2));
             var culled = 0;
-            var reach = local.Extents.Length();
             for (var i = 0; i < source.Length; i++)
             {
                 ref readonly var world = ref source[i];
-                if (!view.Intersects(local, world)) { culled++; continue; }
-                // The sphere around the moved bounds, as the view test takes it.
-                var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-                var far = Vector3.Distance(Vector3.Transform(local.Center, world), eye) + reach * scale;
+                // One sphere serves the view test and the farthest point fog must reach.
+                var (center, radius) = Frustum.SphereOf(local, world);
+                if (!view.Intersects(center, radius)) { culled++; continue; }
+                var far = Vector3.Distance(center, eye) + radius;
                 var t = Matrix4x4.Transpose(world);
                 if (Count == 0) { OnlyTransform = t; OnlyColour = colour; Farthest = far; }
                 else Farthest = MathF.Max(Farthest, far);

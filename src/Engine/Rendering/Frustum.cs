@@ -59,12 +59,18 @@ public readonly struct Frustum
     /// </summary>
     public bool Intersects(in Bounds local, in Matrix4x4 world)
     {
+        var (center, radius) = SphereOf(local, world);
+        return Intersects(center, radius);
+    }
+
+    /// <summary>The sphere around local bounds <paramref name="local"/> moved by <paramref name="world"/>, as the view test takes it.</summary>
+    public static (Vector3 Center, float Radius) SphereOf(in Bounds local, in Matrix4x4 world)
+    {
         var center = Vector3.Transform(local.Center, world);
         var sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         var sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         var sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        var radius = local.Extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return Intersects(center, radius);
+        return (center, local.Extents.Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
     }
 
     private static bool Reaches(Vector4 plane, in Bounds box)

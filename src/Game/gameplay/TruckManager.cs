@@ -65,7 +65,8 @@ public sealed class TruckManager : Component
     // A gate's sparkle shows for a few seconds, then is hidden and kept for the next gate instead of being
     // destroyed and built again.
     private const float SparkleSeconds = 3f;
-    private static List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> _sparkles => Game!.keptGateSparkles;
+    // Kept by the game manager, which makes them before the truck exists.
+    private static List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> Sparkles => Game!.keptGateSparkles;
     // When the music comes back up after each traffic hit, oldest first; timed here, since a scheduled call per hit allocated.
     private readonly Queue<float> _musicBackAt = new();
     // The finish lets the truck roll to a stop this long behind the black panel before holding it.
@@ -86,36 +87,36 @@ public sealed class TruckManager : Component
         if (!ReferenceEquals(effect, Game!.keptGateSparklesOf))
         {
             // Another effect was chosen: the kept ones are of the old kind.
-            foreach (var (old, _, _) in _sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
-            _sparkles.Clear();
+            foreach (var (old, _, _) in Sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
+            Sparkles.Clear();
             Game.keptGateSparklesOf = effect;
         }
         var slot = -1;
-        for (var i = _sparkles.Count - 1; i >= 0; i--)
+        for (var i = Sparkles.Count - 1; i >= 0; i--)
         {
-            if (!_sparkles[i].Fx.IsAlive()) _sparkles.RemoveAt(i);
-            else if (!_sparkles[i].Fx.ActiveSelf) slot = i;
+            if (!Sparkles[i].Fx.IsAlive()) Sparkles.RemoveAt(i);
+            else if (!Sparkles[i].Fx.ActiveSelf) slot = i;
         }
-        if (slot < 0 || slot >= _sparkles.Count)
+        if (slot < 0 || slot >= Sparkles.Count)
         {
-            _sparkles.Add(NewSparkle(effect));
-            slot = _sparkles.Count - 1;
+            Sparkles.Add(NewSparkle(effect));
+            slot = Sparkles.Count - 1;
         }
-        var (fx, emitters, _) = _sparkles[slot];
+        var (fx, emitters, _) = Sparkles[slot];
         foreach (var e in emitters) e.Clear();
         fx.Transform.Position = at.Position;
         fx.Transform.Rotation = at.Rotation;
         // Enabling fires each emitter's burst where the gate stood.
         fx.SetActive(true);
-        _sparkles[slot] = (fx, emitters, Time.TimeSinceStart + SparkleSeconds);
+        Sparkles[slot] = (fx, emitters, Time.TimeSinceStart + SparkleSeconds);
     }
 
     protected override void Update()
     {
         if (Game is null) return;
-        for (var i = 0; i < _sparkles.Count; i++)
+        for (var i = 0; i < Sparkles.Count; i++)
         {
-            var (fx, _, until) = _sparkles[i];
+            var (fx, _, until) = Sparkles[i];
             if (fx.IsAlive() && fx.ActiveSelf && Time.TimeSinceStart >= until) fx.SetActive(false);
         }
         while (_musicBackAt.Count > 0 && Time.TimeSinceStart >= _musicBackAt.Peek())

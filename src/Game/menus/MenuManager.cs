@@ -654,16 +654,7 @@ public sealed class MenuManager : Component
     /// <summary>A rewarded advertisement whose reward is the caller's; offline or without an ad the matching notice shows.</summary>
     public void ShowRewardVehicle(Action reward) => Rewarded(reward);
 
-    public void UnlockCheckPointVideoReward()
-    {
-        if (Offline())
-        {
-            NoInternet();
-            return;
-        }
-        Hide(InternetNotAvailable);
-        AdsWrapper.GetInstance()?.ShowRewardedAds(UnlockCheckPointMode, AdNotAvailable);
-    }
+    public void UnlockCheckPointVideoReward() => ShowRewarded(UnlockCheckPointMode);
 
     public void UnlockCheckPointMode()
     {
@@ -681,6 +672,12 @@ public sealed class MenuManager : Component
     {
         Hide(insufficientScreen);
         Hide(RewardNotAvailable);
+        ShowRewarded(reward);
+    }
+
+    // Offline the notice shows instead; otherwise the advertisement, whose reward is the caller's.
+    private void ShowRewarded(Action reward)
+    {
         if (Offline())
         {
             NoInternet();
