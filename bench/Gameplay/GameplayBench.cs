@@ -285,7 +285,7 @@ public sealed class GameplayBench : IBenchmark
         private readonly Shader _plain, _instanced;
         private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploads = new(ReferenceEqualityComparer.Instance);
         private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color)> _batches = [];
-        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms)> _groups = [];
+        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms, bool TwoSided)> _groups = [];
         private Raylib_cs.Material _mat;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
 
@@ -310,13 +310,13 @@ public sealed class GameplayBench : IBenchmark
             foreach (var b in world.StaticBatches) _batches.Add((UploadOnce(b.Mesh), b.Material.Color));
             _groups.Clear();
             foreach (var g in world.Groups)
-                if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray()));
-            // The rain too, as the same quads: the bare loop shows the same picture.
+                if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray(), false));
+            // The rain too, as the same two-sided quads: the bare loop shows the same picture.
             foreach (var em in world.Emitters)
             {
                 var quads = new Matrix4x4[em.Particles.Length];
                 var n = ParticleQuads.Write(em, eye, cam.Transform.Up, quads, 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Rl.GetScreenHeight());
-                if (n > 0) _groups.Add((UploadOnce(ParticleQuads.Quad), (em.Material?.Color ?? em.Color), quads.Take(n).Select(Matrix4x4.Transpose).ToArray()));
+                if (n > 0) _groups.Add((UploadOnce(ParticleQuads.Quad), (em.Material?.Color ?? em.Color), quads.Take(n).Select(Matrix4x4.Transpose).ToArray(), true));
             }
         }
 
@@ -341,9 +341,10 @@ public sealed class GameplayBench : IBenchmark
                     SetColor(ref _mat, color);
                     Rl.DrawMesh(mesh, _mat, Matrix4x4.Identity);
                 }
-                foreach (var (mesh, color, transforms) in _groups)
+                foreach (var (mesh, color, transforms, twoSided) in _groups)
                 {
                     SetColor(ref _mat, color);
+                    if (twoSided) Rlgl.DisableBackfaceCulling();
                     if (transforms.Length == 1)
                     {
                         _mat.Shader = _plain;
@@ -354,6 +355,7 @@ public sealed class GameplayBench : IBenchmark
                         _mat.Shader = _instanced;
                         Rl.DrawMeshInstanced(mesh, _mat, transforms, transforms.Length);
                     }
+                    if (twoSided) Rlgl.EnableBackfaceCulling();
                 }
                 Rl.EndMode3D();
                 Rl.EndDrawing();

@@ -153,7 +153,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, sky, width, height);
             Rlgl.EnableColorBlend();
-            DrawParticles(world, cam, height);
+            DrawParticles(world, cam, height, lighting);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             DrawGeometry(world, view, lighting, transparent: true);
@@ -427,12 +427,23 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         raylibMatrix.M44 = c.A;
     }
 
-    private void DrawParticles(RenderWorld world, Camera cam, int height)
+    private void DrawParticles(RenderWorld world, Camera cam, int height, in SceneLighting lighting)
+    {
+        // Two-sided: a quad turned toward the eye shows the eye its back by the mesh winding, and one whose
+        // emitter sits above the eye may turn either way.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try { DrawEmitters(world, cam, height, lighting); }
+        finally { Rlgl.EnableBackfaceCulling(); }
+    }
+
+    private void DrawEmitters(RenderWorld world, Camera cam, int height, in SceneLighting lighting)
     {
         var emitters = world.Emitters;
         var eye = cam.Transform.Position;
         var up = cam.Transform.Up;
         var pixel = height > 0 ? 2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad * 0.5f) / height : 0f;
+        var used = 0;
         for (var e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
@@ -445,17 +456,33 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var farthest = 0f;
             for (var i = 0; i < n; i++)
             {
-                ref var q = ref _scratch[i];
+                ref readonly var q = ref _scratch[i];
                 // A unit quad's corners lie within half its two edge lengths of its centre.
                 var reach = 0.5f * (new Vector3(q.M11, q.M12, q.M13).Length() + new Vector3(q.M21, q.M22, q.M23).Length());
                 farthest = MathF.Max(farthest, Vector3.Distance(q.Translation, eye) + reach);
-                q = Matrix4x4.Transpose(q);
-                Tint(ref q, material.Color);
             }
-            Rl.DrawMeshInstanced(_cache.Upload(ParticleQuads.Quad), Prepare(Set(LitVertex.Instanced, material, FogWithin(farthest)), material, Color.White), _scratch, n);
-            DrawCalls++;
+            // An emitter's quads all face one way, so a lit emitter takes one light for all of them.
+            var colour = material.Color;
+            if (!material.Unlit)
+            {
+                var face = new Vector3(_scratch[0].M31, _scratch[0].M32, _scratch[0].M33);
+                var light = lighting.At(face.LengthSquared() > 1e-12f ? Vector3.Normalize(face) : Vector3.UnitZ);
+                colour = new Color(colour.R * light.X, colour.G * light.Y, colour.B * light.Z, colour.A);
+            }
+            var shaded = Prepare(Set(LitVertex.Prelit, material, FogWithin(farthest)), material, colour);
+            for (var start = 0; start < n; start += ParticleMesh.MaxQuads)
+            {
+                if (used == _particleMeshes.Count) _particleMeshes.Add(new ParticleMesh());
+                var mesh = _particleMeshes[used++].Fill(_scratch.AsSpan(start, Math.Min(ParticleMesh.MaxQuads, n - start)));
+                Rl.DrawMesh(mesh, shaded, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
     }
+
+    // One per emitter drawn this frame, kept: rewriting a buffer an earlier draw of the same frame still reads
+    // would make a software driver finish that draw first.
+    private readonly List<ParticleMesh> _particleMeshes = [];
 
     private void DrawLines(RenderWorld world, Vector3 eye)
     {
@@ -541,6 +568,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         foreach (var set in _sets) set?.Dispose();
         Array.Clear(_sets);
+        foreach (var mesh in _particleMeshes) mesh.Dispose();
+        _particleMeshes.Clear();
     }
 
     /// <summary>A compiled lit shader, its uniform locations and the raylib material that carries it.</summary>

@@ -301,6 +301,73 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void Particles_show_where_they_are_in_their_colour_lit_or_not_and_fogged_past_fog_end()
+    {
+        var shot = PrepareWindowTest("particles");
+        Camera? cam = null;
+        var fogColour = new Color(1f, 0f, 1f);
+        var lit = Material.ForColor(new Color(0.2f, 0.5f, 0.9f));
+        // Still particles, one per emitter: unlit red, lit blue, and unlit red again past fog's end.
+        (Vector3 At, float Size, Material? Paint, float Stretch)[] drops = [(new(-2.5f, 2, -8), 2, null, 0), (new(2.5f, 2, -8), 2, lit, 0), (new(0, 8, -70), 12, null, 0), (new(0, 0.5f, -8), 1, null, 10)];
+        var emitters = new List<ParticleEmitter>();
+        using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Particles", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 2, 0);
+            camera.Transform.LookAt(new Vector3(0, 2, -100));
+            cam = camera.AddComponent(new Camera { FieldOfView = 50, FarClip = 200, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = Color.Black });
+            var sun = new SceneObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(-40, 30, 0);
+            sun.AddComponent(new Light { Color = Color.White, Intensity = 0.8f });
+            foreach (var (at, size, paint, stretch) in drops)
+            {
+                var drop = new SceneObject("Drop");
+                drop.Transform.Position = at;
+                emitters.Add(drop.AddComponent(new ParticleEmitter
+                {
+                    BurstOnEnable = 1, Speed = stretch > 0 ? 0.01f : 0, Direction = -Vector3.UnitY, Spread = 0, GravityScale = 0, Lifetime = 100, Size = size, Stretch = stretch,
+                    ShrinkOverLifetime = false, Color = new Color(0.9f, 0.1f, 0.1f), Material = paint,
+                }));
+            }
+        });
+        host.Engine.LoadFirstScene();
+        var settings = host.Engine.GetSystem<RenderSettings>();
+        (settings.FogEnabled, settings.FogMode, settings.FogStartDistance, settings.FogEndDistance, settings.FogColor) = (true, FogMode.Linear, 20f, 40f, fogColour);
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+
+        var light = SceneLighting.From(settings, host.Engine.GetSystem<RenderWorld>());
+        var image = Rl.LoadImage(shot);
+        var wrong = new List<string>();
+        try
+        {
+            for (var i = 0; i < drops.Length; i++)
+            {
+                var (at, _, paint, _) = drops[i];
+                var expected = at.Z < -40 ? fogColour : paint is null ? new Color(0.9f, 0.1f, 0.1f) : Lit(paint.Color, emitters[i]);
+                var p = cam!.WorldToScreenPoint(at);
+                var c = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
+                var (r, g, b, _) = expected.ToBytes();
+                if (Math.Abs(c.R - r) >= 12 || Math.Abs(c.G - g) >= 12 || Math.Abs(c.B - b) >= 12)
+                    wrong.Add($"drop {i} ({-at.Z} m away, {(paint is null ? "unlit" : "lit")}) is {c.R},{c.G},{c.B}, expected {r},{g},{b}");
+            }
+        }
+        finally { Rl.UnloadImage(image); }
+        Assert.Empty(wrong);
+
+        // A lit quad takes the light on the side it turns toward the eye.
+        Color Lit(Color paint, ParticleEmitter emitter)
+        {
+            var quad = new Matrix4x4[1];
+            ParticleQuads.Write(emitter, cam!.Transform.Position, cam.Transform.Up, quad);
+            var l = light.At(Vector3.Normalize(new Vector3(quad[0].M31, quad[0].M32, quad[0].M33)));
+            return new Color(Math.Min(1f, paint.R * l.X), Math.Min(1f, paint.G * l.Y), Math.Min(1f, paint.B * l.Z));
+        }
+    }
+
+    [SkippableFact]
     public void World_labels_and_a_camera_in_part_of_the_window_are_drawn()
     {
         var shot = PrepareWindowTest("labels");
