@@ -6,15 +6,26 @@ namespace Curbside.Engine.Platform;
 
 /// <summary>
 /// Reads reachability from the machine's network interfaces: an interface that is up, not loopback, and has a
-/// gateway or a routable address counts. Mobile-broadband and dial-up links count as carrier data. The answer is
-/// cached for two seconds because game code may ask every frame. Opens no connection.
+/// gateway or a routable address counts. Mobile-broadband and dial-up links count as carrier data. Opens no
+/// connection. Game code may ask every frame, so the answer is kept for two seconds; the first read looks at once,
+/// later ones get the kept answer while a background thread looks again, as reading the interfaces takes the
+/// better part of a millisecond.
 /// </summary>
 public static class NetworkProbe
 {
     private const long CacheMilliseconds = 2000;
     private static readonly object Gate = new();
+    private static readonly AutoResetEvent Wake = new(false);
     private static NetworkReachability _cached;
     private static long _cachedAt = long.MinValue;
+    // Bumped by Invalidate, so a look that started before it cannot store its older answer.
+    private static int _generation;
+    private static bool _looking;
+    private static Thread? _looker;
+
+    // Seams for tests: what a look reads, and the millisecond clock the kept answer ages by.
+    internal static Func<NetworkReachability> Look { get; set; } = Probe;
+    internal static Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
     public static NetworkReachability Current
     {
@@ -22,19 +33,60 @@ public static class NetworkProbe
         {
             lock (Gate)
             {
-                var now = Environment.TickCount64;
-                if (_cachedAt != long.MinValue && now - _cachedAt < CacheMilliseconds) return _cached;
-                _cached = Probe();
-                _cachedAt = now;
+                var now = Clock();
+                if (_cachedAt == long.MinValue)
+                {
+                    _cached = Look();
+                    _cachedAt = now;
+                }
+                else if (now - _cachedAt >= CacheMilliseconds && !_looking)
+                {
+                    _looking = true;
+                    StartLooker();
+                    Wake.Set();
+                }
                 return _cached;
             }
         }
     }
 
-    /// <summary>Forgets the cached answer (the next read looks again).</summary>
+    /// <summary>Forgets the kept answer (the next read looks again, at once).</summary>
     public static void Invalidate()
     {
-        lock (Gate) _cachedAt = long.MinValue;
+        lock (Gate)
+        {
+            _cachedAt = long.MinValue;
+            _generation++;
+        }
+    }
+
+    private static void StartLooker()
+    {
+        if (_looker is not null) return;
+        _looker = new Thread(LookWhenWoken) { IsBackground = true, Name = "Network probe" };
+        _looker.Start();
+    }
+
+    private static void LookWhenWoken()
+    {
+        while (true)
+        {
+            Wake.WaitOne();
+            int generation;
+            lock (Gate) generation = _generation;
+            NetworkReachability answer;
+            try { answer = Look(); }
+            catch (Exception) { answer = NetworkReachability.NotReachable; }
+            lock (Gate)
+            {
+                if (generation == _generation && _cachedAt != long.MinValue)
+                {
+                    _cached = answer;
+                    _cachedAt = Clock();
+                }
+                _looking = false;
+            }
+        }
     }
 
     private static NetworkReachability Probe()

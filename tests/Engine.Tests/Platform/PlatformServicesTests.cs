@@ -83,6 +83,54 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
     }
 
+    [Fact]
+    public void A_stale_network_answer_is_looked_up_again_off_the_asking_thread()
+    {
+        var now = 1_000L;
+        var looks = 0;
+        var answer = NetworkReachability.ReachableViaLocalAreaNetwork;
+        using var lookStarted = new ManualResetEventSlim();
+        using var letLookFinish = new ManualResetEventSlim(true);
+        var (look, clock) = (NetworkProbe.Look, NetworkProbe.Clock);
+        NetworkProbe.Look = () =>
+        {
+            Interlocked.Increment(ref looks);
+            lookStarted.Set();
+            letLookFinish.Wait(TimeSpan.FromSeconds(10));
+            return answer;
+        };
+        NetworkProbe.Clock = () => Interlocked.Read(ref now);
+        try
+        {
+            NetworkProbe.Invalidate();
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
+            Interlocked.Add(ref now, 1_000);
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
+            Assert.Equal(1, looks);
+
+            // Past the two seconds the kept answer comes back at once, while a look that does not finish yet runs.
+            letLookFinish.Reset();
+            lookStarted.Reset();
+            answer = NetworkReachability.NotReachable;
+            Interlocked.Add(ref now, 1_500);
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
+            Assert.True(lookStarted.Wait(TimeSpan.FromSeconds(10)), "no look started");
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
+            Assert.Equal(2, looks);
+            letLookFinish.Set();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (NetworkProbe.Current != NetworkReachability.NotReachable && DateTime.UtcNow < deadline) Thread.Yield();
+            Assert.Equal(NetworkReachability.NotReachable, NetworkProbe.Current);
+            Assert.Equal(2, looks);
+        }
+        finally
+        {
+            letLookFinish.Set();
+            (NetworkProbe.Look, NetworkProbe.Clock) = (look, clock);
+            NetworkProbe.Invalidate();
+        }
+    }
+
     [Theory]
     [InlineData("en-US", "English")]
     [InlineData("de-DE", "German")]
