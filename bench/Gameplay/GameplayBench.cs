@@ -214,8 +214,9 @@ public sealed class GameplayBench : IBenchmark
             report.Line("window part skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        // Both sides run in the same window in alternating rounds, so a busy machine slows them alike.
-        const int rounds = 30, perRound = 20, warmup = 3;
+        // Both sides run in the same window in alternating rounds, so a busy machine slows them alike. About a
+        // thousand frames a side: the 99th percentile of half that moved by a tenth of a millisecond run to run.
+        const int rounds = 60, perRound = 20, warmup = 3;
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
