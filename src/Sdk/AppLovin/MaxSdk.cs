@@ -316,7 +316,8 @@ public static class MaxSdk
                 events.RevenuePaid(info);
             },
             rewardEarned: format == Format.Rewarded ? () => MaxSdkCallbacks.Rewarded.ReceivedReward(new MaxReward("coins", 1), info) : null,
-            closed: () => events.Hidden(info));
+            closed: () => events.Hidden(info),
+            clicked: format == Format.Rewarded ? () => MaxSdkCallbacks.Rewarded.Clicked(info) : null);
         if (view is null)
         {
             // The held ad stays ready: it can still be shown once the screen is free.

@@ -59,7 +59,7 @@ public abstract class FullScreenAd
             {
                 View = null;
                 OnAdFullScreenContentClosed?.Invoke();
-            });
+            }, Click);
         if (View is null) Fail("Another full-screen ad is already showing.");
     }
 

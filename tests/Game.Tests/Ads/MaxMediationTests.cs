@@ -6,6 +6,7 @@ using Curbside.Game.Tests.Framework;
 using Curbside.Sdk.AppLovin;
 using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
+using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -205,6 +206,20 @@ public sealed class MaxMediationTests : LibraryTestHost
         Assert.Equal(watchToEnd ? ["reward", "closed"] : ["failed", "closed"], order);
         Assert.False(_max.isShowingRewarded[0]);
         Assert.True(_max.isRewardedAdReady[0]);
+    }
+
+    [Fact]
+    public void A_press_on_the_rewarded_poster_is_its_click_and_neither_pays_nor_closes_it()
+    {
+        Begin();
+        var order = new List<string>();
+        _core.ShowRewardedAd_Max(0, () => order.Add("reward"), () => order.Add("failed"));
+        Host.StepFrame();
+        UiTestDriver.Click(Host, OnScreen!.Transform.Find("Poster")!.SceneObject.GetComponent<Curbside.Engine.UI.Button>()!);
+        Assert.True(Logged("Max Rewarded ad clicked"));
+        Assert.Contains(Log.Lines, l => l.Message.StartsWith("Ad clicked: " + OnScreen.Product, StringComparison.Ordinal));
+        Assert.False(OnScreen.IsClosed);
+        Assert.Empty(order);
     }
 
     [Fact]

@@ -43,17 +43,18 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
     /// <summary>
     /// Puts a full-screen ad up. Null when another full-screen ad is already up (the caller reports a show
     /// failure). <paramref name="rewardEarned"/> runs when a rewarded ad was watched to its end, before it
-    /// can be closed; <paramref name="closed"/> runs once after the game has heard it come back.
+    /// can be closed; <paramref name="closed"/> runs once after the game has heard it come back;
+    /// <paramref name="clicked"/> runs at each press on the poster.
     /// </summary>
     public FullScreenAdView? Present(string network, FullScreenKind kind, double watchSeconds, int seed,
-        Action? opened, Action? rewardEarned, Action closed)
+        Action? opened, Action? rewardEarned, Action closed, Action? clicked = null)
     {
         if (IsFullScreenUp) return null;
         var canvas = _fullCanvas ??= MakeCanvas("Simulated full-screen ads", FullScreenSortOrder, FullScreenPointsHigh);
         var obj = new SceneObject($"{network} {kind} ad", canvas.Transform);
         obj.AddComponent<RectTransform>().StretchFill();
         var view = obj.AddComponent(new FullScreenAdView());
-        view.Build(this, network, kind, watchSeconds, seed, rewardEarned, closed);
+        view.Build(this, network, kind, watchSeconds, seed, rewardEarned, closed, clicked);
         FullScreen = view;
 
         // While the ad covers the game, the game hears and plays nothing, as on a phone.

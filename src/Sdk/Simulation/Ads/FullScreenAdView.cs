@@ -9,7 +9,7 @@ namespace Curbside.Sdk.Simulation.Ads;
 /// <summary>
 /// One full-screen ad on screen: a poster, a countdown and a close control. Interstitials can be closed once the
 /// countdown is over; rewarded formats can be closed at any time but pay only when the countdown ran out; app-open
-/// ads can be left at once.
+/// ads can be left at once. A press on the poster is the ad's click.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
@@ -18,6 +18,7 @@ public sealed class FullScreenAdView : Component
 
     private AdScreen _screen = null!;
     private Action? _rewardEarned;
+    private Action? _clicked;
     private Action _closed = null!;
     private Text _countdown = null!;
     private int _shownSecond = -1;
@@ -44,7 +45,7 @@ public sealed class FullScreenAdView : Component
     public bool CanClose => !IsClosed && (Kind != FullScreenKind.Interstitial || WatchedToEnd);
 
     internal void Build(AdScreen screen, string network, FullScreenKind kind, double watchSeconds, int seed,
-        Action? rewardEarned, Action closed)
+        Action? rewardEarned, Action closed, Action? clicked)
     {
         _screen = screen;
         Network = network;
@@ -52,6 +53,7 @@ public sealed class FullScreenAdView : Component
         Remaining = kind == FullScreenKind.AppOpen ? 0 : Math.Max(0, watchSeconds);
         _rewardEarned = rewardEarned;
         _closed = closed;
+        _clicked = clicked;
         var (product, line) = Creatives.Pick(seed);
         Product = product;
 
@@ -59,7 +61,9 @@ public sealed class FullScreenAdView : Component
         Ui.Panel(this, new Color(0.06f, 0.06f, 0.08f), "Backdrop", rounded: false);
         var poster = Ui.Panel(this, AdScreen.Tone(seed, 1), "Poster");
         poster.RectTransform.AnchorTo(AnchorPreset.Center, new Vector2(0, -6), new Vector2(420, 270));
-        poster.RaycastTarget = false;
+        // Pressed with the pointer only: Enter or Space on a focused poster would be a click nobody meant.
+        var press = poster.SceneObject.AddComponent(new Button { Navigable = false });
+        press.OnClick.AddListener(ClickPoster);
         var mark = Ui.Panel(poster, new Color(1f, 0.85f, 0.1f), "Test mark", rounded: false);
         mark.RectTransform.AnchorTo(AnchorPreset.Top, Vector2.Zero, new Vector2(420, 28));
         mark.RaycastTarget = false;
@@ -90,6 +94,14 @@ public sealed class FullScreenAdView : Component
         Remaining -= Time.UnscaledDeltaTime;
         if (Remaining <= 0) Finish();
         Refresh();
+    }
+
+    /// <summary>A press on the poster: the ad was clicked. Its product is made up, so no page opens.</summary>
+    public void ClickPoster()
+    {
+        if (IsClosed) return;
+        Log.Info($"Ad clicked: {Product} ({Network}); a made-up product, so no page opens.");
+        _clicked?.Invoke();
     }
 
     /// <summary>The close control: ends the ad when it may be closed now.</summary>

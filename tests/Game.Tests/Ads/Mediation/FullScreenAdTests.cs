@@ -83,6 +83,19 @@ public sealed class FullScreenAdTests : AdsRig
         Assert.Equal(watched ? ["shown", "reward", "closed"] : ["shown", "closed"], Events);
     }
 
+    [Theory]
+    [InlineData(Format.Interstitial, "Interstitial[0] ad was clicked.")]
+    [InlineData(Format.Rewarded, "_rewardedAd[0] ad was clicked.")]
+    public void A_press_on_the_poster_reaches_the_game_as_the_ads_click(Format format, string line)
+    {
+        BootLoaded();
+        ShowThroughCore(format);
+        Host.StepFrames(2);
+        Overlay!.ClickPoster();
+        Assert.True(Logged(line));
+        Assert.NotNull(Overlay);
+    }
+
     [Fact]
     public void An_interstitial_cannot_be_closed_before_its_countdown_ends()
     {
