@@ -114,7 +114,7 @@ public sealed class BannerView
         var size = new Vector2(Width(), Size.Height);
         Expanded = _collapsible;
         _view = AdScreen.Current.AddBanner(AdNetwork.Name, Expanded ? size with { Y = Math.Min(AdScreen.PointsHigh * 0.6f, size.Y * 4) } : size,
-            Anchor(_position), AdNetwork.Seed(), Expanded ? Collapse : null);
+            Anchor(_position), AdNetwork.Seed(), Expanded ? Collapse : null, Click);
         if (Expanded) OnAdFullScreenContentOpened?.Invoke();
         _view.SetVisible(!_hidden);
     }

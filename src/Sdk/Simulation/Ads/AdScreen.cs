@@ -106,8 +106,11 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
         return view;
     }
 
-    /// <summary>A banner or medium rectangle of <paramref name="size"/> points, hidden until shown; an expanded one offers <paramref name="collapse"/>.</summary>
-    public BannerAdView AddBanner(string network, Vector2 size, BannerAnchor anchor, int seed, Action? collapse = null)
+    /// <summary>
+    /// A banner or medium rectangle of <paramref name="size"/> points, hidden until shown; an expanded one offers
+    /// <paramref name="collapse"/>; <paramref name="clicked"/> runs at each press on it.
+    /// </summary>
+    public BannerAdView AddBanner(string network, Vector2 size, BannerAnchor anchor, int seed, Action? collapse = null, Action? clicked = null)
     {
         if (_bannerCanvas is null)
         {
@@ -117,7 +120,7 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
         var obj = new SceneObject($"{network} banner", _bannerCanvas.Transform);
         obj.AddComponent<RectTransform>();
         var view = obj.AddComponent(new BannerAdView());
-        view.Build(network, size, anchor, seed, collapse);
+        view.Build(network, size, anchor, seed, collapse, clicked);
         obj.SetActive(false);
         _banners.Add(view);
         return view;

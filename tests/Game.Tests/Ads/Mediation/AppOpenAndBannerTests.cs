@@ -129,6 +129,17 @@ public sealed class AppOpenAndBannerTests : AdsRig
     }
 
     [Fact]
+    public void A_press_on_a_shown_banner_is_its_click()
+    {
+        BootLoaded(admob: a => a.AutoLoadBanners = true);
+        Ads.ShowBannerAd_Admob(0);
+        Host.StepFrame();
+        UiTestDriver.Click(Host, Admob._bannerViews[0]!.View!.GetComponent<Button>()!);
+        Assert.True(Logged("Banner[0] view was clicked."));
+        Assert.True(Admob._bannerViews[0]!.IsVisible);
+    }
+
+    [Fact]
     public void Banners_give_way_to_a_full_screen_ad_once_each_and_come_back_but_one_the_game_hid_stays_hidden()
     {
         var closedPairs = 0;
