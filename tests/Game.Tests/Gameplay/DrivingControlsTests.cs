@@ -117,6 +117,22 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void M_plays_the_next_music_track_unless_the_player_gave_M_to_a_drive_action()
+    {
+        Drive();
+        Assert.True(gm.musicClips.Count > 1);
+        var before = gm.musicSound!.clip;
+        Tap(GameplayKeys.MusicKey);
+        Assert.NotSame(before, gm.musicSound.clip);
+
+        VehicleSettings.Bindings.SetMainKey(DriveAction.Horn, GameplayKeys.MusicKey);
+        var now = gm.musicSound.clip;
+        Tap(GameplayKeys.MusicKey);
+        Assert.Same(now, gm.musicSound.clip);
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+    }
+
+    [Fact]
     public void Steering_with_the_arrows_focuses_no_HUD_button_so_Space_and_Enter_only_drive_while_the_pause_screen_still_navigates()
     {
         Drive();

@@ -4,8 +4,8 @@ using Curbside.Engine.Packages.Vehicles;
 namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>
-/// Keyboard and gamepad equivalents of the HUD buttons: horn, drive/reverse, camera view, reset to the route, and
-/// pause on the gamepad's start button (its east button also leaves the pause screen). They work from the moment
+/// Keyboard and gamepad equivalents of the HUD buttons: horn, drive/reverse, camera view, reset to the route, the
+/// next music track on M, and pause on the gamepad's start button (its east button also leaves the pause screen). They work from the moment
 /// the truck stands at the start (also during the start-engine shake), not while paused or in a cutscene.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -35,5 +35,16 @@ public sealed class GameplayKeys : Component
         if (keys.Pressed(DriveAction.Gear) || (pad && Input.GetGamepadButtonDown(GamepadButton.North))) gm.toggleTruckGear();
         if (keys.Pressed(DriveAction.Camera) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) gm.CycleCameraView();
         if (keys.Pressed(DriveAction.Reset) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) truck.ResetToRoute();
+        if (Input.GetKeyDown(MusicKey) && !Drives(keys, MusicKey)) gm.ToggleMusic();
+    }
+
+    /// <summary>The music button's key; a player who gave it to a drive action keeps that instead.</summary>
+    public const KeyCode MusicKey = KeyCode.M;
+
+    private static bool Drives(DriveBindings keys, KeyCode key)
+    {
+        for (var a = (DriveAction)0; a < DriveAction.Count; a++)
+            if (keys.KeysFor(a).Contains(key)) return true;
+        return false;
     }
 }
