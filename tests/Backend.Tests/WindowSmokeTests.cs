@@ -82,6 +82,19 @@ public sealed class WindowSmokeTests
         sparkle.AddComponent(new ParticleEmitter { BurstOnEnable = 40, Lifetime = 3f, Speed = 2f, GravityScale = 0.2f });
     }
 
+    /// <summary>
+    /// The screenshot's pixel under a world point: whether it is within 12 of <paramref name="expected"/> in each
+    /// channel, and both colours as "r,g,b" for the message.
+    /// </summary>
+    private static (bool Near, string Seen, string Wanted) PixelUnder(Raylib_cs.Image image, Camera cam, Vector3 at, Color expected)
+    {
+        var p = cam.WorldToScreenPoint(at);
+        var c = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
+        var (r, g, b, _) = expected.ToBytes();
+        var near = Math.Abs(c.R - r) < 12 && Math.Abs(c.G - g) < 12 && Math.Abs(c.B - b) < 12;
+        return (near, $"{c.R},{c.G},{c.B}", $"{r},{g},{b}");
+    }
+
     /// <summary>Skips without a display; otherwise returns a fresh screenshot path for the test.</summary>
     private static string PrepareWindowTest(string name)
     {
@@ -239,11 +252,8 @@ public sealed class WindowSmokeTests
         {
             for (var i = 0; i < paints.Length; i++)
             {
-                var at = cam!.WorldToScreenPoint(boxes[i].Transform.Position);
-                var c = Rl.GetImageColor(image, (int)at.X, (int)at.Y);
-                var (r, g, b, _) = paints[i].ToBytes();
-                Assert.True(Math.Abs(c.R - r) < 12 && Math.Abs(c.G - g) < 12 && Math.Abs(c.B - b) < 12,
-                    $"box {i} drawn {c.R},{c.G},{c.B}, painted {r},{g},{b}");
+                var (near, seen, wanted) = PixelUnder(image, cam!, boxes[i].Transform.Position, paints[i]);
+                Assert.True(near, $"box {i} drawn {seen}, painted {wanted}");
             }
         }
         finally { Rl.UnloadImage(image); }
@@ -290,11 +300,8 @@ public sealed class WindowSmokeTests
         {
             foreach (var (at, _, paint, isStatic) in boxes)
             {
-                var p = cam!.WorldToScreenPoint(at);
-                var c = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
-                var (r, g, b, _) = (at.Z < -40 ? fogColour : paint).ToBytes();
-                Assert.True(Math.Abs(c.R - r) < 12 && Math.Abs(c.G - g) < 12 && Math.Abs(c.B - b) < 12,
-                    $"the {(isStatic ? "static" : "instanced")} box {-at.Z} m away is {c.R},{c.G},{c.B}, expected {r},{g},{b}");
+                var (near, seen, wanted) = PixelUnder(image, cam!, at, at.Z < -40 ? fogColour : paint);
+                Assert.True(near, $"the {(isStatic ? "static" : "instanced")} box {-at.Z} m away is {seen}, expected {wanted}");
             }
         }
         finally { Rl.UnloadImage(image); }
@@ -347,11 +354,8 @@ public sealed class WindowSmokeTests
             {
                 var (at, _, paint, _) = drops[i];
                 var expected = at.Z < -40 ? fogColour : paint is null ? new Color(0.9f, 0.1f, 0.1f) : Lit(paint.Color, emitters[i]);
-                var p = cam!.WorldToScreenPoint(at);
-                var c = Rl.GetImageColor(image, (int)p.X, (int)p.Y);
-                var (r, g, b, _) = expected.ToBytes();
-                if (Math.Abs(c.R - r) >= 12 || Math.Abs(c.G - g) >= 12 || Math.Abs(c.B - b) >= 12)
-                    wrong.Add($"drop {i} ({-at.Z} m away, {(paint is null ? "unlit" : "lit")}) is {c.R},{c.G},{c.B}, expected {r},{g},{b}");
+                var (near, seen, wanted) = PixelUnder(image, cam!, at, expected);
+                if (!near) wrong.Add($"drop {i} ({-at.Z} m away, {(paint is null ? "unlit" : "lit")}) is {seen}, expected {wanted}");
             }
         }
         finally { Rl.UnloadImage(image); }

@@ -68,7 +68,8 @@ public sealed class DriveBindings
             if (_keys[i].Length == 0) _keys[i] = DefaultKeys((DriveAction)i).Where(k => !IsUsed(k)).Take(1).ToArray();
     }
 
-    private bool IsUsed(KeyCode key) => _keys.Any(list => list.Contains(key));
+    /// <summary>Whether any action has <paramref name="key"/>.</summary>
+    public bool IsUsed(KeyCode key) => _keys.Any(list => list.Contains(key));
 
     public void ResetToDefaults()
     {

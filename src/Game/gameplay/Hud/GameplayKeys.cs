@@ -35,16 +35,9 @@ public sealed class GameplayKeys : Component
         if (keys.Pressed(DriveAction.Gear) || (pad && Input.GetGamepadButtonDown(GamepadButton.North))) gm.toggleTruckGear();
         if (keys.Pressed(DriveAction.Camera) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) gm.CycleCameraView();
         if (keys.Pressed(DriveAction.Reset) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) truck.ResetToRoute();
-        if (Input.GetKeyDown(MusicKey) && !Drives(keys, MusicKey)) gm.ToggleMusic();
+        if (Input.GetKeyDown(MusicKey) && !keys.IsUsed(MusicKey)) gm.ToggleMusic();
     }
 
     /// <summary>The music button's key; a player who gave it to a drive action keeps that instead.</summary>
     public const KeyCode MusicKey = KeyCode.M;
-
-    private static bool Drives(DriveBindings keys, KeyCode key)
-    {
-        for (var a = (DriveAction)0; a < DriveAction.Count; a++)
-            if (keys.KeysFor(a).Contains(key)) return true;
-        return false;
-    }
 }

@@ -47,7 +47,7 @@ public sealed class BannerAdView : Component
     public void Click()
     {
         if (IsDestroyed) return;
-        Log.Info($"Ad clicked: {Product} ({Network}); a made-up product, so no page opens.");
+        Creatives.LogClick(Product, Network);
         _clicked?.Invoke();
     }
 

@@ -1,3 +1,5 @@
+using Curbside.Engine.Core;
+
 namespace Curbside.Sdk.Simulation.Ads;
 
 /// <summary>Made-up products the simulated networks advertise; every creative says plainly it is a test.</summary>
@@ -18,4 +20,8 @@ internal static class Creatives
     ];
 
     public static (string Product, string Line) Pick(int seed) => Products[(int)((uint)seed % (uint)Products.Length)];
+
+    /// <summary>Logs a press on an ad showing <paramref name="product"/>: made up, so no page opens.</summary>
+    public static void LogClick(string product, string network) =>
+        Log.Info($"Ad clicked: {product} ({network}); a made-up product, so no page opens.");
 }

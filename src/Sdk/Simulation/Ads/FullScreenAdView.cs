@@ -100,7 +100,7 @@ public sealed class FullScreenAdView : Component
     public void ClickPoster()
     {
         if (IsClosed) return;
-        Log.Info($"Ad clicked: {Product} ({Network}); a made-up product, so no page opens.");
+        Creatives.LogClick(Product, Network);
         _clicked?.Invoke();
     }
 
