@@ -1,3 +1,4 @@
+using Curbside.Engine.Core;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
@@ -26,6 +27,18 @@ public static class NetworkProbe
     // Seams for tests: what a look reads, and the millisecond clock the kept answer ages by.
     internal static Func<NetworkReachability> Look { get; set; } = Probe;
     internal static Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+
+    // The looker thread lives on for the process; a new run only forgets the answer and the seams.
+    static NetworkProbe() => StaticState.Register(nameof(NetworkProbe), static () =>
+    {
+        lock (Gate)
+        {
+            _cachedAt = long.MinValue;
+            _generation++;
+            Look = Probe;
+            Clock = static () => Environment.TickCount64;
+        }
+    });
 
     public static NetworkReachability Current
     {
