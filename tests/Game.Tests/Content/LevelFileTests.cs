@@ -158,6 +158,17 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_route_may_drive_a_road_against_the_order_of_its_ends()
+    {
+        var forward = new LevelLayout(LevelLoader.Parse(Sound, "levels/forward.json"));
+        var against = new LevelLayout(LevelLoader.Parse(With("roads[0]", JsonNode.Parse("""{"from":"b","to":"a"}""")), "levels/against.json"));
+
+        // Same street, same direction of travel: the same right-hand driving line.
+        Assert.Equal(forward.Route, against.Route);
+        Assert.True(against.Route[^2].Y < against.Route[1].Y, "the line runs from a towards b");
+    }
+
+    [Fact]
     public void A_level_without_a_finish_is_refused()
     {
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With("finish", null, remove: true), "levels/bad.json"));
