@@ -44,6 +44,18 @@ public class GameTestHost : IDisposable
     }
 
     /// <summary>
+    /// Stops the calendar at a fixed moment and records the daily reward as claimed then, so it stays shut for the
+    /// test whatever the machine's clock says.
+    /// </summary>
+    public ManualWallClock ClaimDailyRewardNow()
+    {
+        var clock = WallClock.Current as ManualWallClock ?? new ManualWallClock();
+        WallClock.Current = clock;
+        Prefs.SetString("LastRewarded", ((ulong)clock.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return clock;
+    }
+
+    /// <summary>
     /// Puts recording networks behind the ads facade with AdMob switched on for every placement: rewarded requests
     /// pay by default, no interstitial is ready until the test says so.
     /// </summary>
