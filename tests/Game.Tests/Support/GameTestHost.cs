@@ -14,7 +14,7 @@ using Curbside.Game.Services;
 using Curbside.Sdk.Simulation;
 using Zenfold;
 
-namespace Curbside.Game.Tests.Gameplay;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>
 /// The whole game on a headless engine: its real scene list, a fresh player store, recorded sounds and log.
