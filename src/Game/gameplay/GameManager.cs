@@ -303,7 +303,7 @@ public sealed class GameManager : Component
         if (levelRewardTxt is not null) levelRewardTxt.Value = levelReward.ToString(CultureInfo.InvariantCulture);
         if (timeRewardTxt is not null) timeRewardTxt.Value = timeReward.ToString(CultureInfo.InvariantCulture);
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        StoredCount.AddCoins(totalReward);
         if (Mode == 1) OnLevelCheckPointCompleted();
         else OnLevelCompleted();
         WithAds(ads =>
@@ -368,7 +368,7 @@ public sealed class GameManager : Component
     {
         if (rewardGiven) return;
         rewardGiven = true;
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        StoredCount.AddCoins(totalReward);
         totalReward *= 2;
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
         DisableChildButtons();

@@ -5,6 +5,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Gameplay;
 using Curbside.Game.Presentation;
 
 namespace Curbside.Game.Menus;
@@ -151,7 +152,7 @@ public sealed class DailyRewardSystem : Component
             PreferenceStore.SetInt("Day", d + 1);
             ShowRewrdMsg(0, coins, "");
             PreferenceStore.SetInt(ClaimKeys[d], 1);
-            PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + coins);
+            StoredCount.AddCoins(coins);
             Menu?.UpdateCoinsUI();
             if (d == 6) PreferenceStore.SetInt("Day", 0);
             MMSoundVolumeDown();
