@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: TruckGame [options]
           --help                 show this text and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep saves and logs in DIR instead of the player's data folder
           --headless             no window and no sound; the clock is simulated and runs flat out
           --seconds S            quit after S seconds (real time in the window, simulated time headless)
@@ -29,6 +30,7 @@ public sealed class LaunchOptions
         """;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -65,6 +67,7 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--data-dir":
                         var dir = Value();
                         // An empty folder name would quietly mean the folder the game was started from.

@@ -48,7 +48,7 @@ internal static class GameRunner
             Log.Error($"The game cannot start: {lockProblem}.");
             return 1;
         }
-        using var logFile = FileLogSink.Install(folder);
+        using var logFile = GameIdentity.OpenLog(folder);
         foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
