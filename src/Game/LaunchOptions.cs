@@ -20,7 +20,8 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
-                                 at the latest after 30 minutes of game clock)
+                                 at the latest after 30 minutes of game clock); closes the ads and declines
+                                 the consent form as it goes
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
