@@ -38,6 +38,9 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
 
     public bool IsFullScreenUp => FullScreen is not null;
 
+    /// <summary>The consent form on screen, if any.</summary>
+    public ConsentFormView? ConsentForm { get; private set; }
+
     internal GameEngine Engine => _engine;
 
     /// <summary>
@@ -97,8 +100,10 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
         var view = obj.AddComponent(new ConsentFormView());
         var wasBlocked = _engine.Input.GameInputBlocked;
         _engine.Input.GameInputBlocked = true;
+        ConsentForm = view;
         view.Build(accepted =>
         {
+            if (ConsentForm == view) ConsentForm = null;
             _engine.Input.GameInputBlocked = wasBlocked;
             SceneObject.Destroy(obj);
             answered(accepted);
