@@ -291,7 +291,8 @@ public static class GameplaySceneBuilder
         var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
         text.Wrap = true;
         panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
-        panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f });
+        // A player reads the task at their own pace: it stays up until START ENGINE.
+        panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f, keepUntilEngineStart = true });
         panel.SceneObject.SetActive(false);
         gm.objectiveScreen = panel.SceneObject;
     }
@@ -302,6 +303,7 @@ public static class GameplaySceneBuilder
         button.OnClick.AddListener(() =>
         {
             button.SceneObject.SetActive(false);
+            gm.objectiveScreen?.SetActive(false);
             gm.mainVehicle?.GetComponent<VehicleController>()?.StartEngine();
             gm.shakeCamera();
             gm.playGamePlayMusic();
@@ -325,6 +327,9 @@ public static class GameplaySceneBuilder
     private static void BuildPause(GameManager gm, Canvas screens)
     {
         var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 960));
+        var goal = Ui.Text(box, "", 30f, new Color(0.82f, 0.86f, 0.92f), TextAlign.MiddleCenter, "Objective").At(AnchorPreset.Top, new Vector2(0, -122), new Vector2(1000, 76));
+        goal.Wrap = true;
+        box.SceneObject.AddComponent(new PauseObjective { label = goal });
         Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
