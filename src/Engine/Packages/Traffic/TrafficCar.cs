@@ -294,6 +294,8 @@ public sealed class TrafficCar : Component
             Lane = NextLane;
             NextLane = network.ChooseNext(Lane, _random);
             _cutAt = float.PositiveInfinity;
+            // Out of the jam: whatever holds it up on the new lane is waited for afresh.
+            JammedSeconds = 0f;
         }
         var length = network.RouteLength(Lane, NextLane);
         // Float steps may stop a hair short of a dead end's last point: that is the end.
@@ -491,7 +493,8 @@ public sealed class TrafficCar : Component
         var cut = Distance + 1f;
         if (cut >= network.GetLane(Lane).Length) return;
         if (!network.TryFindOpposite(Lane, cut, out var opposite, out var across)) return;
-        var join = across + 1.5f;
+        // Joined a little further back along it than level: a turn the car can drive, clear of what holds it up.
+        var join = across + 3f;
         var other = network.GetLane(opposite);
         if (join >= other.Length - 1f) return;
         var from = network.GetLane(Lane).PointAt(cut);
@@ -519,9 +522,9 @@ public sealed class TrafficCar : Component
             var a2 = Vector2.Dot(e2, dir);
             var near = MathF.Max(a1, a2) + body.Radius;
             var far = MathF.Min(a1, a2) - body.Radius;
-            // Traffic coming along the opposite lane needs room to stop; anything else only must not stand where
-            // the car joins.
-            var upstream = body.Owner is TrafficCar ? turnClearance : halfLength + 3f;
+            // Traffic coming along the opposite lane needs room to stop; anything else (a car itself held up by the
+            // truck included) only must not stand where the car joins.
+            var upstream = body.Owner is TrafficCar { JammedSeconds: <= 0f } ? turnClearance : halfLength + 1.5f;
             if (near > -upstream && far < halfLength + 6f) clear = false;
         }
         if (!clear) return;
