@@ -133,6 +133,7 @@ public sealed class LevelFlowTests
         g.Host.Step(1f);
 
         Assert.Equal(0, g.TruckCount);
+        Assert.True(AdsWrapper.GetInstance()!.adNotAvailable!.ActiveInHierarchy);
         g.Host.Step(7f);
         Assert.Equal(1, g.TruckCount);
     }
