@@ -82,6 +82,7 @@ public static class GameplaySceneBuilder
         });
         BuildAudio(gm);
         BuildHud(gm);
+        IntroSkip.Build(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
 

@@ -44,6 +44,18 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
     internal GameEngine Engine => _engine;
 
     /// <summary>
+    /// Seconds a full-screen ad ignores presses and keys after it came up: a press aimed at the screen it arrived
+    /// over is not taken as the ad's click or close. 0 (the default) answers from the first frame.
+    /// </summary>
+    public double PressGraceSeconds
+    {
+        get => _pressGrace;
+        set => _pressGrace = double.IsFinite(value) ? Math.Clamp(value, 0, 2) : 0;
+    }
+
+    private double _pressGrace;
+
+    /// <summary>
     /// Puts a full-screen ad up. Null when another full-screen ad is already up (the caller reports a show
     /// failure). <paramref name="rewardEarned"/> runs when a rewarded ad was watched to its end, before it
     /// can be closed; <paramref name="closed"/> runs once after the game has heard it come back;
