@@ -140,11 +140,12 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         _host.StepFrame();
         AssertBehind(camObj);
 
-        // Turn the truck a quarter round: the camera swings after it rather than jumping.
+        // Turn the truck a quarter round at once (a knock): the view never trails by more than its bound and
+        // swings the rest of the way.
         _truck.Transform.Rotation = MathUtil.Yaw(90);
         _host.StepFrame();
         var swung = MathUtil.YawOf(camObj.Transform.Forward);
-        Assert.InRange(swung, 1f, 30f);
+        Assert.InRange(swung, 90f - cam.maxLagDegrees, 89f);
         _host.Step(5f);
         AssertBehind(camObj);
 
