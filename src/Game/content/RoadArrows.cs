@@ -6,15 +6,20 @@ using Curbside.Game.Gameplay;
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// Turn arrows painted in the guide line's blue on the route's lane before each turn of the route, so the turn reads
-/// on the road itself well before the junction, in every camera view.
+/// Turn arrows painted in the guide line's blue on the route's lane before each turn of the route, and an overhead
+/// sign with the turn's arrow above the lane just before the junction: the arrows read on the road well ahead, and
+/// the sign stands high enough to be seen over the truck's roof from every camera view.
 /// </summary>
 public static class RoadArrows
 {
     public static readonly Color Paint = new(0.35f, 0.85f, 1f);
     /// <summary>Metres before a turn's middle where arrows are painted.</summary>
-    public static readonly float[] Before = [22f, 42f];
+    public static readonly float[] Before = [26f, 55f];
+    /// <summary>Metres before a turn's middle where the overhead sign hangs.</summary>
+    public const float SignBefore = 18f;
     private const float Scale = 1.8f;
+    private static readonly Color Board = new(0.06f, 0.32f, 0.55f);
+    private static readonly Color Post = new(0.55f, 0.57f, 0.6f);
 
     public static void Build(Transform root, IReadOnlyList<Vector2> route)
     {
@@ -32,8 +37,34 @@ public static class RoadArrows
                 if (along < 8f || along < last + 12f) continue;
                 Arrow(parent, PointAt(line, cumulative, along), turn.InDirection, turn.Direction == TurnDirection.Right ? 1f : -1f);
             }
+            if (turn.Along - SignBefore > 8f) Sign(parent, PointAt(line, cumulative, turn.Along - SignBefore), turn.InDirection, turn.Direction == TurnDirection.Right ? 1f : -1f);
             last = turn.Along;
         }
+    }
+
+    // A post on the right-hand kerb, an arm over the lane and a blue board facing the driver with a white bent arrow.
+    private static void Sign(Transform parent, Vector2 p, Vector2 f, float side)
+    {
+        var right = new Vector2(-f.Y, f.X);
+        var yaw = MathUtil.YawOf(new Vector3(f.X, 0f, f.Y));
+        GameArt.Cylinder(parent, "Sign post", LevelBuilder.At(p + right * 3.6f, 3.1f), 0.13f, 6.2f, Post, isStatic: true);
+        GameArt.Box(parent, "Sign arm", LevelBuilder.At(p + right * 1.8f, 6.05f), new Vector3(3.8f, 0.16f, 0.16f), Post, isStatic: true, yaw: yaw);
+        const float height = 5f;
+        GameArt.Box(parent, "Sign board", LevelBuilder.At(p, height), new Vector3(3f, 2f, 0.12f), Board, isStatic: true, yaw: yaw);
+        // On the face toward the driver, in board units: u across (toward the turn), v up.
+        var u = new Vector3(right.X, 0f, right.Y) * side;
+        var face = LevelBuilder.At(p - f * 0.09f, height);
+        void Piece(float cu, float cv, float w, float h, float roll)
+        {
+            var o = GameArt.Box(parent, "Sign arrow", face + u * cu + Vector3.UnitY * cv, new Vector3(w, h, 0.04f), Color.White, isStatic: true, glow: true);
+            o.Transform.LocalRotation = MathUtil.Yaw(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
+        }
+        Piece(-0.55f, -0.3f, 0.28f, 0.95f, 0f);
+        Piece(-0.1f, 0.12f, 1.1f, 0.28f, 0f);
+        // The arrowhead's two strokes run back from the tip at 45 degrees.
+        var tipU = 0.85f;
+        foreach (var up in new[] { 1f, -1f })
+            Piece(tipU - 0.25f, 0.12f + up * 0.25f, 0.75f, 0.26f, MathF.Atan2(up, -side));
     }
 
     private static void Arrow(Transform parent, Vector2 p, Vector2 f, float side)
@@ -41,8 +72,8 @@ public static class RoadArrows
         var r = new Vector2(-f.Y, f.X) * side;
         var k = Scale;
         Stroke(parent, p - f * (0.5f * k), f, 2.6f * k);
-        Stroke(parent, p + f * (0.6f * k) + r * (0.8f * k), r, 1.6f * k);
-        var tip = p + f * (0.6f * k) + r * (2.0f * k);
+        Stroke(parent, p + f * (0.6f * k) + r * (1.7f * k), r, 3.4f * k);
+        var tip = p + f * (0.6f * k) + r * (3.6f * k);
         var back1 = Vector2.Normalize(-r + f);
         var back2 = Vector2.Normalize(-r - f);
         Stroke(parent, tip + back1 * (0.5f * k), back1, 1.1f * k);
