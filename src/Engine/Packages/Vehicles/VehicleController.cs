@@ -87,6 +87,9 @@ public sealed class VehicleController : Component
     /// <summary>True while a gear change is under way.</summary>
     public bool changingGear { get; private set; }
 
+    /// <summary>The gear being engaged while a change is under way, else the current gear.</summary>
+    public int TargetGear => _shiftPending ? _shiftTarget : currentGear;
+
     /// <summary>Engine speed, revolutions per minute.</summary>
     public float engineRPM { get; private set; }
 

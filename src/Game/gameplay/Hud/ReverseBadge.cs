@@ -9,14 +9,13 @@ public sealed class ReverseBadge : Component
     public SceneObject? badge;
 
     /// <summary>Reverse engaged or on its way in.</summary>
-    public static bool Reversing(VehicleController v, GameManager? gm) =>
-        v.currentGear < 0 || (v.changingGear && gm?.gearDirection == 2);
+    public static bool Reversing(VehicleController v) => v.currentGear < 0 || v.TargetGear < 0;
 
     protected override void Update()
     {
         var gm = GameManager.instance;
         var truck = gm?.mainVehicle;
-        var show = truck.IsAlive() && truck.GetComponent<VehicleController>() is { } v && Reversing(v, gm);
+        var show = truck.IsAlive() && truck.GetComponent<VehicleController>() is { } v && Reversing(v);
         if (badge is not null && badge.ActiveSelf != show) badge.SetActive(show);
     }
 }
