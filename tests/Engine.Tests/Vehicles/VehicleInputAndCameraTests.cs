@@ -171,7 +171,8 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         _host.Step(0.3f);
         // Steering right turns the view right of the truck's heading (yaw decreases to the right).
         var lead = MathUtil.DeltaAngle(MathUtil.YawOf(_truck.Transform.Forward), MathUtil.YawOf(camObj.Transform.Forward));
-        Assert.Equal(-_vc.steerAngle * cam.lookIntoTurns, lead, 1);
+        var expected = Math.Clamp(_truck.GetComponent<Rigidbody>()!.AngularVelocity.Y * MathUtil.Rad2Deg * cam.lookIntoTurns, -cam.maxLookIntoDegrees, cam.maxLookIntoDegrees);
+        Assert.Equal(expected, lead, 1);
         Assert.True(lead < -5f);
 
         cam.Shake(0.3f, 0.5f);

@@ -25,8 +25,14 @@ public sealed class VehicleCamera : Component
     /// <summary>Look from the front while the target's vehicle backs up faster than <see cref="reverseLookSpeed"/>.</summary>
     public bool lookBehindWhenReversing;
     public float reverseLookSpeed = 5f;
-    /// <summary>Share of the front wheels' angle the view turns ahead into a bend (0 = straight behind).</summary>
-    public float lookIntoTurns = 0.6f;
+    /// <summary>
+    /// How far ahead into a bend the view turns: the heading the truck will have this many seconds on at its present
+    /// rate of turn (0 = straight behind). Taken from how the truck really turns, not from the wheels, so a truck
+    /// pushing against a kerb on full lock is still seen from behind.
+    /// </summary>
+    public float lookIntoTurns = 0.45f;
+    /// <summary>The most the view turns ahead into a bend, degrees.</summary>
+    public float maxLookIntoDegrees = 16f;
     /// <summary>
     /// The most the view may trail the target's heading, degrees (besides looking into a bend): a hard turn or a knock
     /// that spins the truck never leaves the camera looking at its side.
@@ -83,7 +89,8 @@ public sealed class VehicleCamera : Component
         var headingYaw = MathUtil.YawOf(t!.Forward);
         var targetYaw = headingYaw;
         if (lookBehindWhenReversing && _vehicle.IsAlive() && _vehicle.speed < -reverseLookSpeed) targetYaw += 180f;
-        else if (_vehicle.IsAlive() && _vehicle.speed > 2f) targetYaw -= _vehicle.steerAngle * lookIntoTurns;
+        else if (_vehicle.IsAlive() && _vehicle.Rigidbody is { } body && _vehicle.speed > 2f)
+            targetYaw += Math.Clamp(body.AngularVelocity.Y * MathUtil.Rad2Deg * lookIntoTurns, -maxLookIntoDegrees, maxLookIntoDegrees);
         var dt = Time.DeltaTime;
         if (_snap) _yaw = targetYaw;
         else _yaw += MathUtil.DeltaAngle(_yaw, targetYaw) * Blend(rotationDamping, dt);
