@@ -6,16 +6,16 @@ using Curbside.Game.Gameplay;
 namespace Curbside.Game.Content;
 
 /// <summary>
-/// Turn arrows painted in the guide line's blue on the route's lane before each turn of the route, and an overhead
-/// sign with the turn's arrow above the lane just before the junction: the arrows read on the road well ahead, and
-/// the sign stands high enough to be seen over the truck's roof from every camera view.
+/// Turn arrows painted in the guide line's blue on the route's lane before each turn of the route, and a tall
+/// sign with the turn's arrow on the kerb just before the junction: the arrows read on the road well ahead, and
+/// the sign stands high enough to be seen beside the truck from every camera view.
 /// </summary>
 public static class RoadArrows
 {
     public static readonly Color Paint = new(0.35f, 0.85f, 1f);
     /// <summary>Metres before a turn's middle where arrows are painted.</summary>
     public static readonly float[] Before = [26f, 55f];
-    /// <summary>Metres before a turn's middle where the overhead sign hangs.</summary>
+    /// <summary>Metres before a turn's middle where the sign stands.</summary>
     public const float SignBefore = 18f;
     private const float Scale = 1.8f;
     private static readonly Color Board = new(0.06f, 0.32f, 0.55f);
@@ -42,14 +42,15 @@ public static class RoadArrows
         }
     }
 
-    // A post on the right-hand kerb, an arm over the lane and a blue board facing the driver with a white bent arrow.
+    // A post on the right-hand kerb with a blue board facing the driver, a white bent arrow on it. It stands beside
+    // the lane rather than over it, so the chase camera never looks at the truck through it.
     private static void Sign(Transform parent, Vector2 p, Vector2 f, float side)
     {
         var right = new Vector2(-f.Y, f.X);
         var yaw = MathUtil.YawOf(new Vector3(f.X, 0f, f.Y));
-        GameArt.Cylinder(parent, "Sign post", LevelBuilder.At(p + right * 3.6f, 3.1f), 0.13f, 6.2f, Post, isStatic: true);
-        GameArt.Box(parent, "Sign arm", LevelBuilder.At(p + right * 1.8f, 6.05f), new Vector3(3.8f, 0.16f, 0.16f), Post, isStatic: true, yaw: yaw);
-        const float height = 5f;
+        GameArt.Cylinder(parent, "Sign post", LevelBuilder.At(p + right * 4.2f, 2.6f), 0.13f, 5.2f, Post, isStatic: true);
+        const float height = 4.4f;
+        p += right * 4.2f;
         GameArt.Box(parent, "Sign board", LevelBuilder.At(p, height), new Vector3(3f, 2f, 0.12f), Board, isStatic: true, yaw: yaw);
         // On the face toward the driver, in board units: u across (toward the turn), v up.
         var u = new Vector3(right.X, 0f, right.Y) * side;
