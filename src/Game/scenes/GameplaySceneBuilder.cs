@@ -302,10 +302,10 @@ public static class GameplaySceneBuilder
         cue.panel = box.SceneObject;
     }
 
-    /// <summary>A large R above the pedals while reverse is engaged.</summary>
+    /// <summary>A large R under the gear readout while reverse is engaged (backing up, the player watches the truck's tail, not the far road).</summary>
     private static void BuildReverseBadge(Canvas hud)
     {
-        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.95f), "ReverseBadge").At(AnchorPreset.Bottom, new Vector2(0, 250), new Vector2(220, 220));
+        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.95f), "ReverseBadge").At(AnchorPreset.Top, new Vector2(0, -175), new Vector2(220, 220));
         badge.RaycastTarget = false;
         Ui.Text(badge, "R", 150f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 0, 40);
         Ui.Text(badge, "REVERSE", 34f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 12);
@@ -327,7 +327,7 @@ public static class GameplaySceneBuilder
         drive.steerStripHalfWidth = 306f;
         strip.SceneObject.SetActive(false);
 
-        var hint = Ui.Panel(controls, Dark, "MouseDrivingHint").At(AnchorPreset.Bottom, new Vector2(0, 520), new Vector2(1200, 200));
+        var hint = Ui.Panel(controls, Dark, "MouseDrivingHint").At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(1100, 190));
         hint.RaycastTarget = false;
         var text = Ui.Text(hint, "MOUSE DRIVING: hold the LEFT button for gas, the RIGHT button to brake, and move the mouse left or right to steer. R / D changes gear; in R the gas backs up.", 38f, Color.White, TextAlign.MiddleCenter).Fill(30, 16, 30, 16);
         text.Wrap = true;
