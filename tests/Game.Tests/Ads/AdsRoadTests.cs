@@ -65,7 +65,7 @@ public sealed class AdsRoadTests : IDisposable
     public void Menu_level_double_reward_and_next_with_every_ad_closed_by_its_own_control()
     {
         // A claim made just now keeps the daily reward shut; the road is about the ads.
-        _g.Prefs.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _g.ClaimDailyRewardNow();
         _g.Engine.LoadFirstScene(0);
         Until(() => Active == SceneNames.Menu && MenuManager.instance is not null, 60, "the menu");
         MenuManager.isAvatarShowing = false;
@@ -82,8 +82,8 @@ public sealed class AdsRoadTests : IDisposable
         Until(() => Screen.FullScreen is null && Menu.modeScreen is { ActiveInHierarchy: true }, 30, "the mode screen");
         UiTestDriver.Click(_g.Host, Menu.modeScreen!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "LEVEL MODE Button"));
         Until(() => Screen.FullScreen is null && Menu.levelScreen is { ActiveInHierarchy: true }, 30, "the level grid");
-        // An interstitial closed in the menu does not arm the in-game commercial there.
-        Assert.Contains(_closed, c => c.Kind == FullScreenKind.Interstitial);
+        // A new player meets no interstitial in the menu, and nothing there arms the in-game commercial.
+        Assert.DoesNotContain(_closed, c => c.Kind is FullScreenKind.Interstitial or FullScreenKind.AppOpen);
         Assert.False(AdsWrapper.GetInstance()!.RuntimeCommercialArmed);
         UiTestDriver.Click(_g.Host, Menu.levelScreen!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Level 1"));
 
@@ -106,6 +106,6 @@ public sealed class AdsRoadTests : IDisposable
         Assert.All(_closed.Where(c => c.Kind is FullScreenKind.Rewarded or FullScreenKind.Interstitial), c => Assert.Equal("AppLovin MAX", c.Network));
         var interstitials = _closed.Where(c => c.Kind == FullScreenKind.Interstitial).Select(c => c.At).ToList();
         Assert.NotEmpty(interstitials);
-        for (var i = 1; i < interstitials.Count; i++) Assert.True(interstitials[i] - interstitials[i - 1] >= 150 - 1);
+        for (var i = 1; i < interstitials.Count; i++) Assert.True(interstitials[i] - interstitials[i - 1] >= 300 - 1);
     }
 }
