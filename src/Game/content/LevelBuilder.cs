@@ -98,6 +98,7 @@ public sealed class LevelBuilder
         for (var i = 0; i < _data.Hazards.Count; i++) play.BuildHazard(i, _data.Hazards[i]);
         for (var i = 0; i < _data.Pickups.Count; i++) play.BuildPickup(i, _data.Pickups[i], levels);
         play.BuildFinish(levels);
+        RoadArrows.Build(_root, _layout.Route);
         levels.skipCutScene = play.BuildIntro();
     }
 

@@ -241,6 +241,8 @@ public static class GameplaySceneBuilder
         mapBox.RaycastTarget = false;
         var mapArea = Ui.Rect(mapBox, "MapArea");
         mapBox.SceneObject.AddComponent(new MiniMap { area = mapArea, size = 300f });
+        BuildTurnCue(hud);
+        BuildReverseBadge(hud);
         hud.SceneObject.SetActive(false);
         gm.gamePlayCanvas = hud.SceneObject;
 
@@ -263,6 +265,7 @@ public static class GameplaySceneBuilder
         drive.tiltHint = tilt.SceneObject;
         drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
         drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
+        BuildMouseDriving(controls, drive);
         controls.SceneObject.SetActive(false);
         gm.controlsCanvas = controls.SceneObject;
 
@@ -283,6 +286,54 @@ public static class GameplaySceneBuilder
         gm.blackPanel = panel.SceneObject;
 
         BuildRateUs();
+    }
+
+    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction.</summary>
+    private static void BuildTurnCue(Canvas hud)
+    {
+        var cue = hud.SceneObject.AddComponent(new TurnCue());
+        var box = Ui.Panel(hud, new Color(0.06f, 0.32f, 0.55f, 0.92f), "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
+        box.RaycastTarget = false;
+        var arrow = Ui.Image(box, HudIcons.TurnRight, Color.White, new Vector2(120, 120), "TurnArrow").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(120, 120));
+        arrow.RaycastTarget = false;
+        cue.arrow = arrow;
+        cue.actionText = Ui.Text(box, "TURN RIGHT", 52f, Color.White, TextAlign.MiddleLeft).Fill(160, 12, 16, 70);
+        cue.distanceText = Ui.Text(box, "", 42f, new Color(0.8f, 0.93f, 1f), TextAlign.MiddleLeft).Fill(160, 78, 16, 10);
+        box.SceneObject.SetActive(false);
+        cue.panel = box.SceneObject;
+    }
+
+    /// <summary>A large R under the gear readout while reverse is engaged (backing up, the player watches the truck's tail, not the far road).</summary>
+    private static void BuildReverseBadge(Canvas hud)
+    {
+        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.95f), "ReverseBadge").At(AnchorPreset.Top, new Vector2(0, -175), new Vector2(220, 220));
+        badge.RaycastTarget = false;
+        Ui.Text(badge, "R", 150f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 0, 40);
+        Ui.Text(badge, "REVERSE", 34f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 12);
+        badge.SceneObject.SetActive(false);
+        hud.SceneObject.AddComponent(new ReverseBadge { badge = badge.SceneObject });
+    }
+
+    /// <summary>Mouse-button driving: the strip that shows where the pointer steers, and the first-time explanation.</summary>
+    private static void BuildMouseDriving(Canvas controls, OnScreenDriving drive)
+    {
+        var strip = Ui.Panel(controls, Dark with { A = 0.6f }, "SteerStrip").At(AnchorPreset.Bottom, new Vector2(0, 60), new Vector2(640, 36));
+        strip.RaycastTarget = false;
+        var centre = Ui.Panel(strip, new Color(1f, 1f, 1f, 0.5f), "Centre").At(AnchorPreset.Center, Vector2.Zero, new Vector2(6, 36));
+        centre.RaycastTarget = false;
+        var marker = Ui.Panel(strip, MenuLook.Accent, "SteerMarker").At(AnchorPreset.Center, Vector2.Zero, new Vector2(28, 56));
+        marker.RaycastTarget = false;
+        drive.steerStrip = strip.SceneObject;
+        drive.steerMarker = marker.RectTransform;
+        drive.steerStripHalfWidth = 306f;
+        strip.SceneObject.SetActive(false);
+
+        var hint = Ui.Panel(controls, Dark, "MouseDrivingHint").At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(1100, 190));
+        hint.RaycastTarget = false;
+        var text = Ui.Text(hint, "MOUSE DRIVING: hold the LEFT button for gas, the RIGHT button to brake, and move the mouse left or right to steer. R / D changes gear; in R the gas backs up.", 38f, Color.White, TextAlign.MiddleCenter).Fill(30, 16, 30, 16);
+        text.Wrap = true;
+        hint.SceneObject.SetActive(false);
+        controls.SceneObject.AddComponent(new MouseDrivingHint { hint = hint.SceneObject });
     }
 
     private static void BuildObjective(GameManager gm, Canvas screens)
@@ -366,7 +417,7 @@ public static class GameplaySceneBuilder
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
         gm.pauseScreen = box.Transform.Parent!.SceneObject;
-        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -490f);
+        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
     }
 
     private static void BuildComplete(GameManager gm, Canvas screens)

@@ -8,12 +8,14 @@ namespace Curbside.Game.Tests.Gameplay;
 /// <summary>The autopilot drives every authored level from the spawn point to the complete screen.</summary>
 public sealed class AutopilotLevelTests
 {
+    /// <summary>Every level file that ships, found in the content folder (new files join by themselves).</summary>
     public static TheoryData<int, int> AuthoredLevels()
     {
         var data = new TheoryData<int, int>();
         for (var mode = 0; mode < 2; mode++)
             for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
                 if (File.Exists(LevelLoader.PathOf(mode, i))) data.Add(mode, i);
+        Assert.NotEmpty(Directory.GetFiles(LevelLoader.ContentFolder, "level*.json", SearchOption.AllDirectories));
         return data;
     }
 
