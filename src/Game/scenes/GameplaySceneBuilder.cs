@@ -104,6 +104,9 @@ public static class GameplaySceneBuilder
     /// </summary>
     private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow, ref Image? damagedScreen)
     {
+        // A gameplay load plays one level: the other files are not even read, so one large or broken file costs
+        // only its own level (choosing another level builds the scene again).
+        if (!contentNow) return UnplayedLevel(index, parent);
         var path = LevelLoader.PathOf(mode, index);
         try
         {
@@ -126,6 +129,14 @@ public static class GameplaySceneBuilder
             damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
             return root;
         }
+    }
+
+    /// <summary>The root of a level this load does not play: its place in the list, and nothing else.</summary>
+    private static SceneObject UnplayedLevel(int index, Transform parent)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The message a damaged level shows; one per scene, worded for whichever level is chosen.</summary>

@@ -157,6 +157,16 @@ public sealed class LevelFileTests
         Assert.Equal("$." + field, ex.Field);
     }
 
+    [Theory]
+    [InlineData("objective", 401)]
+    [InlineData("name", 61)]
+    [InlineData("nodes[0].id", 61)]
+    public void A_text_longer_than_the_format_allows_is_refused(string path, int length)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, new string('x', length)), "levels/bad.json"));
+        Assert.Equal(("$." + path, $"{length} characters; at most {length - 1}"), (ex.Field, ex.Problem));
+    }
+
     [Fact]
     public void A_level_without_a_finish_is_refused()
     {
