@@ -98,13 +98,14 @@ public sealed class GameManager : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private static int Mode => PreferenceStore.GetInt("Mode", 0);
+    private static int Mode => CustomLevel.IsOn ? CustomLevel.Mode : PreferenceStore.GetInt("Mode", 0);
 
     protected override void Start()
     {
-        currentLevel = LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
+        // A player's own level is the scene's only one.
+        currentLevel = CustomLevel.IsOn ? 0 : LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
-        if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelTxt is not null) levelTxt.Value = CustomLevel.IsOn ? "OWN" : "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {
             Log.Error($"Level {currentLevel} is not one of the {allLevels.Count} levels of this scene.");
@@ -299,16 +300,22 @@ public sealed class GameManager : Component
         musicSound?.Stop();
         Log.Info("Completed");
         vehicleCamera?.SetActive(true);
-        totalReward = timeReward + levelReward;
-        if (levelRewardTxt is not null) levelRewardTxt.Value = levelReward.ToString(CultureInfo.InvariantCulture);
-        if (timeRewardTxt is not null) timeRewardTxt.Value = timeReward.ToString(CultureInfo.InvariantCulture);
+        // A player's own level pays and records nothing: the twenty levels' progress is not its to change.
+        var counts = !CustomLevel.IsOn;
+        var (level, time) = counts ? (levelReward, timeReward) : (0, 0);
+        totalReward = time + level;
+        if (levelRewardTxt is not null) levelRewardTxt.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (timeRewardTxt is not null) timeRewardTxt.Value = time.ToString(CultureInfo.InvariantCulture);
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
-        if (Mode == 1) OnLevelCheckPointCompleted();
-        else OnLevelCompleted();
+        if (counts)
+        {
+            PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+            if (Mode == 1) OnLevelCheckPointCompleted();
+            else OnLevelCompleted();
+        }
         WithAds(ads =>
         {
-            ads.FirebaseLog((Mode == 1 ? "Mode2_Level" : "Mode1_Level") + currentLevel.ToString(CultureInfo.InvariantCulture) + "_Completed");
+            if (counts) ads.FirebaseLog((Mode == 1 ? "Mode2_Level" : "Mode1_Level") + currentLevel.ToString(CultureInfo.InvariantCulture) + "_Completed");
             ads.ShowInterstitialWithFillerLoading(() =>
             {
                 StartRoutine(RateUsRoutine());

@@ -89,8 +89,10 @@ public static class GameplaySceneBuilder
         var levels = new SceneObject("Levels");
         var stored = LevelProgress.StoredLevel(mode);
         Image? damagedScreen = null;
-        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
+        if (CustomLevel.IsOn) gm.allLevels.Add(BuildCustomLevel(levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, ref damagedScreen));
+        else
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+                gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         BuildRouteGuide();
@@ -119,16 +121,25 @@ public static class GameplaySceneBuilder
             var data = LevelLoader.LoadShipped(path);
             return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
         }
-        catch (LevelFileException ex)
-        {
-            var root = new SceneObject($"Level {index + 1}", parent);
-            root.SetActive(false); // it speaks up only when it is the level being played
-            var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
-            damagedScreen ??= DamagedLevelScreen();
-            damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
-            damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
-            return root;
-        }
+        catch (LevelFileException ex) { return Damaged(index, parent, ex, ref damagedScreen); }
+    }
+
+    private static SceneObject Damaged(int index, Transform parent, LevelFileException ex, ref Image? damagedScreen)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false); // it speaks up only when it is the level being played
+        var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
+        damagedScreen ??= DamagedLevelScreen();
+        damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
+        damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
+        return root;
+    }
+
+    /// <summary>A player's level file as the one level of the scene, checked as a shipped one is.</summary>
+    private static SceneObject BuildCustomLevel(Transform parent, AudioClip? voice, ref Image? damagedScreen)
+    {
+        try { return LevelBuilder.Build(LevelLoader.LoadFile(CustomLevel.File!), "Custom level", parent, voice); }
+        catch (LevelFileException ex) { return Damaged(0, parent, ex, ref damagedScreen); }
     }
 
     /// <summary>The root of a level this load does not play: its place in the list, and nothing else.</summary>
@@ -383,7 +394,13 @@ public static class GameplaySceneBuilder
         var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
         Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
         gm.doubleRewardButtonParent = doubleParent.Transform;
-        Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        var next = Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        // A player's own level has no next level and no reward to double: restart and home remain.
+        if (CustomLevel.IsOn)
+        {
+            next.SceneObject.SetActive(false);
+            doubleParent.SceneObject.SetActive(false);
+        }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;

@@ -36,6 +36,8 @@ public static class MenuSceneBuilder
 
     public static MenuManager BuildMenu()
     {
+        // Back at the menu, a player's own level is over: the grid plays the shipped ones.
+        CustomLevel.End();
         var menu = new MenuManager
         {
             rateURL = "https://curbside.example/rate",
