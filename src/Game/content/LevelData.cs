@@ -63,6 +63,9 @@ public sealed class LevelData
     [JsonRequired, Length(2, 800)]
     public List<string> Route { get; set; } = [];
 
+    [Range(0, 3600), Description("Par time in seconds, shown beside the clock; 0 (or left out) lets the game work one out for checkpoint runs.")]
+    public float ParSeconds { get; set; }
+
     [JsonIgnore] public string SourcePath { get; set; } = "";
 }
 

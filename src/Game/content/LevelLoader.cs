@@ -257,7 +257,8 @@ public static class LevelLoader
                         var property = info.Properties.FirstOrDefault(p => p.Name == member.Name);
                         if (property is null)
                         {
-                            var near = info.Properties.FirstOrDefault(p => string.Equals(p.Name, member.Name, StringComparison.OrdinalIgnoreCase));
+                            var near = info.Properties.MinBy(p => Distance(p.Name.ToLowerInvariant(), member.Name.ToLowerInvariant())) is { } best &&
+                                       Distance(best.Name.ToLowerInvariant(), member.Name.ToLowerInvariant()) <= 2 ? best : null;
                             Break(field, near is null ? "is not a field of the format" : $"is not a field of the format (did you mean '{near.Name}'?)");
                             continue;
                         }
@@ -341,6 +342,24 @@ public static class LevelLoader
             var min = Convert.ToDouble(r.Minimum, CultureInfo.InvariantCulture);
             var max = Convert.ToDouble(r.Maximum, CultureInfo.InvariantCulture);
             return (r.MinimumIsExclusive ? v <= min : v < min) || (r.MaximumIsExclusive ? v >= max : v > max);
+        }
+
+        /// <summary>Edits between two names, for suggesting the field a typo meant.</summary>
+        private static int Distance(string a, string b)
+        {
+            var row = Enumerable.Range(0, b.Length + 1).ToArray();
+            for (var i = 1; i <= a.Length; i++)
+            {
+                var diagonal = row[0];
+                row[0] = i;
+                for (var j = 1; j <= b.Length; j++)
+                {
+                    var above = row[j];
+                    row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                    diagonal = above;
+                }
+            }
+            return row[b.Length];
         }
 
         private static string Cut(string text) => text.Length > 40 ? text[..40] + "…" : text;

@@ -68,6 +68,9 @@ public sealed class GameManager : Component
     public Prefab? keptGateSparklesOf;
     public SceneObject? sun;
     public Text? levelRewardTxt, timeRewardTxt, totalRewardTxt, levelTxt;
+    /// <summary>The HUD clock, and the complete screen's time and best-time texts.</summary>
+    public Hud.LevelClock? levelClock;
+    public Text? levelTimeTxt, bestTimeTxt;
     public int levelReward = 500;
     public int timeReward = 200;
     public int totalReward;
@@ -99,6 +102,9 @@ public sealed class GameManager : Component
     }
 
     private static int Mode => CustomLevel.IsOn ? CustomLevel.Mode : PreferenceStore.GetInt("Mode", 0);
+
+    /// <summary>The mode being played: 0 levels, 1 checkpoints.</summary>
+    public int PlayedMode => Mode;
 
     protected override void Start()
     {
@@ -307,6 +313,7 @@ public sealed class GameManager : Component
         if (levelRewardTxt is not null) levelRewardTxt.Value = level.ToString(CultureInfo.InvariantCulture);
         if (timeRewardTxt is not null) timeRewardTxt.Value = time.ToString(CultureInfo.InvariantCulture);
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
+        levelClock?.FinishAndShow(Mode, currentLevel, counts, levelTimeTxt, bestTimeTxt);
         if (counts)
         {
             PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);

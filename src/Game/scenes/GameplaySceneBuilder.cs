@@ -231,6 +231,7 @@ public static class GameplaySceneBuilder
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        BuildClock(gm, hud);
         SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
@@ -380,6 +381,15 @@ public static class GameplaySceneBuilder
         DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -490f);
     }
 
+    /// <summary>The level's running time beside the level number, with the par where there is one.</summary>
+    private static void BuildClock(GameManager gm, Canvas hud)
+    {
+        var box = Ui.Panel(hud, Dark, "Clock").At(AnchorPreset.TopLeft, new Vector2(360, -40), new Vector2(300, 110));
+        var par = Ui.Text(box, "TIME", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
+        var time = Ui.Text(box, "0:00.0", 52f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        gm.levelClock = box.SceneObject.AddComponent(new LevelClock { timeText = time, parText = par });
+    }
+
     private static void BuildComplete(GameManager gm, Canvas screens)
     {
         var box = Dialog(screens, "LevelCompleteScreen", "LEVEL COMPLETE", new Vector2(1100, 760));
@@ -391,6 +401,8 @@ public static class GameplaySceneBuilder
         gm.levelRewardTxt = Row("Level reward", -180);
         gm.timeRewardTxt = Row("Time bonus", -260);
         gm.totalRewardTxt = Row("Total coins", -360);
+        gm.levelTimeTxt = Row("Time", -430);
+        gm.bestTimeTxt = Ui.Text(box, "", 36f, MenuLook.Accent, TextAlign.MiddleCenter).At(AnchorPreset.Top, new Vector2(0, -485), new Vector2(600, 44));
         var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
         Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
         gm.doubleRewardButtonParent = doubleParent.Transform;

@@ -370,6 +370,9 @@ public static class MenuSceneBuilder
             Ui.Text(done, "✓", 50f, Color.White);
 
             Ui.Text(b, (i + 1).ToString(CultureInfo.InvariantCulture), 90f, Color.White, name: "Number").RaycastTarget = false;
+            // The best time so far, a reason to play a finished level again.
+            if (LevelProgress.BestTime(mode, i) is { } best)
+                Ui.Text(b, "BEST " + LevelProgress.FormatTime(best), 24f, Soft, name: "BestTime").At(AnchorPreset.Center, new Vector2(0, -60), new Vector2(200, 32)).RaycastTarget = false;
             buttons.Add(b.SceneObject);
         }
         Btn(card, "BACK", back, AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90), Gray);

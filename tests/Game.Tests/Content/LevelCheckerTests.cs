@@ -102,7 +102,7 @@ public sealed class LevelCheckerTests : IDisposable
         var node = JsonNode.Parse(Sound)!;
         node["roads"]![0]!["width"] = 2;
         node["pickups"]![0]!["bins"] = 9;
-        node["colour"] = "red";
+        node["rian"] = true;
         File.WriteAllText(bad, node.ToJsonString());
         File.WriteAllText(broken, "{ \"name\": ");
         File.WriteAllText(Path.Combine(_folder.FullName, "level.schema.json"), "{}");
@@ -116,7 +116,7 @@ public sealed class LevelCheckerTests : IDisposable
         [
             $"{bad}: $.roads[0].width: must be at least 4 and at most 30",
             $"{bad}: $.pickups[0].bins: must be at least 1 and at most 4",
-            $"{bad}: $.colour: is not a field of the format (did you mean 'color'?)",
+            $"{bad}: $.rian: is not a field of the format (did you mean 'rain'?)",
             "3 level files checked: 4 problems in 2 files.",
         ], lines[1..]);
     }

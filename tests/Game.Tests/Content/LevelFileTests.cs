@@ -8,7 +8,7 @@ public sealed class LevelFileTests
     public static TheoryData<string> ShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.EnumerateFiles(LevelLoader.ContentFolder, "*.json", SearchOption.AllDirectories).Order())
+        foreach (var f in LevelLoader.ShippedFiles())
             data.Add(Path.GetRelativePath(LevelLoader.ContentFolder, f));
         return data;
     }

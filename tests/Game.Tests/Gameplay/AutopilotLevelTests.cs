@@ -46,6 +46,12 @@ public sealed class AutopilotLevelTests
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
                 Assert.True(gm.levelCompleteScreen!.ActiveSelf);
                 Assert.Equal("700", gm.totalRewardTxt!.Value);
+                // The clock ran while the truck was driven, and a first finish is a new best.
+                var clock = gm.levelClock!;
+                Assert.InRange(clock.Seconds, 1f, (float)seconds);
+                Assert.Equal(LevelProgress.FormatTime(clock.Seconds), gm.levelTimeTxt!.Value);
+                Assert.Equal("NEW BEST", gm.bestTimeTxt!.Value);
+                Assert.Equal(mode == 1, clock.ParSeconds is not null);
             }
 
             // What the player keeps, read back from the saved file.
@@ -58,6 +64,7 @@ public sealed class AutopilotLevelTests
             Assert.Equal(1, saved.GetInt(completed + index));
             Assert.Equal(1, saved.GetInt(unlocked + (index + 1)));
             Assert.Equal(index + 1, saved.GetInt(levelKey));
+            Assert.InRange(saved.GetFloat(LevelProgress.BestTimeKey(mode, index)), 1f, 900f);
         }
         finally
         {
