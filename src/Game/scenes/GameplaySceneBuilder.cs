@@ -386,7 +386,7 @@ public static class GameplaySceneBuilder
     {
         var box = Ui.Panel(hud, Dark, "Clock").At(AnchorPreset.TopLeft, new Vector2(360, -40), new Vector2(300, 110));
         var par = Ui.Text(box, "TIME", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
-        var time = Ui.Text(box, "0:00.0", 52f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        var time = Ui.Text(box, "0:00", 52f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
         gm.levelClock = box.SceneObject.AddComponent(new LevelClock { timeText = time, parText = par });
     }
 

@@ -29,7 +29,7 @@ public sealed class LevelClockTests
         Assert.Equal(after, LevelProgress.BestTime(1, 4));
         Assert.Equal("BestTimeCheckpointLevel4", key);
         Assert.True(clock.Stopped);
-        Assert.StartsWith(LevelProgress.FormatTime(clock.Seconds)[..3], time.Value);
+        Assert.Equal(LevelProgress.FormatTime(clock.Seconds), time.Value);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public sealed class LevelClock : Component, ILevelStartPreparer
     public float? ParSeconds { get; private set; }
     public bool Stopped { get; private set; }
 
-    private int _shownTenths = -1;
+    private int _shownSeconds = -1;
 
     private static class MenuColors
     {
@@ -32,8 +32,13 @@ public sealed class LevelClock : Component, ILevelStartPreparer
         public static readonly Color Best = new(0.8f, 0.85f, 0.9f);
     }
 
+    /// <summary>The HUD's whole-second labels, made behind the loading screen so driving allocates nothing.</summary>
+    private static readonly Lazy<string[]> Labels = new(() => [.. Enumerable.Range(0, LabelledSeconds).Select(i => LevelProgress.FormatTime(i)[..^2])]);
+    private const int LabelledSeconds = 3600;
+
     public bool Prepare(GameManager gm)
     {
+        _ = Labels.Value;
         var route = gm.CurrentLevelRoot?.GetComponent<LevelRoute>();
         ParSeconds = route is null ? null : ParFor(route, gm.PlayedMode);
         if (parText is not null) parText.Value = ParSeconds is { } par ? "PAR " + LevelProgress.FormatTime(par) : "TIME";
@@ -61,10 +66,10 @@ public sealed class LevelClock : Component, ILevelStartPreparer
 
     private void Show()
     {
-        var tenths = (int)(Seconds * 10f);
-        if (tenths == _shownTenths || timeText is null) return;
-        _shownTenths = tenths;
-        timeText.Value = LevelProgress.FormatTime(Seconds);
+        var whole = (int)Seconds;
+        if (whole == _shownSeconds || timeText is null) return;
+        _shownSeconds = whole;
+        timeText.Value = Labels.Value[Math.Min(whole, LabelledSeconds - 1)];
         // Over par the clock turns red; the reward does not change.
         timeText.Color = ParSeconds is { } par && Seconds > par ? new Color(0.95f, 0.4f, 0.35f) : Color.White;
     }
@@ -73,6 +78,7 @@ public sealed class LevelClock : Component, ILevelStartPreparer
     public void FinishAndShow(int mode, int index, bool keep, Text? time, Text? best)
     {
         var (seconds, previous, newBest) = Finish(mode, index, keep);
+        // The HUD reads whole seconds; the result is given to the tenth.
         if (time is not null) time.Value = LevelProgress.FormatTime(seconds);
         if (best is null) return;
         best.Value = newBest ? "NEW BEST" : previous is { } b ? "BEST " + LevelProgress.FormatTime(b) : "";
