@@ -52,6 +52,8 @@ public sealed class AutopilotLevelTests
                 Assert.Equal(LevelProgress.FormatTime(clock.Seconds), gm.levelTimeTxt!.Value);
                 Assert.Equal("NEW BEST", gm.bestTimeTxt!.Value);
                 Assert.Equal(mode == 1, clock.ParSeconds is not null);
+                // The par is for a person: the autopilot, which drives the line without hesitating, is well inside it.
+                if (clock.ParSeconds is { } par) Assert.InRange(clock.Seconds, 0f, par * 0.8f);
             }
 
             // What the player keeps, read back from the saved file.

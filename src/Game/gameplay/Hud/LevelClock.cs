@@ -13,9 +13,12 @@ namespace Curbside.Game.Gameplay.Hud;
 /// </summary>
 public sealed class LevelClock : Component, ILevelStartPreparer
 {
-    /// <summary>Checkpoint runs without a par of their own get one from the route: this speed, plus a stop per pickup.</summary>
-    public const float ParMetresPerSecond = 7f;
-    public const float ParSecondsPerPickup = 8f;
+    /// <summary>
+    /// Checkpoint runs without a par of their own get one from the route: this average speed (about 14 km/h, turns
+    /// and traffic included; the autopilot drives about twice as fast), plus a stop per pickup.
+    /// </summary>
+    public const float ParMetresPerSecond = 4f;
+    public const float ParSecondsPerPickup = 10f;
 
     public Text? timeText;
     public Text? parText;
@@ -41,7 +44,7 @@ public sealed class LevelClock : Component, ILevelStartPreparer
         _ = Labels.Value;
         var route = gm.CurrentLevelRoot?.GetComponent<LevelRoute>();
         ParSeconds = route is null ? null : ParFor(route, gm.PlayedMode);
-        if (parText is not null) parText.Value = ParSeconds is { } par ? "PAR " + LevelProgress.FormatTime(par) : "TIME";
+        if (parText is not null) parText.Value = ParSeconds is { } par ? "PAR " + LevelProgress.FormatTime(par)[..^2] : "TIME";
         Show();
         return true;
     }
