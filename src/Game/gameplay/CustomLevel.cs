@@ -10,7 +10,7 @@ namespace Curbside.Game.Gameplay;
 /// </summary>
 public static class CustomLevel
 {
-    static CustomLevel() => StaticState.Register(nameof(CustomLevel), static () => File = null);
+    static CustomLevel() => StaticState.Register(nameof(CustomLevel), static () => (File, Mode) = (null, 0));
 
     /// <summary>The file being played, or null when the shipped levels are.</summary>
     public static string? File { get; private set; }

@@ -398,11 +398,13 @@ public static class GameplaySceneBuilder
             Ui.Text(box, label, 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-160, y), new Vector2(500, 70));
             return Ui.Text(box, "0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(250, y), new Vector2(300, 70));
         }
-        gm.levelRewardTxt = Row("Level reward", -180);
-        gm.timeRewardTxt = Row("Time bonus", -260);
-        gm.totalRewardTxt = Row("Total coins", -360);
-        gm.levelTimeTxt = Row("Time", -430);
-        gm.bestTimeTxt = Ui.Text(box, "", 36f, MenuLook.Accent, TextAlign.MiddleCenter).At(AnchorPreset.Top, new Vector2(0, -485), new Vector2(600, 44));
+        gm.levelRewardTxt = Row("Level reward", -170);
+        gm.timeRewardTxt = Row("Time bonus", -240);
+        gm.totalRewardTxt = Row("Total coins", -310);
+        // The time of the run, and beside it the best so far or NEW BEST.
+        Ui.Text(box, "Time", 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-260, -380), new Vector2(300, 70));
+        gm.bestTimeTxt = Ui.Text(box, "", 34f, MenuLook.Accent, TextAlign.MiddleCenter).At(AnchorPreset.Top, new Vector2(30, -380), new Vector2(240, 70));
+        gm.levelTimeTxt = Ui.Text(box, "0:00.0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(280, -380), new Vector2(240, 70));
         var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
         Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
         gm.doubleRewardButtonParent = doubleParent.Transform;
