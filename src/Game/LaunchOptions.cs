@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: TruckGame [options]
           --help                 show this text and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep saves and logs in DIR instead of the player's data folder
           --headless             no window and no sound; the clock is simulated and runs flat out
           --seconds S            quit after S seconds (real time in the window, simulated time headless)
@@ -19,13 +20,15 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
-                                 at the latest after 30 minutes of game clock)
+                                 at the latest after 30 minutes of game clock); closes the ads and declines
+                                 the consent form as it goes
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
           --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
           --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
           --ads-demo             show the simulated ads in turn (banners, countdown, interstitial, rewarded)
+          --diagnostics          start with the frame-rate and system figures shown (F3 shows and hides them)
           --level-file FILE      play the level in FILE (format: docs/level-format.md) in mode 0, or in the mode
                                  given by --level MODE; nothing of it is stored
           --check-levels [PATH]  check the level file PATH, every level file under the folder PATH, or the
@@ -33,6 +36,7 @@ public sealed class LaunchOptions
         """;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -41,10 +45,14 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
     public bool Fullscreen { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
+    /// <summary>True when the player asked for a log level; the game then keeps it as asked.</summary>
+    public bool LogLevelChosen { get; private set; }
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    public bool Diagnostics { get; private set; }
     /// <summary>A level file to play instead of the shipped levels (its mode from --level MODE, else 0).</summary>
     public string? LevelFile { get; private set; }
     /// <summary>The mode of <see cref="LevelFile"/>.</summary>
@@ -77,6 +85,7 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--data-dir":
                         var dir = Value();
                         // An empty folder name would quietly mean the folder the game was started from.
@@ -106,6 +115,7 @@ public sealed class LaunchOptions
                             "none" or "off" => LogLevel.None,
                             var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
+                        o.LogLevelChosen = true;
                         break;
                     case "--level" when i + 1 < args.Count && args[i + 1] is "0" or "1":
                         levelModeOnly = args[++i][0] - '0';
@@ -123,6 +133,7 @@ public sealed class LaunchOptions
                     case "--remote-config": o.RemoteConfig = Value(); break;
                     case "--sdk-profile": o.SdkProfile = Value(); break;
                     case "--ads-demo": o.AdsDemo = true; break;
+                    case "--diagnostics": o.Diagnostics = true; break;
                     case "--level-file":
                         var levelFile = Value();
                         if (string.IsNullOrWhiteSpace(levelFile)) throw new FormatException("--level-file needs a file name");

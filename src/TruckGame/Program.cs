@@ -13,6 +13,11 @@ if (options.Help)
     Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameIdentity.VersionLine);
+    return 0;
+}
 if (options.CheckLevels) return Curbside.Game.Content.LevelChecker.Run(options.CheckLevelsPath, Console.Out);
 if (options.LevelFile is { } levelFile && Curbside.Game.Content.LevelLoader.Check(levelFile) is { Count: > 0 } problems)
 {

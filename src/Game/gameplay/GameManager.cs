@@ -196,11 +196,12 @@ public sealed class GameManager : Component
         {
             ads.FirebaseLog((Mode == 0 ? "CutScene_Mode1_Level" : "CutScene_Mode2_Level") +
                             currentLevel.ToString(CultureInfo.InvariantCulture) + "SkipClicked");
+            // With no ad to watch the intro plays on, and the player is told why nothing happened.
             ads.ShowRewardedAds(() =>
             {
                 SceneObject.SetActive(true);
                 StartRoutine(DelaySkip());
-            }, null);
+            }, ads.ShowAdNotAvailable);
         });
     }
 
@@ -316,7 +317,7 @@ public sealed class GameManager : Component
         levelClock?.FinishAndShow(Mode, currentLevel, counts, levelTimeTxt, bestTimeTxt);
         if (counts)
         {
-            PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+            StoredCount.AddCoins(totalReward);
             if (Mode == 1) OnLevelCheckPointCompleted();
             else OnLevelCompleted();
         }
@@ -382,7 +383,7 @@ public sealed class GameManager : Component
     {
         if (rewardGiven) return;
         rewardGiven = true;
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        StoredCount.AddCoins(totalReward);
         totalReward *= 2;
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
         DisableChildButtons();
@@ -405,11 +406,13 @@ public sealed class GameManager : Component
         WithAds(ads => ads.FirebaseLog("Mode1_NextLevelClicked"));
         var mode = Mode;
         var progressMode = mode == 1 ? 1 : 0;
-        currentLevel = LevelProgress.StoredLevel(progressMode);
-        var lastDone = PreferenceStore.GetInt(LevelProgress.CompletedKey(progressMode, LevelProgress.LevelCount - 1), 0) == 1;
+        // The level after the one just played, also when that was a replay: completing it unlocked the next one.
+        // currentLevel stays the level on screen, which keeps running until "Loading" replaces it.
+        var next = currentLevel + 1;
         var data = GameData.GetOrCreate();
-        if (currentLevel < LevelProgress.LevelCount || !lastDone)
+        if (next < LevelProgress.LevelCount)
         {
+            PreferenceStore.SetInt(LevelProgress.LevelKey(progressMode), next);
             data.sceneName = SceneNames.ForMode(mode);
         }
         else
@@ -428,6 +431,10 @@ public sealed class GameManager : Component
         WithAds(ads => ads.HideMediumBannerBottomLeft());
         Time.TimeScale = 1f;
         PlayClick();
+        // Completion has already moved the stored level on; a restart replays the level just played. A player's
+        // own level is replayed from its file and leaves the stored level alone.
+        if (!CustomLevel.IsOn && currentLevel >= 0 && currentLevel < LevelProgress.LevelCount)
+            PreferenceStore.SetInt(LevelProgress.LevelKey(Mode == 1 ? 1 : 0), currentLevel);
         var data = GameData.GetOrCreate();
         data.isRestart = true;
         data.showInterstitial = true;

@@ -25,13 +25,16 @@ public sealed class CustomLevelTests : IDisposable
 
         var data = Path.Combine(_folder.FullName, "data");
         Directory.CreateDirectory(data);
+        // A player who has played before: one ordinary session into a shipped level writes what every start writes,
+        // then the progress of the twenty.
+        using (var earlier = new GameTestHost(options: LaunchOptions.Parse(["--level", "0:1", "--autoplay"], out _)))
         using (var seed = PreferenceFile.Open(data))
         {
+            seed.AttachTo(earlier.Engine);
+            earlier.Engine.LoadFirstScene(0);
+            Assert.True(earlier.Host.RunUntil(() => GameManager.instance is not null, (int)(30 / earlier.Host.FrameSeconds)));
+            earlier.Host.Step(2f);
             var p = seed.Preferences;
-            // What every start writes on a first run, so the file is one a player who has played already has.
-            p.SetInt("AdsRemoved", 0);
-            p.SetInt("AdsRemovedAll", 0);
-            p.SetInt("HasRequestedNotificationPermission", 1);
             p.SetInt("TotalCash", 1234);
             p.SetInt("Level", 3);
             p.SetInt("CheckPointLevel", 2);
@@ -66,9 +69,18 @@ public sealed class CustomLevelTests : IDisposable
             prefs.Flush();
             Assert.Equal(System.Text.Encoding.UTF8.GetString(before), File.ReadAllText(Path.Combine(data, "prefs.json")));
 
-            // Home ends the custom level: the menu's grid plays the shipped ones again. (The unattended run has
-            // asked to quit at its complete screen, so the frames are stepped here by hand.)
-            UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(screen, "HOME"));
+            // Restart plays the same file again and stores nothing either. (The unattended run has asked to quit at
+            // its complete screen, so the frames are stepped here by hand.)
+            UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(screen, "RESTART"));
+            for (var i = 0; i < 30 / g.Host.FrameSeconds && (ReferenceEquals(GameManager.instance, gm) || GameManager.instance is null); i++) g.Host.StepFrame();
+            var again = g.Game;
+            Assert.NotSame(gm, again);
+            Assert.Equal("Custom level", Assert.Single(again.allLevels).Name);
+            prefs.Flush();
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(before), File.ReadAllText(Path.Combine(data, "prefs.json")));
+
+            // Home ends the custom level: the menu's grid plays the shipped ones again.
+            again.Home();
             for (var i = 0; i < 30 / g.Host.FrameSeconds && g.Engine.Scenes.ActiveScene.Name != SceneNames.Menu; i++) g.Host.StepFrame();
             Assert.Equal(SceneNames.Menu, g.Engine.Scenes.ActiveScene.Name);
             Assert.False(CustomLevel.IsOn);
