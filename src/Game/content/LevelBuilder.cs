@@ -70,7 +70,7 @@ public sealed class LevelBuilder
             cars = _data.Traffic.Cars,
             pedestrians = _data.Traffic.Pedestrians,
         });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList(), parSeconds = _data.ParSeconds });
         rootObj.AddComponent(levels);
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);

@@ -90,8 +90,10 @@ public static class GameplaySceneBuilder
         var levels = new SceneObject("Levels");
         var stored = LevelProgress.StoredLevel(mode);
         Image? damagedScreen = null;
-        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
+        if (CustomLevel.IsOn) gm.allLevels.Add(BuildCustomLevel(levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, ref damagedScreen));
+        else
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+                gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         BuildRouteGuide();
@@ -105,6 +107,9 @@ public static class GameplaySceneBuilder
     /// </summary>
     private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow, ref Image? damagedScreen)
     {
+        // A gameplay load plays one level: the other files are not even read, so one large or broken file costs
+        // only its own level (choosing another level builds the scene again).
+        if (!contentNow) return UnplayedLevel(index, parent);
         var path = LevelLoader.PathOf(mode, index);
         try
         {
@@ -117,16 +122,33 @@ public static class GameplaySceneBuilder
             var data = LevelLoader.LoadShipped(path);
             return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
         }
-        catch (LevelFileException ex)
-        {
-            var root = new SceneObject($"Level {index + 1}", parent);
-            root.SetActive(false); // it speaks up only when it is the level being played
-            var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
-            damagedScreen ??= DamagedLevelScreen();
-            damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
-            damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
-            return root;
-        }
+        catch (LevelFileException ex) { return Damaged(index, parent, ex, ref damagedScreen); }
+    }
+
+    private static SceneObject Damaged(int index, Transform parent, LevelFileException ex, ref Image? damagedScreen)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false); // it speaks up only when it is the level being played
+        var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
+        damagedScreen ??= DamagedLevelScreen();
+        damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
+        damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
+        return root;
+    }
+
+    /// <summary>A player's level file as the one level of the scene, checked as a shipped one is.</summary>
+    private static SceneObject BuildCustomLevel(Transform parent, AudioClip? voice, ref Image? damagedScreen)
+    {
+        try { return LevelBuilder.Build(LevelLoader.LoadFile(CustomLevel.File!), "Custom level", parent, voice); }
+        catch (LevelFileException ex) { return Damaged(0, parent, ex, ref damagedScreen); }
+    }
+
+    /// <summary>The root of a level this load does not play: its place in the list, and nothing else.</summary>
+    private static SceneObject UnplayedLevel(int index, Transform parent)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The message a damaged level shows; one per scene, worded for whichever level is chosen.</summary>
@@ -210,6 +232,7 @@ public static class GameplaySceneBuilder
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        BuildClock(gm, hud);
         SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
@@ -420,6 +443,15 @@ public static class GameplaySceneBuilder
         DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
     }
 
+    /// <summary>The level's running time beside the level number, with the par where there is one.</summary>
+    private static void BuildClock(GameManager gm, Canvas hud)
+    {
+        var box = Ui.Panel(hud, Dark, "Clock").At(AnchorPreset.TopLeft, new Vector2(360, -40), new Vector2(300, 110));
+        var par = Ui.Text(box, "TIME", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
+        var time = Ui.Text(box, "0:00", 52f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        gm.levelClock = box.SceneObject.AddComponent(new LevelClock { timeText = time, parText = par });
+    }
+
     private static void BuildComplete(GameManager gm, Canvas screens)
     {
         var box = Dialog(screens, "LevelCompleteScreen", "LEVEL COMPLETE", new Vector2(1100, 760));
@@ -428,13 +460,23 @@ public static class GameplaySceneBuilder
             Ui.Text(box, label, 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-160, y), new Vector2(500, 70));
             return Ui.Text(box, "0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(250, y), new Vector2(300, 70));
         }
-        gm.levelRewardTxt = Row("Level reward", -180);
-        gm.timeRewardTxt = Row("Time bonus", -260);
-        gm.totalRewardTxt = Row("Total coins", -360);
+        gm.levelRewardTxt = Row("Level reward", -170);
+        gm.timeRewardTxt = Row("Time bonus", -240);
+        gm.totalRewardTxt = Row("Total coins", -310);
+        // The time of the run, and beside it the best so far or NEW BEST.
+        Ui.Text(box, "Time", 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-260, -380), new Vector2(300, 70));
+        gm.bestTimeTxt = Ui.Text(box, "", 34f, MenuLook.Accent, TextAlign.MiddleCenter).At(AnchorPreset.Top, new Vector2(30, -380), new Vector2(240, 70));
+        gm.levelTimeTxt = Ui.Text(box, "0:00.0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(280, -380), new Vector2(240, 70));
         var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
         Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
         gm.doubleRewardButtonParent = doubleParent.Transform;
-        Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        var next = Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        // A player's own level has no next level and no reward to double: restart and home remain.
+        if (CustomLevel.IsOn)
+        {
+            next.SceneObject.SetActive(false);
+            doubleParent.SceneObject.SetActive(false);
+        }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;

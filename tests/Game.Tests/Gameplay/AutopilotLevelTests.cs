@@ -48,6 +48,14 @@ public sealed class AutopilotLevelTests
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
                 Assert.True(gm.levelCompleteScreen!.ActiveSelf);
                 Assert.Equal("700", gm.totalRewardTxt!.Value);
+                // The clock ran while the truck was driven, and a first finish is a new best.
+                var clock = gm.levelClock!;
+                Assert.InRange(clock.Seconds, 1f, (float)seconds);
+                Assert.Equal(LevelProgress.FormatTime(clock.Seconds), gm.levelTimeTxt!.Value);
+                Assert.Equal("NEW BEST", gm.bestTimeTxt!.Value);
+                Assert.Equal(mode == 1, clock.ParSeconds is not null);
+                // The par is for a person: the autopilot, which drives the line without hesitating, is well inside it.
+                if (clock.ParSeconds is { } par) Assert.InRange(clock.Seconds, 0f, par * 0.8f);
             }
 
             // What the player keeps, read back from the saved file.
@@ -60,6 +68,7 @@ public sealed class AutopilotLevelTests
             Assert.Equal(1, saved.GetInt(completed + index));
             Assert.Equal(1, saved.GetInt(unlocked + (index + 1)));
             Assert.Equal(index + 1, saved.GetInt(levelKey));
+            Assert.InRange(saved.GetFloat(LevelProgress.BestTimeKey(mode, index)), 1f, 900f);
         }
         finally
         {
