@@ -18,6 +18,99 @@ internal static class BareRaylib
         return sorted[sorted.Count / 2];
     }
 
+    /// <summary>
+    /// The fair baseline's vertex stages, the same lighting model as the game's: static geometry arrives with its
+    /// light baked into the vertex colours (position work only); moving meshes take one sun and a hemisphere
+    /// ambient per vertex; instanced ones carry their colour in the matrix's unused bottom row, so one draw serves
+    /// every colour of a mesh. <paramref name="kind"/>: 0 baked, 1 one mesh lit per vertex, 2 instanced lit per vertex.
+    /// </summary>
+    public static string FairVertex(int kind, bool fog)
+    {
+        var eye = fog ? "out vec3 fragEye;" : "";
+        const string light = """
+            uniform vec3 lightDir, lightColor, ambientSky, ambientEquator, ambientGround;
+            uniform int unlit;
+            vec3 lightFor(vec3 n)
+            {
+                if (unlit != 0) return vec3(1.0);
+                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+                return ambient + lightColor * max(dot(n, -lightDir), 0.0);
+            }
+            """;
+        var body = kind switch
+        {
+            0 => $$"""
+                uniform mat4 matModel;
+                void main() { {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}} fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw; fragTint = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+                """,
+            1 => $$"""
+                uniform mat4 matModel;
+                uniform mat4 matNormal;
+                {{light}}
+                void main()
+                {
+                    {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}}
+                    fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+                    fragTint = vec4(vertexColor.rgb * lightFor(normalize(mat3(matNormal) * vertexNormal)), vertexColor.a);
+                    gl_Position = mvp * vec4(vertexPosition, 1.0);
+                }
+                """,
+            _ => $$"""
+                in mat4 instanceTransform;
+                {{light}}
+                void main()
+                {
+                    vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+                    mat4 model = instanceTransform;
+                    model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+                    vec4 world = model * vec4(vertexPosition, 1.0);
+                    {{(fog ? "fragEye = world.xyz - viewPos;" : "")}}
+                    fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+                    mat3 m = mat3(model);
+                    vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+                    fragTint = vec4(vertexColor.rgb * tint.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a * tint.a);
+                    gl_Position = mvp * world;
+                }
+                """,
+        };
+        return $$"""
+            #version 330
+            in vec3 vertexPosition;
+            in vec2 vertexTexCoord;
+            in vec3 vertexNormal;
+            in vec4 vertexColor;
+            uniform mat4 mvp;
+            uniform vec3 viewPos;
+            uniform vec4 uvTransform;
+            {{eye}}
+            out vec2 fragUv;
+            out vec4 fragTint;
+            {{body}}
+            """;
+    }
+
+    /// <summary>
+    /// The fair baseline's fragment stage: colour × tint (× texture), and distance fog per pixel of the kind the
+    /// level uses (0 none, 1 linear, 2 exponential, 3 exponential squared), t = distance × fogParams.x + fogParams.y.
+    /// </summary>
+    public static string FairFragment(bool textured, int fog)
+    {
+        var factor = fog switch { 1 => "clamp(t, 0.0, 1.0)", 2 => "1.0 - exp(-t)", _ => "1.0 - exp(-t * t)" };
+        var output = fog == 0 ? "finalColor = base;" : $"float t = length(fragEye) * fogParams.x + fogParams.y; finalColor = vec4(mix(base.rgb, fogColor, {factor}), base.a);";
+        return $$"""
+            #version 330
+            {{(fog == 0 ? "" : "in vec3 fragEye;")}}
+            in vec2 fragUv;
+            in vec4 fragTint;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform vec3 fogColor;
+            uniform vec4 fogParams;
+            out vec4 finalColor;
+            void main() { vec4 base = colDiffuse * fragTint{{(textured ? " * texture(texture0, fragUv)" : "")}}; {{output}} }
+            """;
+    }
+
     public const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;

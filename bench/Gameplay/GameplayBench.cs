@@ -8,6 +8,8 @@ using Curbside.Engine.Raylib;
 using Curbside.Engine.Rendering;
 using Curbside.Game;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Menus;
+using Curbside.Game.Presentation;
 using Curbside.Game.Scenes;
 using Raylib_cs;
 using Mesh = Curbside.Engine.Rendering.Mesh;
@@ -28,24 +30,41 @@ public sealed class GameplayBench : IBenchmark
     // The first level, and the heaviest one (rain, downtown, the most traffic).
     private static readonly int[] Levels = [0, 1];
 
-    private static GameEngine NewEngine(int level = 0)
+    /// <summary>
+    /// The game as the app wires it (<c>GameApp.Install</c>: its preferences file in a throwaway folder, the
+    /// services' files, the shipped remote values), started at build index 0, the start scene with its always-running
+    /// services, and from there straight into level 0:<paramref name="level"/> as <c>--level 0:N --autoplay</c> does.
+    /// </summary>
+    internal sealed class ShippedStart : IDisposable
     {
-        // Class-wide state an earlier engine left behind is forgotten by the host; the player store is ours to renew.
-        PreferenceStore.Current = new Preferences();
-        var engine = new GameEngine();
-        engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        GameApp.Configure(engine);
-        PreferenceStore.SetInt("Mode", 0);
-        PreferenceStore.SetInt("Level", level);
-        return engine;
+        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("curbside-bench-");
+        private readonly PreferenceFile _prefs;
+
+        public ShippedStart(EngineHost host, int level, bool headless, Action? beforeStart = null)
+        {
+            string[] args = ["--data-dir", _folder.FullName, "--level", $"0:{level}", "--autoplay", .. (headless ? (string[])["--headless"] : [])];
+            var options = LaunchOptions.Parse(args, out _)!;
+            _prefs = PreferenceFile.Open(_folder.FullName);
+            GameApp.Install(host.Engine, options, _prefs, new NullAudioDevice());
+            Log.SetSinks();
+            beforeStart?.Invoke();
+            host.Engine.LoadFirstScene();
+        }
+
+        public void Dispose()
+        {
+            _prefs.Dispose();
+            try { _folder.Delete(recursive: true); }
+            catch (IOException) { }
+        }
     }
 
-    private static void OpenLevel(GameEngine engine)
+    private static bool InLevel() => GameManager.instance?.mainVehicle is not null;
+
+    // The bench, not the autopilot, says when a play-through ends, so the same process can play the level again.
+    private static void KeepRunningWhenDone()
     {
-        engine.MakeCurrent();
-        GameData.GetOrCreate().sceneName = SceneNames.GamePlay;
-        engine.LoadFirstScene(engine.Scenes.GetDefinition(SceneNames.GamePlay)!.BuildIndex);
-        if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
+        foreach (var pilot in SceneObject.FindObjectsOfType<Curbside.Game.Gameplay.Autopilot.Autopilot>()) pilot.quitWhenDone = false;
     }
 
     private static bool Driving() =>
@@ -118,19 +137,24 @@ public sealed class GameplayBench : IBenchmark
     /// </summary>
     private static void Headless(BenchReport report, int level)
     {
-        using var host = new HeadlessHost(NewEngine(level), 1f / 60f);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        var load = Stopwatch.StartNew();
+        using var start = new ShippedStart(host, level, headless: true);
         for (var pass = 0; pass < 2; pass++)
         {
             var label = $"level 0:{level} {(pass == 0 ? "cold" : "warm")}";
+            var before = GameManager.instance;
             if (pass > 0)
             {
                 // A rated player, so the second completion goes straight to the complete screen.
-                PreferenceStore.SetInt("Level", level);
                 PreferenceStore.SetInt("HasRateUsGiven", 1);
+                load.Restart();
+                MenuManager.BeginLevel(level);
             }
-            var load = Stopwatch.StartNew();
-            OpenLevel(host.Engine);
-            report.Figure($"{label}: gameplay scene build", load.Elapsed.TotalMilliseconds, "ms");
+            var frames = 0;
+            while (!(InLevel() && !ReferenceEquals(GameManager.instance, before)) && frames++ < 600) host.StepFrame();
+            report.Figure($"{label}: {(pass == 0 ? "start scene" : "replay")} to the level's first frame", load.Elapsed.TotalMilliseconds, $"ms ({frames} frames)");
+            KeepRunningWhenDone();
             PlayThrough(report, host, label);
         }
     }
@@ -206,44 +230,61 @@ public sealed class GameplayBench : IBenchmark
 
     private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
 
-    /// <summary>The window part; <paramref name="whileDriving"/> runs once when the truck first drives (extra load on the frame).</summary>
-    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.15, int? quality = null)
+    /// <summary>
+    /// The window part, started as the game starts (start scene, services, the direct start into the heaviest level);
+    /// <paramref name="whileDriving"/> runs once when the truck first drives (extra load on the frame). A
+    /// <paramref name="quality"/> stands for the player's own choice in the settings; without one the game picks.
+    /// Rounds take turns: ours with the UI (the frame a player gets), ours without it, then the fair bare loop
+    /// drawing the same picture (<see cref="FairBareScene"/>), so the ratio compares the same work at nearly the
+    /// same moment of the same run.
+    /// </summary>
+    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.10, double goal99 = 1.15, int? quality = null)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Line("window part skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        // Both sides run in the same window in alternating rounds, so a busy machine slows them alike. About a
-        // thousand frames a side: the 99th percentile of half that moved by a tenth of a millisecond run to run.
-        const int rounds = 60, perRound = 20, warmup = 3;
+        // About a thousand frames a side: the 99th percentile of half that moved by a tenth of a millisecond run to run.
+        const int pairs = 55, perRound = 20, warmup = 3;
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
-        // The heaviest level: rain, downtown, the most traffic.
-        var engine = NewEngine(Levels[^1]);
         var drawCalls = 0;
         var culled = 0;
         var sceneSize = (0, 0);
         int? samples = null;
-        using (var host = new RaylibHost(engine))
+        var picked = "";
+        var load = BenchReport.Load();
+        using (var host = new RaylibHost())
         {
-            // The window opens with the level's multisampling, as the game's does at start.
-            if (quality is { } q) QualitySettings.SetQualityLevel(q);
-            OpenLevel(engine);
-            if (quality is { } again) QualitySettings.SetQualityLevel(again);
-            engine.Time.TargetFrameRate = 0;
-            BareScene? bare = null;
+            var engine = host.Engine;
+            using var start = new ShippedStart(host, Levels[^1], headless: false, beforeStart: quality is not { } q ? null : () =>
+            {
+                PreferenceStore.SetInt(Tweaks.QualityKey, q);
+                PreferenceStore.SetInt(Tweaks.QualityChosenKey, 1);
+                // The window opens with the level's multisampling, as the game's does at start.
+                QualitySettings.SetQualityLevel(q);
+            });
+            FairBareScene? bare = null;
             var round = 0;
             var inRound = 0;
             var done = false;
             host.FrameWorkMeasured = ms =>
             {
+                // Flat out: the game's own pacing would measure the wait, not the work.
+                engine.Time.TargetFrameRate = 0;
                 if (done || !Driving()) return;
-                if (bare is null) whileDriving?.Invoke();
-                bare ??= new BareScene(engine);
-                // Every fourth round leaves the HUD out, to show what the UI costs on top of the same stretch of road.
-                var withUi = round % 4 != 3;
+                // Left to itself, the game first measures the machine and settles its quality; the figures are for what it picks.
+                if (PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1) == 0) return;
+                if (bare is null)
+                {
+                    KeepRunningWhenDone();
+                    whileDriving?.Invoke();
+                    picked = QualitySettings.names[QualitySettings.GetQualityLevel()];
+                }
+                bare ??= new FairBareScene(engine);
+                var withUi = round % 2 == 0;
                 engine.GetSystem<UiFrame>().Drawn = withUi;
                 // The first frames of a round catch up on the time the other side took.
                 if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
@@ -253,150 +294,29 @@ public sealed class GameplayBench : IBenchmark
                 culled = host.Renderer?.Culled ?? culled;
                 if (++inRound < perRound) return;
                 inRound = 0;
-                if (withUi) bare.Draw(perRound, warmup, bareTimes);
-                if (++round < rounds + rounds / 3) return;
+                if (!withUi) bare.Draw(perRound, warmup, bareTimes);
+                if (++round < 2 * pairs) return;
                 // Freed while the window is still open.
                 bare.Dispose();
                 done = true;
                 engine.RequestQuit();
             };
-            host.MaxSeconds = 180;
+            host.MaxSeconds = 240;
             host.Run();
         }
-        if (quality is not null) report.Line($"quality {QualitySettings.names[quality.Value]}: scene drawn at {sceneSize.Item1}x{sceneSize.Item2}, window samples {samples?.ToString() ?? "unknown"}");
-        report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours)", BareRaylib.Median(ours), $"ms ({drawCalls} draw calls, {culled} batches and instances out of view; goal <= 16.7)");
-        report.Figure("  99th percentile (ours)", BareRaylib.Percentile(ours, 0.99), "ms");
-        if (noUi.Count > 0) report.Figure("the same without drawing the UI", BareRaylib.Median(noUi), "ms");
-        report.Figure("bare raylib drawing the same meshes, median frame", BareRaylib.Median(bareTimes), "ms");
+        report.Line($"quality {picked}{(quality is null ? " (the game's own pick)" : " (stored as the player's choice)")}: scene drawn at {sceneSize.Item1}x{sceneSize.Item2}, window samples {samples?.ToString() ?? "unknown"}; load {load} -> {BenchReport.Load()}");
+        var (m, p99) = (BareRaylib.Median(ours), BareRaylib.Percentile(ours, 0.99));
+        var over = ours.Count == 0 ? double.NaN : ours.Count(x => x > 16.7) * 100.0 / ours.Count;
+        report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours, with the UI)", m, $"ms ({drawCalls} draw calls, {culled} batches and instances out of view)");
+        report.Figure("  99th percentile (ours, with the UI)", p99, "ms");
+        report.Figure("  frames under 16.7 ms of work (ours, with the UI)", 100 - over, "% (goal >= 99)");
+        report.Figure("ours without the UI, median frame", BareRaylib.Median(noUi), "ms");
+        report.Figure("  99th percentile (ours without the UI)", BareRaylib.Percentile(noUi, 0.99), "ms");
+        report.Figure("fair bare raylib drawing the same picture, median frame", BareRaylib.Median(bareTimes), "ms");
         report.Figure("  99th percentile (bare)", BareRaylib.Percentile(bareTimes, 0.99), "ms");
-        report.Ratio("ours / bare, median", BareRaylib.Median(ours) / BareRaylib.Median(bareTimes), goal);
-        report.Ratio("ours / bare, 99th percentile", BareRaylib.Percentile(ours, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal);
-        // The bare loop draws no HUD; this shows the scene alone on equal terms.
-        if (noUi.Count > 0) report.Line($"ours without the UI / bare: {BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes):0.00}x");
-    }
-
-    /// <summary>
-    /// The same batches, instance groups and rain as the level, from the same camera, drawn straight with raylib in
-    /// the open window.
-    /// </summary>
-    internal sealed class BareScene : IDisposable
-    {
-        private readonly GameEngine _engine;
-        private Camera3D _camera;
-        private readonly Shader _plain, _instanced;
-        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploads = new(ReferenceEqualityComparer.Instance);
-        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color)> _batches = [];
-        private readonly List<(Raylib_cs.Mesh Mesh, Curbside.Engine.Core.Color Color, Matrix4x4[] Transforms, bool TwoSided)> _groups = [];
-        private Raylib_cs.Material _mat;
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
-
-        public BareScene(GameEngine engine)
-        {
-            _engine = engine;
-            _plain = Rl.LoadShaderFromMemory(BareRaylib.PlainVertex, BareRaylib.Fragment);
-            _instanced = Rl.LoadShaderFromMemory(BareRaylib.InstancedVertex, BareRaylib.Fragment);
-            unsafe { _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_instanced, "instanceTransform"); }
-            _mat = Rl.LoadMaterialDefault();
-        }
-
-        // Each round draws what the level shows at that moment, from where its camera is, as our frames just did.
-        private void TakeSnapshot()
-        {
-            var world = _engine.GetSystem<RenderWorld>();
-            world.Gather();
-            var cam = Camera.Main!;
-            var eye = cam.Transform.Position;
-            _camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-            _batches.Clear();
-            foreach (var b in world.StaticBatches) _batches.Add((UploadOnce(b.Mesh), b.Material.Color));
-            _groups.Clear();
-            foreach (var g in world.Groups)
-                if (g.Count > 0) _groups.Add((UploadOnce(g.Mesh), g.Material.Color, g.Transforms.ToArray().Select(Matrix4x4.Transpose).ToArray(), false));
-            // The rain too, as the same two-sided quads: the bare loop shows the same picture.
-            foreach (var em in world.Emitters)
-            {
-                var quads = new Matrix4x4[em.Particles.Length];
-                var n = ParticleQuads.Write(em, eye, cam.Transform.Up, quads, 2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f) / Rl.GetScreenHeight());
-                if (n > 0) _groups.Add((UploadOnce(ParticleQuads.Quad), (em.Material?.Color ?? em.Color), quads.Take(n).Select(Matrix4x4.Transpose).ToArray(), true));
-            }
-        }
-
-        private Raylib_cs.Mesh UploadOnce(Mesh mesh)
-        {
-            if (!_uploads.TryGetValue(mesh, out var rl)) _uploads[mesh] = rl = Upload(mesh);
-            return rl;
-        }
-
-        public void Draw(int frames, int warmup, List<double> times)
-        {
-            TakeSnapshot();
-            for (var frame = 0; frame < frames; frame++)
-            {
-                var start = _clock.Elapsed.TotalMilliseconds;
-                Rl.BeginDrawing();
-                Rl.ClearBackground(new RlColor(180, 210, 240, 255));
-                Rl.BeginMode3D(_camera);
-                _mat.Shader = _plain;
-                foreach (var (mesh, color) in _batches)
-                {
-                    SetColor(ref _mat, color);
-                    Rl.DrawMesh(mesh, _mat, Matrix4x4.Identity);
-                }
-                foreach (var (mesh, color, transforms, twoSided) in _groups)
-                {
-                    SetColor(ref _mat, color);
-                    if (twoSided) Rlgl.DisableBackfaceCulling();
-                    if (transforms.Length == 1)
-                    {
-                        _mat.Shader = _plain;
-                        Rl.DrawMesh(mesh, _mat, transforms[0]);
-                    }
-                    else
-                    {
-                        _mat.Shader = _instanced;
-                        Rl.DrawMeshInstanced(mesh, _mat, transforms, transforms.Length);
-                    }
-                    if (twoSided) Rlgl.EnableBackfaceCulling();
-                }
-                Rl.EndMode3D();
-                Rl.EndDrawing();
-                if (frame >= warmup) times.Add(_clock.Elapsed.TotalMilliseconds - start);
-            }
-        }
-
-        public void Dispose()
-        {
-            foreach (var mesh in _uploads.Values) Rl.UnloadMesh(mesh);
-            Rl.UnloadShader(_plain);
-            Rl.UnloadShader(_instanced);
-        }
-    }
-
-    private static void SetColor(ref Raylib_cs.Material mat, Curbside.Engine.Core.Color color)
-    {
-        var (r, g, b, a) = color.ToBytes();
-        unsafe { mat.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a); }
-    }
-
-    private static unsafe Raylib_cs.Mesh Upload(Mesh source)
-    {
-        var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var idx = mesh.IndicesAs<ushort>();
-        source.Vertices.CopyTo(v);
-        source.Normals.CopyTo(n);
-        for (var i = 0; i < source.Indices.Length; i++) idx[i] = (ushort)source.Indices[i];
-        if (source.HasColors)
-        {
-            mesh.AllocColors();
-            source.Colors.CopyTo(mesh.ColorsAs<byte>());
-        }
-        Rl.UploadMesh(ref mesh, false);
-        return mesh;
+        report.Ratio("ours / fair bare, median (both without UI)", BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes), goal);
+        report.Ratio("ours / fair bare, 99th percentile (both without UI)", BareRaylib.Percentile(noUi, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal99);
+        report.Line($"ours with the UI / fair bare: {m / BareRaylib.Median(bareTimes):0.00}x median, {p99 / BareRaylib.Percentile(bareTimes, 0.99):0.00}x 99th percentile");
     }
 }
 
@@ -405,7 +325,8 @@ public sealed class GameplayWindowBench : IBenchmark
 {
     public string Name => "gameplay-window";
 
-    public void Run(BenchReport report) => GameplayBench.Window(report);
+    // At High, as the player who chose it gets it: the window opens with its multisampling on both sides.
+    public void Run(BenchReport report) => GameplayBench.Window(report, quality: 2);
 }
 
 /// <summary>Hitches when a level starts in the window: the heaviest level, through the app's own loading path.</summary>

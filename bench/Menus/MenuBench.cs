@@ -95,7 +95,7 @@ public sealed class MenuBench : IBenchmark
         {
             OpenGarage(engine);
             engine.Time.TargetFrameRate = 0;
-            GameplayBench.BareScene? bare = null;
+            Curbside.Bench.Gameplay.FairBareScene? bare = null;
             var round = 0;
             var inRound = 0;
             var seen = 0;
@@ -118,7 +118,7 @@ public sealed class MenuBench : IBenchmark
                 drawCalls = host.Renderer?.DrawCalls ?? drawCalls;
                 if (++inRound < perRound) { last = GC.GetAllocatedBytesForCurrentThread(); return; }
                 inRound = 0;
-                bare ??= new GameplayBench.BareScene(engine);
+                bare ??= new Curbside.Bench.Gameplay.FairBareScene(engine);
                 if (withUi) bare.Draw(perRound, warmup, bareTimes);
                 last = GC.GetAllocatedBytesForCurrentThread();
                 if (++round < rounds + rounds / 3) return;

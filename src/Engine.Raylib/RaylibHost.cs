@@ -21,6 +21,7 @@ public sealed class RaylibHost : EngineHost
     private double _frameStart;
     private bool _focused;
     private bool _minimised;
+    private FrameWork? _frameWork;
 
     public RaylibHost(GameEngine? engine = null) : base(engine) { }
 
@@ -98,6 +99,7 @@ public sealed class RaylibHost : EngineHost
             SetIcon();
             if (FullScreen) Rl.ToggleBorderlessWindowed();
             Renderer = new RaylibRenderer();
+            _frameWork = Engine.GetSystem<FrameWork>();
             Engine.InputDevice = new RaylibInputDevice();
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             Curbside.Engine.Platform.Display.Device = new RaylibDisplay();
@@ -177,7 +179,9 @@ public sealed class RaylibHost : EngineHost
             FirstFrameMilliseconds = _clock.Elapsed.TotalMilliseconds;
             FirstFrameAfterProcessStartMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
-        FrameWorkMeasured?.Invoke((_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0);
+        var work = (_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0;
+        _frameWork?.Record(work);
+        FrameWorkMeasured?.Invoke(work);
     }
 
     protected override void WaitForNextFrame() => Pace(_clock, _frameStart);

@@ -187,8 +187,14 @@ public sealed partial class AdsWrapper
     private static float Progress(float elapsed, float total) => total > 0f ? Math.Clamp(elapsed / total, 0f, 1f) : 1f;
 
     /// <summary>Percent label: whole numbers, an exact half going to the even neighbour.</summary>
-    public static string Percent(float progress) =>
-        Math.Round(progress * 100.0, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string Percent(float progress)
+    {
+        var whole = Math.Round(progress * 100.0, MidpointRounding.ToEven);
+        // The bar redraws its label every frame, also while a full-screen advert holds its time still: no new string.
+        return whole is >= 0 and <= 100 ? PercentLabels[(int)whole] : whole.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     private static void SetBar(Image? image, Text? label, float progress)
     {

@@ -533,6 +533,7 @@ public sealed class MenuManager : Component
         var level = ((QualitySettings.GetQualityLevel() + step) % count + count) % count;
         QualitySettings.SetQualityLevel(level);
         PreferenceStore.SetInt(QualityKey, level);
+        PreferenceStore.SetInt(Curbside.Game.Presentation.Tweaks.QualityChosenKey, 1);
         ShowQuality();
     }
 

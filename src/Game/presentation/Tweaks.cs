@@ -15,6 +15,12 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
 {
     public const string QualityKey = "QualitySetting";
 
+    /// <summary>Set when the player picks a quality in the settings: a choice no measuring ever overrides.</summary>
+    public const string QualityChosenKey = "QualityChosen";
+
+    /// <summary>0 while the first start's quality still waits to be measured in the window, 1 once it was.</summary>
+    public const string QualityMeasuredKey = "QualityMeasured";
+
     /// <summary>What "the platform's own frame rate" is on the desktop: the engine's usual 60.</summary>
     public const int PlatformFrameRate = 60;
 
@@ -65,7 +71,11 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
             var q = QualityForMemory(systemMemorySize);
             PreferenceStore.SetInt(QualityKey, q);
             QualitySettings.SetQualityLevel(q);
+            // The memory's pick is only where measuring starts: the first seconds of play in the window decide.
+            PreferenceStore.SetInt(QualityMeasuredKey, 0);
         }
+        if (PreferenceStore.GetInt(QualityMeasuredKey, 1) == 0 && !PreferenceStore.HasKey(QualityChosenKey) && GetComponent<QualityProbe>() is null)
+            SceneObject.AddComponent<QualityProbe>();
         Log.Info("OnSceneLoaded: " + sceneName + " " + mode);
     }
 

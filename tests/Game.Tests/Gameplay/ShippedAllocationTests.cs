@@ -37,6 +37,39 @@ public sealed class ShippedAllocationTests
             string.Join(", ", allocating.Take(12).Select(a => $"#{a.Frame} {a.Bytes} B")));
     }
 
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("full-screen")]
+    public void With_an_advert_up_a_usual_frame_of_the_level_allocates_nothing_of_ours(string advert)
+    {
+        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:1"], out _)!;
+        using var g = new GameTestHost(autopilot: true, options: options);
+        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
+        // A full-screen advert that stays up for the whole count (the longest a profile may ask): nobody closes it before it ends.
+        Curbside.Sdk.Simulation.SdkProfile.Current = Curbside.Sdk.Simulation.SdkProfile.Parse(
+            """{ "admob": { "watchSeconds": 60 } }""");
+        g.Engine.AddSystem(new AudioSystem());
+        g.Engine.LoadFirstScene();
+        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
+            "the autopilot never finished its first pickup");
+        Assert.True(g.Host.RunUntil(() => !AdScreen.Current.IsFullScreenUp, 60 * 30));
+        var ads = Curbside.Game.Ads.Mediation.AdsController.Instance!;
+        if (advert == "banner")
+        {
+            ads.ShowBannerAd_Admob(0);
+            ads.ShowBannerAd_Admob(2);
+        }
+        else ads.ShowInterstitialAd_Admob(0);
+        g.Host.Step(3f);
+        Assert.True(advert == "banner" ? ads._admobManager!._bannerViews[0] is { IsVisible: true } : AdScreen.Current.IsFullScreenUp, $"the {advert} advert did not come up");
+
+        var allocating = CountAllocatingFrames(g, 600);
+
+        Assert.True(advert == "banner" || AdScreen.Current.IsFullScreenUp, "the advert closed while counting");
+        Assert.True(allocating.Count <= 600 / 50, $"{allocating.Count} of 600 frames allocated: " +
+            string.Join(", ", allocating.Take(12).Select(a => $"#{a.Frame} {a.Bytes} B")));
+    }
+
     [Fact]
     public void Sitting_on_the_menu_the_way_the_game_starts_allocates_nothing_of_ours_in_a_usual_frame()
     {

@@ -1,0 +1,77 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Scenes;
+
+namespace Curbside.Game.Presentation;
+
+/// <summary>
+/// On a first start, picks the graphics quality by measuring this machine: over the first seconds of play in the
+/// window it takes the work of each drawn frame, and while the 99th-percentile frame misses <see cref="BudgetMilliseconds"/>
+/// it steps one level down and measures again. The level it settles on is stored as the quality; a choice the
+/// player makes in the settings ends it at once and is never overridden. Headless, nothing is drawn, so it waits.
+/// </summary>
+public sealed class QualityProbe : Component
+{
+    /// <summary>A frame at 60 a second.</summary>
+    public const double BudgetMilliseconds = 16.7;
+
+    /// <summary>Frames measured at a level; the first frames of a level (loading, first uses) are skipped.</summary>
+    public const int SampleFrames = 240, SettleFrames = 60;
+
+    private readonly double[] _samples = new double[SampleFrames];
+    private int _count;
+    private int _skip = SettleFrames;
+    private FrameWork? _frames;
+
+    protected override void Start()
+    {
+        _frames = GameEngine.Current.GetSystem<FrameWork>();
+        _frames.Recorded += OnFrame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_frames is not null) _frames.Recorded -= OnFrame;
+        _frames = null;
+    }
+
+    private static bool InPlay() => GameEngine.Current.Scenes.ActiveScene.Name is SceneNames.GamePlay or SceneNames.GamePlayMode2;
+
+    private void OnFrame(double ms)
+    {
+        if (PreferenceStore.HasKey(Tweaks.QualityChosenKey)) { Finish(null); return; }
+        // Only play counts: the menu costs a fraction of a level's frame.
+        if (!InPlay()) { _skip = Math.Max(_skip, SettleFrames / 2); return; }
+        if (_skip > 0) { _skip--; return; }
+        _samples[_count++] = ms;
+        if (_count < SampleFrames) return;
+        _count = 0;
+        var level = QualitySettings.GetQualityLevel();
+        if (Percentile99(_samples) < BudgetMilliseconds || level == 0) { Finish(level); return; }
+        QualitySettings.SetQualityLevel(level - 1);
+        PreferenceStore.SetInt(Tweaks.QualityKey, level - 1);
+        Log.Info($"Quality: frames at {QualitySettings.names[level]} miss {BudgetMilliseconds} ms; measuring {QualitySettings.names[level - 1]}.");
+        _skip = SettleFrames;
+    }
+
+    private void Finish(int? level)
+    {
+        if (level is { } l)
+        {
+            PreferenceStore.SetInt(Tweaks.QualityKey, l);
+            Log.Info($"Quality: {QualitySettings.names[l]}, measured on this machine.");
+        }
+        PreferenceStore.SetInt(Tweaks.QualityMeasuredKey, 1);
+        if (_frames is not null) _frames.Recorded -= OnFrame;
+        _frames = null;
+        Enabled = false;
+    }
+
+    /// <summary>The value below which 99 % of <paramref name="values"/> lie (nearest rank); sorts them in place.</summary>
+    internal static double Percentile99(double[] values)
+    {
+        Array.Sort(values);
+        return values[Math.Clamp((int)Math.Ceiling(0.99 * values.Length) - 1, 0, values.Length - 1)];
+    }
+}

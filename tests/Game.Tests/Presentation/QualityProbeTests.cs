@@ -1,0 +1,112 @@
+using Curbside.Engine.Rendering;
+using Curbside.Game.Gameplay;
+using Curbside.Game.Menus;
+using Curbside.Game.Presentation;
+
+namespace Curbside.Game.Tests.Presentation;
+
+/// <summary>
+/// The first start's quality, measured: the shipped start scene straight into a level, each step standing for a
+/// drawn frame whose work depends on the quality in force.
+/// </summary>
+public sealed class QualityProbeTests
+{
+    private static GameTestHost StartLevel(Action<GameTestHost>? before = null)
+    {
+        var options = LaunchOptions.Parse(["--headless", "--level", "0:0"], out _)!;
+        var g = new GameTestHost(options: options);
+        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
+        before?.Invoke(g);
+        g.Engine.LoadFirstScene();
+        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle is not null, 60 * 30), "the level never started");
+        return g;
+    }
+
+    // Frame work at Low, Medium, High; the machine's memory pick (High here) is where measuring starts.
+    private static void DrawFrames(GameTestHost g, double[] msAt, int frames)
+    {
+        var work = g.Engine.GetSystem<FrameWork>();
+        for (var i = 0; i < frames; i++)
+        {
+            g.Host.StepFrame();
+            work.Record(msAt[QualitySettings.GetQualityLevel()]);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 9.0, 12.0, 15.0 }, 2)]
+    [InlineData(new[] { 9.0, 12.0, 25.0 }, 1)]
+    [InlineData(new[] { 9.0, 18.0, 25.0 }, 0)]
+    [InlineData(new[] { 20.0, 30.0, 40.0 }, 0)]
+    public void A_first_start_settles_on_the_highest_quality_whose_99th_percentile_frame_fits_60_a_second(double[] msAt, int expected)
+    {
+        using var g = StartLevel();
+        Assert.Equal(Tweaks.QualityForMemory(Curbside.Engine.Core.Application.SystemMemorySize), QualitySettings.GetQualityLevel());
+
+        DrawFrames(g, msAt, 2000);
+
+        Assert.Equal(expected, QualitySettings.GetQualityLevel());
+        Assert.Equal(expected, g.Prefs.GetInt(Tweaks.QualityKey));
+        Assert.Equal(1, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
+        Assert.False(g.Prefs.HasKey(Tweaks.QualityChosenKey));
+    }
+
+    [Fact]
+    public void A_slow_frame_now_and_then_stays_within_the_99th_percentile()
+    {
+        using var g = StartLevel();
+        var work = g.Engine.GetSystem<FrameWork>();
+        for (var i = 0; i < 1000; i++)
+        {
+            g.Host.StepFrame();
+            work.Record(i % 150 == 0 ? 40.0 : 10.0);
+        }
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
+    public void The_players_own_choice_is_never_measured_over()
+    {
+        // Chosen in the settings before this start: nothing is measured.
+        using (var g = StartLevel(h => { h.Prefs.SetInt(Tweaks.QualityKey, 2); h.Prefs.SetInt(Tweaks.QualityChosenKey, 1); }))
+        {
+            DrawFrames(g, [30, 30, 30], 1000);
+            Assert.Equal(2, QualitySettings.GetQualityLevel());
+            Assert.Equal(2, g.Prefs.GetInt(Tweaks.QualityKey));
+        }
+        // Chosen while the first start is still measuring: the choice stands.
+        using (var g = StartLevel())
+        {
+            DrawFrames(g, [30, 30, 30], 100);
+            QualitySettings.SetQualityLevel(2);
+            g.Prefs.SetInt(Tweaks.QualityKey, 2);
+            g.Prefs.SetInt(Tweaks.QualityChosenKey, 1);
+            DrawFrames(g, [30, 30, 30], 1000);
+            Assert.Equal(2, QualitySettings.GetQualityLevel());
+            Assert.Equal(2, g.Prefs.GetInt(Tweaks.QualityKey));
+        }
+    }
+
+    [Fact]
+    public void A_stored_quality_from_before_measuring_existed_is_left_alone()
+    {
+        using var g = StartLevel(h => h.Prefs.SetInt(Tweaks.QualityKey, 1));
+        DrawFrames(g, [30, 30, 30], 1000);
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.False(g.Prefs.HasKey(Tweaks.QualityMeasuredKey));
+    }
+
+    [Fact]
+    public void The_settings_button_marks_the_quality_as_the_players_own()
+    {
+        using var g = new GameTestHost(options: LaunchOptions.Parse(["--headless"], out _)!);
+        g.ClaimDailyRewardNow();
+        g.Engine.LoadFirstScene();
+        Assert.True(g.Host.RunUntil(() => MenuManager.instance is not null, 60 * 30 * 2), "the menu never opened");
+        Assert.False(g.Prefs.HasKey(Tweaks.QualityChosenKey));
+
+        MenuManager.instance!.QualitySetting(-1);
+
+        Assert.Equal(1, g.Prefs.GetInt(Tweaks.QualityChosenKey));
+    }
+}
