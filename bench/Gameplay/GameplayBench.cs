@@ -89,7 +89,8 @@ public sealed class GameplayBench : IBenchmark
             report.Line("shipped-process part skipped: build the game first (dotnet build -c Release src/TruckGame)");
             return;
         }
-        foreach (var level in Levels)
+        var heaviest = (Level: "", Ratio: double.MaxValue);
+        foreach (var level in Enumerable.Range(0, 2 * LevelsPerMode).Select(i => $"{i / LevelsPerMode}:{i % LevelsPerMode}"))
         {
             var ratios = new List<double>();
             for (var run = 0; run < 3; run++)
@@ -98,7 +99,7 @@ public sealed class GameplayBench : IBenchmark
                 try
                 {
                     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                    foreach (var a in (string[])[game, "--data-dir", data.FullName, "--headless", "--level", $"0:{level}", "--autoplay"]) start.ArgumentList.Add(a);
+                    foreach (var a in (string[])[game, "--data-dir", data.FullName, "--headless", "--level", level, "--autoplay"]) start.ArgumentList.Add(a);
                     var wall = Stopwatch.StartNew();
                     using var p = Process.Start(start)!;
                     var err = p.StandardError.ReadToEndAsync();
@@ -107,17 +108,21 @@ public sealed class GameplayBench : IBenchmark
                     var seconds = wall.Elapsed.TotalSeconds;
                     _ = err.Result;
                     var m = System.Text.RegularExpressions.Regex.Match(output, @"level complete after ([0-9.]+) s");
-                    if (p.ExitCode != 0 || !m.Success) { report.Line($"level 0:{level}: the shipped autoplay did not complete (exit {p.ExitCode})"); break; }
+                    if (p.ExitCode != 0 || !m.Success) { report.Line($"level {level}: the shipped autoplay did not complete (exit {p.ExitCode})"); break; }
                     ratios.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / seconds);
                 }
                 finally { data.Delete(recursive: true); }
             }
             if (ratios.Count == 0) continue;
             ratios.Sort();
-            report.Figure($"shipped --headless --autoplay 0:{level}, whole process, sim s per wall s", ratios[ratios.Count / 2],
-                $"x median of {ratios.Count} (range {ratios[0]:0}-{ratios[^1]:0}; goal >= 200)");
+            report.Figure($"shipped --headless --autoplay {level}, whole process, sim s per wall s", ratios[ratios.Count / 2],
+                $"x median of {ratios.Count} (range {ratios[0]:0}-{ratios[^1]:0}; goal >= 400)");
+            if (ratios[ratios.Count / 2] < heaviest.Ratio) heaviest = (level, ratios[ratios.Count / 2]);
         }
+        if (heaviest.Level != "") report.Figure($"heaviest level, whole process: {heaviest.Level}", heaviest.Ratio, "x (goal >= 400)");
     }
+
+    private const int LevelsPerMode = 10;
 
     private static string? ShippedGame()
     {

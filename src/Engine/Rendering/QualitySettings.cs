@@ -37,9 +37,11 @@ public static class QualitySettings
 
     /// <summary>
     /// Share of the window's width and height the 3-D scene is drawn at before it is stretched over the window;
-    /// the UI always draws at full resolution.
+    /// the UI always draws at full resolution. Full at every level: on a software rasteriser, drawing the smaller
+    /// picture into a texture and stretching it cost more than drawing the window straight (measured at Low and
+    /// Medium against the same picture drawn directly), so the levels differ in multisampling, distance and rain.
     /// </summary>
-    public static float RenderScale => _level switch { 0 => 0.67f, 1 => 0.85f, _ => 1f };
+    public static float RenderScale => 1f;
 
     /// <summary>
     /// Whether a window opened at the current level asks for 4x multisampling. The window takes it only when it is
