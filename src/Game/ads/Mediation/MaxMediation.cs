@@ -198,22 +198,32 @@ public sealed class MaxMediation : Component
     // the slots one view: the first keeps the network's test name, the others add their slot number.
     internal static string TestBannerUnit(int slot) => slot == 0 ? TestBannerId : TestBannerId + "-" + slot;
 
-    /// <summary>
-    /// The game's slots, as the facade uses them: banner 0 small top right, 1 small top left, 2 medium rectangle
-    /// bottom left, 3 adaptive across the top; one interstitial, one rewarded and one app-open unit.
-    /// </summary>
+    /// <summary>The game's units from the placement table: a banner per banner slot, one interstitial, rewarded and app-open unit.</summary>
     public void UseGameUnits()
     {
         _BannerAdUnit =
         [
-            new _bannerAd { ANDROID = "curbside-max-banner-top-right", AdPosition = _bannerPosition.TopRight, bannerSize = BannerSize.Banner },
-            new _bannerAd { ANDROID = "curbside-max-banner-top-left", AdPosition = _bannerPosition.TopLeft, bannerSize = BannerSize.Banner },
-            new _bannerAd { ANDROID = "curbside-max-mrec-bottom-left", AdPosition = _bannerPosition.BottomLeft, bannerSize = BannerSize.MediumRectangle },
-            new _bannerAd { ANDROID = "curbside-max-banner-top-adaptive", AdPosition = _bannerPosition.TopCenter, bannerSize = BannerSize.Adaptive },
+            .. AdPlacements.Banners.Select(p => new _bannerAd
+            {
+                ANDROID = p.MaxUnit,
+                AdPosition = p.Spot switch
+                {
+                    BannerSpot.TopRight => _bannerPosition.TopRight,
+                    BannerSpot.TopLeft => _bannerPosition.TopLeft,
+                    BannerSpot.BottomLeft => _bannerPosition.BottomLeft,
+                    _ => _bannerPosition.TopCenter,
+                },
+                bannerSize = p.Shape switch
+                {
+                    BannerShape.MediumRectangle => BannerSize.MediumRectangle,
+                    BannerShape.Adaptive => BannerSize.Adaptive,
+                    _ => BannerSize.Banner,
+                },
+            }),
         ];
-        _InterstitialAdUnit = [new _InterstitialAd { ANDROID = "curbside-max-interstitial" }];
-        _RewardedAdUnit = [new _RewardedAd { ANDROID = "curbside-max-rewarded" }];
-        _AppOpenAdUnit = [new _AppOpenAd { ANDROID = "curbside-max-app-open" }];
+        _InterstitialAdUnit = [new _InterstitialAd { ANDROID = AdPlacements.Interstitial.MaxUnit }];
+        _RewardedAdUnit = [new _RewardedAd { ANDROID = AdPlacements.Rewarded.MaxUnit }];
+        _AppOpenAdUnit = [new _AppOpenAd { ANDROID = AdPlacements.MaxAppOpenUnit }];
         Advanced.HideAllBannersWhenFullScreenAdShown = true;
         UseCoolDown = true;
         CoolDownTime = 60;
