@@ -44,7 +44,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingInterstitialAd[index] = false;
                 LoadFailed("Interstitial ad " + index + " failed to load an ad with error : " + error, error);
-                AdEventPair.Raise(IEvents.onInterstitial_FailedToLoad, IEvents.OnInterstitial_FailedToLoad);
+                IEvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -89,20 +89,20 @@ public sealed partial class AdmobManager
     {
         ad.OnAdFullScreenContentOpened += () =>
         {
-            AdEventPair.Raise(IEvents.onInterstitial_Shown, IEvents.OnInterstitial_Shown);
+            IEvents.Raise(AdStage.Shown);
             PrintStatus("Interstitial ad " + index + " full screen content Opened. ");
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
             InterstitialGone(index);
-            AdEventPair.Raise(IEvents.onInterstitial_Closed, IEvents.OnInterstitial_Closed);
+            IEvents.Raise(AdStage.Closed);
             AdsController.RaiseInterstitialClosed();
             PrintStatus("Interstitial ad " + index + " full screen content Closed. ");
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
             InterstitialGone(index);
-            AdEventPair.Raise(IEvents.onInterstitial_FailedToShow, IEvents.OnInterstitial_FailedToShow);
+            IEvents.Raise(AdStage.FailedToShow);
             PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + error);
         };
         ad.OnAdPaid += value => ReportRevenue(value, InterstitialAdId[index], "Interstitial Ad", 3);
@@ -139,7 +139,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingRewardedAd[index] = false;
                 LoadFailed("Rewarded ad failed to load an ad with error : " + error, error);
-                AdEventPair.Raise(REvents.onRewarded_FailedToLoad, REvents.OnRewarded_FailedToLoad);
+                REvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -238,7 +238,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingRewardedInterstitialAd[index] = false;
                 LoadFailed("RewardedInterstital ad failed to load with error: " + error.GetMessage(), error);
-                AdEventPair.Raise(RIEvents.onRewardedInterstitial_FailedToLoad, RIEvents.OnRewardedInterstitial_FailedToLoad);
+                RIEvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -249,7 +249,7 @@ public sealed partial class AdmobManager
             }
             _rewardedInterstitialAd[index] = ad;
             RegisterRewardedInterstitialEvents(ad, index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Loaded, RIEvents.OnRewardedInterstitial_Loaded);
+            RIEvents.Raise(AdStage.Loaded);
         });
     }
 
@@ -290,19 +290,19 @@ public sealed partial class AdmobManager
     {
         ad.OnAdFullScreenContentOpened += () =>
         {
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Shown, RIEvents.OnRewardedInterstitial_Shown);
+            RIEvents.Raise(AdStage.Shown);
             PrintStatus("Rewarded interstitial ad full screen content Opened.");
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
             RewardedInterstitialGone(index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Closed, RIEvents.OnRewardedInterstitial_Closed);
+            RIEvents.Raise(AdStage.Closed);
             PrintStatus("Rewarded interstitial ad full screen content closed.");
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
             RewardedInterstitialGone(index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_FailedToShow, RIEvents.OnRewardedInterstitial_FailedToShow);
+            RIEvents.Raise(AdStage.FailedToShow);
             PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + error);
         };
         ad.OnAdPaid += value => ReportRevenue(value, RewardedInterstitialAdId[index], "RewardedInterstitial Ad", 1);
