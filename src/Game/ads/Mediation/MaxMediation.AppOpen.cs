@@ -10,7 +10,7 @@ public sealed partial class MaxMediation
 
     public void LoadAppOpen(int index)
     {
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Are Removed Through RemoveAds");
             return;
@@ -58,7 +58,7 @@ public sealed partial class MaxMediation
             PrintStatus("MAX_AppOpenAdId is Empty, Returning");
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;

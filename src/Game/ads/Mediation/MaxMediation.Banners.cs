@@ -9,7 +9,7 @@ public sealed partial class MaxMediation
 
     private void SetUpBanner(int index)
     {
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads are Removed Through RemoveAds");
             return;

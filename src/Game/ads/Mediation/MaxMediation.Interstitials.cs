@@ -15,7 +15,7 @@ public sealed partial class MaxMediation
             PrintStatus("Cant Load Interstitial Max: LowRAM");
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads are Removed Through RemoveAds");
             return;
@@ -37,7 +37,7 @@ public sealed partial class MaxMediation
             PrintStatus("InterstitialAdUnitId is empty, or index is out of range");
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;

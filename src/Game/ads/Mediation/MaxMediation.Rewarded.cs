@@ -8,7 +8,7 @@ public sealed partial class MaxMediation
 
     public void LoadRewardedAd(int index)
     {
-        if (_adsRemovedAll)
+        if (AllAdsRemoved)
         {
             PrintStatus("Ads Are Removed Through RemoveAdsAll");
             return;

@@ -104,6 +104,11 @@ public sealed partial class MaxMediation : Component
     public static event Action? OnMaxInitialized;
 
     public bool _TestMode, _adsRemoved, _adsRemovedAll;
+
+    // The core owns the ad-removal setting and this reads it live, so ads removed (or given back) during a run
+    // count at once and not from the next start; the manager's own copy serves when it runs without a core.
+    private bool AdsRemoved => adsController is { } core ? core._adsRemoved : _adsRemoved;
+    private bool AllAdsRemoved => adsController is { } core ? core._adsRemovedAll : _adsRemovedAll;
     public bool StopShowingAdsOnLowEndDevices;
     public int minRamSize_GB = 1;
     public float deviceRam;
