@@ -364,14 +364,6 @@ public sealed partial class AdmobManager : Component
     {
         // As with the interstitial cooldown: one running cooldown, restarted by the latest close.
         StopRoutine(_appOpenCoolDown);
-        _appOpenCoolDown = IsActiveAndEnabled && adsController is not null ? StartRoutine(AppOpenCooldown(adsController)) : null;
-    }
-
-    private static IEnumerator AppOpenCooldown(AdsController controller)
-    {
-        controller._appOpenCooldownActive = true;
-        if (controller._appOpenCooldownDuration < 0 || float.IsNaN(controller._appOpenCooldownDuration)) controller._appOpenCooldownDuration = 1f;
-        yield return new WaitForSecondsRealtime(controller._appOpenCooldownDuration);
-        controller._appOpenCooldownActive = false;
+        _appOpenCoolDown = IsActiveAndEnabled && adsController is not null ? StartRoutine(adsController.AppOpenCooldown()) : null;
     }
 }

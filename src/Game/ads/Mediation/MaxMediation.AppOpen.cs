@@ -1,4 +1,3 @@
-using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Sdk.AppLovin;
 
@@ -84,18 +83,7 @@ public sealed partial class MaxMediation
     public void StartAppOpenCooldown()
     {
         _cooldownRoutine?.Stop();
-        _cooldownRoutine = IsActiveAndEnabled ? StartRoutine(AppOpenCooldown()) : null;
-    }
-
-    private IEnumerator AppOpenCooldown()
-    {
-        var c = adsController;
-        if (c is null) yield break;
-        c._appOpenCooldownActive = true;
-        if (c._appOpenCooldownDuration < 0 || float.IsNaN(c._appOpenCooldownDuration)) c._appOpenCooldownDuration = 1;
-        yield return new WaitForSecondsRealtime(c._appOpenCooldownDuration);
-        c._appOpenCooldownActive = false;
-        _cooldownRoutine = null;
+        _cooldownRoutine = IsActiveAndEnabled && adsController is not null ? StartRoutine(adsController.AppOpenCooldown()) : null;
     }
 
     /// <summary>Takes up the network's app-open events, once however often it is called.</summary>
