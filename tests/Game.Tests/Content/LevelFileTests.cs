@@ -8,7 +8,7 @@ public sealed class LevelFileTests
     public static TheoryData<string> ShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.EnumerateFiles(LevelLoader.ContentFolder, "*.json", SearchOption.AllDirectories).Order())
+        foreach (var f in LevelLoader.ShippedFiles())
             data.Add(Path.GetRelativePath(LevelLoader.ContentFolder, f));
         return data;
     }
@@ -59,8 +59,8 @@ public sealed class LevelFileTests
     {
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "levels/bad.json"));
         Assert.Equal("levels/bad.json", ex.Path);
-        Assert.StartsWith(field, ex.Field);
         Assert.Contains("levels/bad.json", ex.Message);
+        Assert.Contains(LevelLoader.CheckText(json, "levels/bad.json"), p => p.Field.StartsWith(field, StringComparison.Ordinal));
     }
 
     private const string Sound = """
@@ -148,12 +148,12 @@ public sealed class LevelFileTests
         Assert.NotNull(LevelLoader.Parse(With(path, null), "levels/ok.json"));
 
     [Theory]
-    [InlineData("nodes[1].x", 1e9, "nodes[1]")]
-    [InlineData("nodes[1].z", 1e30, "nodes[1]")]
-    [InlineData("buildings[0].height", 1e9, "buildings[0]")]
-    [InlineData("buildings[0].width", 1e30, "buildings[0]")]
-    [InlineData("spawn.x", 1e30, "spawn")]
-    [InlineData("props[0].heading", 1e9, "props[0]")]
+    [InlineData("nodes[1].x", 1e9, "nodes[1].x")]
+    [InlineData("nodes[1].z", 1e30, "nodes[1].z")]
+    [InlineData("buildings[0].height", 1e9, "buildings[0].height")]
+    [InlineData("buildings[0].width", 1e30, "buildings[0].width")]
+    [InlineData("spawn.x", 1e30, "spawn.x")]
+    [InlineData("props[0].heading", 1e9, "props[0].heading")]
     [InlineData("lanes[0].points[1][0]", 1e9, "lanes[0].points[1]")]
     [InlineData("intro.keys[1].look[1]", 1e30, "intro.keys[1].look")]
     [InlineData("lanes[0].next[0]", 1, "lanes[0].next")]
@@ -163,6 +163,16 @@ public sealed class LevelFileTests
     {
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, value), "levels/bad.json"));
         Assert.Equal("$." + field, ex.Field);
+    }
+
+    [Theory]
+    [InlineData("objective", 401)]
+    [InlineData("name", 61)]
+    [InlineData("nodes[0].id", 61)]
+    public void A_text_longer_than_the_format_allows_is_refused(string path, int length)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, new string('x', length)), "levels/bad.json"));
+        Assert.Equal(("$." + path, $"{length} characters; at most {length - 1}"), (ex.Field, ex.Problem));
     }
 
     [Fact]

@@ -8,12 +8,14 @@ namespace Curbside.Game.Tests.Gameplay;
 /// <summary>The autopilot drives every authored level from the spawn point to the complete screen.</summary>
 public sealed class AutopilotLevelTests
 {
+    /// <summary>Every level file that ships, found in the content folder (new files join by themselves).</summary>
     public static TheoryData<int, int> AuthoredLevels()
     {
         var data = new TheoryData<int, int>();
         for (var mode = 0; mode < 2; mode++)
             for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
                 if (File.Exists(LevelLoader.PathOf(mode, i))) data.Add(mode, i);
+        Assert.NotEmpty(Directory.GetFiles(LevelLoader.ContentFolder, "level*.json", SearchOption.AllDirectories));
         return data;
     }
 
@@ -46,6 +48,14 @@ public sealed class AutopilotLevelTests
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
                 Assert.True(gm.levelCompleteScreen!.ActiveSelf);
                 Assert.Equal("700", gm.totalRewardTxt!.Value);
+                // The clock ran while the truck was driven, and a first finish is a new best.
+                var clock = gm.levelClock!;
+                Assert.InRange(clock.Seconds, 1f, (float)seconds);
+                Assert.Equal(LevelProgress.FormatTime(clock.Seconds), gm.levelTimeTxt!.Value);
+                Assert.Equal("NEW BEST", gm.bestTimeTxt!.Value);
+                Assert.Equal(mode == 1, clock.ParSeconds is not null);
+                // The par is for a person: the autopilot, which drives the line without hesitating, is well inside it.
+                if (clock.ParSeconds is { } par) Assert.InRange(clock.Seconds, 0f, par * 0.8f);
             }
 
             // What the player keeps, read back from the saved file.
@@ -58,6 +68,7 @@ public sealed class AutopilotLevelTests
             Assert.Equal(1, saved.GetInt(completed + index));
             Assert.Equal(1, saved.GetInt(unlocked + (index + 1)));
             Assert.Equal(index + 1, saved.GetInt(levelKey));
+            Assert.InRange(saved.GetFloat(LevelProgress.BestTimeKey(mode, index)), 1f, 900f);
         }
         finally
         {
