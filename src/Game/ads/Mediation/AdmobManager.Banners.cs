@@ -44,7 +44,7 @@ public sealed partial class AdmobManager
             PrintStatus("lowDeviceSpecs == true");
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;

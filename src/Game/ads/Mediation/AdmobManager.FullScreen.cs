@@ -24,7 +24,7 @@ public sealed partial class AdmobManager
             PrintStatus(LowSpecsNoDestroy);
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;
@@ -64,6 +64,12 @@ public sealed partial class AdmobManager
         if (LowMemory())
         {
             PrintStatus("lowDeviceSpecs == true so returning");
+            return;
+        }
+        // An interstitial loaded before the player removed ads must not come up after it.
+        if (AdsRemoved)
+        {
+            PrintStatus("Ads Removed Through RemoveAds Function");
             return;
         }
         if (InRange(_interstitialAd, index) && _interstitialAd[index] is { } ad && ad.CanShowAd())
@@ -160,7 +166,7 @@ public sealed partial class AdmobManager
             PrintStatus(LowSpecsNoDestroy);
             return false;
         }
-        if (!_adsRemovedAll) return true;
+        if (!AllAdsRemoved) return true;
         PrintStatus("Ads Removed Through RemoveAds_All Function");
         return false;
     }

@@ -34,6 +34,11 @@ public sealed partial class AdmobManager : Component
     public bool _ExtraErrorLogs;
     public bool _TestMode = true;
     public bool _adsRemoved, _adsRemovedAll;
+
+    // As in the MAX manager: the core owns the ad-removal setting and this reads it live, so ads removed during a
+    // run count at once; the manager's own copy serves when it runs without a core.
+    private bool AdsRemoved => adsController is { } core ? core._adsRemoved : _adsRemoved;
+    private bool AllAdsRemoved => adsController is { } core ? core._adsRemovedAll : _adsRemovedAll;
     public bool StopShowingAdsOnLowEndDevices;
     public int minRamSize_GB = 1;
     public string userCountryCode = "";
