@@ -34,7 +34,7 @@ internal static class GameRunner
         try { folder = DataFolder.Ensure(); }
         catch (DataFolderException ex)
         {
-            Log.Error($"The data folder cannot be chosen: {ex.Message}.");
+            Log.Error($"The data folder cannot be chosen: {SafeFile.Reason(ex)}.");
             return 1;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -56,7 +56,7 @@ internal static class GameRunner
             try { prefs = PreferenceFile.Open(folder); }
             catch (PreferenceFileException ex)
             {
-                Log.Error($"The game cannot start: {ex.Message}.");
+                Log.Error($"The game cannot start: {SafeFile.Reason(ex)}.");
                 return 1;
             }
             try { return RunGame(host, options, prefs, script); }
@@ -96,7 +96,7 @@ internal static class GameRunner
         try { exit = host.Run(); }
         catch (WindowUnavailableException ex)
         {
-            Log.Error($"No window could be opened: {ex.Message}. Use --headless to run without one.");
+            Log.Error($"No window could be opened: {SafeFile.Reason(ex)}. Use --headless to run without one.");
             return 1;
         }
         if (options.Headless && options.Autoplay && !engine.QuitRequested)
