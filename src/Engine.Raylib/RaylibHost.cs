@@ -96,6 +96,7 @@ public sealed class RaylibHost : EngineHost
             Renderer = new RaylibRenderer();
             Engine.InputDevice = new RaylibInputDevice();
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            Curbside.Engine.Platform.Display.Device = new RaylibDisplay();
             WindowOpened?.Invoke(this);
         }
         catch
@@ -115,6 +116,7 @@ public sealed class RaylibHost : EngineHost
         finally
         {
             Engine.InputDevice = null;
+            Curbside.Engine.Platform.Display.Device = null;
             MouseButtonEdges.Uninstall();
             Renderer?.Dispose();
             Renderer = null;

@@ -26,6 +26,7 @@ public sealed class LaunchOptions
           --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
           --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
           --ads-demo             show the simulated ads in turn (banners, countdown, interstitial, rewarded)
+          --diagnostics          start with the frame-rate and system figures shown (F3 shows and hides them)
         """;
 
     public bool Help { get; private set; }
@@ -37,10 +38,14 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
     public bool Fullscreen { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
+    /// <summary>True when the player asked for a log level; the game then keeps it as asked.</summary>
+    public bool LogLevelChosen { get; private set; }
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    public bool Diagnostics { get; private set; }
 
     /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
     public List<string> Warnings { get; } = [];
@@ -106,6 +111,7 @@ public sealed class LaunchOptions
                             "none" or "off" => LogLevel.None,
                             var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
+                        o.LogLevelChosen = true;
                         break;
                     case "--level":
                         var parts = Value().Split(':');
@@ -120,6 +126,7 @@ public sealed class LaunchOptions
                     case "--remote-config": o.RemoteConfig = Value(); break;
                     case "--sdk-profile": o.SdkProfile = Value(); break;
                     case "--ads-demo": o.AdsDemo = true; break;
+                    case "--diagnostics": o.Diagnostics = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

@@ -625,7 +625,7 @@ public sealed class MenuManager : Component
 
     public void RewardAdCash()
     {
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + 1000);
+        StoredCount.AddCoins(1000);
         UpdateCoinsUI();
     }
 

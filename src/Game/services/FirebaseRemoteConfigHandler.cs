@@ -252,10 +252,10 @@ public sealed class FirebaseRemoteConfigHandler : Component
     public bool IsKeyMatchValue(string? key, string expected)
     {
         if (string.IsNullOrEmpty(key) || RemoteData is not { Length: > 0 }) return false;
-        var wanted = key.ToLowerInvariant();
+        // Asked every frame (the internet checker's switch): keys are compared in place, making nothing per call.
         foreach (var entry in RemoteData)
         {
-            if (entry is null || (entry.key ?? "").ToLowerInvariant() != wanted) continue;
+            if (entry is null || !string.Equals(entry.key ?? "", key, StringComparison.OrdinalIgnoreCase)) continue;
             var text = (entry.value ?? "").Trim();
             if (text.Length > 0) return string.Equals(text, expected, StringComparison.OrdinalIgnoreCase);
         }
@@ -275,10 +275,10 @@ public sealed class FirebaseRemoteConfigHandler : Component
             Log.Error("GetRemoteDataValueByString: RemoteData array is null or empty.");
             return "default";
         }
-        var wanted = key.ToLowerInvariant();
+        // Asked every frame (the internet checker's switch): keys are compared in place, making nothing per call.
         foreach (var entry in RemoteData)
         {
-            if (entry is null || (entry.key ?? "").ToLowerInvariant() != wanted) continue;
+            if (entry is null || !string.Equals(entry.key ?? "", key, StringComparison.OrdinalIgnoreCase)) continue;
             var text = (entry.value ?? "").Trim();
             if (text.Length > 0) return text;
             Log.Error("GetRemoteDataValueByString: Value for key '" + key + "' is empty. Returning default.");
