@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: TruckGame [options]
           --help                 show this text and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep saves and logs in DIR instead of the player's data folder
           --headless             no window and no sound; the clock is simulated and runs flat out
           --seconds S            quit after S seconds (real time in the window, simulated time headless)
@@ -19,7 +20,8 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
-                                 at the latest after 30 minutes of game clock)
+                                 at the latest after 30 minutes of game clock); closes the ads and declines
+                                 the consent form as it goes
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
@@ -30,6 +32,7 @@ public sealed class LaunchOptions
         """;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -80,6 +83,7 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--data-dir":
                         var dir = Value();
                         // An empty folder name would quietly mean the folder the game was started from.

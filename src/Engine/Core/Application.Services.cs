@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Curbside.Engine.Platform;
 
@@ -85,14 +86,21 @@ public static partial class Application
     /// <summary>The processor's clock in megahertz; 0 when the system does not say.</summary>
     public static int ProcessorFrequency => Processor.Value.Megahertz;
 
-    /// <summary>The game's version.</summary>
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The game's version, as the build gave it to every assembly (without the source revision).</summary>
+    public static string Version { get; } = BuildVersion();
 
     /// <summary>Puts the service switches back to their defaults (tests).</summary>
     public static void ResetServices()
     {
         UrlLauncher = new SystemUrlLauncher();
         KeepScreenAwake = false;
+    }
+
+    private static string BuildVersion()
+    {
+        var version = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
     }
 
     private static string Printable(string? s)

@@ -189,11 +189,12 @@ public sealed class GameManager : Component
         {
             ads.FirebaseLog((Mode == 0 ? "CutScene_Mode1_Level" : "CutScene_Mode2_Level") +
                             currentLevel.ToString(CultureInfo.InvariantCulture) + "SkipClicked");
+            // With no ad to watch the intro plays on, and the player is told why nothing happened.
             ads.ShowRewardedAds(() =>
             {
                 SceneObject.SetActive(true);
                 StartRoutine(DelaySkip());
-            }, null);
+            }, ads.ShowAdNotAvailable);
         });
     }
 

@@ -134,17 +134,17 @@ public sealed class DailyRewardSystem : Component
         }
         canGetReward = false;
         if (displayText is null || !displayText.SceneObject.ActiveInHierarchy) return;
-        var s = secondsLeft;
-        var hours = (int)s / 3600;
-        s -= hours * 3600;
-        var minutes = (int)s / 60;
-        var seconds = s % 60f;
-        var shownSeconds = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        // Rounded once, as a whole: 59.6 s left reads 01m 00s, never 00m 60s.
+        var total = (int)MathF.Round(secondsLeft, MidpointRounding.AwayFromZero);
+        var hours = total / 3600;
+        var minutes = total % 3600 / 60;
+        var shownSeconds = total % 60;
         var key = hours * 10000 + minutes * 100 + shownSeconds;
         if (key == _shownCountdown) return;
         _shownCountdown = key;
+        // The units are in the numbers already ("05h 07m 09s"): no trailing word.
         displayText.Value = "Next Reward In " + hours.ToString("00", CultureInfo.InvariantCulture) + "h " + minutes.ToString("00", CultureInfo.InvariantCulture) + "m " +
-                            shownSeconds.ToString("00", CultureInfo.InvariantCulture) + "s" + " Secs";
+                            shownSeconds.ToString("00", CultureInfo.InvariantCulture) + "s";
     }
 
     /// <summary>Claims the day's coins. Nothing changes unless a claim is due.</summary>

@@ -108,6 +108,22 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_intro_shows_a_skip_button_that_starts_the_level_when_its_rewarded_ad_pays()
+    {
+        using var g = new GameTestHost();
+        g.InstallAds();
+        g.StartLevel(0, 0);
+        g.Host.StepFrames(2);
+        var skip = SceneObject.FindFirstObjectOfType<IntroSkip>()!.button!;
+        Assert.True(skip.ActiveInHierarchy);
+
+        UiTestDriver.Click(g.Host, skip.GetComponent<Button>()!);
+        g.Host.Step(0.2f);
+        Assert.Equal(1, g.TruckCount);
+        Assert.False(skip.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Skip_without_a_paid_ad_leaves_the_intro_playing()
     {
         using var g = new GameTestHost();
@@ -118,6 +134,7 @@ public sealed class LevelFlowTests
         g.Host.Step(1f);
 
         Assert.Equal(0, g.TruckCount);
+        Assert.True(AdsWrapper.GetInstance()!.adNotAvailable!.ActiveInHierarchy);
         g.Host.Step(7f);
         Assert.Equal(1, g.TruckCount);
     }

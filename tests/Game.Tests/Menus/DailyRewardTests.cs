@@ -102,9 +102,9 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5 * 3600 + 7 * 60 + 9, "Next Reward In 05h 07m 09s Secs")]
-    [InlineData(59.6, "Next Reward In 00h 00m 60s Secs")]
-    [InlineData(86399, "Next Reward In 23h 59m 59s Secs")]
+    [InlineData(5 * 3600 + 7 * 60 + 9, "Next Reward In 05h 07m 09s")]
+    [InlineData(59.6, "Next Reward In 00h 01m 00s")]
+    [InlineData(86399, "Next Reward In 23h 59m 59s")]
     public void The_countdown_shows_the_time_left(double secondsLeft, string expected)
     {
         StartMenu();
