@@ -1,3 +1,4 @@
+using Curbside.Engine.Persistence;
 using System.ComponentModel.DataAnnotations;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
@@ -153,16 +154,14 @@ public static class LevelLoader
     {
         if (Directory.Exists(path)) throw new IOException("is a folder, not a level file");
         if (!File.Exists(path)) throw new FileNotFoundException($"no such file '{path}'");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
-        using var bytes = new MemoryStream();
-        int n;
-        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(path, limit); }
+        catch (FileRefusedException) when (new FileInfo(path).Length > limit)
         {
-            bytes.Write(buffer, 0, n);
-            if (bytes.Length > limit) throw new IOException($"the file is larger than {limit / 1024} KB, the most a level may be");
+            throw new IOException($"the file is larger than {limit / 1024} KB, the most a level may be");
         }
-        return new System.Text.UTF8Encoding(false, true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
+        catch (FileRefusedException ex) { throw new IOException(ex.Message.Replace($"'{path}' ", "", StringComparison.Ordinal)); }
+        return new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
     }
 
     private static LevelData? Analyse(string json, string path, List<LevelProblem> problems)

@@ -217,6 +217,27 @@ public sealed class LevelFileTests
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile("/nonexistent/level99.json"));
         Assert.Equal("(file)", ex.Field);
     }
+
+    [Fact]
+    public void A_pipe_or_device_named_as_a_level_is_refused_at_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels");
+        try
+        {
+            var fifo = Path.Combine(dir.FullName, "level01.json");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+            foreach (var path in new[] { fifo, "/dev/zero" })
+            {
+                var ex = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path));
+                Assert.Equal("(file)", ex.Field);
+                Assert.Contains("not a regular file", ex.Message);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
 
 public sealed class LevelRootTests
