@@ -57,9 +57,11 @@ internal sealed class CityDressing
             {
                 var yaw = MathUtil.YawOf(At(s.Direction));
                 GameArt.Box(t, "Carriageway", At(s.Center, 0.02f), new Vector3(s.Width, 0.04f, s.Length + 0.02f), asphalt, true, yaw);
-                // Dashed centre line.
-                for (var d = 3f; d < s.Length - 3f; d += 6f)
-                    GameArt.Box(t, "Dash", At(s.A + s.Direction * d, 0.045f), new Vector3(0.18f, 0.01f, 2.4f), marks with { A = 1 }, true, yaw);
+                if (_data.Roads[s.Road].OneWay) OneWayArrows(t, s, yaw, marks with { A = 1 });
+                else
+                    // Dashed centre line.
+                    for (var d = 3f; d < s.Length - 3f; d += 6f)
+                        GameArt.Box(t, "Dash", At(s.A + s.Direction * d, 0.045f), new Vector3(0.18f, 0.01f, 2.4f), marks with { A = 1 }, true, yaw);
             }
             foreach (var n in _data.Nodes)
             {
@@ -108,6 +110,32 @@ internal sealed class CityDressing
         return (dry, wet);
     }
 
+    /// <summary>Arrows painted down both halves of a one-way road, so its direction reads from the driver's seat.</summary>
+    private static void OneWayArrows(Transform t, LevelLayout.Segment s, float yaw, Color paint)
+    {
+        const float spacing = 24f;
+        var count = Math.Max(1, (int)(s.Length / spacing));
+        var first = (s.Length - (count - 1) * spacing) * 0.5f;
+        for (var k = 0; k < count; k++)
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var at = s.A + s.Direction * (first + k * spacing) + s.Right * side * LevelLayout.LaneOffset(s.Width);
+                GameArt.Box(t, "Arrow", At(at, 0.045f), new Vector3(0.3f, 0.01f, 3f), paint, true, yaw);
+                var tip = at + s.Direction * 1.5f;
+                foreach (var turn in new[] { -35f, 35f })
+                {
+                    var back = Rotate(-s.Direction, turn);
+                    GameArt.Box(t, "Arrow", At(tip + back * 0.75f, 0.046f), new Vector3(0.3f, 0.01f, 1.6f), paint, true, MathUtil.YawOf(At(back)));
+                }
+            }
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
     private readonly List<(Vector2 Center, Vector2 Half)> _placed = [];
 
     public void BuildBuildings()
@@ -132,7 +160,7 @@ internal sealed class CityDressing
                     var yaw = MathUtil.YawOf(At(s.Direction));
                     var half = RotatedHalf(s.Direction, w, d);
                     if (Fits(center, half)) AddBuilding(parent, center, w, d, h, yaw, PickColor(), style);
-                    else if (_random.NextDouble() < 0.5) AddTree(parent, center);
+                    else if (_random.NextDouble() < 0.5 && !Waterways.InWater(_data, center, 1f)) AddTree(parent, center);
                     along += w + 2f + (float)_random.NextDouble() * 4f;
                 }
             }
@@ -150,7 +178,7 @@ internal sealed class CityDressing
     private bool Fits(Vector2 c, Vector2 half)
     {
         foreach (var corner in new[] { c, c + half, c - half, c + new Vector2(half.X, -half.Y), c + new Vector2(-half.X, half.Y) })
-            if (_layout.IsOnRoad(corner, 1.5f)) return false;
+            if (_layout.IsOnRoad(corner, 1.5f) || Waterways.InWater(_data, corner, 1.5f)) return false;
         foreach (var (pc, ph) in _placed)
             if (MathF.Abs(pc.X - c.X) < ph.X + half.X + 1f && MathF.Abs(pc.Y - c.Y) < ph.Y + half.Y + 1f) return false;
         var fin = _data.Finish.Position;

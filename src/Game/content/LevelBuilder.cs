@@ -87,6 +87,7 @@ public sealed class LevelBuilder
         city.BuildBuildings();
         city.BuildProps();
         LevelBarriers.Build(_root, _data, _layout);
+        Waterways.Build(_root, _data, _layout);
 
         var spawn = new SceneObject("SpawnPoint", _root);
         spawn.Transform.LocalPosition = At(_data.Spawn.Position, 0.6f);

@@ -16,6 +16,8 @@ public sealed class LevelData
     public LevelSky Sky { get; set; } = LevelSky.Day;
     public bool Rain { get; set; }
     public bool SkipIntro { get; set; }
+    /// <summary>Seconds a player driving with care needs for the whole level, stops included; 0 when not set.</summary>
+    public float ParSeconds { get; set; }
     /// <summary>Seed of the builder's decoration (building sizes, colours, trees); same seed, same street.</summary>
     public int Seed { get; set; } = 1;
     /// <summary>"suburb", "downtown" or "industrial" in the file.</summary>
@@ -31,6 +33,8 @@ public sealed class LevelData
     public List<BuildingData> Buildings { get; set; } = [];
     /// <summary>Open roadworks: driving into one ends the run (game over).</summary>
     public List<HazardData> Hazards { get; set; } = [];
+    /// <summary>Rivers and basins, walled at the banks; a road across one is a bridge.</summary>
+    public List<WaterData> Water { get; set; } = [];
     public List<LaneSpec>? Lanes { get; set; }
     public List<PathSpec>? Sidewalks { get; set; }
     public TrafficSpec Traffic { get; set; } = new();
@@ -59,6 +63,8 @@ public sealed class RoadSegment
     public float Width { get; set; } = 10f;
     public float SpeedLimitKmh { get; set; } = 40f;
     public bool Sidewalks { get; set; } = true;
+    /// <summary>Traffic may drive only from <see cref="From"/> to <see cref="To"/>; the route may too.</summary>
+    public bool OneWay { get; set; }
 }
 
 /// <summary>A position and heading on the ground.</summary>
@@ -116,6 +122,15 @@ public sealed class HazardData
     public float Width { get; set; } = 8f;
     public float Depth { get; set; } = 6f;
     public float Heading { get; set; }
+}
+
+/// <summary>An axis-aligned stretch of water: centre, width along x and depth along z, metres.</summary>
+public sealed class WaterData
+{
+    public float X { get; set; }
+    public float Z { get; set; }
+    public float Width { get; set; } = 20f;
+    public float Depth { get; set; } = 20f;
 }
 
 public sealed class LaneSpec

@@ -59,7 +59,7 @@ public sealed class LevelLayout
     }
 
     /// <summary>A traffic lane: points in driving order, lanes that may follow it, speed limit.</summary>
-    public sealed record Lane(List<Vector2> Points, List<int> Next, float SpeedLimitKmh, string FromNode, string ToNode);
+    public sealed record Lane(List<Vector2> Points, List<int> Next, float SpeedLimitKmh, string FromNode, string ToNode, int Road = -1);
 
     private void BuildSegments()
     {
@@ -84,28 +84,30 @@ public sealed class LevelLayout
                 Lanes.Add(new Lane(l.Points.Select(p => new Vector2(p[0], p[1])).ToList(), [.. l.Next], l.SpeedLimitKmh, "", ""));
             return;
         }
-        // Two lanes per road, one each way, driving on the right; roads closed by roadworks carry no traffic.
+        // Two lanes per road, one each way, driving on the right (a one-way road keeps only the first, so its left
+        // half is room to pass); roads closed by roadworks carry no traffic.
         for (var i = 0; i < Data.Roads.Count; i++)
         {
             var r = Data.Roads[i];
             var s = Segments[i];
             if (IsClosed(s)) continue;
             var off = s.Right * LaneOffset(r.Width);
-            Lanes.Add(new Lane([s.A + off, s.B + off], [], r.SpeedLimitKmh, r.From, r.To));
-            Lanes.Add(new Lane([s.B - off, s.A - off], [], r.SpeedLimitKmh, r.To, r.From));
+            Lanes.Add(new Lane([s.A + off, s.B + off], [], r.SpeedLimitKmh, r.From, r.To, i));
+            if (!r.OneWay) Lanes.Add(new Lane([s.B - off, s.A - off], [], r.SpeedLimitKmh, r.To, r.From, i));
         }
         for (var i = 0; i < Lanes.Count; i++)
         {
             var lane = Lanes[i];
             var options = new List<int>();
+            var back = -1;
             for (var j = 0; j < Lanes.Count; j++)
             {
                 if (Lanes[j].FromNode != lane.ToNode) continue;
-                var isReverse = Lanes[j].ToNode == lane.FromNode && j / 2 == i / 2;
-                if (!isReverse) options.Add(j);
+                if (Lanes[j].Road == lane.Road) back = j;
+                else options.Add(j);
             }
             // A dead end turns round.
-            if (options.Count == 0) options.Add(i ^ 1);
+            if (options.Count == 0 && back >= 0) options.Add(back);
             lane.Next.AddRange(options);
         }
     }

@@ -24,6 +24,9 @@ public static class LevelLoader
         TypeInfoResolver = LevelJsonContext.Default,
     };
 
+    /// <summary>The problem named when a level's file is not there.</summary>
+    public const string MissingFile = "the level file is missing";
+
     private static readonly HashSet<string> PropKinds = ["cone", "barrel", "crate", "bench", "tree", "lamp", "hydrant", "mailbox"];
 
     /// <summary>The folder holding the shipped level files (tests point it at their own copies; null restores it).</summary>
@@ -60,6 +63,10 @@ public static class LevelLoader
     {
         string text;
         try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelFileException(path, "(file)", MissingFile);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(path, "(file)", ex.Message);
@@ -146,6 +153,7 @@ public static class LevelLoader
         }
 
         if (string.IsNullOrWhiteSpace(d.Name)) Fail("$.name", "must not be empty");
+        if (!(d.ParSeconds == 0f || (d.ParSeconds >= 30f && d.ParSeconds <= 1800f))) Fail("$.parSeconds", "must be 0 (not set) or between 30 and 1800 seconds");
         if (d.Nodes.Count < 2) Fail("$.nodes", "a level needs at least two road nodes");
         Count("$.nodes", d.Nodes.Count, 400);
         Count("$.roads", d.Roads.Count, 800);
@@ -154,6 +162,7 @@ public static class LevelLoader
         Count("$.props", d.Props.Count, 2000);
         Count("$.buildings", d.Buildings.Count, 2000);
         Count("$.hazards", d.Hazards.Count, 200);
+        Count("$.water", d.Water.Count, 50);
         Count("$.route", d.Route.Count, 800);
         if (d.Lanes is { } allLanes) Count("$.lanes", allLanes.Count, 2000);
         if (d.Sidewalks is { } allWalks) Count("$.sidewalks", allWalks.Count, 2000);
@@ -167,6 +176,7 @@ public static class LevelLoader
             Place($"$.nodes[{i}]", n.X, n.Z);
         }
 
+        // Pairs of nodes a road lets the truck drive between, in that order.
         var connected = new HashSet<(string, string)>();
         for (var i = 0; i < d.Roads.Count; i++)
         {
@@ -178,9 +188,15 @@ public static class LevelLoader
             if (!(r.Width >= 4f && r.Width <= 30f)) Fail($"$.roads[{i}].width", "must be between 4 and 30 metres");
             if (!(r.SpeedLimitKmh > 0f && r.SpeedLimitKmh <= 120f)) Fail($"$.roads[{i}].speedLimitKmh", "must be between 0 and 120");
             connected.Add((r.From, r.To));
-            connected.Add((r.To, r.From));
+            if (!r.OneWay) connected.Add((r.To, r.From));
         }
         if (d.Roads.Count == 0) Fail("$.roads", "a level needs at least one road");
+        for (var i = 0; i < d.Roads.Count; i++)
+        {
+            var r = d.Roads[i];
+            var onward = d.Roads.Where((o, j) => j != i && (o.From == r.To || (!o.OneWay && o.To == r.To)));
+            if (r.OneWay && !onward.Any()) Fail($"$.roads[{i}].oneWay", $"no road leads on from '{r.To}', so traffic on it would be trapped");
+        }
 
         Place("$.spawn", d.Spawn.X, d.Spawn.Z, d.Spawn.Heading);
         Place("$.finish", d.Finish.X, d.Finish.Z, d.Finish.Heading);
@@ -210,6 +226,13 @@ public static class LevelLoader
             var h = d.Hazards[i];
             Place($"$.hazards[{i}]", h.X, h.Z, h.Heading);
             if (!(h.Width > 0 && h.Depth > 0 && h.Width <= 60 && h.Depth <= 60)) Fail($"$.hazards[{i}]", "width and depth must be between 0 and 60 metres");
+        }
+        for (var i = 0; i < d.Water.Count; i++)
+        {
+            var w = d.Water[i];
+            Place($"$.water[{i}]", w.X, w.Z);
+            if (!(w.Width >= 4f && w.Depth >= 4f && w.Width <= 2f * MaxCoordinate && w.Depth <= 2f * MaxCoordinate))
+                Fail($"$.water[{i}]", $"width and depth must be between 4 and {2f * MaxCoordinate} metres");
         }
         if (d.Lanes is { } lanes)
         {
@@ -250,7 +273,9 @@ public static class LevelLoader
         {
             if (!ids.ContainsKey(d.Route[i])) Fail($"$.route[{i}]", $"no node '{d.Route[i]}'");
             if (i > 0 && !connected.Contains((d.Route[i - 1], d.Route[i])))
-                Fail($"$.route[{i}]", $"no road from '{d.Route[i - 1]}' to '{d.Route[i]}'");
+                Fail($"$.route[{i}]", connected.Contains((d.Route[i], d.Route[i - 1]))
+                    ? $"the road from '{d.Route[i - 1]}' to '{d.Route[i]}' is one-way the other way"
+                    : $"no road from '{d.Route[i - 1]}' to '{d.Route[i]}'");
         }
     }
 }
