@@ -5,15 +5,14 @@ using Curbside.Game.Gameplay;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-/// <summary>The autopilot drives every authored level from the spawn point to the complete screen.</summary>
+/// <summary>The autopilot drives every level of both modes from the spawn point to the complete screen.</summary>
 public sealed class AutopilotLevelTests
 {
     public static TheoryData<int, int> AuthoredLevels()
     {
         var data = new TheoryData<int, int>();
         for (var mode = 0; mode < 2; mode++)
-            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-                if (File.Exists(LevelLoader.PathOf(mode, i))) data.Add(mode, i);
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++) data.Add(mode, i);
         return data;
     }
 
@@ -41,6 +40,9 @@ public sealed class AutopilotLevelTests
                 var report = Assert.Single(log.Lines, l => l.Message.StartsWith("Autopilot: level complete after ", StringComparison.Ordinal)).Message;
                 var seconds = double.Parse(report["Autopilot: level complete after ".Length..^" s".Length], System.Globalization.CultureInfo.InvariantCulture);
                 Assert.InRange(seconds, 1.0, g.Engine.Time.UnscaledTimeSinceStart - started + 0.1);
+                // Within the time the level promises a careful player.
+                Assert.True(level.ParSeconds > 0f, $"level {mode}:{index} has no par time");
+                Assert.True(seconds <= level.ParSeconds, $"level {mode}:{index} took {seconds} s, par {level.ParSeconds} s");
 
                 Assert.Equal(level.Pickups.Count, gm.mainVehicle!.GetComponent<TruckManager>()!.PickupsDone);
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
