@@ -14,6 +14,32 @@ public sealed class LayeringTests
         Assert.DoesNotContain("Curbside.Engine.Raylib", references);
     }
 
+    // Arrows point down only: the engine knows neither the stand-ins nor the game, the stand-ins never the game.
+    [Theory]
+    [InlineData(typeof(Curbside.Engine.Core.GameEngine), "Curbside.Sdk")]
+    [InlineData(typeof(Curbside.Engine.Core.GameEngine), "Curbside.Game")]
+    [InlineData(typeof(Curbside.Sdk.Simulation.AnalyticsLog), "Curbside.Game")]
+    [InlineData(typeof(Curbside.Sdk.Simulation.AnalyticsLog), "Curbside.Engine.Raylib")]
+    public void Lower_layers_never_reference_the_ones_above(Type anyType, string above) =>
+        Assert.DoesNotContain(above, anyType.Assembly.GetReferencedAssemblies().Select(a => a.Name));
+
+    // The compiler drops references nothing uses, so the project files are read too.
+    [Theory]
+    [InlineData("src/Engine/Engine.csproj", "Sdk.csproj")]
+    [InlineData("src/Engine/Engine.csproj", "Game.csproj")]
+    [InlineData("src/Engine/Engine.csproj", "Engine.Raylib.csproj")]
+    [InlineData("src/Sdk/Sdk.csproj", "Game.csproj")]
+    [InlineData("src/Sdk/Sdk.csproj", "Engine.Raylib.csproj")]
+    [InlineData("src/Game/Game.csproj", "Engine.Raylib.csproj")]
+    public void Lower_projects_never_name_the_ones_above(string project, string above)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Curbside.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var text = File.ReadAllText(Path.Combine(root.FullName, project));
+        Assert.DoesNotContain(Path.DirectorySeparatorChar + above, text.Replace('/', Path.DirectorySeparatorChar).Replace('\\', Path.DirectorySeparatorChar));
+    }
+
     [Theory]
     [InlineData(typeof(Curbside.Engine.Core.GameEngine))]
     [InlineData(typeof(GameApp))]

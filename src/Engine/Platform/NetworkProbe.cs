@@ -1,3 +1,4 @@
+using Curbside.Engine.Core;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
@@ -26,6 +27,21 @@ public static class NetworkProbe
     // Seams for tests: what a look reads, and the millisecond clock the kept answer ages by.
     internal static Func<NetworkReachability> Look { get; set; } = Probe;
     internal static Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+    // How a fresh look at a stale answer is started: on the looker thread, or whenever a test chooses to run it.
+    internal static Action<Action> StartLook { get; set; } = WakeLooker;
+
+    // The looker thread lives on for the process; a new run only forgets the answer and the seams.
+    static NetworkProbe() => StaticState.Register(nameof(NetworkProbe), static () =>
+    {
+        lock (Gate)
+        {
+            _cachedAt = long.MinValue;
+            _generation++;
+            Look = Probe;
+            Clock = static () => Environment.TickCount64;
+            StartLook = WakeLooker;
+        }
+    });
 
     public static NetworkReachability Current
     {
@@ -42,8 +58,7 @@ public static class NetworkProbe
                 else if (now - _cachedAt >= CacheMilliseconds && !_looking)
                 {
                     _looking = true;
-                    StartLooker();
-                    Wake.Set();
+                    StartLook(LookOnce);
                 }
                 return _cached;
             }
@@ -60,11 +75,15 @@ public static class NetworkProbe
         }
     }
 
-    private static void StartLooker()
+    private static void WakeLooker(Action look)
     {
-        if (_looker is not null) return;
-        _looker = new Thread(LookWhenWoken) { IsBackground = true, Name = "Network probe" };
-        _looker.Start();
+        _ = look; // the looker thread always runs the one look there is
+        if (_looker is null)
+        {
+            _looker = new Thread(LookWhenWoken) { IsBackground = true, Name = "Network probe" };
+            _looker.Start();
+        }
+        Wake.Set();
     }
 
     private static void LookWhenWoken()
@@ -72,20 +91,25 @@ public static class NetworkProbe
         while (true)
         {
             Wake.WaitOne();
-            int generation;
-            lock (Gate) generation = _generation;
-            NetworkReachability answer;
-            try { answer = Look(); }
-            catch (Exception) { answer = NetworkReachability.NotReachable; }
-            lock (Gate)
+            LookOnce();
+        }
+    }
+
+    private static void LookOnce()
+    {
+        int generation;
+        lock (Gate) generation = _generation;
+        NetworkReachability answer;
+        try { answer = Look(); }
+        catch (Exception) { answer = NetworkReachability.NotReachable; }
+        lock (Gate)
+        {
+            if (generation == _generation && _cachedAt != long.MinValue)
             {
-                if (generation == _generation && _cachedAt != long.MinValue)
-                {
-                    _cached = answer;
-                    _cachedAt = Clock();
-                }
-                _looking = false;
+                _cached = answer;
+                _cachedAt = Clock();
             }
+            _looking = false;
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class Canvas : Component
 {
     private static int _nextSerial;
 
+    static Canvas() => StaticState.Register(nameof(Canvas), static () => _nextSerial = 0);
+
     internal int Serial;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);

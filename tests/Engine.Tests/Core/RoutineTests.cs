@@ -41,6 +41,38 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(expectedFrames, frames);
     }
 
+    public sealed class Flag : CustomYield
+    {
+        public bool Up = true;
+        public override bool KeepWaiting => Up;
+    }
+
+    public static TheoryData<string> ConditionWaits => ["while", "until", "custom"];
+
+    [Theory]
+    [MemberData(nameof(ConditionWaits))]
+    public void A_condition_wait_stays_suspended_while_its_condition_holds_and_resumes_the_frame_it_ends(string kind)
+    {
+        var holding = true;
+        var flag = new Flag();
+        object wait = kind switch
+        {
+            "while" => new WaitWhile(() => holding),
+            "until" => new WaitUntil(() => !holding),
+            _ => flag,
+        };
+        var log = new List<string>();
+        _runner.StartRoutine(Mark(log, "done", wait));
+
+        _host.StepFrames(5);
+        Assert.Empty(log);
+
+        holding = false;
+        flag.Up = false;
+        _host.StepFrame();
+        Assert.Equal(["done"], log);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_scaled_waits_while_realtime_waits_go_on()
     {

@@ -89,45 +89,37 @@ public sealed class PlatformServicesTests : IDisposable
         var now = 1_000L;
         var looks = 0;
         var answer = NetworkReachability.ReachableViaLocalAreaNetwork;
-        using var lookStarted = new ManualResetEventSlim();
-        using var letLookFinish = new ManualResetEventSlim(true);
-        var (look, clock) = (NetworkProbe.Look, NetworkProbe.Clock);
+        var started = new List<Action>();
         NetworkProbe.Look = () =>
         {
-            Interlocked.Increment(ref looks);
-            lookStarted.Set();
-            letLookFinish.Wait(TimeSpan.FromSeconds(10));
+            looks++;
             return answer;
         };
-        NetworkProbe.Clock = () => Interlocked.Read(ref now);
+        NetworkProbe.Clock = () => now;
+        NetworkProbe.StartLook = started.Add;
         try
         {
             NetworkProbe.Invalidate();
             Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
-            Interlocked.Add(ref now, 1_000);
+            now += 1_000;
             Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
-            Assert.Equal(1, looks);
+            Assert.Equal((1, 0), (looks, started.Count));
 
-            // Past the two seconds the kept answer comes back at once, while a look that does not finish yet runs.
-            letLookFinish.Reset();
-            lookStarted.Reset();
+            // Past the two seconds the kept answer comes back at once and one look is started elsewhere, however
+            // often the game asks before it ends.
             answer = NetworkReachability.NotReachable;
-            Interlocked.Add(ref now, 1_500);
+            now += 1_500;
             Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
-            Assert.True(lookStarted.Wait(TimeSpan.FromSeconds(10)), "no look started");
             Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkProbe.Current);
-            Assert.Equal(2, looks);
-            letLookFinish.Set();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (NetworkProbe.Current != NetworkReachability.NotReachable && DateTime.UtcNow < deadline) Thread.Yield();
+            Assert.Equal((1, 1), (looks, started.Count));
+
+            started[0]();
             Assert.Equal(NetworkReachability.NotReachable, NetworkProbe.Current);
-            Assert.Equal(2, looks);
+            Assert.Equal((2, 1), (looks, started.Count));
         }
         finally
         {
-            letLookFinish.Set();
-            (NetworkProbe.Look, NetworkProbe.Clock) = (look, clock);
-            NetworkProbe.Invalidate();
+            StaticState.ResetAll();
         }
     }
 

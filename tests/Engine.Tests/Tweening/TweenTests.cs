@@ -42,6 +42,29 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(expected, value, 3);
     }
 
+    [Theory]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    public void Curves_pass_through_their_known_points(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+
+    [Fact]
+    public void Every_curve_starts_at_zero_ends_at_one_and_has_no_jump()
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            Assert.Equal(0f, Easing.Evaluate(ease, 0f), 4);
+            Assert.Equal(1f, Easing.Evaluate(ease, 1f), 4);
+            // A step of 1/1000 moves even the steepest curve (the elastic ones) by well under a tenth.
+            for (var i = 0; i < 1000; i++)
+            {
+                var jump = MathF.Abs(Easing.Evaluate(ease, (i + 1) / 1000f) - Easing.Evaluate(ease, i / 1000f));
+                Assert.True(jump < 0.05f, $"{ease} jumps by {jump} at {i / 1000f}");
+            }
+        }
+    }
+
     [Fact]
     public void Completion_runs_once_and_the_tween_leaves_the_system()
     {

@@ -37,6 +37,27 @@ public sealed class PointerTests : UiFixture
         Assert.Equal(expectedClicks, clicks);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.01f)]
+    [InlineData(0.01f)]
+    public void A_press_on_the_edge_two_neighbours_share_clicks_exactly_one_of_them(float offset)
+    {
+        int left = 0, right = 0;
+        var canvas = Ui.Canvas("Menu");
+        var a = Ui.Button(canvas, "A", () => left++, size: new Vector2(200, 80));
+        var b = Ui.Button(canvas, "B", () => right++, size: new Vector2(200, 80));
+        a.RectTransform.AnchoredPosition = new Vector2(-100, 0);
+        b.RectTransform.AnchoredPosition = new Vector2(100, 0);
+        Host.StepFrame();
+        var edge = a.RectTransform.ScreenRect.XMax;
+        Assert.Equal(edge, b.RectTransform.ScreenRect.X, 3);
+
+        UiTestDriver.ClickAt(Host, new Vector2(edge + offset, a.RectTransform.ScreenRect.Center.Y));
+
+        Assert.Equal(1, left + right);
+    }
+
     [Fact]
     public void A_press_and_release_between_two_frames_still_clicks()
     {

@@ -65,7 +65,7 @@ public sealed class AdsRoadTests : IDisposable
     public void Menu_level_double_reward_and_next_with_every_ad_closed_by_its_own_control()
     {
         // A claim made just now keeps the daily reward shut; the road is about the ads.
-        _g.Prefs.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _g.ClaimDailyRewardNow();
         _g.Engine.LoadFirstScene(0);
         Until(() => Active == SceneNames.Menu && MenuManager.instance is not null, 60, "the menu");
         MenuManager.isAvatarShowing = false;

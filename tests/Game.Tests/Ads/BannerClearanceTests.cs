@@ -76,7 +76,7 @@ public sealed class BannerClearanceTests : IDisposable
     public void Menu_hud_pause_and_complete_screens_keep_clear_of_the_banners(int width, int height)
     {
         _g.Host.Input.ScreenSize = new Vector2(width, height);
-        _g.Prefs.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _g.ClaimDailyRewardNow();
         _g.Engine.LoadFirstScene(0);
         Until(() => MenuManager.instance is { mainScreen.ActiveInHierarchy: true } || MenuManager.instance is { avatarScreen.ActiveInHierarchy: true }, 60, "the menu");
         var menu = MenuManager.instance!;

@@ -12,7 +12,7 @@ public sealed class BuiltRateUsPromptTests
     [InlineData(Curbside.Game.Scenes.SceneNames.Menu)]
     public void The_game_builds_its_prompts_with_five_stars_that_rate_through_the_store_page(string scene)
     {
-        using var g = new Curbside.Game.Tests.Gameplay.GameTestHost();
+        using var g = new GameTestHost();
         g.Prefs.SetInt("TotalCash", 100);
         g.Engine.LoadFirstScene(g.Engine.Scenes.GetDefinition(scene)!.BuildIndex);
         g.Host.StepFrame();

@@ -45,7 +45,7 @@ public sealed class RateUsStarsTests : LibraryTestHost
     [InlineData(2, false, 0)]
     [InlineData(3, false, 0)]
     [InlineData(4, true, 0)]
-    [InlineData(5, true, RateUs.Bonus)]
+    [InlineData(5, true, 5000)]
     public void Stars_light_up_to_the_choice_and_four_or_five_rate_the_game(int stars, bool rates, int bonus)
     {
         Boot();
@@ -68,7 +68,7 @@ public sealed class RateUsStarsTests : LibraryTestHost
 
         _stars.rateUsButtons[4].OnClick.Invoke();
         _stars.rateUsButtons[4].OnClick.Invoke();
-        Assert.Equal(RateUs.Bonus, PreferenceStore.GetInt("TotalCash", 0));
+        Assert.Equal(5000, PreferenceStore.GetInt("TotalCash", 0));
 
         Engine.NotifyFocus(false);
         Assert.True(_panel.ActiveSelf);

@@ -28,12 +28,13 @@ public sealed class ShippedRemoteValuesTests : ServicesFixture
         Assert.Equal(shipped.GetProperty("InterstitialCooldown").GetInt32(), ads.interstitialCooldown);
         Assert.Equal(shipped.GetProperty("RuntimeCommercialInterval").GetInt32(), ads.adAfterSeconds);
         Assert.Equal(shipped.GetProperty("CheckInternet").GetBoolean(), ads.isCheckingInternet);
-        foreach (var placement in new[] { AdsWrapper.TopAdaptive, AdsWrapper.TopLeft, AdsWrapper.TopRight, AdsWrapper.BottomLeftMedium, AdsWrapper.Interstitial, AdsWrapper.Rewarded })
-        {
-            AdsNetwork? expected = shipped.GetProperty(placement.FirstKey).GetBoolean() ? placement.First
-                : shipped.GetProperty(placement.SecondKey).GetBoolean() ? placement.Second : null;
-            Assert.Equal(expected, AdsWrapper.NetworkFor(placement));
-        }
+        // What the shipped switches choose, written out: the top banner from AdMob, the rest from MAX, no corner banners.
+        Assert.Equal(AdsNetwork.AdMob, AdsWrapper.NetworkFor(AdsWrapper.TopAdaptive));
+        Assert.Null(AdsWrapper.NetworkFor(AdsWrapper.TopLeft));
+        Assert.Null(AdsWrapper.NetworkFor(AdsWrapper.TopRight));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.BottomLeftMedium));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.Interstitial));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.Rewarded));
 
         // Desktop tuning: an interstitial cooldown longer than a level, and no in-game commercial within one.
         Assert.True(ads.interstitialCooldown > LevelSeconds);

@@ -103,10 +103,18 @@ public sealed class LevelFileTests
         step.StartsWith('[') ? node.AsArray()[int.Parse(step[1..^1])]! : node[step]!;
 
     [Fact]
-    public void The_sound_fixture_loads()
+    public void The_sound_fixture_loads_every_part_as_written()
     {
         var level = LevelLoader.Parse(Sound, "levels/test.json");
-        _ = new LevelLayout(level);
+        var layout = new LevelLayout(level);
+
+        Assert.Equal(("Test Street", District.Suburb, 2), (level.Name, level.District, level.Traffic.Cars));
+        Assert.Equal(new System.Numerics.Vector2(2.5f, -30f), Assert.Single(level.Pickups).Position);
+        Assert.Equal(new System.Numerics.Vector2(0f, -50f), Assert.Single(level.Gates).Position);
+        Assert.Equal(5f, level.Intro!.Duration);
+        Assert.Equal(level.Spawn.Position, layout.Route[0]);
+        Assert.Equal(level.Finish.Position, layout.Route[^1]);
+        Assert.NotEmpty(layout.Lanes);
     }
 
     [Theory]
@@ -160,6 +168,17 @@ public sealed class LevelFileTests
     {
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(With(path, value), "levels/bad.json"));
         Assert.Equal("$." + field, ex.Field);
+    }
+
+    [Fact]
+    public void A_route_may_drive_a_road_against_the_order_of_its_ends()
+    {
+        var forward = new LevelLayout(LevelLoader.Parse(Sound, "levels/forward.json"));
+        var against = new LevelLayout(LevelLoader.Parse(With("roads[0]", JsonNode.Parse("""{"from":"b","to":"a"}""")), "levels/against.json"));
+
+        // Same street, same direction of travel: the same right-hand driving line.
+        Assert.Equal(forward.Route, against.Route);
+        Assert.True(against.Route[^2].Y < against.Route[1].Y, "the line runs from a towards b");
     }
 
     [Fact]

@@ -14,11 +14,11 @@ public sealed class TruckEventTests : IDisposable
     private GameManager gm = null!;
     private SceneObject truck = null!;
 
-    private void Drive(int truckIndex = 0, bool fourTrucks = false)
+    private void Drive(int truckIndex = 0, bool fourTrucks = false, int level = 0)
     {
         g.InstallAds();
         g.Prefs.SetInt("CurrentVehicle", truckIndex);
-        gm = g.StartLevel(0, 0);
+        gm = g.StartLevel(0, level);
         if (fourTrucks) gm.allMainTrucks.Add(GameplaySceneBuilder.TruckPrefab(0));
         // Traffic and pedestrians stay home: only the contacts a test makes should happen.
         gm.myTrafficComponent!.SceneObject.SetActive(false);
@@ -249,5 +249,45 @@ public sealed class TruckEventTests : IDisposable
         Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.FixedSteps] - (physics.StepAllocatedBytes - physicsBefore));
         Assert.Equal(0, engine.PhaseBytes[(int)GameEngine.FramePhase.Routines]);
         Assert.Equal(0, engine.PhaseBytes.Sum() - (physics.StepAllocatedBytes - physicsBefore));
+    }
+
+    [Fact]
+    public void A_second_stop_touched_during_the_first_pickups_black_out_waits_for_its_own_turn()
+    {
+        Drive();
+        var stops = SceneObject.FindAllWithTag("Collect").Take(2).ToList();
+        Assert.Equal(2, stops.Count);
+        // Two stops side by side: the truck touches both in one physics step.
+        stops[1].Transform.Position = stops[0].Transform.Position + new Vector3(0.5f, 0f, 0f);
+
+        MoveTruckTo(stops[0].Transform.Position);
+
+        Assert.True(gm.blackPanel!.ActiveSelf);
+        Assert.Single(stops, s => !s.ActiveInHierarchy);
+        g.Host.Step(1.1f);
+        Assert.Single(Level.PickUpCutSceneTruck1, c => c.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Traffic")]
+    [InlineData("Props")]
+    [InlineData("Player")]
+    public void Only_the_players_truck_ends_the_run_in_a_roadworks_pit(string layer)
+    {
+        Drive(level: 1);
+        var pit = SceneObject.FindObjectsOfType<GameOverZone>().First().Transform.Position;
+        if (layer == "Player")
+            MoveTruckTo(pit);
+        else
+        {
+            var intruder = new SceneObject("Intruder") { Layer = LayerMask.NameToLayer(layer) };
+            intruder.Transform.Position = new Vector3(pit.X, 0f, pit.Z);
+            intruder.AddComponent(new BoxCollider { Size = new Vector3(2f, 1.5f, 4f), Center = new Vector3(0, 0.75f, 0) });
+            intruder.AddComponent(new Rigidbody { Mass = 900f });
+            g.Host.StepFrames(3);
+        }
+        g.Host.Step(2f);
+
+        Assert.Equal(layer == "Player", gm.gameOverScreen!.ActiveSelf);
     }
 }

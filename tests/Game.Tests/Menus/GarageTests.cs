@@ -34,7 +34,7 @@ public sealed class GarageTests : IDisposable
     {
         _g.Prefs.SetInt("TotalCash", cash);
         // A claim made just now keeps the daily reward shut; a later visit of the run skips the avatar screens.
-        _g.Prefs.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _g.ClaimDailyRewardNow();
         MenuManager.isAvatarShowing = false;
         _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
         _g.Host.StepFrame();

@@ -554,10 +554,10 @@ public sealed class MenuRoadTests : IDisposable
         string[] events =
         [
             "MainMenu", "GarageScreen_Opened", "MainMenu_SettingScreen_Opened", "Garage_Setting_Save", "MainMenu_ProfileScreen_Opened",
-            "MainMenuScreen_Opened", "Garage_VehicleNo:0_Selected", "Mode1_Selected", "Mode1_LevelNo_0Selected",
+            "MainMenuScreen_Opened", "Garage_VehicleNo_0_Selected", "Mode1_Selected", "Mode1_LevelNo_0Selected",
         ];
         var logged = _analytics.Names();
-        foreach (var e in events) Assert.Contains(Curbside.Game.Ads.AdsWrapper.EventName(e), logged);
+        foreach (var e in events) Assert.Contains(e, logged);
     }
 
     private void ThroughProfileFlowFromAvatar(string name)

@@ -90,6 +90,18 @@ public sealed class GateAndFacadeTests : ServicesFixture
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("Garage_VehicleNo:2_Selected", "Garage_VehicleNo_2_Selected")]
+    [InlineData("Café_Opened", "Caf__Opened")]
+    [InlineData("Level 3 Done", "Level_3_Done")]
+    public void Names_the_game_builds_reach_analytics_in_letters_digits_and_underscores(string built, string logged)
+    {
+        Start();
+        Host.Step(1f);
+        AdsWrapper.GetInstance()!.FirebaseLog(built);
+        Assert.Equal(["app_open", logged], Analytics.Names());
+    }
+
     [Fact]
     public void Facade_events_before_analytics_has_started_are_dropped()
     {

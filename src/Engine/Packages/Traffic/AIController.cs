@@ -48,6 +48,8 @@ public sealed class AIController : Component
 
     private static AIController? s_instance;
 
+    static AIController() => StaticState.Register(nameof(AIController), static () => s_instance = null);
+
     /// <summary>The shared controller of the running engine's scenes, or null.</summary>
     public static AIController? Instance
     {

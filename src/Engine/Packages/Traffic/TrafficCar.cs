@@ -14,6 +14,9 @@ public sealed class TrafficCar : Component
     private const int MaxSegments = 48;
     private static int s_nextId;
 
+    // Ids order cars that tie; starting each run from the same number keeps runs repeatable.
+    static TrafficCar() => StaticState.Register(nameof(TrafficCar), static () => s_nextId = 0);
+
     /// <summary>Speeding up, m/s².</summary>
     public float acceleration = 2.5f;
     /// <summary>Planned braking for obstacles, m/s²; corners use 60 % of it.</summary>

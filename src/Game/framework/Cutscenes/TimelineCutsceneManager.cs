@@ -26,6 +26,14 @@ public class TimelineCutsceneManager : Component
     public NotificationList OnCutSceneNextPartStartEvent = new();
     public NotificationList OnCutSceneCompleteEvent = new();
 
+    static TimelineCutsceneManager() => StaticState.Register(nameof(TimelineCutsceneManager), static () =>
+    {
+        OnCutSceneStartAction = null;
+        OnCutScenePartAction = null;
+        OnCutSceneCompleteAction = null;
+        OnFadeInOutScreenAction = null;
+    });
+
     public static Action? OnCutSceneStartAction;
     public static Action<int>? OnCutScenePartAction;
     public static Action? OnCutSceneCompleteAction;

@@ -10,7 +10,7 @@ public static class EventBus<T> where T : IEvent
 {
     private static readonly HashSet<IEventBinding<T>> bindings = new(ReferenceEqualityComparer.Instance);
 
-    static EventBus() => LibraryStatics.Register(static () => bindings.Clear());
+    static EventBus() => StaticState.Register($"EventBus<{typeof(T).FullName}>", static () => bindings.Clear());
 
     public static void Register(EventBinding<T> binding) => Register((IEventBinding<T>)binding);
 

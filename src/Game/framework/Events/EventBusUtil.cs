@@ -9,7 +9,7 @@ public static class EventBusUtil
     public static IReadOnlyList<Type> EventTypes { get; set; } = [];
     public static IReadOnlyList<Type> EventBusTypes { get; set; } = [];
 
-    static EventBusUtil() => LibraryStatics.Register(static () =>
+    static EventBusUtil() => StaticState.Register(nameof(EventBusUtil), static () =>
     {
         EventTypes = [];
         EventBusTypes = [];

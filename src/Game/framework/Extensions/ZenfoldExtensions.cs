@@ -15,6 +15,20 @@ public static partial class ZenfoldExtensions
 
     public const int sortingOrderDefault = 5000;
 
+    // The toolbox's counters, random source and canvas cache belong to one run, like the engine they serve.
+    static ZenfoldExtensions() => StaticState.Register(nameof(ZenfoldExtensions), static () =>
+    {
+        switchIndex = 0;
+        index = 0;
+        switched = false;
+        sequencialColorIndex = -1;
+        RandomSource = Random.Shared;
+        _cachedCanvasTransform = null;
+        _cachedCanvasEngine = null;
+        _codecCursor = 1;
+    });
+
+
     /// <summary>Shared wait for the next physics step.</summary>
     public static readonly WaitForFixedStep waitForFixedUpdate = new();
 

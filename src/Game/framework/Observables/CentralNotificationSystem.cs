@@ -25,7 +25,7 @@ public sealed partial class CentralNotificationSystem : Component
     private readonly PriorityQueue<int, Action> actionQueue = new();
     private int currentBatchSize = InitialBatchSize;
 
-    static CentralNotificationSystem() => LibraryStatics.Register(static () =>
+    static CentralNotificationSystem() => StaticState.Register(nameof(CentralNotificationSystem), static () =>
     {
         instance = null;
         missingQueueReported = 0;

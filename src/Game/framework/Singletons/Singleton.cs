@@ -10,7 +10,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     private static T? instance;
     private static bool m_applicationIsQuitting;
 
-    static Singleton() => LibraryStatics.Register(static () =>
+    static Singleton() => StaticState.Register($"Singleton<{typeof(T).FullName}>", static () =>
     {
         instance = null;
         m_applicationIsQuitting = false;

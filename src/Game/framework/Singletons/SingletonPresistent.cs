@@ -11,7 +11,7 @@ public abstract class SingletonPresistent<T> : Component where T : SingletonPres
     private static T? instance;
     private static bool m_applicationIsQuitting;
 
-    static SingletonPresistent() => LibraryStatics.Register(static () =>
+    static SingletonPresistent() => StaticState.Register($"SingletonPresistent<{typeof(T).FullName}>", static () =>
     {
         instance = null;
         m_applicationIsQuitting = false;

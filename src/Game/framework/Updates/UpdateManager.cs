@@ -7,7 +7,7 @@ public sealed class UpdateManager : Component
 {
     public int interval = 3;
 
-    static UpdateManager() => LibraryStatics.Register(static () => OnUpdate = null);
+    static UpdateManager() => StaticState.Register(nameof(UpdateManager), static () => OnUpdate = null);
 
     /// <summary>Runs on the main thread during the frame's updates.</summary>
     public static event Action? OnUpdate;

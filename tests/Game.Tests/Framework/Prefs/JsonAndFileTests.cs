@@ -55,4 +55,30 @@ public sealed class JsonAndFileTests : PrefsFixture
         }
         Assert.False(PreferenceStore.HasKey("none"));
     }
+
+    public sealed class Unwritable
+    {
+        public int Coins => throw new InvalidOperationException("cannot be written");
+    }
+
+    [Fact]
+    public void A_binary_save_that_fails_leaves_the_previous_file_whole()
+    {
+        var dir = Directory.CreateTempSubdirectory("zenfold");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "save.bin");
+            var kept = new Progress("Sam", 1500, [1, 2, 3]);
+            Assert.True(SaveAsBinary(kept, path));
+
+            Assert.False(SaveAsBinary(new Unwritable(), path));
+
+            Assert.Equal(kept, LoadFromBinary<Progress>(path));
+            Assert.Equal(["save.bin"], dir.GetFiles().Select(f => f.Name));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

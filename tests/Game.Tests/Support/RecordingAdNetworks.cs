@@ -3,7 +3,7 @@ using Curbside.Game.Ads;
 using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 
-namespace Curbside.Game.Tests.Ads;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>What a rewarded request does in the recording networks.</summary>
 internal enum RewardOutcome { Pay, Fail, Nothing }

@@ -1,6 +1,6 @@
 using Curbside.Sdk.Simulation;
 
-namespace Curbside.TestFixtures;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>Keeps every event in memory, in order (tests).</summary>
 public sealed class RecordingAnalyticsSink : IAnalyticsSink

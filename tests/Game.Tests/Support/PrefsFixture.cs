@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 
-namespace Curbside.Game.Tests.Framework.Prefs;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>A fresh store and a log recorder per test.</summary>
 public abstract class PrefsFixture : IDisposable

@@ -14,7 +14,7 @@ using Curbside.Game.Services;
 using Curbside.Sdk.Simulation;
 using Zenfold;
 
-namespace Curbside.Game.Tests.Gameplay;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>
 /// The whole game on a headless engine: its real scene list, a fresh player store, recorded sounds and log.
@@ -41,6 +41,18 @@ public class GameTestHost : IDisposable
             {
                 if (GameManager.instance is { } gm) Curbside.Game.Gameplay.Autopilot.Autopilot.DriveEveryTruck(gm);
             };
+    }
+
+    /// <summary>
+    /// Stops the calendar at a fixed moment and records the daily reward as claimed then, so it stays shut for the
+    /// test whatever the machine's clock says.
+    /// </summary>
+    public ManualWallClock ClaimDailyRewardNow()
+    {
+        var clock = WallClock.Current as ManualWallClock ?? new ManualWallClock();
+        WallClock.Current = clock;
+        Prefs.SetString("LastRewarded", ((ulong)clock.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return clock;
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Persistence;
 using Zenfold;
 
-namespace Curbside.Game.Tests.Framework;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>
 /// A headless engine with the library's class-wide state forgotten, a fresh player store and a recorded log.

@@ -7,7 +7,7 @@ using Curbside.Game.Services;
 using Curbside.Sdk.Firebase.RemoteConfig;
 using Curbside.Sdk.Simulation;
 
-namespace Curbside.Game.Tests.Services;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>
 /// A headless engine with an empty scene, a recorded log and recorded analytics, online, for the start-up chain

@@ -8,7 +8,7 @@ using Curbside.Sdk.Simulation.Ads;
 using Curbside.TestFixtures;
 
 
-namespace Curbside.Game.Tests.Ads.Mediation;
+namespace Curbside.Game.Tests.Support;
 
 /// <summary>
 /// The mediation core with the AdMob manager and the second network's seam, as a start-up scene places them,
