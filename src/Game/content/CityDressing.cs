@@ -106,8 +106,33 @@ internal sealed class CityDressing
                 GameArt.Box(wt, "Kerb", At(n.Position + dir * (r + 0.1f), 0.1f), new Vector3(r * 2f, 0.2f, 0.22f), GameArt.Kerb, true, yaw);
             }
         }
+        foreach (var n in _data.Nodes)
+            if (n.Roundabout > 0f) Island(walks.Transform, n);
         wet.SetActive(false);
         return (dry, wet);
+    }
+
+    /// <summary>
+    /// A roundabout's island: kerbed grass with a clock tower in the middle, seen from every arm. Its solid part is as
+    /// low as the kerb, so drivers looking ahead see past it as a person does, yet no truck can cross it.
+    /// </summary>
+    private static void Island(Transform parent, RoadNode n)
+    {
+        var island = new SceneObject("Roundabout", parent);
+        island.Transform.LocalPosition = At(n.Position);
+        var t = island.Transform;
+        GameArt.Cylinder(t, "Kerb", new Vector3(0f, 0.12f, 0f), n.Roundabout + 0.25f, 0.24f, GameArt.Kerb, null, true);
+        GameArt.Cylinder(t, "Lawn", new Vector3(0f, 0.15f, 0f), n.Roundabout, 0.3f, GameArt.Grass, null, true);
+        GameArt.Box(t, "Plinth", new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.9f, 2.4f), GameArt.Pavement, true);
+        GameArt.Box(t, "Tower", new Vector3(0f, 3.5f, 0f), new Vector3(1.2f, 5f, 1.2f), GameArt.Kerb, true);
+        foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            var face = MathUtil.Yaw(yaw);
+            GameArt.Box(t, "Clock", Vector3.Transform(new Vector3(0f, 5.2f, -0.62f), face), new Vector3(0.8f, 0.8f, 0.04f), Color.White, true, yaw);
+        }
+        var solid = new SceneObject("IslandKerb", t) { Tag = "Road" };
+        solid.Transform.LocalScale = new Vector3(1f, 0.3f / n.Roundabout, 1f);
+        solid.AddComponent(new SphereCollider { Radius = n.Roundabout });
     }
 
     /// <summary>Arrows painted down both halves of a one-way road, so its direction reads from the driver's seat.</summary>

@@ -51,6 +51,8 @@ public sealed class RoadNode
     public string Id { get; set; } = "";
     public float X { get; set; }
     public float Z { get; set; }
+    /// <summary>Radius of a roundabout's island, metres; 0 is an ordinary junction.</summary>
+    public float Roundabout { get; set; }
 
     [JsonIgnore] public Vector2 Position => new(X, Z);
 }

@@ -174,6 +174,8 @@ public static class LevelLoader
             if (string.IsNullOrWhiteSpace(n.Id)) Fail($"$.nodes[{i}].id", "must not be empty");
             if (!ids.TryAdd(n.Id, n)) Fail($"$.nodes[{i}].id", $"'{n.Id}' is used twice");
             Place($"$.nodes[{i}]", n.X, n.Z);
+            if (!(n.Roundabout == 0f || (n.Roundabout >= 3f && n.Roundabout <= 30f))) Fail($"$.nodes[{i}].roundabout", "must be 0 (no roundabout) or between 3 and 30 metres");
+            if (n.Roundabout > 0f && d.Roads.Count(r => r.From == n.Id || r.To == n.Id) < 2) Fail($"$.nodes[{i}].roundabout", "a roundabout needs at least two roads");
         }
 
         // Pairs of nodes a road lets the truck drive between, in that order.

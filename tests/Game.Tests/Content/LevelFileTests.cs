@@ -59,6 +59,8 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "water": [{"x":0,"z":-20,"width":2}] }""", "$.water[0]")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "water": [{"x":0,"z":-20,"heading":45}] }""", "$.water[0].heading")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "parSeconds": 5 }""", "$.parSeconds")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":8}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
     [InlineData("""{ "name": "x", "nodes": [ """, "$.nodes")]
     public void Malformed_file_names_its_path_and_the_offending_field(string json, string field)
     {

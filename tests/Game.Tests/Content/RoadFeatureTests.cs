@@ -73,5 +73,44 @@ public sealed class RoadFeatureTests
         Assert.All(quay.Concat(parapets), w => Assert.NotNull(w.GetComponent<Curbside.Engine.Physics.BoxCollider>()));
     }
 
+    [Fact]
+    public void Traffic_and_the_route_go_round_a_roundabout_anticlockwise_and_never_over_its_island()
+    {
+        // A roundabout at b joining roads from the south (a) and the east (c) and a spur to the west.
+        var data = LevelLoader.Parse("""
+            {
+              "name": "Test", "objective": "x",
+              "nodes": [{"id":"a","x":0,"z":0},{"id":"b","x":0,"z":-100,"roundabout":8},{"id":"c","x":100,"z":-100},{"id":"w","x":-80,"z":-100}],
+              "roads": [{"from":"a","to":"b"},{"from":"b","to":"c"},{"from":"b","to":"w"}],
+              "route": ["a","b","c"],
+              "spawn": {"x":2.5,"z":-5}, "finish": {"x":90,"z":-97.5}
+            }
+            """, "test.json");
+        var layout = new LevelLayout(data);
+        var centre = new Vector2(0f, -100f);
+        // Roads stop at the ring's outer edge: island plus the road's width.
+        Assert.Equal(18f, layout.JunctionRadius["b"]);
+        var ring = layout.Lanes.Where(l => l.FromNode == "b" && l.ToNode == "b").ToList();
+        Assert.Equal(3, ring.Count);
+        foreach (var lane in ring)
+        {
+            Assert.All(lane.Points, p => Assert.InRange(Vector2.Distance(p, centre), 8.5f, 18f));
+            // Anticlockwise on the map (north up, so z is flipped): the cross product of radius and travel is positive.
+            var r = lane.Points[0] - centre;
+            var v = lane.Points[1] - lane.Points[0];
+            Assert.True(r.X * -v.Y - -r.Y * v.X > 0f);
+            Assert.Contains(lane.Next, n => ring.Contains(layout.Lanes[n]));
+        }
+        // Every road lane arriving joins the ring; every road lane leaving is reached from it.
+        Assert.All(layout.Lanes.Where(l => l.ToNode == "b" && l.FromNode != "b"), l => Assert.Contains(layout.Lanes[Assert.Single(l.Next)], ring));
+        Assert.All(layout.Lanes.Select((l, i) => (l, i)).Where(x => x.l.FromNode == "b" && x.l.ToNode != "b"), x => Assert.Contains(ring, rl => rl.Next.Contains(x.i)));
+
+        // From the south arm to the east arm the route turns right: a quarter of the way round, clear of the island.
+        var round = layout.Route.Where(p => Vector2.Distance(p, centre) < 18f).ToList();
+        Assert.NotEmpty(round);
+        Assert.All(round, p => Assert.True(Vector2.Distance(p, centre) > 8.5f));
+        Assert.All(round, p => Assert.True(p.X >= 0f && p.Y >= -100f - 1f, $"{p} is not on the south-east quarter"));
+    }
+
     private static float Length(SceneObject wall) => wall.GetComponent<Curbside.Engine.Physics.BoxCollider>()!.Size.Z;
 }
