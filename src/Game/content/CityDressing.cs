@@ -42,7 +42,7 @@ internal sealed class CityDressing
         var (minX, minZ, maxX, maxZ) = Bounds(160f);
         var ground = new SceneObject("Ground", _root);
         ground.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, -0.02f, (minZ + maxZ) / 2f);
-        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(GameArt.GroundOf(_data.District)), IsStatic = true });
+        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(_data.Snow ? GameArt.Snow : GameArt.GroundOf(_data.District)), IsStatic = true });
     }
 
     public (SceneObject Dry, SceneObject Wet) BuildRoads()
@@ -241,7 +241,7 @@ internal sealed class CityDressing
         switch (style)
         {
             case BuildingStyle.House:
-                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), GameArt.Roofs[_random.Next(GameArt.Roofs.Length)], true);
+                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), RoofColor(), true);
                 GameArt.Box(t, "Door", new Vector3(0, 1.1f, -d * 0.5f - 0.02f), new Vector3(1.1f, 2.2f, 0.06f), GameArt.Door, true);
                 foreach (var (name, x) in new[] { ("WindowL", -w * 0.28f), ("WindowR", w * 0.28f) })
                 {
@@ -274,13 +274,20 @@ internal sealed class CityDressing
         _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
     }
 
+    // Drawn from the seed either way, so snow does not move the town the seed places.
+    private Color RoofColor()
+    {
+        var roof = GameArt.Roofs[_random.Next(GameArt.Roofs.Length)];
+        return _data.Snow ? GameArt.Snow : roof;
+    }
+
     private void AddTree(Transform parent, Vector2 c)
     {
         var tree = new SceneObject("Tree", parent);
         tree.Transform.LocalPosition = At(c);
         var h = 3f + (float)_random.NextDouble() * 2f;
         GameArt.Cylinder(tree.Transform, "Trunk", new Vector3(0, h * 0.35f, 0), 0.25f, h * 0.7f, GameArt.Bark, null, true);
-        GameArt.Sphere(tree.Transform, "Crown", new Vector3(0, h, 0), 1.6f + (float)_random.NextDouble() * 0.6f, GameArt.Leaves, true);
+        GameArt.Sphere(tree.Transform, "Crown", new Vector3(0, h, 0), 1.6f + (float)_random.NextDouble() * 0.6f, _data.Snow ? GameArt.SnowyLeaves : GameArt.Leaves, true);
         tree.AddComponent(new SphereCollider { Radius = 0.5f });
     }
 

@@ -49,12 +49,13 @@ public sealed class LevelBuilder
             objectiveText = _data.Objective,
             clipObjective = _objectiveClip,
             isRain = _data.Rain,
+            isSnow = _data.Snow,
             isNighMode = _data.Sky == LevelSky.Night,
             skyboxMaterial = _data.Sky switch
             {
                 LevelSky.Night => SkyMaterial.Night,
                 LevelSky.Dusk => SkyMaterial.Dusk,
-                LevelSky.Day => _data.Rain ? SkyMaterial.Overcast : SkyMaterial.Day,
+                LevelSky.Day => _data.Rain || _data.Snow ? SkyMaterial.Overcast : SkyMaterial.Day,
                 _ => throw new ArgumentOutOfRangeException(nameof(_data.Sky)),
             },
         };

@@ -15,6 +15,8 @@ public sealed class LevelData
     /// <summary>"day", "dusk" or "night" in the file.</summary>
     public LevelSky Sky { get; set; } = LevelSky.Day;
     public bool Rain { get; set; }
+    /// <summary>Snow falls and lies on the ground, the roofs and the trees.</summary>
+    public bool Snow { get; set; }
     public bool SkipIntro { get; set; }
     /// <summary>Seconds a player driving with care needs for the whole level, stops included; 0 when not set.</summary>
     public float ParSeconds { get; set; }

@@ -153,6 +153,7 @@ public static class LevelLoader
         }
 
         if (string.IsNullOrWhiteSpace(d.Name)) Fail("$.name", "must not be empty");
+        if (d.Rain && d.Snow) Fail("$.snow", "a level has rain or snow, not both");
         if (!(d.ParSeconds == 0f || (d.ParSeconds >= 30f && d.ParSeconds <= 1800f))) Fail("$.parSeconds", "must be 0 (not set) or between 30 and 1800 seconds");
         if (d.Nodes.Count < 2) Fail("$.nodes", "a level needs at least two road nodes");
         Count("$.nodes", d.Nodes.Count, 400);

@@ -61,6 +61,7 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "parSeconds": 5 }""", "$.parSeconds")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":8}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "rain": true, "snow": true }""", "$.snow")]
     [InlineData("""{ "name": "x", "nodes": [ """, "$.nodes")]
     public void Malformed_file_names_its_path_and_the_offending_field(string json, string field)
     {

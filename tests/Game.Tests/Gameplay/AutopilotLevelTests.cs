@@ -88,3 +88,21 @@ public sealed class RoadworksTests
         Assert.Equal(2 * closed.Segments.Count(s => !closed.IsClosed(s)), closed.Lanes.Count);
     }
 }
+
+public sealed class SnowLevelTests
+{
+    [Fact]
+    public void A_snow_level_starts_in_falling_snow_and_the_weather_button_stops_it()
+    {
+        var (mode, index) = Enumerable.Range(0, 2 * LevelLoader.LevelsPerMode)
+            .Select(i => (i / LevelLoader.LevelsPerMode, i % LevelLoader.LevelsPerMode))
+            .First(l => LevelLoader.Load(l.Item1, l.Item2).Snow);
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(mode, index);
+        g.RunToEngineButton();
+        Assert.True(gm.snow!.ActiveSelf);
+        Assert.False(gm.rain!.ActiveSelf);
+        gm.toggleSnow();
+        Assert.False(gm.snow.ActiveSelf);
+    }
+}
