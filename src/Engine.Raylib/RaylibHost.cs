@@ -40,6 +40,9 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Write the last drawn frame to this PNG file (relative paths are to the working directory).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>A PNG for the window's icon (title bar, task bar), or null for the system's default.</summary>
+    public byte[]? IconPng { get; set; }
+
     /// <summary>True once the screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -92,10 +95,12 @@ public sealed class RaylibHost : EngineHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             if (FullScreen) Rl.ToggleBorderlessWindowed();
             Renderer = new RaylibRenderer();
             Engine.InputDevice = new RaylibInputDevice();
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            Curbside.Engine.Platform.Display.Device = new RaylibDisplay();
             WindowOpened?.Invoke(this);
         }
         catch
@@ -108,6 +113,21 @@ public sealed class RaylibHost : EngineHost
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
     }
 
+    // macOS takes the icon from the application bundle and ignores this; a picture raylib cannot read leaves the default.
+    private void SetIcon()
+    {
+        if (IconPng is not { Length: > 0 } png) return;
+        var image = Rl.LoadImageFromMemory(".png", png);
+        if (!Rl.IsImageValid(image))
+        {
+            Log.Warning("The window icon could not be read; the window keeps the system's default icon.");
+            return;
+        }
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
     protected override void Close()
     {
         if (!_windowOpen) return;
@@ -115,6 +135,7 @@ public sealed class RaylibHost : EngineHost
         finally
         {
             Engine.InputDevice = null;
+            Curbside.Engine.Platform.Display.Device = null;
             MouseButtonEdges.Uninstall();
             Renderer?.Dispose();
             Renderer = null;

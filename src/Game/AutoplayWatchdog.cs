@@ -10,6 +10,7 @@ namespace Curbside.Game;
 /// </summary>
 public sealed class AutoplayWatchdog : ILateFrameSystem
 {
+    /// <summary>30 minutes, the figure the README and the usage text give; the autopilot gives up on a level after as long.</summary>
     public const double DefaultLimitSeconds = 1800;
 
     private GameEngine? _engine;

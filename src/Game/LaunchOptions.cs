@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: TruckGame [options]
           --help                 show this text and exit
+          --version              print the game's version and exit
           --data-dir DIR         keep saves and logs in DIR instead of the player's data folder
           --headless             no window and no sound; the clock is simulated and runs flat out
           --seconds S            quit after S seconds (real time in the window, simulated time headless)
@@ -19,16 +20,19 @@ public sealed class LaunchOptions
           --log-level LEVEL      info, warning, error or none (default info)
           --level MODE:INDEX     start level INDEX (0-9) of mode MODE (0 levels, 1 checkpoints)
           --autoplay             drive the level to its complete screen, then quit (exit 1 if it could not,
-                                 at the latest after 30 minutes of game clock)
+                                 at the latest after 30 minutes of game clock); closes the ads and declines
+                                 the consent form as it goes
           --script FILE          play the timed steps in FILE (wait, wait-for, click, press, hold, screenshot),
                                  then quit (exit 1 if a step could not be done); with --autoplay
                                  the autopilot drives and the script decides when to stop
           --remote-config FILE   the remote configuration "server" values (default: content/remote-config.json)
           --sdk-profile FILE     latency, failures and answers of the simulated services (default: content/sdk-profile.json)
           --ads-demo             show the simulated ads in turn (banners, countdown, interstitial, rewarded)
+          --diagnostics          start with the frame-rate and system figures shown (F3 shows and hides them)
         """;
 
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -37,10 +41,14 @@ public sealed class LaunchOptions
     public bool Offline { get; private set; }
     public bool Fullscreen { get; private set; }
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
+    /// <summary>True when the player asked for a log level; the game then keeps it as asked.</summary>
+    public bool LogLevelChosen { get; private set; }
     public (int Mode, int Index)? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public string? Script { get; private set; }
     public bool AdsDemo { get; private set; }
+    public bool Diagnostics { get; private set; }
 
     /// <summary>Combinations that run but do not do what they seem to ask; the game logs each at start.</summary>
     public List<string> Warnings { get; } = [];
@@ -65,6 +73,7 @@ public sealed class LaunchOptions
                 switch (a)
                 {
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     case "--data-dir":
                         var dir = Value();
                         // An empty folder name would quietly mean the folder the game was started from.
@@ -94,6 +103,7 @@ public sealed class LaunchOptions
                             "none" or "off" => LogLevel.None,
                             var other => throw new FormatException($"--log-level needs info, warning, error or none, not '{other}'"),
                         };
+                        o.LogLevelChosen = true;
                         break;
                     case "--level":
                         var parts = Value().Split(':');
@@ -108,6 +118,7 @@ public sealed class LaunchOptions
                     case "--remote-config": o.RemoteConfig = Value(); break;
                     case "--sdk-profile": o.SdkProfile = Value(); break;
                     case "--ads-demo": o.AdsDemo = true; break;
+                    case "--diagnostics": o.Diagnostics = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

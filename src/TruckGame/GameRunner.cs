@@ -27,7 +27,7 @@ internal static class GameRunner
         // A host forgets every class-wide setting when it is created, so it comes before the options are applied.
         using EngineHost host = options.Headless
             ? new HeadlessHost()
-            : new RaylibHost { Title = "Curbside", FullScreen = options.Fullscreen, ScreenshotPath = options.Screenshot };
+            : new RaylibHost { Title = GameIdentity.Name, FullScreen = options.Fullscreen, ScreenshotPath = options.Screenshot, IconPng = IconPng() };
         DataFolder.Override = options.DataDir;
         Connectivity.ForceOffline = options.Offline;
         string folder;
@@ -48,7 +48,7 @@ internal static class GameRunner
             Log.Error($"The game cannot start: {lockProblem}.");
             return 1;
         }
-        using var logFile = FileLogSink.Install(folder);
+        using var logFile = GameIdentity.OpenLog(folder);
         foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
@@ -66,6 +66,15 @@ internal static class GameRunner
             Log.Error($"The game stopped after an unexpected error: {ex}");
             return 1;
         }
+    }
+
+    private static byte[]? IconPng()
+    {
+        using var stream = typeof(GameRunner).Assembly.GetManifestResourceStream("curbside.png");
+        if (stream is null) return null;
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 
     private static int RunGame(EngineHost host, LaunchOptions options, PreferenceFile prefs, InputScript? script)

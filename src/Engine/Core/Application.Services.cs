@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Curbside.Engine.Platform;
 
@@ -9,6 +10,7 @@ public static partial class Application
 {
     private static readonly Lazy<int> MemoryMegabytes = new(ReadSystemMemoryMegabytes);
     private static readonly Lazy<string> Model = new(ReadDeviceModel);
+    private static readonly Lazy<(string Type, int Megahertz)> Processor = new(ReadProcessor);
 
     /// <summary>Opens checked addresses; tests put a recording one here.</summary>
     public static IUrlLauncher UrlLauncher { get; set; } = new SystemUrlLauncher();
@@ -78,14 +80,27 @@ public static partial class Application
 
     public static int ProcessorCount => Environment.ProcessorCount;
 
-    /// <summary>The game's version.</summary>
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The processor's model name (or its architecture when the system does not say).</summary>
+    public static string ProcessorType => Processor.Value.Type;
+
+    /// <summary>The processor's clock in megahertz; 0 when the system does not say.</summary>
+    public static int ProcessorFrequency => Processor.Value.Megahertz;
+
+    /// <summary>The game's version, as the build gave it to every assembly (without the source revision).</summary>
+    public static string Version { get; } = BuildVersion();
 
     /// <summary>Puts the service switches back to their defaults (tests).</summary>
     public static void ResetServices()
     {
         UrlLauncher = new SystemUrlLauncher();
         KeepScreenAwake = false;
+    }
+
+    private static string BuildVersion()
+    {
+        var version = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
     }
 
     private static string Printable(string? s)
@@ -115,6 +130,31 @@ public static partial class Application
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         return total > 0 ? (int)Math.Min(int.MaxValue, total / (1024 * 1024)) : 4096;
+    }
+
+    private static (string Type, int Megahertz) ReadProcessor()
+    {
+        var type = RuntimeInformation.ProcessArchitecture.ToString();
+        var mhz = 0;
+        try
+        {
+            if (File.Exists("/proc/cpuinfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/cpuinfo"))
+                {
+                    var colon = line.IndexOf(':');
+                    if (colon < 0) continue;
+                    var key = line[..colon].Trim();
+                    var value = line[(colon + 1)..].Trim();
+                    if (key == "model name" && value.Length > 0) type = value;
+                    else if (key == "cpu MHz" && mhz == 0 && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                        mhz = (int)Math.Round(f);
+                    if (type != RuntimeInformation.ProcessArchitecture.ToString() && mhz > 0) break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return (type, mhz);
     }
 
     private static string ReadDeviceModel()

@@ -60,28 +60,38 @@ public static class DataFolder
     public static string DefaultPath(Func<string, string?> env, OSPlatform os, Func<Environment.SpecialFolder, string>? systemFolder = null)
     {
         systemFolder ??= Environment.GetFolderPath;
+        // The path rules are the target platform's, not the running one's, so each platform's choice can be checked anywhere.
+        var windows = os == OSPlatform.Windows;
+        string? Absolute(string? path) => string.IsNullOrWhiteSpace(path) ? null
+            : windows ? IsWindowsAbsolute(path) ? path : null
+            : path.StartsWith('/') ? path : null;
+        string Join(string root, params string[] parts) =>
+            string.Join(windows ? '\\' : '/', [root.TrimEnd(windows ? ['\\', '/'] : ['/']), .. parts]);
+
         string? root;
-        if (os == OSPlatform.Windows)
+        if (windows)
             root = Absolute(env("APPDATA")) ?? Absolute(systemFolder(Environment.SpecialFolder.ApplicationData));
         else
         {
             // A user without a home gets "/" from the system: not a place to keep a player's saves.
             var home = Absolute(env("HOME")) ?? NotRoot(Absolute(systemFolder(Environment.SpecialFolder.UserProfile)));
-            if (os == OSPlatform.OSX) root = home is null ? null : System.IO.Path.Combine(home, "Library", "Application Support");
+            if (os == OSPlatform.OSX) root = home is null ? null : Join(home, "Library", "Application Support");
             // A relative XDG_DATA_HOME is invalid by its own rules and is ignored.
-            else root = Absolute(env("XDG_DATA_HOME")) ?? (home is null ? null : System.IO.Path.Combine(home, ".local", "share"));
+            else root = Absolute(env("XDG_DATA_HOME")) ?? (home is null ? null : Join(home, ".local", "share"));
         }
         if (root is null)
-            throw new DataFolderException(os == OSPlatform.Windows
+            throw new DataFolderException(windows
                 ? "no user data folder is known (APPDATA is not set); start the game with --data-dir DIR"
                 : "no home folder is known (HOME is not set and the user has none); set HOME or start the game with --data-dir DIR");
-        return System.IO.Path.Combine(root, AppFolderName);
+        return Join(root, AppFolderName);
     }
 
-    private static string? NotRoot(string? path) => path is null || System.IO.Path.GetPathRoot(path) == path ? null : path;
+    private static string? NotRoot(string? path) => path is null || path.TrimEnd('/').Length == 0 ? null : path;
 
-    private static string? Absolute(string? path) =>
-        !string.IsNullOrWhiteSpace(path) && System.IO.Path.IsPathFullyQualified(path) ? path : null;
+    // "C:\x" or "C:/x", or a network share "\\server\share"; "C:x" and "\\x" are relative to something else.
+    private static bool IsWindowsAbsolute(string path) =>
+        path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/'
+        || path.Length >= 3 && path[0] is '\\' or '/' && path[1] is '\\' or '/' && path[2] is not ('\\' or '/');
 
     private static OSPlatform CurrentOs() =>
         OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;

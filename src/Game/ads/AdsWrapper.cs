@@ -106,6 +106,8 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
         rateUs.OnHide += HideCanvas;
         stopRuntimeCommercialEventBinding = new EventBinding<OnStopRuntimeCommercial>(OnStopRuntimeCommercialRaised);
         EventBus<OnStopRuntimeCommercial>.Register(stopRuntimeCommercialEventBinding);
+        Curbside.Game.Ads.Mediation.AdsController.FullScreenAd_Shown += FullScreenShown;
+        GameEngine.Current.Scenes.SceneLoaded += SceneLoadedForFairPlay;
         // Values that were ready before the facade existed still apply.
         if (FirebaseRemoteConfigHandler.Instance is { initialized: true } handler && handler.IsAlive()) RemoteConfig();
     }
@@ -131,6 +133,8 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
         _subscribed = null;
         rateUs.OnHide -= HideCanvas;
         if (stopRuntimeCommercialEventBinding is not null) EventBus<OnStopRuntimeCommercial>.Deregister(stopRuntimeCommercialEventBinding);
+        Curbside.Game.Ads.Mediation.AdsController.FullScreenAd_Shown -= FullScreenShown;
+        GameEngine.Current.Scenes.SceneLoaded -= SceneLoadedForFairPlay;
     }
 
     // Every closed interstitial re-arms the in-game commercial.
@@ -157,8 +161,10 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
         Networks.SetInterstitialCooldown(AdsNetwork.AdMob, interstitialCooldown);
         adAfterSeconds = WholeSeconds(RuntimeIntervalPosition, FallbackRuntimeInterval, minimum: 1);
         isCheckingInternet = IsOn("CheckInternet");
-        Networks.SetAppOpen(AdsNetwork.Max, IsOn("ShowAppOpenAtStart_Max"), IsOn("ShowAppOpenAtResume_MAX"));
-        Networks.SetAppOpen(AdsNetwork.AdMob, IsOn("ShowAppOpenAtStart_ADMOB"), IsOn("ShowAppOpenAtResume_ADMOB"));
+        ApplyFairPlay();
+        var appOpen = AppOpenAllowed;
+        Networks.SetAppOpen(AdsNetwork.Max, appOpen && IsOn("ShowAppOpenAtStart_Max"), appOpen && IsOn("ShowAppOpenAtResume_MAX"));
+        Networks.SetAppOpen(AdsNetwork.AdMob, appOpen && IsOn("ShowAppOpenAtStart_ADMOB"), appOpen && IsOn("ShowAppOpenAtResume_ADMOB"));
         Networks.SetInterstitialInsteadOfAppOpen(IsOn("ShowInterstitialInsteadofAppOpen_MAX"));
     }
 
@@ -234,7 +240,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     public bool CanShowInterstitialLoading()
     {
-        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(Interstitial) is not { } network) return false;
+        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(Interstitial) is not { } network || FullScreenHeldBack() is not null) return false;
         // A manager that keeps no cooldown may always show; one that does waits it out.
         var (useCoolDown, left) = Networks.InterstitialCooldown(network);
         return !useCoolDown || left <= 0f;
@@ -243,6 +249,11 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     public void ShowInterstitial()
     {
         if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(Interstitial) is not { } network) return;
+        if (FullScreenHeldBack() is { } why)
+        {
+            Log.Info("Interstitial held back: " + why + ".");
+            return;
+        }
         Networks.ShowInterstitial(network, Interstitial.Slot);
     }
 

@@ -5,7 +5,8 @@ namespace Curbside.Game.Ads;
 
 /// <summary>
 /// In an unattended run nobody is there to close an advertisement, so this does what a player would: it waits
-/// until the ad may be closed (a rewarded one once its reward is earned) and closes it.
+/// until the ad may be closed (a rewarded one once its reward is earned) and closes it. The consent form, which
+/// some locales get and which would otherwise hold the run forever, it answers "Do not consent": nobody agreed.
 /// </summary>
 public sealed class AutoplayAdCloser : ILateFrameSystem
 {
@@ -13,11 +14,19 @@ public sealed class AutoplayAdCloser : ILateFrameSystem
 
     public int Closed { get; private set; }
 
+    public int ConsentFormsAnswered { get; private set; }
+
     void IEngineSystem.Attach(GameEngine engine) => _engine = engine;
 
     public void LateFrame()
     {
-        if (_engine?.FindSystem<AdScreen>()?.FullScreen is not { IsClosed: false, CanClose: true } view) return;
+        var screen = _engine?.FindSystem<AdScreen>();
+        if (screen?.ConsentForm is { } form)
+        {
+            form.DoNotConsentButton.OnClick.Invoke();
+            ConsentFormsAnswered++;
+        }
+        if (screen?.FullScreen is not { IsClosed: false, CanClose: true } view) return;
         if (!view.WatchedToEnd && view.Kind != FullScreenKind.AppOpen) return;
         view.Close();
         Closed++;

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
 
 namespace Curbside.Game.Ads;
@@ -48,7 +49,7 @@ public sealed class RateUs : Component
         if (index >= 4 && PreferenceStore.GetInt(BonusPaidKey, 0) == 0)
         {
             PreferenceStore.SetInt(BonusPaidKey, 1);
-            PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + Bonus);
+            StoredCount.AddCoins(Bonus);
             MenuManager.instance?.UpdateCoinsUI();
         }
         OpenStorePage(url);

@@ -192,11 +192,12 @@ public sealed class GameManager : Component
         {
             ads.FirebaseLog((Mode == 0 ? "CutScene_Mode1_Level" : "CutScene_Mode2_Level") +
                             currentLevel.ToString(CultureInfo.InvariantCulture) + "SkipClicked");
+            // With no ad to watch the intro plays on, and the player is told why nothing happened.
             ads.ShowRewardedAds(() =>
             {
                 SceneObject.SetActive(true);
                 StartRoutine(DelaySkip());
-            }, null);
+            }, ads.ShowAdNotAvailable);
         });
     }
 
@@ -306,7 +307,7 @@ public sealed class GameManager : Component
         if (levelRewardTxt is not null) levelRewardTxt.Value = levelReward.ToString(CultureInfo.InvariantCulture);
         if (timeRewardTxt is not null) timeRewardTxt.Value = timeReward.ToString(CultureInfo.InvariantCulture);
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        StoredCount.AddCoins(totalReward);
         if (Mode == 1) OnLevelCheckPointCompleted();
         else OnLevelCompleted();
         WithAds(ads =>
@@ -371,7 +372,7 @@ public sealed class GameManager : Component
     {
         if (rewardGiven) return;
         rewardGiven = true;
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + totalReward);
+        StoredCount.AddCoins(totalReward);
         totalReward *= 2;
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
         DisableChildButtons();
@@ -394,11 +395,13 @@ public sealed class GameManager : Component
         WithAds(ads => ads.FirebaseLog("Mode1_NextLevelClicked"));
         var mode = Mode;
         var progressMode = mode == 1 ? 1 : 0;
-        currentLevel = LevelProgress.StoredLevel(progressMode);
-        var lastDone = PreferenceStore.GetInt(LevelProgress.CompletedKey(progressMode, LevelProgress.LevelCount - 1), 0) == 1;
+        // The level after the one just played, also when that was a replay: completing it unlocked the next one.
+        // currentLevel stays the level on screen, which keeps running until "Loading" replaces it.
+        var next = currentLevel + 1;
         var data = GameData.GetOrCreate();
-        if (currentLevel < LevelProgress.LevelCount || !lastDone)
+        if (next < LevelProgress.LevelCount)
         {
+            PreferenceStore.SetInt(LevelProgress.LevelKey(progressMode), next);
             data.sceneName = SceneNames.ForMode(mode);
         }
         else
@@ -417,6 +420,9 @@ public sealed class GameManager : Component
         WithAds(ads => ads.HideMediumBannerBottomLeft());
         Time.TimeScale = 1f;
         PlayClick();
+        // Completion has already moved the stored level on; a restart replays the level just played.
+        if (currentLevel >= 0 && currentLevel < LevelProgress.LevelCount)
+            PreferenceStore.SetInt(LevelProgress.LevelKey(Mode == 1 ? 1 : 0), currentLevel);
         var data = GameData.GetOrCreate();
         data.isRestart = true;
         data.showInterstitial = true;

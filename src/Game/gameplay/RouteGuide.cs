@@ -115,12 +115,13 @@ public sealed class RouteGuide : Component
         _level = gm.currentLevel;
         _goals.Clear();
         _progress = 0f;
-        var root = gm.allLevels[gm.currentLevel];
-        _levelRoute = root.GetComponent<LevelRoute>();
+        // A level index this scene has no root for has no route either.
+        var root = gm.CurrentLevelRoot;
+        _levelRoute = root?.GetComponent<LevelRoute>();
         _route = WithoutDoublingBack(_levelRoute?.points ?? []);
         _cumulative = new float[_route.Length];
         for (var i = 1; i < _route.Length; i++) _cumulative[i] = _cumulative[i - 1] + Vector2.Distance(_route[i - 1], _route[i]);
-        if (_levelRoute is null) return;
+        if (_levelRoute is null || root is null) return;
         for (var i = 0; i < _levelRoute.pickups.Count; i++)
             _goals.Add(new Goal { Kind = GoalKind.Pickup, Index = i, Position = _levelRoute.pickups[i], Marker = root.Transform.Find($"Pickup {i + 1}")?.SceneObject });
         for (var i = 0; i < _levelRoute.gates.Count; i++)

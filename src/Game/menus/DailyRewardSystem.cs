@@ -5,6 +5,7 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
+using Curbside.Game.Gameplay;
 using Curbside.Game.Presentation;
 
 namespace Curbside.Game.Menus;
@@ -43,7 +44,23 @@ public sealed class DailyRewardSystem : Component
     public float SecondsLeft => secondsLeft;
 
     private static MenuManager? Menu => MenuManager.instance.IsAlive() ? MenuManager.instance : null;
-    private static int Day => PreferenceStore.GetInt("Day", 0);
+    private static int Day
+    {
+        get
+        {
+            var stored = PreferenceStore.GetInt("Day", 0);
+            if (stored is >= 0 and <= 6) return stored;
+            // A day outside the week would never pay again. The week's claim marks say where the player was: the
+            // first day not yet claimed, or a new week when all or none are marked.
+            var day = 0;
+            while (day < ClaimKeys.Length && PreferenceStore.GetInt(ClaimKeys[day], 0) == 1) day++;
+            if (day == ClaimKeys.Length) day = 0;
+            Log.Warning($"The stored daily reward day {stored.ToString(CultureInfo.InvariantCulture)} is not one of 0-6; " +
+                        $"going on with day {day.ToString(CultureInfo.InvariantCulture)}.");
+            PreferenceStore.SetInt("Day", day);
+            return day;
+        }
+    }
     private static void Click() { if (PreferenceStore.GetFloat("SFX", 0f) > 0f) Menu?.clickSound?.Play(); }
     private static string Coins() => " $ " + PreferenceStore.GetInt("TotalCash", 0).ToString(CultureInfo.InvariantCulture);
 
@@ -117,17 +134,17 @@ public sealed class DailyRewardSystem : Component
         }
         canGetReward = false;
         if (displayText is null || !displayText.SceneObject.ActiveInHierarchy) return;
-        var s = secondsLeft;
-        var hours = (int)s / 3600;
-        s -= hours * 3600;
-        var minutes = (int)s / 60;
-        var seconds = s % 60f;
-        var shownSeconds = (int)MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        // Rounded once, as a whole: 59.6 s left reads 01m 00s, never 00m 60s.
+        var total = (int)MathF.Round(secondsLeft, MidpointRounding.AwayFromZero);
+        var hours = total / 3600;
+        var minutes = total % 3600 / 60;
+        var shownSeconds = total % 60;
         var key = hours * 10000 + minutes * 100 + shownSeconds;
         if (key == _shownCountdown) return;
         _shownCountdown = key;
+        // The units are in the numbers already ("05h 07m 09s"): no trailing word.
         displayText.Value = "Next Reward In " + hours.ToString("00", CultureInfo.InvariantCulture) + "h " + minutes.ToString("00", CultureInfo.InvariantCulture) + "m " +
-                            shownSeconds.ToString("00", CultureInfo.InvariantCulture) + "s" + " Secs";
+                            shownSeconds.ToString("00", CultureInfo.InvariantCulture) + "s";
     }
 
     /// <summary>Claims the day's coins. Nothing changes unless a claim is due.</summary>
@@ -151,7 +168,7 @@ public sealed class DailyRewardSystem : Component
             PreferenceStore.SetInt("Day", d + 1);
             ShowRewrdMsg(0, coins, "");
             PreferenceStore.SetInt(ClaimKeys[d], 1);
-            PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + coins);
+            StoredCount.AddCoins(coins);
             Menu?.UpdateCoinsUI();
             if (d == 6) PreferenceStore.SetInt("Day", 0);
             MMSoundVolumeDown();

@@ -5,7 +5,7 @@ namespace Curbside.Game.Menus;
 
 /// <summary>
 /// Keys that work in every scene: Esc pauses or resumes a level, goes back in the menu, and quits elsewhere. The
-/// gamepad's east button goes back in the menu.
+/// gamepad's east button goes back in the menu. F3 shows and hides the diagnostics overlay.
 /// </summary>
 public sealed class GlobalKeys : Component
 {
@@ -28,6 +28,7 @@ public sealed class GlobalKeys : Component
     protected override void Update()
     {
         if (Gameplay.Hud.KeyRemapPanel.IsCapturing) return;
+        if (Input.GetKeyDown(KeyCode.F3) && Presentation.ProfileReader.GetInstance() is { } figures) figures.Enabled = !figures.Enabled;
         var gm = GameManager.instance;
         // The gamepad's east button is the menu's back button (in a level it belongs to the level's own keys).
         if (gm is null && Input.GamepadConnected && Input.GetGamepadButtonDown(GamepadButton.East) && MenuManager.instance.IsAlive())

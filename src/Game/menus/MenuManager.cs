@@ -77,7 +77,7 @@ public sealed class MenuManager : Component
 
     private int settingID;
 
-    /// <summary>The quality choice of the settings screen (not a field the scene sets: it follows the engine's level).</summary>
+    /// <summary>The quality label of the settings screen; the menu builder sets it, and it shows the engine's level in force.</summary>
     public Text? qualityTxt;
 
     /// <summary>The promotional store page of the stunt-mode button.</summary>
@@ -625,7 +625,7 @@ public sealed class MenuManager : Component
 
     public void RewardAdCash()
     {
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) + 1000);
+        StoredCount.AddCoins(1000);
         UpdateCoinsUI();
     }
 

@@ -6,7 +6,11 @@ using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Menus;
 
-/// <summary>Fills the splash bar for a fixed eight seconds, then loads the menu.</summary>
+/// <summary>
+/// Fills the splash bar for a fixed eight seconds, then loads the menu. The seconds are real ones: the
+/// no-internet popup freezes game time while the device is offline, and a splash waiting on game time would
+/// never reach the menu; the popup itself, drawn over whatever comes next, is what holds an offline player.
+/// </summary>
 public sealed class Splash : Component
 {
     private const float MaxLoadingTime = 8f;
@@ -31,7 +35,7 @@ public sealed class Splash : Component
         var t = 0f;
         while (t < maxTime)
         {
-            t += Time.DeltaTime;
+            t += Time.UnscaledDeltaTime;
             var value = Math.Min(t / maxTime, 1f);
             if (slider is not null) slider.Value = value;
             if (LoadingText is not null) LoadingText.Value = Percent[Math.Clamp((int)(value * 100f), 0, 100)];
@@ -41,7 +45,7 @@ public sealed class Splash : Component
 
     private IEnumerator LoadMenu(float wait)
     {
-        yield return new WaitForSeconds(wait);
+        yield return new WaitForSecondsRealtime(wait);
         async = GameEngine.Current.Scenes.LoadSceneAsync(SceneNames.Menu);
         while (async is { IsDone: false }) yield return null;
     }

@@ -189,7 +189,7 @@ public sealed class VehicleSelection : Component
         status.isLock = false;
         var i = currentVehicleIndex;
         PreferenceStore.SetInt("Vehicle" + Num(i), 1);
-        PreferenceStore.SetInt("TotalCash", PreferenceStore.GetInt("TotalCash", 0) - status.price);
+        StoredCount.AddCoins(-status.price);
         status.price = 0;
         ShowLock(false);
         Event("Purchase_Vehicle_" + Num(i) + "Success");
@@ -253,8 +253,7 @@ public sealed class VehicleSelection : Component
 
     private void GrantCoins()
     {
-        var total = PreferenceStore.GetInt("TotalCash", 0) + 1000;
-        PreferenceStore.SetInt("TotalCash", total);
+        var total = StoredCount.AddCoins(1000);
         if (cashTxt is not null) { _shownCash = total; cashTxt.Value = Num(total); }
     }
 

@@ -6,13 +6,18 @@ using Curbside.Game.Gameplay;
 
 namespace Curbside.Game.Presentation;
 
-/// <summary>Types the current level's objective on real time, then closes the objective screen and shows the engine button.</summary>
+/// <summary>
+/// Types the current level's objective on real time, then shows the engine button and closes the objective screen,
+/// or, with <see cref="keepUntilEngineStart"/>, leaves it up for the engine button to close.
+/// </summary>
 public sealed class TypingEffect : Component
 {
     public string text = "";
     public float delay = 0.04f;
     public Text? objective;
     public bool dontPlayTypingEffectAtSatrt;
+    /// <summary>Leave the objective on screen after typing; whoever starts the engine closes it.</summary>
+    public bool keepUntilEngineStart;
 
     private AudioSource? source;
     private Routine? startCo;
@@ -48,11 +53,11 @@ public sealed class TypingEffect : Component
         GameManager.instance?.Schedule(disableObjective, 2f);
     }
 
-    private static void disableObjective()
+    private void disableObjective()
     {
         var gm = GameManager.instance;
         if (gm is null) return;
-        gm.objectiveScreen?.SetActive(false);
+        if (!keepUntilEngineStart) gm.objectiveScreen?.SetActive(false);
         gm.engineButton?.SetActive(true);
     }
 }

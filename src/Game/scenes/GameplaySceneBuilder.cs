@@ -82,6 +82,7 @@ public static class GameplaySceneBuilder
         });
         BuildAudio(gm);
         BuildHud(gm);
+        IntroSkip.Build(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
 
@@ -285,7 +286,8 @@ public static class GameplaySceneBuilder
         var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
         text.Wrap = true;
         panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
-        panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f });
+        // A player reads the task at their own pace: it stays up until START ENGINE.
+        panel.SceneObject.AddComponent(new TypingEffect { objective = text, delay = 0.035f, keepUntilEngineStart = true });
         panel.SceneObject.SetActive(false);
         gm.objectiveScreen = panel.SceneObject;
     }
@@ -296,6 +298,7 @@ public static class GameplaySceneBuilder
         button.OnClick.AddListener(() =>
         {
             button.SceneObject.SetActive(false);
+            gm.objectiveScreen?.SetActive(false);
             gm.mainVehicle?.GetComponent<VehicleController>()?.StartEngine();
             gm.shakeCamera();
             gm.playGamePlayMusic();
@@ -309,7 +312,11 @@ public static class GameplaySceneBuilder
         var shade = Ui.Panel(screens, new Color(0, 0, 0, 0.55f), name, rounded: false);
         // Nearly opaque, so the HUD under a dialog does not show through.
         var box = Ui.Panel(shade, Dark with { A = 0.97f }, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
-        // The medium rectangle shown with these screens sits in a corner: the box steps aside from it.
+        // The medium rectangle shown with these screens sits in the bottom-left corner: the box is drawn a little
+        // smaller, centred in the room beside it, rather than pushed off centre (it still steps aside on a narrow
+        // window).
+        var fit = MathF.Min(1f, MenuLook.BesideCornerBannerWidth / size.X);
+        box.Transform.LocalScale = new Vector3(fit, fit, 1f);
         box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
         shade.SceneObject.SetActive(false);
@@ -318,7 +325,11 @@ public static class GameplaySceneBuilder
 
     private static void BuildPause(GameManager gm, Canvas screens)
     {
-        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 960));
+        // A row at the foot, above the buttons, repeats the level's objective.
+        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 1040));
+        var goal = Ui.Text(box, "", 30f, new Color(0.82f, 0.86f, 0.92f), TextAlign.MiddleCenter, "Objective").At(AnchorPreset.Top, new Vector2(0, -785), new Vector2(1000, 80));
+        goal.Wrap = true;
+        box.SceneObject.AddComponent(new PauseObjective { label = goal });
         Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));

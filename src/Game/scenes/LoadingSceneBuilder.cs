@@ -16,18 +16,23 @@ public static class LoadingSceneBuilder
         "R toggles reverse, H sounds the horn.",
     ];
 
+    /// <summary>One of the driving tips, picked at random.</summary>
+    internal static string RandomTip() => Tips[Random.Shared.Next(Tips.Length)];
+
     public static void Build(Scene scene)
     {
         var canvas = MenuLook.Screen("Loading Canvas");
         BuildPictures(canvas);
         MenuLook.Title(canvas, 160f, 110f);
-        var tip = Tips[Random.Shared.Next(Tips.Length)];
+        var tip = RandomTip();
         // Dark bands under the tip and the bar: the lit windows of the night picture would run through the letters.
         var band = new Color(0.04f, 0.07f, 0.12f, 0.8f);
         Ui.Panel(canvas, band, "Tip Band").At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1580, 100));
-        Ui.Panel(canvas, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(1240, 230));
+        // The bar keeps to the room beside the medium rectangle shown in the bottom-left corner on the way to a level.
+        Ui.Panel(canvas, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(MenuLook.BesideCornerBannerWidth, 230));
         Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
-        var bar = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(1100, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(1100, 44));
+        var barWidth = MenuLook.BesideCornerBannerWidth - 100f;
+        var bar = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(barWidth, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(barWidth, 44));
         bar.Interactable = false;
         MenuLook.AsProgressBar(bar);
         var label = Ui.Text(canvas, "12%", 40f).At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(400, 60));

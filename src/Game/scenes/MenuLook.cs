@@ -11,6 +11,13 @@ public static class MenuLook
     public static readonly Color Band = new(0.1f, 0.2f, 0.32f);
     public static readonly Color Accent = new(0.98f, 0.72f, 0.15f);
 
+    /// <summary>
+    /// Widest centred panel (reference units of a 1920×1080 canvas) that stays clear of the medium rectangle in the
+    /// bottom-left corner (300×250 points of a 720-point-high window, 450 units wide here), with a margin that also
+    /// covers windows a little narrower than 16:9.
+    /// </summary>
+    public const float BesideCornerBannerWidth = 1920f - 2f * (450f + 40f);
+
     public static Canvas Screen(string name)
     {
         var canvas = Ui.Canvas(name);

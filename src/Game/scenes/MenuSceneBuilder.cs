@@ -285,7 +285,9 @@ public static class MenuSceneBuilder
         coins.Add(coinTxt);
         Btn(purse, "+1000", menu.ShowReward, AnchorPreset.Right, new Vector2(-14, 0), new Vector2(170, 82), Green, 36f);
 
-        Ui.Text(main, "CURBSIDE", 120f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(900, 150));
+        // Under the trucks, above PLAY: the top of the screen moves down under a top banner, and a title up there
+        // would lie across the depot's sign.
+        Ui.Text(main, "CURBSIDE", 96f, MenuLook.Accent, name: "Title").At(AnchorPreset.Bottom, new Vector2(0, 292), new Vector2(700, 110));
 
         Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
         Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
@@ -312,11 +314,23 @@ public static class MenuSceneBuilder
         var lockIcon = Ui.Panel(checkpoint, new Color(0f, 0f, 0f, 0.55f), "Locked").SceneObject;
         lockIcon.GetComponent<Image>()!.RaycastTarget = false;
         var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 48f, MenuLook.Accent);
-        lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -110), new Vector2(500, 80));
+        lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -95), new Vector2(500, 70));
+        // Why it is locked and how it opens, before the player has to press it to find out.
+        var how = Ui.Text(lockIcon.GetComponent<RectTransform>()!, CheckpointUnlockHint(), 28f, Soft, TextAlign.UpperCenter, "How To Open");
+        how.RectTransform.At(AnchorPreset.Center, new Vector2(0, -168), new Vector2(600, 80));
+        how.Wrap = true;
         menu.checkModeLockedIcon = lockIcon;
         // The cards sit high enough that the buttons below keep clear of them.
         Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
         Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
+    }
+
+    /// <summary>How the checkpoint mode opens, with how far the player has got.</summary>
+    internal static string CheckpointUnlockHint()
+    {
+        var done = 0;
+        while (done < 3 && PreferenceStore.GetInt(LevelProgress.CompletedKey(0, done), 0) == 1) done++;
+        return $"Finish levels 1, 2 and 3 of level mode: {done} of 3 done.\nOr open it now with an advert.";
     }
 
     private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Action onClick)
@@ -358,10 +372,11 @@ public static class MenuSceneBuilder
             badge.SceneObject.AddComponent(new TweenPingPong { scaleVal = 1.12f });
             Ui.Text(badge, "PLAY", 30f, Color.White);
 
+            // A locked level opens by finishing the one before it; the advert is only a shortcut, and says so.
             var lockMark = Ui.Panel(b, new Color(0f, 0f, 0f, 0.6f), "Lock");
             lockMark.RaycastTarget = false;
-            Ui.Text(lockMark, "LOCKED", 28f, MenuLook.Accent).At(AnchorPreset.Bottom, new Vector2(0, 30), new Vector2(200, 40));
-            Ui.Text(lockMark, "▶ AD", 26f, Soft).At(AnchorPreset.Top, new Vector2(0, -24), new Vector2(200, 40));
+            Ui.Text(lockMark, "FINISH " + i.ToString(CultureInfo.InvariantCulture), 28f, MenuLook.Accent, name: "Opens By").At(AnchorPreset.Top, new Vector2(0, -22), new Vector2(200, 40));
+            Ui.Text(lockMark, "or ▶ ad now", 24f, Soft, name: "Or Advert").At(AnchorPreset.Bottom, new Vector2(0, 26), new Vector2(200, 36));
 
             var done = Ui.Image(b, UiSprites.Circle, Green, new Vector2(70, 70), "Done").At(AnchorPreset.TopRight, new Vector2(16, 16), new Vector2(70, 70));
             done.RaycastTarget = false;
@@ -370,6 +385,8 @@ public static class MenuSceneBuilder
             Ui.Text(b, (i + 1).ToString(CultureInfo.InvariantCulture), 90f, Color.White, name: "Number").RaycastTarget = false;
             buttons.Add(b.SceneObject);
         }
+        Ui.Text(card, "Finish a level to open the next one. An advert only opens one early: you never need one to play on.",
+            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -126), new Vector2(1400, 40));
         Btn(card, "BACK", back, AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90), Gray);
         return screen.SceneObject;
     }
@@ -461,7 +478,12 @@ public static class MenuSceneBuilder
         nameField.SetTextWithoutNotify(PreferenceStore.GetString("Name", ""));
         pm.nameField = nameField;
 
-        Ui.Text(card, "AGE", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -360), new Vector2(300, 60));
+        Ui.Text(card, "AGE (OPTIONAL)", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -360), new Vector2(270, 60)).BestFit = true;
+        Ui.Text(card, "GENDER (OPTIONAL)", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(700, -360), new Vector2(520, 60));
+        // Said plainly, since a player may wonder what a truck game wants with them: nothing keeps them.
+        var why = Ui.Text(card, "Age and gender only fill in your driver's profile here: they are not saved or sent anywhere. Leave them empty if you like.",
+            30f, Soft, TextAlign.UpperLeft, "Why").At(AnchorPreset.TopLeft, new Vector2(420, -540), new Vector2(800, 100));
+        why.Wrap = true;
         var age = Ui.InputField(card, "Age", 3, new Vector2(240, 100), "Age Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -420), new Vector2(240, 100));
         pm.ageField = age;
 

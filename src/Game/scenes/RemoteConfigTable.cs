@@ -3,22 +3,37 @@ using Curbside.Game.Services;
 namespace Curbside.Game.Scenes;
 
 /// <summary>
-/// The remote-value table of the start scene. The ads facade reads position 0 (interstitial cooldown, whole
-/// seconds) and position 19 (interval of the in-game commercial, whole seconds) and the flags by key. The defaults
-/// apply when a run has never fetched: AdMob serves every placement and the MAX switches stay off.
+/// The remote-value table of the start scene: every key, its type, its default and, for numbers, the range a
+/// served value must fall in (one outside it is reported and replaced by the default). The ads facade reads
+/// position 0 (interstitial cooldown, whole seconds) and position 19 (interval of the in-game commercial, whole
+/// seconds) and the flags by key. The defaults apply when a run has never fetched: AdMob serves every placement
+/// but the start-up app-open ad (a first run does not open on an advert), the MAX switches stay off, and the
+/// fair-play rules after position 19 keep the plain mechanisms (a server that does not name them changes nothing).
 /// </summary>
 public static class RemoteConfigTable
 {
     public const string InterstitialCooldownKey = "InterstitialCooldown";
     public const string RuntimeCommercialIntervalKey = "RuntimeCommercialInterval";
 
+    /// <summary>On: no interstitial or app-open ad before the player has started a level once.</summary>
+    public const string HoldUntilFirstLevelKey = "HoldFullScreenAdsUntilFirstLevel";
+
+    /// <summary>Whole seconds that must pass after one full-screen ad came up before another may (0: no spacing).</summary>
+    public const string FullScreenSpacingKey = "FullScreenAdSpacing";
+
+    /// <summary>On: no interstitial while the player's truck is moving.</summary>
+    public const string HoldWhileMovingKey = "HoldFullScreenAdsWhileMoving";
+
+    /// <summary>Seconds a full-screen ad ignores presses after it came up, so a press meant for the screen under it is not its click.</summary>
+    public const string FullScreenPressGraceKey = "FullScreenAdPressGrace";
+
     public static remoteData[] Build() =>
     [
-        new(InterstitialCooldownKey, remoteData.Type.Number, "30"),
+        Number(InterstitialCooldownKey, "30", 0, 3600),
         Flag("CheckInternet", false),
         Flag("ShowAppOpenAtStart_Max", false),
         Flag("ShowAppOpenAtResume_MAX", false),
-        Flag("ShowAppOpenAtStart_ADMOB", true),
+        Flag("ShowAppOpenAtStart_ADMOB", false),
         Flag("ShowAppOpenAtResume_ADMOB", true),
         Flag("ShowInterstitialInsteadofAppOpen_MAX", false),
         Flag("ShowAdatptiveTopBanner_ADMOB", true),
@@ -33,8 +48,15 @@ public static class RemoteConfigTable
         Flag("ShowInterstitial_ADMOB", true),
         Flag("ShowReward_MAX", false),
         Flag("ShowReward_ADMOB", true),
-        new(RuntimeCommercialIntervalKey, remoteData.Type.Number, "60"),
+        Number(RuntimeCommercialIntervalKey, "60", 10, 7200),
+        Flag(HoldUntilFirstLevelKey, false),
+        Number(FullScreenSpacingKey, "0", 0, 3600),
+        Flag(HoldWhileMovingKey, false),
+        Number(FullScreenPressGraceKey, "0", 0, 2),
     ];
 
     private static remoteData Flag(string key, bool on) => new(key, remoteData.Type.Bool, on ? "True" : "False");
+
+    private static remoteData Number(string key, string fallback, double min, double max) =>
+        new(key, remoteData.Type.Number, fallback) { range = (min, max) };
 }

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
+using Curbside.Game.Presentation;
 using Curbside.Game.Services;
 using Zenfold;
 
@@ -18,6 +19,8 @@ public static class StartSceneBuilder
         new SceneObject("GameData").AddComponent<GameData>();
         new SceneObject("GlobalKeys").AddComponent<GlobalKeys>();
         MenuManager.ApplyStoredQuality();
+        new SceneObject("Tweaks").AddComponent<Tweaks>();
+        new SceneObject("ProfileReader").AddComponent(new ProfileReader { Enabled = GameApp.Options.Diagnostics });
         BuildServices();
         // A level chosen on the command line starts the way the menu starts one; otherwise the splash comes first.
         if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });

@@ -208,6 +208,12 @@ public sealed class FirebaseRemoteConfigHandler : Component
                     break;
                 case ValueSource.RemoteValue:
                     Status("Fetched value for key '" + entry.key + "': " + text + " (from server)");
+                    if (OutOfRange(entry, text))
+                    {
+                        Log.Error(string.Format(CultureInfo.InvariantCulture, "Key '{0}' holds {1}, outside {2} to {3} — using default: {4}",
+                            entry.key, text, entry.range!.Value.Min, entry.range.Value.Max, entry.defaultvalue));
+                        text = entry.defaultvalue;
+                    }
                     break;
                 default:
                     text = entry.defaultvalue;
@@ -218,6 +224,10 @@ public sealed class FirebaseRemoteConfigHandler : Component
         }
         Loaded();
     }
+
+    private static bool OutOfRange(remoteData entry, string text) =>
+        entry is { valueType: remoteData.Type.Number, range: { } range } &&
+        !(double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number >= range.Min && number <= range.Max);
 
     /// <summary>Gives every entry its default (start-up threw).</summary>
     public void LoadManual_DefaultData()
@@ -252,10 +262,10 @@ public sealed class FirebaseRemoteConfigHandler : Component
     public bool IsKeyMatchValue(string? key, string expected)
     {
         if (string.IsNullOrEmpty(key) || RemoteData is not { Length: > 0 }) return false;
-        var wanted = key.ToLowerInvariant();
+        // Asked every frame (the internet checker's switch): keys are compared in place, making nothing per call.
         foreach (var entry in RemoteData)
         {
-            if (entry is null || (entry.key ?? "").ToLowerInvariant() != wanted) continue;
+            if (entry is null || !string.Equals(entry.key ?? "", key, StringComparison.OrdinalIgnoreCase)) continue;
             var text = (entry.value ?? "").Trim();
             if (text.Length > 0) return string.Equals(text, expected, StringComparison.OrdinalIgnoreCase);
         }
@@ -275,10 +285,10 @@ public sealed class FirebaseRemoteConfigHandler : Component
             Log.Error("GetRemoteDataValueByString: RemoteData array is null or empty.");
             return "default";
         }
-        var wanted = key.ToLowerInvariant();
+        // Asked every frame (the internet checker's switch): keys are compared in place, making nothing per call.
         foreach (var entry in RemoteData)
         {
-            if (entry is null || (entry.key ?? "").ToLowerInvariant() != wanted) continue;
+            if (entry is null || !string.Equals(entry.key ?? "", key, StringComparison.OrdinalIgnoreCase)) continue;
             var text = (entry.value ?? "").Trim();
             if (text.Length > 0) return text;
             Log.Error("GetRemoteDataValueByString: Value for key '" + key + "' is empty. Returning default.");

@@ -24,6 +24,9 @@ public sealed class remoteData
     /// <summary>For editing tools; not read at run time.</summary>
     public Type _lastValueType;
 
+    /// <summary>For a number: the values it may take; one outside is reported and replaced by the default.</summary>
+    public (double Min, double Max)? range;
+
     public remoteData() { }
 
     public remoteData(string key, Type valueType, string defaultvalue)

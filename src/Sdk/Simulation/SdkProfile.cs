@@ -96,7 +96,8 @@ public sealed class SdkProfile
     /// <summary>
     /// The settings of one service. Missing section: a fresh <typeparamref name="T"/>. A member that does not belong
     /// to <typeparamref name="T"/> is warned about and ignored; a value of the wrong kind rejects the section with one
-    /// error naming it, and the service gets a fresh <typeparamref name="T"/>. Read once per profile and kept.
+    /// error naming it, and the service gets a fresh <typeparamref name="T"/>; a number outside its range
+    /// (<see cref="SdkProfileRanges"/>) is reported and gets its built-in value. Read once per profile and kept.
     /// </summary>
     public T Section<T>(string name) where T : class, new()
     {
@@ -121,7 +122,9 @@ public sealed class SdkProfile
                 Log.Warning($"SDK profile '{Origin}', section '{name}': '{member.Key}' is not a setting of this service and is ignored.");
         try
         {
-            return (Metadata.GetTypeInfo(typeof(T)) is JsonTypeInfo<T> info ? obj.Deserialize(info) : obj.Deserialize<T>(Options)) ?? new T();
+            var section = (Metadata.GetTypeInfo(typeof(T)) is JsonTypeInfo<T> info ? obj.Deserialize(info) : obj.Deserialize<T>(Options)) ?? new T();
+            SdkProfileRanges.Apply(section, name, Origin);
+            return section;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

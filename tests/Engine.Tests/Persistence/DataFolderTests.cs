@@ -6,23 +6,32 @@ namespace Curbside.Engine.Tests.Persistence;
 
 public sealed class DataFolderTests
 {
+    private static OSPlatform Os(string os) => os switch
+    {
+        "windows" => OSPlatform.Windows,
+        "osx" => OSPlatform.OSX,
+        _ => OSPlatform.Linux,
+    };
+
     public static TheoryData<string, string?, string?, string?, string> Defaults => new()
     {
         // os, XDG_DATA_HOME, HOME, APPDATA -> folder
         { "linux", "/xdg", "/home/p", null, "/xdg/Curbside" },
         { "linux", null, "/home/p", null, "/home/p/.local/share/Curbside" },
         { "linux", "relative/xdg", "/home/p", null, "/home/p/.local/share/Curbside" },
+        { "linux", "/xdg/", "/home/p", "C:\\Users\\p\\AppData\\Roaming", "/xdg/Curbside" },
         { "osx", "/xdg", "/Users/p", null, "/Users/p/Library/Application Support/Curbside" },
+        { "windows", "/xdg", "/home/p", "C:\\Users\\p\\AppData\\Roaming", "C:\\Users\\p\\AppData\\Roaming\\Curbside" },
+        { "windows", null, null, "C:\\users\\p\\AppData\\Roaming\\", "C:\\users\\p\\AppData\\Roaming\\Curbside" },
+        { "windows", null, null, "\\\\server\\profiles\\p", "\\\\server\\profiles\\p\\Curbside" },
     };
 
     [Theory]
     [MemberData(nameof(Defaults))]
     public void Default_folder_follows_the_platform(string os, string? xdg, string? home, string? appData, string expected)
     {
-        if (OperatingSystem.IsWindows()) return; // these expectations use forward-slash paths
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home, ["APPDATA"] = appData };
-        var platform = os == "osx" ? OSPlatform.OSX : OSPlatform.Linux;
-        Assert.Equal(expected, DataFolder.DefaultPath(k => env.GetValueOrDefault(k), platform));
+        Assert.Equal(expected, DataFolder.DefaultPath(k => env.GetValueOrDefault(k), Os(os), _ => throw new InvalidOperationException("not asked")));
     }
 
     [Theory]
@@ -32,12 +41,16 @@ public sealed class DataFolderTests
     [InlineData("linux", null, "/", null)]
     [InlineData("linux", "", "relative", null)]
     [InlineData("osx", null, "", null)]
-    public void Without_a_usable_home_the_folder_is_the_systems_idea_of_it_or_refused(string os, string? home, string systemHome, string? expected)
+    [InlineData("osx", "relative", "/Users/sys", "/Users/sys/Library/Application Support/Curbside")]
+    [InlineData("windows", null, "C:\\Users\\sys\\AppData\\Roaming", "C:\\Users\\sys\\AppData\\Roaming\\Curbside")]
+    [InlineData("windows", "AppData", "C:\\Users\\sys\\AppData\\Roaming", "C:\\Users\\sys\\AppData\\Roaming\\Curbside")]
+    [InlineData("windows", "C:relative", "", null)]
+    [InlineData("windows", "/home/p", "", null)]
+    public void Without_a_usable_home_the_folder_is_the_systems_idea_of_it_or_refused(string os, string? home, string systemFolder, string? expected)
     {
-        if (OperatingSystem.IsWindows()) return;
-        var env = new Dictionary<string, string?> { ["HOME"] = home };
-        var platform = os == "osx" ? OSPlatform.OSX : OSPlatform.Linux;
-        string Folder() => DataFolder.DefaultPath(k => env.GetValueOrDefault(k), platform, _ => systemHome);
+        // The variable that names the user's place: APPDATA on Windows, HOME elsewhere.
+        var env = new Dictionary<string, string?> { [os == "windows" ? "APPDATA" : "HOME"] = home };
+        string Folder() => DataFolder.DefaultPath(k => env.GetValueOrDefault(k), Os(os), _ => systemFolder);
         if (expected is not null) Assert.Equal(expected, Folder());
         else Assert.Contains("--data-dir", Assert.Throws<DataFolderException>(Folder).Message);
     }

@@ -146,7 +146,7 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(Application.DeviceModel));
         Assert.False(string.IsNullOrWhiteSpace(Application.OperatingSystem));
         Assert.True(Application.ProcessorCount >= 1);
-        Assert.Equal("1.0.0", Application.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", Application.Version);
     }
 
     [Fact]

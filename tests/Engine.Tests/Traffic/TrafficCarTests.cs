@@ -120,7 +120,7 @@ public sealed class TrafficCarTests : TrafficFixture
         Assert.Equal(0f, car.Speed);
         Assert.Same(truckBody, car.ObstacleAhead);
         Assert.True(minClearance > 0.4f, $"came within {minClearance} m of the truck");
-        Assert.InRange(car.GapAhead, car.minimumGap, car.stopGap + 0.6f);
+        Assert.InRange(car.GapAhead, car.playerGap - 0.6f, car.playerGap + 0.6f);
         Assert.True(hardestBrake <= car.brakeDeceleration + 0.5f, $"braked at {hardestBrake} m/s²");
 
         // The truck drives off: the car follows its lane again.

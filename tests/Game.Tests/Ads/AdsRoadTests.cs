@@ -82,8 +82,8 @@ public sealed class AdsRoadTests : IDisposable
         Until(() => Screen.FullScreen is null && Menu.modeScreen is { ActiveInHierarchy: true }, 30, "the mode screen");
         UiTestDriver.Click(_g.Host, Menu.modeScreen!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "LEVEL MODE Button"));
         Until(() => Screen.FullScreen is null && Menu.levelScreen is { ActiveInHierarchy: true }, 30, "the level grid");
-        // An interstitial closed in the menu does not arm the in-game commercial there.
-        Assert.Contains(_closed, c => c.Kind == FullScreenKind.Interstitial);
+        // A new player meets no interstitial in the menu, and nothing there arms the in-game commercial.
+        Assert.DoesNotContain(_closed, c => c.Kind is FullScreenKind.Interstitial or FullScreenKind.AppOpen);
         Assert.False(AdsWrapper.GetInstance()!.RuntimeCommercialArmed);
         UiTestDriver.Click(_g.Host, Menu.levelScreen!.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Level 1"));
 
@@ -106,6 +106,6 @@ public sealed class AdsRoadTests : IDisposable
         Assert.All(_closed.Where(c => c.Kind is FullScreenKind.Rewarded or FullScreenKind.Interstitial), c => Assert.Equal("AppLovin MAX", c.Network));
         var interstitials = _closed.Where(c => c.Kind == FullScreenKind.Interstitial).Select(c => c.At).ToList();
         Assert.NotEmpty(interstitials);
-        for (var i = 1; i < interstitials.Count; i++) Assert.True(interstitials[i] - interstitials[i - 1] >= 150 - 1);
+        for (var i = 1; i < interstitials.Count; i++) Assert.True(interstitials[i] - interstitials[i - 1] >= 300 - 1);
     }
 }

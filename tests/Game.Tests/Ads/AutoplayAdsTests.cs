@@ -1,6 +1,9 @@
+using System.Globalization;
 using Curbside.Game.Ads;
 using Curbside.Game.Services;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Sdk.Simulation.Ads;
+using Curbside.Sdk.Ump;
 
 namespace Curbside.Game.Tests.Ads;
 
@@ -20,5 +23,42 @@ public sealed class AutoplayAdsTests
         Assert.Equal(0, g.Engine.ExitCode);
         Assert.Equal(1, g.Prefs.GetInt("CompletedLevel0"));
         Assert.True(g.Engine.FindSystem<AutoplayAdCloser>()!.Closed >= 1);
+    }
+
+    // An English or European system language puts the shipped test-mode ads in a region that must ask for consent.
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    public void Where_consent_is_asked_the_autopilot_declines_it_and_a_player_is_still_asked(string culture)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var unattended = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:0"], out _)!;
+            using (var g = new GameTestHost(frameSeconds: 0.1f, options: unattended))
+            {
+                ServiceSetup.Apply(unattended, null);
+                g.Engine.LoadFirstScene();
+                g.Host.RunUntil(() => g.Engine.QuitRequested, 6000);
+
+                Assert.Equal(0, g.Engine.ExitCode);
+                Assert.Equal(1, g.Prefs.GetInt("CompletedLevel0"));
+                Assert.Equal(1, g.Engine.FindSystem<AutoplayAdCloser>()!.ConsentFormsAnswered);
+                Assert.True(ConsentInformation.Declined);
+            }
+
+            var player = LaunchOptions.Parse(["--headless", "--level", "0:0"], out _)!;
+            using (var g = new GameTestHost(frameSeconds: 0.1f, options: player))
+            {
+                ServiceSetup.Apply(player, null);
+                g.Engine.LoadFirstScene();
+                g.Host.StepFrames(300);
+
+                Assert.NotNull(g.Engine.FindSystem<AdScreen>()?.ConsentForm);
+                Assert.True(g.Engine.Input.GameInputBlocked, "the form waits for the player's answer");
+            }
+        }
+        finally { CultureInfo.CurrentUICulture = before; }
     }
 }

@@ -91,6 +91,8 @@ public sealed class BannerClearanceTests : IDisposable
 
         _g.Prefs.SetInt("Mode", 0);
         MenuManager.BeginLevel(0);
+        Until(() => SceneObject.Find("Loading Canvas") is not null && Screen.FullScreen is null && Covered.Count == 2, 30, "the loading screen with the medium rectangle");
+        AssertClear(SceneObject.Find("Loading Canvas")!, "loading", "Bar Band", "Loading Bar");
         Until(() => GameManager.instance?.engineButton is { ActiveSelf: true } && Screen.FullScreen is null && Covered.Count > 0, 60, "the engine button");
         var gm = _g.Game;
         gm.gamePlayCanvas!.SetActive(true);
@@ -106,11 +108,22 @@ public sealed class BannerClearanceTests : IDisposable
         Assert.Equal(0f, box.X, 1f);
         Assert.Equal(height, box.YMax, 1f);
         AssertClear(gm.pauseScreen!, "pause", "Box");
+        AssertCentred(gm.pauseScreen!, "pause");
 
         UiTestDriver.Click(_g.Host, GameTestHost.ButtonLabelled(gm.pauseScreen!, "RESUME"));
         Until(() => gm.pauseScreen is { ActiveInHierarchy: false } && Covered.Count == 1, 30, "the level again");
         gm.Complete();
         Until(() => gm.levelCompleteScreen is { ActiveInHierarchy: true } && Screen.FullScreen is null && Covered.Count == 2, 60, "the complete screen with the medium rectangle");
         AssertClear(gm.levelCompleteScreen!, "complete", "Box");
+        AssertCentred(gm.levelCompleteScreen!, "complete");
+    }
+
+    // A modal box fits beside the medium rectangle in a 16:9 window instead of being pushed off centre.
+    private void AssertCentred(SceneObject root, string where)
+    {
+        var width = _g.Host.Input.ScreenSize.X;
+        if (width / _g.Host.Input.ScreenSize.Y < 1.7f) return;
+        var box = Find(root, "Box").ScreenRect;
+        Assert.True(MathF.Abs(box.X + box.Width / 2f - width / 2f) < 1f, $"{where}: the box {box} is pushed off centre.");
     }
 }

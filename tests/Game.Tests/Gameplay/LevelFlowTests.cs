@@ -22,7 +22,7 @@ public sealed class LevelFlowTests
 
     [Theory]
     [MemberData(nameof(Completions))]
-    public void Completion_records_progress_once_and_next_follows_the_stored_level(int mode, int index, bool alreadyDone)
+    public void Completion_records_progress_once_and_next_goes_to_the_level_after_it(int mode, int index, bool alreadyDone)
     {
         using var g = new GameTestHost();
         var (levelKey, completed, unlocked, scene) = mode == 0
@@ -57,8 +57,9 @@ public sealed class LevelFlowTests
         Assert.Equal(allDone, data.isHome);
         Assert.True(data.isNext);
         Assert.True(data.showInterstitial);
-        // A repeat leaves the pointer where it was, so the same level plays again.
-        Assert.Equal(alreadyDone ? index : index + 1, gm.currentLevel);
+        // A repeat too goes on to the level after it; the level on screen stays the one played.
+        Assert.Equal(index, gm.currentLevel);
+        if (!allDone) Assert.Equal(index + 1, g.Prefs.GetInt(levelKey));
         g.Host.StepFrame();
         Assert.Equal("Loading", g.Engine.Scenes.ActiveScene.Name);
     }
@@ -107,6 +108,22 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void The_intro_shows_a_skip_button_that_starts_the_level_when_its_rewarded_ad_pays()
+    {
+        using var g = new GameTestHost();
+        g.InstallAds();
+        g.StartLevel(0, 0);
+        g.Host.StepFrames(2);
+        var skip = SceneObject.FindFirstObjectOfType<IntroSkip>()!.button!;
+        Assert.True(skip.ActiveInHierarchy);
+
+        UiTestDriver.Click(g.Host, skip.GetComponent<Button>()!);
+        g.Host.Step(0.2f);
+        Assert.Equal(1, g.TruckCount);
+        Assert.False(skip.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Skip_without_a_paid_ad_leaves_the_intro_playing()
     {
         using var g = new GameTestHost();
@@ -117,6 +134,7 @@ public sealed class LevelFlowTests
         g.Host.Step(1f);
 
         Assert.Equal(0, g.TruckCount);
+        Assert.True(AdsWrapper.GetInstance()!.adNotAvailable!.ActiveInHierarchy);
         g.Host.Step(7f);
         Assert.Equal(1, g.TruckCount);
     }
@@ -213,5 +231,70 @@ public sealed class LevelFlowTests
         Assert.Equal(0.8f, music.Volume, 3);
         Assert.All(g.Audio.Voices.Where(v => v.ClipName != music.ClipName), v => Assert.Equal(0f, v.Volume));
         Assert.Equal(1, g.Audio.CountPlays("Horn"));
+    }
+
+    /// <summary>Drives the running level to its complete screen, with the route guide running as in play.</summary>
+    private static GameManager CompleteLevel(GameTestHost g, GameManager gm)
+    {
+        g.SkipToTruck();
+        g.Host.Step(1f);
+        gm.Complete();
+        g.Host.Step(0.6f);
+        Assert.True(gm.levelCompleteScreen!.ActiveSelf);
+        return gm;
+    }
+
+    private static void Press(GameTestHost g, GameManager gm, string label)
+    {
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.levelCompleteScreen!, label));
+        Assert.True(g.Host.RunUntil(() => g.Engine.Scenes.ActiveScene.Name != "Loading" && !ReferenceEquals(GameManager.instance, gm) &&
+                                          (GameManager.instance is not null || g.Engine.Scenes.ActiveScene.Name == "MenuScene"),
+            (int)(20 / g.Host.FrameSeconds)));
+        g.Host.StepFrame();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Restart_on_the_complete_screen_replays_the_level_just_played_and_next_then_goes_on(int mode)
+    {
+        using var g = new GameTestHost();
+        g.InstallAds();
+        // Rated already: the second completion of the run shows the complete screen at once.
+        g.Prefs.SetInt("HasRateUsGiven", 1);
+        var gm = CompleteLevel(g, g.StartLevel(mode, 3));
+
+        Press(g, gm, "RESTART");
+
+        Assert.Equal(3, g.Game.currentLevel);
+        Assert.True(g.Game.allLevels[3].ActiveSelf);
+        var replay = CompleteLevel(g, g.Game);
+        Assert.Equal(0, g.Prefs.GetInt(LevelProgress.CompletedKey(mode, 4)));
+        Press(g, replay, "NEXT");
+        Assert.Equal(4, g.Game.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 9, false, "MenuScene")]
+    [InlineData(1, 9, false, "MenuScene")]
+    [InlineData(0, 3, true, "GamePlay")]
+    [InlineData(1, 3, true, "GamePlayMode2")]
+    public void Next_ends_the_mode_only_after_its_last_level(int mode, int index, bool allDoneBefore, string scene)
+    {
+        using var g = new GameTestHost();
+        var analytics = g.InstallAnalytics();
+        g.InstallAds();
+        if (allDoneBefore)
+            for (var i = 0; i < LevelProgress.LevelCount; i++) g.Prefs.SetInt(LevelProgress.CompletedKey(mode, i), 1);
+        var gm = CompleteLevel(g, g.StartLevel(mode, index));
+
+        Press(g, gm, "NEXT");
+
+        Assert.Equal(scene, g.Engine.Scenes.ActiveScene.Name);
+        var ended = analytics.Names().Contains(mode == 1 ? "Mode2_AllLevels_Completed" : "Mode1_AllLevels_Completed");
+        Assert.Equal(index == 9, ended);
+        Assert.Equal(index == 9, GameData.instance!.isHome);
+        if (index < 9) Assert.Equal(index + 1, g.Game.currentLevel);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

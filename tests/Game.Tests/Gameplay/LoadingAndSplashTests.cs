@@ -115,15 +115,18 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
         Assert.InRange(Engine.Time.TimeSinceStart, 8.0, 8.6);
     }
 
-    [Fact]
-    public void Splash_waits_on_game_time()
+    [Theory]
+    [InlineData(0.5f)]
+    // The no-internet popup freezes game time; the splash must still reach the menu.
+    [InlineData(0f)]
+    public void Splash_takes_eight_real_seconds_whatever_the_time_scale(float scale)
     {
         Start(Engine.Scenes.GetDefinition(SceneNames.Splash)!.BuildIndex);
         Host.Step(1f);
-        Time.TimeScale = 0.5f;
-        Host.Step(12f);
+        Time.TimeScale = scale;
+        Host.Step(6.5f);
         Assert.Equal("Splash", Active);
-        Host.Step(2.5f);
+        Host.Step(1f);
         Assert.Equal(SceneNames.Menu, Active);
     }
 }

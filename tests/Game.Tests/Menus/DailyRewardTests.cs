@@ -102,9 +102,9 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5 * 3600 + 7 * 60 + 9, "Next Reward In 05h 07m 09s Secs")]
-    [InlineData(59.6, "Next Reward In 00h 00m 60s Secs")]
-    [InlineData(86399, "Next Reward In 23h 59m 59s Secs")]
+    [InlineData(5 * 3600 + 7 * 60 + 9, "Next Reward In 05h 07m 09s")]
+    [InlineData(59.6, "Next Reward In 00h 01m 00s")]
+    [InlineData(86399, "Next Reward In 23h 59m 59s")]
     public void The_countdown_shows_the_time_left(double secondsLeft, string expected)
     {
         StartMenu();
@@ -145,5 +145,25 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(Panel.ActiveSelf);
         Claim();
         Assert.Equal(1500, Cash);
+    }
+
+    [Theory]
+    [InlineData(7, 7, 0)]
+    [InlineData(99, 3, 3)]
+    [InlineData(-1, 0, 0)]
+    public void A_stored_day_outside_the_week_goes_on_from_the_claim_marks_and_is_logged(int storedDay, int claimed, int paidDay)
+    {
+        _g.Prefs.SetInt("Day", storedDay);
+        for (var k = 0; k < claimed; k++) _g.Prefs.SetInt("ClaimDay" + k, 1);
+        StartMenu();
+        Assert.True(Panel.ActiveSelf);
+
+        Claim();
+
+        Assert.Equal(DailyRewardSystem.Rewards[paidDay], Cash);
+        Assert.Equal(paidDay + 1, _g.Prefs.GetInt("Day"));
+        Assert.Equal(1, _g.Prefs.GetInt("ClaimDay" + paidDay));
+        Assert.Single(_g.Log.Lines, l => l.Level == Curbside.Engine.Core.LogLevel.Warning &&
+                                          l.Message == $"The stored daily reward day {storedDay} is not one of 0-6; going on with day {paidDay}.");
     }
 }

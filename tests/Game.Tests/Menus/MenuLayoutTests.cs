@@ -88,6 +88,36 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Locks_say_how_they_open_before_they_are_pressed()
+    {
+        _g.Prefs.SetInt(Curbside.Game.Gameplay.LevelProgress.CompletedKey(0, 0), 1);
+        _g.Prefs.SetInt(Curbside.Game.Gameplay.LevelProgress.UnlockedKey(0, 1), 1);
+        _g.Prefs.SetInt(Curbside.Game.Gameplay.LevelProgress.CompletedKey(0, 1), 1);
+        _g.Prefs.SetInt(Curbside.Game.Gameplay.LevelProgress.UnlockedKey(0, 2), 1);
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        _g.Host.StepFrame();
+        var menu = MenuManager.instance!;
+        static string Texts(SceneObject o) => string.Join(" | ", o.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value));
+
+        // The checkpoint mode, still locked: the reason and the way to open it are on its card.
+        Assert.True(menu.checkModeLockedIcon!.ActiveSelf);
+        Assert.Contains("2 of 3 done", Texts(menu.checkModeLockedIcon), StringComparison.Ordinal);
+
+        // Every locked level names the level that opens it; the advert is offered only as the other way.
+        menu.SelectMode(0);
+        _g.Host.StepFrame();
+        for (var i = 3; i < menu.allLevels.Count; i++)
+        {
+            var lockMark = menu.allLevels[i].Transform.GetChild(1).SceneObject;
+            Assert.True(lockMark.ActiveSelf, $"level {i + 1} shows no lock");
+            Assert.Contains($"FINISH {i}", Texts(lockMark), StringComparison.Ordinal);
+            Assert.All(lockMark.GetComponentsInChildren<Text>().Where(t => t.Value.Contains("ad", StringComparison.Ordinal)),
+                t => Assert.StartsWith("or ", t.Value, StringComparison.Ordinal));
+        }
+        Assert.Contains("you never need one to play on", Texts(menu.levelScreen!), StringComparison.Ordinal);
+    }
+
     private static bool Related(Component a, Component b) => IsUnder(a.Transform, b.Transform) || IsUnder(b.Transform, a.Transform);
 
     private static bool IsUnder(Transform t, Transform ancestor)

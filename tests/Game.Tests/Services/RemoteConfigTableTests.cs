@@ -149,4 +149,29 @@ public sealed class RemoteConfigTableTests : ServicesFixture
         profile.Section<GadsmeProfile>(GadsmeProfile.SectionName);
         Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
     }
+
+    [Theory]
+    [InlineData("InterstitialCooldown", "-5", "30")]
+    [InlineData("InterstitialCooldown", "1e9", "30")]
+    [InlineData("RuntimeCommercialInterval", "0", "60")]
+    [InlineData("FullScreenAdSpacing", "99999", "0")]
+    [InlineData("FullScreenAdPressGrace", "5", "0")]
+    [InlineData("FullScreenAdPressGrace", "0.5", "0.5")]
+    public void A_served_number_outside_its_range_in_the_start_scenes_table_is_reported_and_gets_its_default(string key, string served, string stored)
+    {
+        Start(server: (key, served));
+        Assert.NotNull(RunUntilReady());
+        Assert.Equal(stored, Remote.GetRemoteDataValueByString(key));
+        Assert.Equal(stored != served, Log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.StartsWith($"Key '{key}' holds ", StringComparison.Ordinal) && l.Message.Contains("outside", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Every_number_of_the_start_scenes_table_has_a_range_its_default_lies_in()
+    {
+        foreach (var entry in Curbside.Game.Scenes.RemoteConfigTable.Build().Where(e => e.valueType == Type.Number))
+        {
+            var range = Assert.NotNull(entry.range);
+            Assert.InRange(double.Parse(entry.defaultvalue, System.Globalization.CultureInfo.InvariantCulture), range.Min, range.Max);
+        }
+    }
 }

@@ -30,6 +30,7 @@ public class GameTestHost : IDisposable
     {
         PreferenceStore.Current = new Preferences();
         Curbside.Engine.Core.Log.SetSinks(Log);
+        Curbside.Engine.Core.Log.MinimumLevel = LogLevel.Info;
         Host = new HeadlessHost(frameSeconds: frameSeconds) { Engine = { RethrowExceptions = true } };
         // Tests must not depend on the machine's network: they run as if connected unless they say otherwise.
         Connectivity.Override = NetworkReachability.ReachableViaLocalAreaNetwork;

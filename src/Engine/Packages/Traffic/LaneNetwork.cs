@@ -200,6 +200,48 @@ public sealed class LaneNetwork
         return nexts[^1];
     }
 
+    /// <summary>Farthest sideways distance between a lane and the lane running the other way beside it, metres.</summary>
+    public const float OppositeLaneReach = 9f;
+
+    /// <summary>
+    /// The lane running the other way on the left of <paramref name="lane"/> at <paramref name="distance"/> (the
+    /// other half of a two-way road), and the distance along it level with that point; false on a one-way road.
+    /// </summary>
+    public bool TryFindOpposite(int lane, float distance, out int opposite, out float oppositeDistance)
+    {
+        opposite = -1;
+        oppositeDistance = 0f;
+        var line = _lanes[lane];
+        var p = line.PointAt(distance);
+        var dir = line.DirectionAt(distance);
+        var left = new Vector2(dir.Y, -dir.X);
+        var best = OppositeLaneReach;
+        for (var o = 0; o < _lanes.Length; o++)
+        {
+            if (o == lane) continue;
+            var other = _lanes[o];
+            for (var i = 0; i < other.PointCount - 1; i++)
+            {
+                var a = other.GetPoint(i);
+                var ab = other.GetPoint(i + 1) - a;
+                var len = ab.Length();
+                if (len < 1e-4f) continue;
+                var d = ab / len;
+                if (Vector2.Dot(d, dir) > -0.9f) continue;
+                var t = Vector2.Dot(p - a, d);
+                if (t < 0f || t > len) continue;
+                var rel = a + d * t - p;
+                var side = Vector2.Dot(rel, left);
+                // Well to the left and level with the point, not merely somewhere near it.
+                if (side < 1.5f || MathF.Abs(Vector2.Dot(rel, dir)) > 0.5f || side >= best) continue;
+                best = side;
+                opposite = o;
+                oppositeDistance = other.DistanceAt(i) + t;
+            }
+        }
+        return opposite >= 0;
+    }
+
     /// <summary>A place chosen uniformly along all lanes: the lane and the distance along it.</summary>
     public (int Lane, float Distance) RandomPlace(Random random)
     {

@@ -6,8 +6,10 @@ namespace Curbside.Engine.Packages.Traffic;
 /// <summary>
 /// An AI car driven kinematically along the lane network: its transform is set here every frame. It speeds up to
 /// the lane's limit, slows for sharp corners ahead, brakes for whatever stands in its lane (other cars, pedestrians,
-/// the player truck), never drives into it, and honks and flashes its lights when the player truck blocks it.
-/// Placed by <see cref="TrafficSpawner"/>, or by hand with <see cref="Place"/>.
+/// the player truck), never drives into it, and honks and flashes its lights when the player truck blocks it. It keeps
+/// a wider gap to the truck than to other cars, and a car held up by the standing truck (or queued behind one that
+/// is) for <see cref="jamSeconds"/> turns round onto the opposite lane when that is clear, so a queue never pens
+/// the truck in. Placed by <see cref="TrafficSpawner"/>, or by hand with <see cref="Place"/>.
 /// </summary>
 public sealed class TrafficCar : Component
 {
@@ -25,6 +27,12 @@ public sealed class TrafficCar : Component
     public float maxDeceleration = 10f;
     /// <summary>Bumper gap kept to an obstacle when stopped, metres.</summary>
     public float stopGap = 2.5f;
+    /// <summary>Bumper gap kept to the player truck when stopped behind it, metres: room to reverse.</summary>
+    public float playerGap = 5f;
+    /// <summary>Seconds held up by the standing player truck before turning round; 0 never turns.</summary>
+    public float jamSeconds = 6f;
+    /// <summary>Free length of the opposite lane, upstream of where the car would join it, to turn round, metres.</summary>
+    public float turnClearance = 35f;
     /// <summary>Smallest bumper gap ever allowed, metres.</summary>
     public float minimumGap = 0.5f;
     /// <summary>Half the body length and width, metres.</summary>
@@ -72,6 +80,10 @@ public sealed class TrafficCar : Component
     private float _blockedSeconds;
     private float _nextHonkAt;
     private float _flashTime;
+    // A turn round: this lane is left at _cutAt and NextLane (the opposite lane) joined at _joinAt.
+    private float _cutAt = float.PositiveInfinity;
+    private float _joinAt;
+    private float _freeSeconds;
 
     /// <summary>The body other cars see; valid from creation.</summary>
     public SensedBody Body { get; private set; } = null!;
@@ -93,6 +105,14 @@ public sealed class TrafficCar : Component
     public float GapAhead { get; private set; } = float.PositiveInfinity;
     /// <summary>True once the car has stopped at the end of a lane that leads nowhere.</summary>
     public bool AtDeadEnd { get; private set; }
+    /// <summary>
+    /// Seconds stood held up by the standing player truck, directly or queued behind a car that is; 0 once moving.
+    /// </summary>
+    public float JammedSeconds { get; private set; }
+    /// <summary>True while turning round onto the opposite lane out of a jam.</summary>
+    public bool IsTurningRound => !float.IsPositiveInfinity(_cutAt);
+    /// <summary>Times this car has turned round out of a jam.</summary>
+    public int TurnRoundCount { get; private set; }
     /// <summary>Seconds stood still for another car or pedestrian (not the player, not on purpose).</summary>
     public float StuckSeconds { get; private set; }
     public bool IsStopped => _stopped;
@@ -144,6 +164,9 @@ public sealed class TrafficCar : Component
         _bumpLeft = 0f;
         AtDeadEnd = false;
         StuckSeconds = 0f;
+        JammedSeconds = 0f;
+        _freeSeconds = 0f;
+        _cutAt = float.PositiveInfinity;
         ResetHonk();
         IsFlashing = false;
         ObstacleAhead = null;
@@ -182,6 +205,7 @@ public sealed class TrafficCar : Component
         var comfort = brakeDeceleration * 0.6f;
         var lookahead = MathF.Max(15f, limit * limit / (2f * comfort) + 5f);
         lookahead = MathF.Max(lookahead, Speed * Speed / (2f * brakeDeceleration) + stopGap + halfLength + 5f);
+        if (jamSeconds > 0f && JammedSeconds >= jamSeconds && !IsTurningRound && !_stopped && _bumpLeft <= 0f) TryTurnRound(network);
         BuildPathAhead(network, lookahead);
 
         var room = float.PositiveInfinity;   // how far the centre may go before it has to stand
@@ -189,7 +213,7 @@ public sealed class TrafficCar : Component
         ScanObstacles(lookahead);
         if (ObstacleAhead is not null)
         {
-            room = GapAhead - stopGap;
+            room = GapAhead - (ObstacleAhead.Kind == SensedKind.Player ? MathF.Max(stopGap, playerGap) : stopGap);
             hardRoom = GapAhead - minimumGap;
         }
         GateJunction(network, ref room, ref hardRoom);
@@ -213,6 +237,9 @@ public sealed class TrafficCar : Component
             Speed = advance / dt;
         }
         if (_stopped || _bumpLeft > 0f) { advance = 0f; Speed = 0f; }
+        // Whatever the corridor missed (the truck beside the car's flank, a car turning across it), the body itself
+        // never moves into the truck.
+        if (advance > 0f && WouldTouchPlayer(network, advance)) { advance = 0f; Speed = 0f; }
 
         Advance(network, advance);
         ApplyPose();
@@ -235,7 +262,7 @@ public sealed class TrafficCar : Component
             network.ReleaseJunction(HeldJunction, this);
             HeldJunction = -1;
         }
-        if (NextLane < 0) return;
+        if (NextLane < 0 || IsTurningRound) return;
         var j = network.JunctionAtEnd(Lane);
         var laneLength = network.GetLane(Lane).Length;
         if (j < 0 || Distance > laneLength || HeldJunction == j) return;
@@ -261,6 +288,18 @@ public sealed class TrafficCar : Component
     private void Advance(LaneNetwork network, float advance)
     {
         Distance += advance;
+        if (IsTurningRound)
+        {
+            var turn = TurnLength(network);
+            if (Distance < turn) return;
+            Distance = Distance - turn + _joinAt;
+            _previousLane = -1;
+            Lane = NextLane;
+            NextLane = network.ChooseNext(Lane, _random);
+            _cutAt = float.PositiveInfinity;
+            // Out of the jam: whatever holds it up on the new lane is waited for afresh.
+            JammedSeconds = 0f;
+        }
         var length = network.RouteLength(Lane, NextLane);
         // Float steps may stop a hair short of a dead end's last point: that is the end.
         if (NextLane < 0 && length - Distance < 1e-3f) Distance = length;
@@ -288,27 +327,34 @@ public sealed class TrafficCar : Component
         _pathDeadEnd = false;
         var along = 0f;
         var line = network.GetLane(Lane);
-        var a = network.RoutePoint(Lane, NextLane, Distance);
+        var a = RoutePoint(network, Distance);
         // Past the lane's last point the car is crossing over to the next lane: only that crossing lies ahead.
-        var first = Distance < line.Length ? line.SegmentAt(Distance) : line.PointCount - 1;
+        var end = MathF.Min(line.Length, _cutAt);
+        var first = Distance < end ? line.SegmentAt(Distance) : line.PointCount - 1;
+        var join = 0f;
         var lane = Lane;
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = first; i < line.PointCount - 1; i++)
             {
-                var b = line.GetPoint(i + 1);
+                var cut = line.DistanceAt(i + 1) >= end;
+                var b = cut ? line.PointAt(end) : line.GetPoint(i + 1);
                 if (!AddSegment(a, b, ref along, lookahead)) { _pathEnd = along; return; }
                 a = b;
+                if (cut) break;
             }
+            if (pass == 0 && IsTurningRound) join = _joinAt;
+            end = float.PositiveInfinity;
             var next = pass == 0 ? NextLane : -1;
             if (pass == 0 && next < 0) { _pathDeadEnd = true; _pathEnd = along; return; }
             if (next < 0) break;
             lane = next;
             line = network.GetLane(lane);
-            first = 0;
+            first = join > 0f ? line.SegmentAt(join) : 0;
             // A gap between lanes is driven straight across, as the car will.
-            if (!AddSegment(a, line.GetPoint(0), ref along, lookahead)) { _pathEnd = along; return; }
-            a = line.GetPoint(0);
+            var start = join > 0f ? line.PointAt(join) : line.GetPoint(0);
+            if (!AddSegment(a, start, ref along, lookahead)) { _pathEnd = along; return; }
+            a = start;
         }
         _pathEnd = along;
     }
@@ -427,15 +473,121 @@ public sealed class TrafficCar : Component
         return MathF.Acos(Math.Clamp(Vector2.Dot(d0, d1), -1f, 1f)) * MathUtil.Rad2Deg;
     }
 
+    // Where the centre is at distance d along this lane's route, a turn round included.
+    private Vector2 RoutePoint(LaneNetwork network, float d)
+    {
+        if (!IsTurningRound || d <= _cutAt) return network.RoutePoint(Lane, NextLane, d);
+        var from = network.GetLane(Lane).PointAt(_cutAt);
+        var to = network.GetLane(NextLane).PointAt(_joinAt);
+        var gap = Vector2.Distance(from, to);
+        var over = d - _cutAt;
+        return over <= gap ? Vector2.Lerp(from, to, gap > 0f ? over / gap : 1f) : network.GetLane(NextLane).PointAt(_joinAt + over - gap);
+    }
+
+    private float TurnLength(LaneNetwork network) =>
+        _cutAt + Vector2.Distance(network.GetLane(Lane).PointAt(_cutAt), network.GetLane(NextLane).PointAt(_joinAt));
+
+    /// <summary>
+    /// Out of a jam behind the standing truck: crosses over to the opposite lane just ahead, when that lane is free
+    /// of traffic coming along it and the crossing is clear.
+    /// </summary>
+    private void TryTurnRound(LaneNetwork network)
+    {
+        var cut = Distance + 1f;
+        if (cut >= network.GetLane(Lane).Length) return;
+        if (!network.TryFindOpposite(Lane, cut, out var opposite, out var across)) return;
+        // Joined a little further back along it than level: a turn the car can drive, clear of what holds it up.
+        var join = across + 3f;
+        var other = network.GetLane(opposite);
+        if (join >= other.Length - 1f) return;
+        var from = network.GetLane(Lane).PointAt(cut);
+        var to = other.PointAt(join);
+        var dir = other.DirectionAt(join);
+        var found = _sensing!.Query(to, turnClearance + 8f, _candidates);
+        var clear = true;
+        for (var c = 0; c < found; c++)
+        {
+            var body = _candidates[c];
+            _candidates[c] = null!;
+            if (!clear || ReferenceEquals(body, Body)) continue;
+            var reach = body.Radius + halfWidth + laneMargin;
+            if (CapsuleDistance(from, to, body) < reach) { clear = false; continue; }
+            // One at a time: two cars turning round side by side would cross each other's way.
+            if (body.Owner is TrafficCar { IsTurningRound: true } && Vector2.Distance(body.Position, to) < 15f) { clear = false; continue; }
+            // Where the body lies along the opposite lane (0 at the join, negative upstream) and how far off it.
+            var e1 = body.Position - body.Axis * body.HalfLength - to;
+            var e2 = body.Position + body.Axis * body.HalfLength - to;
+            var s1 = dir.X * e1.Y - dir.Y * e1.X;
+            var s2 = dir.X * e2.Y - dir.Y * e2.X;
+            var side = s1 * s2 <= 0f ? 0f : MathF.Min(MathF.Abs(s1), MathF.Abs(s2));
+            if (side >= reach) continue;
+            var a1 = Vector2.Dot(e1, dir);
+            var a2 = Vector2.Dot(e2, dir);
+            var near = MathF.Max(a1, a2) + body.Radius;
+            var far = MathF.Min(a1, a2) - body.Radius;
+            // Traffic coming along the opposite lane needs room to stop; anything else (a car itself held up by the
+            // truck included) only must not stand where the car joins.
+            var upstream = body.Owner is TrafficCar { JammedSeconds: <= 0f } ? turnClearance : halfLength + 1.5f;
+            if (near > -upstream && far < halfLength + 6f) clear = false;
+        }
+        if (!clear) return;
+        ReleaseHeldJunction();
+        NextLane = opposite;
+        _cutAt = cut;
+        _joinAt = join;
+        TurnRoundCount++;
+    }
+
+    private static float SegmentDistance(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        var lenSq = ab.LengthSquared();
+        var t = lenSq > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lenSq, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    // Whether the body, moved on by advance, would come within the smallest gap of the player truck while it is
+    // not already that close (a car the truck has driven into stays put rather than being stuck for ever).
+    private bool WouldTouchPlayer(LaneNetwork network, float advance)
+    {
+        if (_sensing!.Player is not { } truck) return false;
+        var reach = MathF.Max(0.5f, halfLength - halfWidth);
+        var limit = truck.Radius + halfWidth + minimumGap * 0.5f;
+        var ahead = CapsuleDistance(RoutePoint(network, Distance + advance - reach), RoutePoint(network, Distance + advance + reach), truck);
+        if (ahead >= limit) return false;
+        var now = CapsuleDistance(RoutePoint(network, Distance - reach), RoutePoint(network, Distance + reach), truck);
+        return ahead < now;
+    }
+
+    private static float CapsuleDistance(Vector2 a, Vector2 b, SensedBody body)
+    {
+        var p = body.Position - body.Axis * body.HalfLength;
+        var q = body.Position + body.Axis * body.HalfLength;
+        // Segments that do not cross are closest at an end of one of them.
+        var best = MathF.Min(MathF.Min(SegmentDistance(a, b, p), SegmentDistance(a, b, q)),
+            MathF.Min(SegmentDistance(p, q, a), SegmentDistance(p, q, b)));
+        return Crosses(a, b, p, q) ? 0f : best;
+    }
+
+    private static bool Crosses(Vector2 a, Vector2 b, Vector2 p, Vector2 q)
+    {
+        static float Side(Vector2 o, Vector2 d, Vector2 x) => d.X * (x.Y - o.Y) - d.Y * (x.X - o.X);
+        var d1 = Side(a, b - a, p);
+        var d2 = Side(a, b - a, q);
+        var d3 = Side(p, q - p, a);
+        var d4 = Side(p, q - p, b);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
     private void ApplyPose()
     {
         var network = Network;
         if (network is null) return;
-        var centre = network.RoutePoint(Lane, NextLane, Distance);
+        var centre = RoutePoint(network, Distance);
         var reach = MathF.Max(0.5f, halfLength * 0.6f);
-        var front = network.RoutePoint(Lane, NextLane, Distance + reach);
+        var front = RoutePoint(network, Distance + reach);
         var rear = Distance - reach >= 0f || _previousLane < 0
-            ? network.RoutePoint(Lane, NextLane, Distance - reach)
+            ? RoutePoint(network, Distance - reach)
             : network.RoutePoint(_previousLane, Lane, network.RouteLength(_previousLane, Lane) + Distance - reach);
         var dir = front - rear;
         if (dir.LengthSquared() < 1e-8f) dir = network.GetLane(Lane).DirectionAt(Distance);
@@ -448,6 +600,14 @@ public sealed class TrafficCar : Component
         var moving = Speed > 0.5f;
         var byPlayer = ObstacleAhead is { Kind: SensedKind.Player } && GapAhead <= honkDistance;
         StuckSeconds = !moving && !_stopped && _bumpLeft <= 0f && ObstacleAhead is { Kind: not SensedKind.Player } ? StuckSeconds + dt : 0f;
+        // Moving up the queue as the cars ahead turn round still counts as waiting; a car turning round keeps its
+        // count so the ones behind it know the queue is still held.
+        var heldByTruck = ObstacleAhead is { Kind: SensedKind.Player } || ObstacleAhead?.Owner is TrafficCar { JammedSeconds: > 0f };
+        if (!IsTurningRound)
+        {
+            if (Speed < 3f && !_stopped && _bumpLeft <= 0f && heldByTruck) { JammedSeconds += dt; _freeSeconds = 0f; }
+            else if ((_freeSeconds += dt) > 3f) JammedSeconds = 0f;
+        }
         if (!byPlayer || moving || _stopped)
         {
             ResetHonk();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Packages.Traffic;
 
@@ -7,8 +8,9 @@ namespace Curbside.Engine.Packages.Traffic;
 /// Keeps up to <see cref="maxCars"/> AI cars driving on the level's lanes around the player truck. Cars appear on
 /// lanes between <see cref="minSpawnDistance"/> and <see cref="spawnRadius"/> from the player (never right beside
 /// it), and are taken back into a pool once farther than the radius (plus <see cref="despawnMargin"/>), at a dead
-/// end, or stuck for long out of the way; no object is created after the pool has filled. Until a player is
-/// given, no car is spawned.
+/// end, stuck for long out of the way, or held up by the standing truck for long without a way round (out of the
+/// camera's view, or after <see cref="jamForceSeconds"/> in any case: the truck is never penned in); no object is
+/// created after the pool has filled. Until a player is given, no car is spawned.
 /// </summary>
 public sealed class TrafficSpawner : Component
 {
@@ -27,6 +29,10 @@ public sealed class TrafficSpawner : Component
     public int spawnAttemptsPerFrame = 12;
     /// <summary>A car stuck behind other traffic this long, out of the player's way, is taken back, seconds.</summary>
     public float stuckRecycleSeconds = 20f;
+    /// <summary>A car held up by the standing truck this long, that found no way round, leaves once out of view, seconds.</summary>
+    public float jamRecycleSeconds = 15f;
+    /// <summary>... and leaves after this long even in view, seconds.</summary>
+    public float jamForceSeconds = 40f;
     /// <summary>Drivers keep between (1 − this) and 1 of the speed limit.</summary>
     public float speedVariation = 0.15f;
     /// <summary>Seed of the spawner's random numbers (spots, variants, junction choices), so runs repeat.</summary>
@@ -152,7 +158,8 @@ public sealed class TrafficSpawner : Component
             if (car.Network != Network) { _pool.Release(i); continue; }
             var pos = car.Transform.Position;
             var d = Vector2.DistanceSquared(new Vector2(pos.X, pos.Z), centre);
-            if (d > farSq || car.AtDeadEnd || (car.StuckSeconds > stuckRecycleSeconds && d > nearSq) || i >= maxCars)
+            if (d > farSq || car.AtDeadEnd || (car.StuckSeconds > stuckRecycleSeconds && d > nearSq) || i >= maxCars
+                || car.JammedSeconds > jamForceSeconds || (car.JammedSeconds > jamRecycleSeconds && !InView(pos)))
                 _pool.Release(i);
         }
 
@@ -160,6 +167,14 @@ public sealed class TrafficSpawner : Component
         // One car a frame is built ahead of need until the pool is full, so the street reuses parked cars from
         // then on and driving through it allocates nothing.
         if (_pool.Count < maxCars && NewCar() is { } spare) _pool.Park(spare);
+    }
+
+    // Whether the main camera may show a car at this position (no camera: nothing is seen).
+    private static bool InView(Vector3 position)
+    {
+        var camera = Camera.Main;
+        if (!camera.IsAlive() || !camera.IsActiveAndEnabled) return false;
+        return Frustum.Of(camera, camera.Aspect).Intersects(position + new Vector3(0f, 0.8f, 0f), 3f);
     }
 
     private void TrySpawn(Vector2 centre)

@@ -56,7 +56,7 @@ public sealed partial class AdmobManager
             _interstitialAd[index] = ad;
             RegisterInterstitialEvents(ad, index);
         });
-        PrintStatus("Interstitial ad " + index + " full screen is Loaded. ");
+        PrintStatus("Interstitial ad index " + index + " full screen is Loaded. ");
     }
 
     public void ShowInterstitialAd(int index)

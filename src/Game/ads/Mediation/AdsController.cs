@@ -38,6 +38,14 @@ public sealed partial class AdsController : Component
     /// <summary>An app-open ad is on screen.</summary>
     public static bool showingAppOpen;
 
+    /// <summary>
+    /// A start-up app-open ad may still come (a network still means to show one) or is on screen. Those ads are
+    /// only shown while the start scene is active, so the start scene waits on this, for a bounded time.
+    /// </summary>
+    public static bool StartupAppOpenPending =>
+        showingAppOpen || (Instance is { } core && core.IsAlive() &&
+                           (core._admobManager is { ShowAppOpenAtStartup: true, _AppOpenAdUnit.Length: > 0 } || core._maxMediation is { ShowAppOpenAtStartup: true }));
+
     public static void RaiseFullScreenAdShown() => FullScreenAd_Shown?.Invoke();
     public static void RaiseFullScreenAdClosed() => FullScreenAd_Closed?.Invoke();
     public static void RaiseInterstitialClosed() => OnInterstitialClosedAction?.Invoke();

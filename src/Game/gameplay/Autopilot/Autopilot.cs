@@ -14,7 +14,8 @@ public sealed class Autopilot : Component
 {
     /// <summary>Quit the application with 0 on the complete screen, or 1 when the time runs out.</summary>
     public bool quitWhenDone;
-    public float timeLimitSeconds = 900f;
+    /// <summary>Game seconds it drives a level before giving up; the same figure as an unattended run's limit.</summary>
+    public float timeLimitSeconds = (float)AutoplayWatchdog.DefaultLimitSeconds;
 
     private VehicleController? _vehicle;
     private TruckManager? _truck;

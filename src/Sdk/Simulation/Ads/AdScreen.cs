@@ -38,7 +38,22 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
 
     public bool IsFullScreenUp => FullScreen is not null;
 
+    /// <summary>The consent form on screen, if any.</summary>
+    public ConsentFormView? ConsentForm { get; private set; }
+
     internal GameEngine Engine => _engine;
+
+    /// <summary>
+    /// Seconds a full-screen ad ignores presses and keys after it came up: a press aimed at the screen it arrived
+    /// over is not taken as the ad's click or close. 0 (the default) answers from the first frame.
+    /// </summary>
+    public double PressGraceSeconds
+    {
+        get => _pressGrace;
+        set => _pressGrace = double.IsFinite(value) ? Math.Clamp(value, 0, 2) : 0;
+    }
+
+    private double _pressGrace;
 
     /// <summary>
     /// Puts a full-screen ad up. Null when another full-screen ad is already up (the caller reports a show
@@ -97,8 +112,10 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
         var view = obj.AddComponent(new ConsentFormView());
         var wasBlocked = _engine.Input.GameInputBlocked;
         _engine.Input.GameInputBlocked = true;
+        ConsentForm = view;
         view.Build(accepted =>
         {
+            if (ConsentForm == view) ConsentForm = null;
             _engine.Input.GameInputBlocked = wasBlocked;
             SceneObject.Destroy(obj);
             answered(accepted);

@@ -22,6 +22,7 @@ public sealed class FullScreenAdView : Component
     private Action _closed = null!;
     private Text _countdown = null!;
     private int _shownSecond = -1;
+    private double _grace;
 
     internal bool AudioWasPaused;
 
@@ -41,8 +42,14 @@ public sealed class FullScreenAdView : Component
 
     public bool IsRewarded => Kind is FullScreenKind.Rewarded or FullScreenKind.RewardedInterstitial;
 
+    /// <summary>Real seconds the ad has been up.</summary>
+    public double Age { get; private set; }
+
+    /// <summary>Still in its first moments, when presses are taken as meant for the screen under it.</summary>
+    public bool IgnoresPresses => Age < _grace;
+
     /// <summary>Whether the close control answers now.</summary>
-    public bool CanClose => !IsClosed && (Kind != FullScreenKind.Interstitial || WatchedToEnd);
+    public bool CanClose => !IsClosed && !IgnoresPresses && (Kind != FullScreenKind.Interstitial || WatchedToEnd);
 
     internal void Build(AdScreen screen, string network, FullScreenKind kind, double watchSeconds, int seed,
         Action? rewardEarned, Action closed, Action? clicked)
@@ -54,6 +61,7 @@ public sealed class FullScreenAdView : Component
         _rewardEarned = rewardEarned;
         _closed = closed;
         _clicked = clicked;
+        _grace = screen.PressGraceSeconds;
         var (product, line) = Creatives.Pick(seed);
         Product = product;
 
@@ -88,6 +96,7 @@ public sealed class FullScreenAdView : Component
 
     protected override void Update()
     {
+        Age += Time.UnscaledDeltaTime;
         // Escape is the phone's back button: it closes the ad when the close control would.
         if (_screen.Engine.Input.GetKeyDown(KeyCode.Escape)) Close();
         if (IsClosed || WatchedToEnd) return;
@@ -99,7 +108,7 @@ public sealed class FullScreenAdView : Component
     /// <summary>A press on the poster: the ad was clicked. Its product is made up, so no page opens.</summary>
     public void ClickPoster()
     {
-        if (IsClosed) return;
+        if (IsClosed || IgnoresPresses) return;
         Creatives.LogClick(Product, Network);
         _clicked?.Invoke();
     }

@@ -134,6 +134,7 @@ public sealed class FullScreenAdTests : AdsRig
         Assert.Null(Admob._interstitialAd[0]);
         Assert.False(Admob.isLoadingInterstitialAd[0]);
         Assert.True(Logged("Interstitial ad 0 failed to load an ad with error : ") && Logged(message));
+        Assert.True(Logged("Interstitial ad index 0 full screen is Loaded. "));
 
         Run(5f);
         Assert.Single(Events);
