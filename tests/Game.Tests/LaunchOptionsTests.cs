@@ -12,6 +12,9 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
     [InlineData(new[] { "--level", "0:x" }, "--level")]
     [InlineData(new[] { "--log-level", "loud" }, "--log-level")]
+    [InlineData(new[] { "--level", "1" }, "--level-file")]
+    [InlineData(new[] { "--level-file", "a.json", "--level", "1:3" }, "--level MODE")]
+    [InlineData(new[] { "--level-file" }, "--level-file")]
     public void A_bad_value_is_refused_naming_its_option(string[] args, string named)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -28,5 +31,27 @@ public sealed class LaunchOptionsTests
         Assert.NotNull(options);
         Assert.Null(error);
         Assert.Equal(warned, options.Warnings.Any(w => w.Contains("--screenshot")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level-file", "mine.json" }, "mine.json", 0)]
+    [InlineData(new[] { "--level", "1", "--level-file", "mine.json" }, "mine.json", 1)]
+    [InlineData(new[] { "--level-file", "mine.json", "--level", "0", "--headless" }, "mine.json", 0)]
+    public void A_level_file_is_played_in_the_mode_given(string[] args, string file, int mode)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((file, mode, (ValueTuple<int, int>?)null), (options!.LevelFile, options.LevelFileMode, options.Level));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--check-levels" }, null)]
+    [InlineData(new[] { "--check-levels", "--log-level", "none" }, null)]
+    [InlineData(new[] { "--check-levels", "my-levels" }, "my-levels")]
+    public void Check_levels_takes_an_optional_path(string[] args, string? path)
+    {
+        var options = LaunchOptions.Parse(args, out _);
+        Assert.True(options!.CheckLevels);
+        Assert.Equal(path, options.CheckLevelsPath);
     }
 }

@@ -71,7 +71,7 @@ public sealed class LevelBuilder
             cars = _data.Traffic.Cars,
             pedestrians = _data.Traffic.Pedestrians,
         });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList(), parSeconds = _data.ParSeconds });
         rootObj.AddComponent(levels);
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
@@ -100,6 +100,7 @@ public sealed class LevelBuilder
         for (var i = 0; i < _data.Hazards.Count; i++) play.BuildHazard(i, _data.Hazards[i]);
         for (var i = 0; i < _data.Pickups.Count; i++) play.BuildPickup(i, _data.Pickups[i], levels);
         play.BuildFinish(levels);
+        RoadArrows.Build(_root, _layout.Route);
         levels.skipCutScene = play.BuildIntro();
     }
 

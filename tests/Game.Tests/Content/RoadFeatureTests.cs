@@ -15,6 +15,7 @@ public sealed class RoadFeatureTests
           "roads": {{roads}},
           "water": {{water}},
           "route": ["a","b","c"],
+          "gates": [{"x":0,"z":-20}],
           "spawn": {"x":2.5,"z":-5}, "finish": {"x":90,"z":-97.5}
         }
         """, "test.json");
@@ -83,6 +84,7 @@ public sealed class RoadFeatureTests
               "nodes": [{"id":"a","x":0,"z":0},{"id":"b","x":0,"z":-100,"roundabout":8},{"id":"c","x":100,"z":-100},{"id":"w","x":-80,"z":-100}],
               "roads": [{"from":"a","to":"b"},{"from":"b","to":"c"},{"from":"b","to":"w"}],
               "route": ["a","b","c"],
+              "gates": [{"x":0,"z":-20}],
               "spawn": {"x":2.5,"z":-5}, "finish": {"x":90,"z":-97.5}
             }
             """, "test.json");

@@ -2,12 +2,14 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Content;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Gameplay.Hud;
 
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>The autopilot drives every level of both modes from the spawn point to the complete screen.</summary>
 public sealed class AutopilotLevelTests
 {
+    /// <summary>Every slot of both modes: each must have its own file.</summary>
     public static TheoryData<int, int> AuthoredLevels()
     {
         var data = new TheoryData<int, int>();
@@ -40,14 +42,22 @@ public sealed class AutopilotLevelTests
                 var report = Assert.Single(log.Lines, l => l.Message.StartsWith("Autopilot: level complete after ", StringComparison.Ordinal)).Message;
                 var seconds = double.Parse(report["Autopilot: level complete after ".Length..^" s".Length], System.Globalization.CultureInfo.InvariantCulture);
                 Assert.InRange(seconds, 1.0, g.Engine.Time.UnscaledTimeSinceStart - started + 0.1);
-                // Within the time the level promises a careful player.
-                Assert.True(level.ParSeconds > 0f, $"level {mode}:{index} has no par time");
-                Assert.True(seconds <= level.ParSeconds, $"level {mode}:{index} took {seconds} s, par {level.ParSeconds} s");
 
                 Assert.Equal(level.Pickups.Count, gm.mainVehicle!.GetComponent<TruckManager>()!.PickupsDone);
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
                 Assert.True(gm.levelCompleteScreen!.ActiveSelf);
                 Assert.Equal("700", gm.totalRewardTxt!.Value);
+                // The clock ran while the truck was driven, and a first finish is a new best.
+                var clock = gm.levelClock!;
+                Assert.InRange(clock.Seconds, 1f, (float)seconds);
+                Assert.Equal(LevelProgress.FormatTime(clock.Seconds), gm.levelTimeTxt!.Value);
+                Assert.Equal("NEW BEST", gm.bestTimeTxt!.Value);
+                Assert.Equal(mode == 1, clock.ParSeconds is not null);
+                // The par is for a person: the autopilot, which drives the line without hesitating, is well inside it.
+                if (clock.ParSeconds is { } par) Assert.InRange(clock.Seconds, 0f, par * 0.8f);
+                // A level without a clock to beat is still one a person finishes in the time a checkpoint run would get.
+                var personPar = LevelClock.ParFor(gm.CurrentLevelRoot!.GetComponent<LevelRoute>()!, 1)!.Value;
+                Assert.True(clock.Seconds <= personPar, $"level {mode}:{index} took {clock.Seconds} s, par {personPar} s");
             }
 
             // What the player keeps, read back from the saved file.
@@ -60,6 +70,7 @@ public sealed class AutopilotLevelTests
             Assert.Equal(1, saved.GetInt(completed + index));
             Assert.Equal(1, saved.GetInt(unlocked + (index + 1)));
             Assert.Equal(index + 1, saved.GetInt(levelKey));
+            Assert.InRange(saved.GetFloat(LevelProgress.BestTimeKey(mode, index)), 1f, 900f);
         }
         finally
         {

@@ -37,15 +37,34 @@ public sealed class DamagedLevelTests : IDisposable
     }
 
     [Fact]
-    public void The_other_levels_of_the_mode_still_play()
+    public void The_other_levels_of_the_mode_still_play_and_their_files_are_not_read()
     {
+        // Level 4 grows past what a level may be: playing level 1 must not even open it.
+        File.WriteAllText(Path.Combine(_folder, "mode0", "level04.json"), new string(' ', LevelLimits.FileBytes + 1) + "{}");
         using var g = new GameTestHost();
         var gm = g.StartLevel(0, 0);
         Assert.NotNull(gm.allLevels[0].GetComponent<Levels>());
-        Assert.NotNull(gm.allLevels[1].GetComponent<DamagedLevel>());
+        Assert.True(LevelLoader.WasLoaded(LevelLoader.PathOf(0, 0)));
+        foreach (var other in new[] { 1, 3, 5 })
+        {
+            Assert.False(LevelLoader.WasLoaded(LevelLoader.PathOf(0, other)), $"level {other + 1} was read");
+            Assert.Null(gm.allLevels[other].GetComponent<DamagedLevel>());
+        }
+        Assert.Equal(LevelLoader.LevelsPerMode, gm.allLevels.Count);
         g.RunToEngineButton();
         Assert.NotNull(gm.mainVehicle);
         Assert.DoesNotContain(g.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_level_file_over_the_size_limit_is_a_damaged_level_named_in_the_log()
+    {
+        File.WriteAllText(Path.Combine(_folder, "mode0", "level04.json"), new string(' ', LevelLimits.FileBytes + 1) + "{}");
+        using var g = new GameTestHost();
+        g.StartLevel(0, 3);
+        g.Host.Step(1f);
+        var error = Assert.Single(g.Log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.Contains("level04.json: (file): the file is larger than 1024 KB", error);
     }
 
     [Theory]

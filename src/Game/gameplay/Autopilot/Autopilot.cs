@@ -55,7 +55,7 @@ public sealed class Autopilot : Component
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
         _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
-        if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
+        if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points) { MaxSteerDegrees = _vehicle?.maxSteerAngle ?? 35f };
         if (gm is not null && !_subscribed)
         {
             gm.CompleteScreenShown += OnComplete;
