@@ -160,6 +160,9 @@ public sealed class GameManager : Component
             return;
         }
         rain?.SetActive(level.isRain);
+        // The weather button then stops the snow first.
+        snow?.SetActive(level.isSnow);
+        snowCount = level.isSnow ? 1 : 0;
         Schedule(playObjective, 0.5f);
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
