@@ -56,7 +56,7 @@ public sealed class LevelBuilder
                 LevelSky.Night => SkyMaterial.Night,
                 LevelSky.Dusk => SkyMaterial.Dusk,
                 LevelSky.Day => _data.Rain || _data.Snow ? SkyMaterial.Overcast : SkyMaterial.Day,
-                _ => throw new ArgumentOutOfRangeException(nameof(_data.Sky)),
+                _ => throw new InvalidOperationException($"Unknown sky '{_data.Sky}'."),
             },
         };
 
