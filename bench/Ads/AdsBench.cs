@@ -34,9 +34,9 @@ public sealed class AdsBench : IBenchmark
         var maxOverlay = Allocated(_ => { }, ads => ads.ShowInterstitialAd_Max(0));
         report.Figure("a MAX interstitial counting down, allocated per frame", maxOverlay, "bytes (goal: as nothing shown)");
 
+        // The start scene has built the networks already, as the game does.
         GameplayBench.Window(report, whileDriving: () =>
         {
-            AdsSetup.Build();
             var ads = AdsController.Instance!;
             // Loads answer at once: the banners are up from the next frame.
             ads.ShowBannerAd_Admob(3);

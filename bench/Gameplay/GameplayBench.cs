@@ -33,16 +33,17 @@ public sealed class GameplayBench : IBenchmark
     /// <summary>
     /// The game as the app wires it (<c>GameApp.Install</c>: its preferences file in a throwaway folder, the
     /// services' files, the shipped remote values), started at build index 0, the start scene with its always-running
-    /// services, and from there straight into level 0:<paramref name="level"/> as <c>--level 0:N --autoplay</c> does.
+    /// services, and from there straight into level 0:<paramref name="level"/> as <c>--level 0:N --autoplay</c> does
+    /// (or, without a level, through the splash to the menu).
     /// </summary>
     internal sealed class ShippedStart : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("curbside-bench-");
         private readonly PreferenceFile _prefs;
 
-        public ShippedStart(EngineHost host, int level, bool headless, Action? beforeStart = null)
+        public ShippedStart(EngineHost host, int? level, bool headless, Action? beforeStart = null)
         {
-            string[] args = ["--data-dir", _folder.FullName, "--level", $"0:{level}", "--autoplay", .. (headless ? (string[])["--headless"] : [])];
+            string[] args = ["--data-dir", _folder.FullName, .. (level is { } l ? (string[])["--level", $"0:{l}", "--autoplay"] : []), .. (headless ? (string[])["--headless"] : [])];
             var options = LaunchOptions.Parse(args, out _)!;
             _prefs = PreferenceFile.Open(_folder.FullName);
             GameApp.Install(host.Engine, options, _prefs, new NullAudioDevice());
@@ -157,8 +158,9 @@ public sealed class GameplayBench : IBenchmark
                 MenuManager.BeginLevel(level);
             }
             var frames = 0;
-            while (!(InLevel() && !ReferenceEquals(GameManager.instance, before)) && frames++ < 600) host.StepFrame();
-            report.Figure($"{label}: {(pass == 0 ? "start scene" : "replay")} to the level's first frame", load.Elapsed.TotalMilliseconds, $"ms ({frames} frames)");
+            // Through the loading screen, which holds for its own seconds of game time.
+            while (!(InLevel() && !ReferenceEquals(GameManager.instance, before)) && frames++ < 60 * 60) host.StepFrame();
+            report.Figure($"{label}: {(pass == 0 ? "start scene" : "replay")} to the level's first frame", load.Elapsed.TotalMilliseconds, $"ms ({frames} frames of {host.FrameSeconds * 1000:0.#} ms)");
             KeepRunningWhenDone();
             PlayThrough(report, host, label);
         }

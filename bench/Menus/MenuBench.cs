@@ -19,24 +19,12 @@ public sealed class MenuBench : IBenchmark
 {
     public string Name => "menu";
 
-    private static GameEngine NewEngine()
+    /// <summary>The game as it starts (start scene, services, splash), its daily reward claimed just now as on most visits.</summary>
+    private static GameplayBench.ShippedStart Start(EngineHost host, bool headless) => new(host, level: null, headless, beforeStart: () =>
     {
-        PreferenceStore.Current = new Preferences();
-        // A claim made just now: the daily reward stays shut, as on most visits.
         PreferenceStore.SetString("LastRewarded", ((ulong)DateTime.Now.Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var engine = new GameEngine();
-        engine.AddSystem(new AudioSystem(new NullAudioDevice()));
-        GameApp.Configure(engine);
-        return engine;
-    }
-
-    /// <summary>Opens the menu on its main screen, enters the garage and sets the camera turning for ever.</summary>
-    private static void OpenGarage(GameEngine engine)
-    {
-        engine.MakeCurrent();
         MenuManager.isAvatarShowing = false;
-        engine.LoadFirstScene(engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
-    }
+    });
 
     private static bool InGarage()
     {
@@ -65,9 +53,9 @@ public sealed class MenuBench : IBenchmark
 
     private static void Headless(BenchReport report)
     {
-        using var host = new HeadlessHost(NewEngine(), 1f / 60f);
-        OpenGarage(host.Engine);
-        host.RunUntil(InGarage, 600);
+        using var host = new HeadlessHost(frameSeconds: 1f / 60f);
+        using var start = Start(host, headless: true);
+        host.RunUntil(InGarage, 60 * 60);
         host.StepFrames(300);
         const int frames = 600;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -87,14 +75,13 @@ public sealed class MenuBench : IBenchmark
         var ours = new List<double>();
         var noUi = new List<double>();
         var bareTimes = new List<double>();
-        var engine = NewEngine();
         long allocated = 0;
         var allocatedFrames = 0;
         var drawCalls = 0;
-        using (var host = new RaylibHost(engine))
+        using (var host = new RaylibHost())
         {
-            OpenGarage(engine);
-            engine.Time.TargetFrameRate = 0;
+            var engine = host.Engine;
+            using var start = Start(host, headless: false);
             Curbside.Bench.Gameplay.FairBareScene? bare = null;
             var round = 0;
             var inRound = 0;
@@ -104,6 +91,8 @@ public sealed class MenuBench : IBenchmark
             host.FrameWorkMeasured = ms =>
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
+                // Flat out: the game's own pacing would measure the wait, not the work.
+                engine.Time.TargetFrameRate = 0;
                 if (done || !InGarage() || ++seen < settle) { last = now; return; }
                 // The last rounds leave the interface out, to show what it costs on top of the scene.
                 var withUi = round < rounds;
