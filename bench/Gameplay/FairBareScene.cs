@@ -53,6 +53,9 @@ internal sealed class FairBareScene : IDisposable
     private (Color Flat, Color Top, Color Horizon, Color Ground, float SkyTop, float HorizonRow, float GroundBottom, bool Sky) _sky;
     private Camera? _cam;
 
+    /// <summary>Draw calls of the last frame (batches, instanced and single meshes, rain), to set beside ours.</summary>
+    public int DrawCalls { get; private set; }
+
     public FairBareScene(GameEngine engine)
     {
         _engine = engine;
@@ -163,6 +166,7 @@ internal sealed class FairBareScene : IDisposable
 
     private void DrawScene()
     {
+        DrawCalls = 0;
         Rl.ClearBackground(ToRl(_sky.Sky ? _sky.Flat : _fogColor));
         Rlgl.SetClipPlanes(_near, _far);
         Rl.BeginMode3D(_camera);
@@ -178,6 +182,7 @@ internal sealed class FairBareScene : IDisposable
             Rl.SetShaderValue(p.Shader, p.Unlit, 1, ShaderUniformDataType.Int);
             Rl.SetShaderValue(p.Shader, p.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
             Rl.DrawMeshInstanced(_quad, With(p, Color.White, null), quads, quads.Length);
+            DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -195,6 +200,7 @@ internal sealed class FairBareScene : IDisposable
             var p = ProgramFor(0, b.Material.Texture is not null, Farthest(b.Bounds));
             Prepare(p, b.Material);
             Rl.DrawMesh(b.Mesh, With(p, Color.White, b.Material.Texture), Matrix4x4.Identity);
+            DrawCalls++;
         }
         foreach (var bucket in _buckets)
         {
@@ -220,11 +226,13 @@ internal sealed class FairBareScene : IDisposable
                 var m = bucket.Out[0];
                 (m.M41, m.M42, m.M43, m.M44) = (0, 0, 0, 1);
                 Rl.DrawMesh(bucket.Mesh, With(single, only, bucket.Material.Texture), m);
+                DrawCalls++;
                 continue;
             }
             var p = ProgramFor(2, textured, farthest);
             Prepare(p, bucket.Material);
             Rl.DrawMeshInstanced(bucket.Mesh, With(p, Color.White, bucket.Material.Texture), bucket.Out, n);
+            DrawCalls++;
         }
     }
 

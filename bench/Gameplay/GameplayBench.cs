@@ -258,6 +258,7 @@ public sealed class GameplayBench : IBenchmark
         var noUi = new List<double>();
         var bareTimes = new List<double>();
         var drawCalls = 0;
+        var bareCalls = 0;
         var culled = 0;
         var sceneSize = (0, 0);
         int? samples = null;
@@ -301,7 +302,11 @@ public sealed class GameplayBench : IBenchmark
                 culled = host.Renderer?.Culled ?? culled;
                 if (++inRound < perRound) return;
                 inRound = 0;
-                if (!withUi) bare.Draw(perRound, warmup, bareTimes);
+                if (!withUi)
+                {
+                    bare.Draw(perRound, warmup, bareTimes);
+                    bareCalls = bare.DrawCalls;
+                }
                 if (++round < 2 * pairs) return;
                 // Freed while the window is still open.
                 bare.Dispose();
@@ -319,7 +324,7 @@ public sealed class GameplayBench : IBenchmark
         report.Figure("  frames under 16.7 ms of work (ours, with the UI)", 100 - over, "% (goal >= 99)");
         report.Figure("ours without the UI, median frame", BareRaylib.Median(noUi), "ms");
         report.Figure("  99th percentile (ours without the UI)", BareRaylib.Percentile(noUi, 0.99), "ms");
-        report.Figure("fair bare raylib drawing the same picture, median frame", BareRaylib.Median(bareTimes), "ms");
+        report.Figure("fair bare raylib drawing the same picture, median frame", BareRaylib.Median(bareTimes), $"ms ({bareCalls} draw calls)");
         report.Figure("  99th percentile (bare)", BareRaylib.Percentile(bareTimes, 0.99), "ms");
         report.Ratio("ours / fair bare, median (both without UI)", BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes), goal);
         report.Ratio("ours / fair bare, 99th percentile (both without UI)", BareRaylib.Percentile(noUi, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal99);

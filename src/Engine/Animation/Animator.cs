@@ -18,6 +18,7 @@ public sealed partial class Animator : Component
     private readonly HashSet<string> _warnedTriggers = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimatorState, StateMachineBehaviour[]> _behaviours = [];
     private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> _rest = [];
+    private Rendering.RenderWorld? _world;
     private readonly Dictionary<ProceduralMotion, Transform?> _targets = [];
     private AnimatorController? _controller;
     private AnimatorState? _current;
@@ -302,9 +303,13 @@ public sealed partial class Animator : Component
         if (state.Motions.Count == 0) return;
         var seconds = _normalizedTime * state.Length;
         var fraction = state.Loop ? _normalizedTime - MathF.Floor(_normalizedTime) : Math.Min(_normalizedTime, 1f);
+        // Where nothing draws the world (a flat-out headless run), the parts that only a picture shows (limbs and
+        // other children) keep still; the animated object itself still moves, as play may depend on it.
+        var drawn = (_world ??= GameEngine.Current.GetSystem<Rendering.RenderWorld>()).Drawn;
         foreach (var m in state.Motions)
         {
             if (m is null || Target(m) is not { } tr) continue;
+            if (!drawn && !ReferenceEquals(tr, Transform)) continue;
             if (!_rest.TryGetValue(tr, out var rest))
             {
                 rest = (tr.LocalPosition, tr.LocalRotation);

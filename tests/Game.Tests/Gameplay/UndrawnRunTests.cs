@@ -7,7 +7,7 @@ namespace Curbside.Game.Tests.Gameplay;
 /// <summary>A flat-out run skips what only a picture would show, and plays exactly as a drawn run does.</summary>
 public sealed class UndrawnRunTests
 {
-    private static (Vector3 Truck, Vector3[] Traffic, int Raindrops) Play(bool drawn)
+    private static (Vector3 Truck, Vector3[] Traffic, int Raindrops, Vector3[] People, int SwungLimbs) Play(bool drawn)
     {
         using var g = new GameTestHost(autopilot: true);
         g.StartLevel(0, 1); // rain, downtown, traffic
@@ -21,11 +21,13 @@ public sealed class UndrawnRunTests
         var truck = g.Game.mainVehicle!.Transform.Position;
         var traffic = SceneObject.FindObjectsOfType<Curbside.Engine.Packages.Traffic.TrafficCar>().Select(c => c.Transform.Position).ToArray();
         var rain = g.Engine.GetSystem<RenderWorld>().Emitters.Sum(e => e.AliveCount);
-        return (truck, traffic, rain);
+        var people = SceneObject.FindObjectsOfType<Curbside.Engine.Packages.Traffic.Pedestrian>();
+        var swung = people.SelectMany(p => p.Transform.Children).Count(c => c.SceneObject.Name.StartsWith("Leg", StringComparison.Ordinal) && c.LocalRotation != Quaternion.Identity);
+        return (truck, traffic, rain, people.Select(p => p.Transform.Position).ToArray(), swung);
     }
 
     [Fact]
-    public void Rain_stands_still_in_a_flat_out_run_and_the_level_plays_the_same()
+    public void Rain_and_limbs_stand_still_in_a_flat_out_run_and_the_level_plays_the_same()
     {
         var drawn = Play(drawn: true);
         var undrawn = Play(drawn: false);
@@ -35,5 +37,10 @@ public sealed class UndrawnRunTests
         Assert.Equal(drawn.Truck, undrawn.Truck);
         Assert.NotEmpty(drawn.Traffic);
         Assert.Equal(drawn.Traffic, undrawn.Traffic);
+        // Walkers swing their legs only where someone sees them, and walk the same either way.
+        Assert.NotEmpty(drawn.People);
+        Assert.True(drawn.SwungLimbs > 0, "no pedestrian swings a leg in a drawn run");
+        Assert.Equal(0, undrawn.SwungLimbs);
+        Assert.Equal(drawn.People, undrawn.People);
     }
 }
