@@ -20,7 +20,7 @@ namespace Curbside.Bench.Gameplay;
 /// at the quality level's draw distance, every frame;</item>
 /// <item>the same blending: off for opaque geometry and the sky, on for rain and transparent surfaces;</item>
 /// <item>the same lighting model: static light baked into vertex colours once, moving meshes lit per vertex, rain
-/// lit once per emitter; fog per pixel of the level's kind, left out of draws nearer than where linear fog starts;</item>
+/// lit once per emitter and written into one mesh a frame; fog per pixel of the level's kind, left out of draws nearer than where linear fog starts;</item>
 /// <item>the same draws: one per static batch, one instanced draw per mesh with each instance's colour in its matrix,
 /// a plain draw for a mesh seen once, the sky's gradient behind the geometry (depth-tested, after it), the same
 /// textures and the same far clip.</item>
@@ -40,7 +40,7 @@ internal sealed class FairBareScene : IDisposable
     private readonly List<Batch> _batches = [];
     private readonly List<Bucket> _buckets = [];
     private readonly List<(Matrix4x4[] Quads, Color Colour, float Farthest)> _rain = [];
-    private Raylib_cs.Mesh _quad;
+    private readonly List<(Raylib_cs.Mesh Mesh, int Capacity)> _rainMeshes = [];
     private Camera3D _camera;
     private Frustum _view;
     private Vector3 _eye;
@@ -59,7 +59,6 @@ internal sealed class FairBareScene : IDisposable
     public FairBareScene(GameEngine engine)
     {
         _engine = engine;
-        _quad = Upload(ParticleQuads.Quad);
     }
 
     private sealed record Batch(Raylib_cs.Mesh Mesh, Bounds Bounds, Material Material);
@@ -154,13 +153,8 @@ internal sealed class FairBareScene : IDisposable
                 colour = new Color(colour.R * lit.X, colour.G * lit.Y, colour.B * lit.Z, colour.A);
             }
             var far = 0f;
-            var tinted = new Matrix4x4[n];
-            for (var i = 0; i < n; i++)
-            {
-                far = MathF.Max(far, Vector3.Distance(quads[i].Translation, _eye) + 1f);
-                tinted[i] = Tinted(Matrix4x4.Transpose(quads[i]), colour);
-            }
-            _rain.Add((tinted, colour, far));
+            for (var i = 0; i < n; i++) far = MathF.Max(far, Vector3.Distance(quads[i].Translation, _eye) + 1f);
+            _rain.Add((quads[..n], colour, far));
         }
     }
 
@@ -176,12 +170,14 @@ internal sealed class FairBareScene : IDisposable
         if (_sky.Sky) DrawSky();
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (quads, _, far) in _rain)
+        // Rain as ours draws it: each drop's quad written into one mesh per emitter every frame (the drops move),
+        // lit once for the emitter, blended.
+        for (var e = 0; e < _rain.Count; e++)
         {
-            var p = ProgramFor(2, false, far);
-            Rl.SetShaderValue(p.Shader, p.Unlit, 1, ShaderUniformDataType.Int);
+            var (quads, colour, far) = _rain[e];
+            var p = ProgramFor(0, false, far);
             Rl.SetShaderValue(p.Shader, p.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-            Rl.DrawMeshInstanced(_quad, With(p, Color.White, null), quads, quads.Length);
+            Rl.DrawMesh(RainMesh(e, quads), With(p, colour, null), Matrix4x4.Identity);
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
@@ -234,6 +230,36 @@ internal sealed class FairBareScene : IDisposable
             Rl.DrawMeshInstanced(bucket.Mesh, With(p, Color.White, bucket.Material.Texture), bucket.Out, n);
             DrawCalls++;
         }
+    }
+
+    private unsafe Raylib_cs.Mesh RainMesh(int index, Matrix4x4[] quads)
+    {
+        while (_rainMeshes.Count <= index) _rainMeshes.Add((default, 0));
+        var (mesh, capacity) = _rainMeshes[index];
+        if (capacity < quads.Length)
+        {
+            if (capacity > 0) Rl.UnloadMesh(mesh);
+            capacity = Math.Max(quads.Length, capacity * 2);
+            mesh = new Raylib_cs.Mesh(capacity * 4, capacity * 2);
+            mesh.AllocVertices();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < capacity; i++)
+                for (var k = 0; k < 6; k++) idx[i * 6 + k] = (ushort)(i * 4 + ParticleQuads.Quad.Indices[k]);
+            Rl.UploadMesh(ref mesh, true);
+            _rainMeshes[index] = (mesh, capacity);
+        }
+        var corners = ParticleQuads.Quad.Vertices;
+        var into = mesh.VerticesAs<Vector3>();
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            for (var c = 0; c < 4; c++) into[i * 4 + c] = Vector3.Transform(corners[c], q);
+        }
+        Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, quads.Length * 4 * sizeof(Vector3), 0);
+        mesh.TriangleCount = quads.Length * 2;
+        return mesh;
     }
 
     private static Matrix4x4 Tinted(Matrix4x4 raylib, Color c)
@@ -415,7 +441,8 @@ internal sealed class FairBareScene : IDisposable
     {
         foreach (var m in _plain.Values) Rl.UnloadMesh(m);
         foreach (var (m, _, _) in _baked.Values) Rl.UnloadMesh(m);
-        Rl.UnloadMesh(_quad);
+        foreach (var (m, capacity) in _rainMeshes)
+            if (capacity > 0) Rl.UnloadMesh(m);
         foreach (var t in _textures.Values) Rl.UnloadTexture(t);
         foreach (var p in _programs.Values)
         {
