@@ -50,7 +50,8 @@ public sealed class AdsBench : IBenchmark
         using var host = new HeadlessHost(frameSeconds: 1f / 60f);
         host.Engine.AddSystem(new AudioSystem(new NullAudioDevice()));
         Log.SetSinks();
-        SdkProfile.Current = SdkProfile.Parse("""{ "admob": { "watchSeconds": 100000 }, "max": { "refreshSeconds": 100000, "interstitial": { "watchSeconds": 100000 } } }""");
+        // The longest a profile may ask: the adverts stay up through the count.
+        SdkProfile.Current = SdkProfile.Parse("""{ "admob": { "watchSeconds": 60 }, "max": { "refreshSeconds": 600, "interstitial": { "watchSeconds": 60 } } }""");
         host.Engine.Scenes.AddToBuild("Ads", _ =>
         {
             new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
