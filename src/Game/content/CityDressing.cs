@@ -43,6 +43,8 @@ internal sealed class CityDressing
         var ground = new SceneObject("Ground", _root);
         ground.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, -0.02f, (minZ + maxZ) / 2f);
         ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(GameArt.GroundOf(_data.District)), IsStatic = true });
+        HeadlightPool.SetDark(_data.Sky != LevelSky.Day);
+        SkyDressing.Build(_root, _data.Sky, _data.Rain, _data.Seed);
     }
 
     public (SceneObject Dry, SceneObject Wet) BuildRoads()
@@ -104,6 +106,8 @@ internal sealed class CityDressing
                 GameArt.Box(wt, "Kerb", At(n.Position + dir * (r + 0.1f), 0.1f), new Vector3(r * 2f, 0.2f, 0.22f), GameArt.Kerb, true, yaw);
             }
         }
+        StreetFurniture.Crossings(_root, _data, _layout);
+        StreetFurniture.Puddles(wet.Transform, _layout, _data.Seed);
         wet.SetActive(false);
         return (dry, wet);
     }
@@ -271,6 +275,7 @@ internal sealed class CityDressing
                     o.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.4f, 0.5f), Center = new Vector3(0, 0.7f, 0) });
                     break;
             }
+            if (p.Kind != "lamp") GroundShadow.Add(t, p.Kind == "bench" ? 2.3f : 1.1f, p.Kind == "bench" ? 1f : 1.1f);
             if (p.Loose && mass > 0)
             {
                 o.Layer = LayerMask.NameToLayer("Props");
@@ -278,5 +283,6 @@ internal sealed class CityDressing
                 o.AddComponent(new ObjectRespawner { vehicleLayer = blockers });
             }
         }
+        new StreetFurniture(_data, _layout, _data.Seed + 2).Build(parent);
     }
 }
