@@ -116,8 +116,8 @@ public sealed class HeadlightPool : Component
     // A fan from the lamps (narrow, bright) to a wide edge that fades out, 1 long toward −Z.
     private static Mesh MakeBeam()
     {
-        var near = new Color(1f, 0.93f, 0.7f, 0.42f);
-        var mid = new Color(1f, 0.93f, 0.7f, 0.25f);
+        var near = new Color(1f, 0.93f, 0.7f, 0.55f);
+        var mid = new Color(1f, 0.93f, 0.7f, 0.32f);
         var far = new Color(1f, 0.93f, 0.7f, 0f);
         Vector3[] v = [new(-0.3f, 0, 0), new(0.3f, 0, 0), new(-0.45f, 0, -0.5f), new(0.45f, 0, -0.5f), new(-0.5f, 0, -1f), new(0.5f, 0, -1f)];
         Color[] c = [near, near, mid, mid, far, far];
