@@ -35,7 +35,7 @@ public sealed class SkyDressing : Component
             // A cloud is a few flattened puffs in a row, the lower ones a shade darker.
             var a = MathF.Tau * i / clouds + R(-0.2f, 0.2f);
             var dist = R(330f, 460f);
-            var centre = new Vector3(MathF.Cos(a) * dist, R(95f, 150f), MathF.Sin(a) * dist);
+            var centre = new Vector3(MathF.Cos(a) * dist, R(50f, 100f), MathF.Sin(a) * dist);
             var along = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
             var puffs = 3 + random.Next(3);
             for (var p = 0; p < puffs; p++)
@@ -76,9 +76,13 @@ public sealed class SkyDressing : Component
         Transform.Position = new Vector3(eye.X, 0, eye.Z);
         if (sun is null) return;
         _world ??= GameEngine.Current.GetSystem<RenderWorld>();
-        // Toward the light, kept above the horizon so a low sun is still seen.
+        // Toward the light, but low over the horizon where the driver's camera sees it.
         var dir = _world.Sun is { } light ? -Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.4f, 1f, 0.3f));
-        if (dir.Y < 0.12f) dir = Vector3.Normalize(dir with { Y = 0.12f });
+        var flat = new Vector2(dir.X, dir.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitX;
+        var up = Math.Clamp(dir.Y, 0.1f, 0.3f);
+        var across = MathF.Sqrt(1f - up * up);
+        dir = new Vector3(flat.X * across, up, flat.Y * across);
         sun.LocalPosition = dir * SunDistance;
     }
 }
