@@ -8,7 +8,7 @@ namespace Curbside.Game.Content;
 /// dark), doors, shop fronts with awnings and signs, balconies, roof edges and rooftop clutter. Everything but the
 /// walls goes into <see cref="KitParts"/>, so a building is three or four objects however detailed.
 /// </summary>
-internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, float litShare)
+internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, float litShare, bool snow)
 {
     private const float Floor = 3.2f;
 
@@ -94,7 +94,7 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
     /// <summary>A low wall round a flat roof, and what stands on roofs: vents, a water tank, an aerial.</summary>
     private void FlatRoof(Vector3 c, float w, float d, float top, bool clutter)
     {
-        _parts.Box(c + new Vector3(0, top + 0.01f, 0), new Vector3(w - 0.3f, 0.02f, d - 0.3f), RoofTar);
+        _parts.Box(c + new Vector3(0, top + 0.01f, 0), new Vector3(w - 0.3f, 0.02f, d - 0.3f), snow ? GameArt.Snow : RoofTar);
         foreach (var (b, n, along, width) in Faces(c, w, d))
             _parts.Box(b + Vector3.UnitY * (top + 0.35f) - n * 0.15f, Abs(along * width) + Abs(n * 0.3f) + new Vector3(0, 0.7f, 0), Parapet);
         if (!clutter) return;
@@ -127,7 +127,9 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
         var mainW = wing ? w * 0.65f : w;
         var mainC = wing ? new Vector3(-w * 0.175f, 0, 0) : Vector3.Zero;
         Walls(t, mainC + new Vector3(0, h * 0.5f, 0), new Vector3(mainW, h, d), wall);
+        // Drawn from the seed either way, so snow does not change the shapes that follow.
         var roof = GameArt.Roofs[shape.Next(GameArt.Roofs.Length)];
+        if (snow) roof = GameArt.Snow;
         // The ridge runs along the longer side.
         var ridgeAlongX = mainW >= d;
         var rise = Math.Min(mainW, d) * 0.38f;
@@ -252,7 +254,7 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
     private void Warehouse(Transform t, float w, float d, float h, Color wall, Vector3 front)
     {
         Walls(t, new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d), wall);
-        var roof = GameArt.WarehouseRoof;
+        var roof = snow ? GameArt.Snow : GameArt.WarehouseRoof;
         if (shape.NextDouble() < 0.5)
         {
             // Saw-tooth roof: a row of small ridges.

@@ -23,7 +23,8 @@ public static class StartSceneBuilder
         new SceneObject("ProfileReader").AddComponent(new ProfileReader { Enabled = GameApp.Options.Diagnostics });
         BuildServices();
         // A level chosen on the command line starts the way the menu starts one; otherwise the splash comes first.
-        if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
+        if (GameApp.Options.LevelFile is { } file) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = GameApp.Options.LevelFileMode, levelFile = file });
+        else if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
         else new SceneObject("ATTAcess").AddComponent<ATTAcess>();
         CentralNotificationSystem.LazyInstance();
         // The networks first, so the facade's first requests find them.
