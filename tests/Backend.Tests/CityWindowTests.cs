@@ -18,7 +18,7 @@ public sealed class CityWindowTests
           "roads": [ { "from": "a", "to": "b", "width": 12 } ],
           "route": [ "a", "b" ],
           "spawn": { "x": 3, "z": -8, "heading": 0 },
-          "pickups": [], "gates": [],
+          "pickups": [], "gates": [ { "x": 0, "z": -150, "heading": 0 } ],
           "finish": { "x": 3, "z": -210, "heading": 0 },
           "buildings": [ { "x": -20, "z": -40, "width": 14, "depth": 12, "height": 30, "style": "tower" } ]
         }

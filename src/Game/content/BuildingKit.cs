@@ -32,12 +32,12 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
     /// Builds the building under <paramref name="t"/> (local frame, ground at 0), its street face toward
     /// <paramref name="front"/> (a local axis).
     /// </summary>
-    public void Build(Transform t, float w, float d, float h, Color wall, BuildingStyle style, Vector3 front)
+    public void Build(Transform t, float w, float d, float h, Color wall, BuildingStyle style, Vector3 front, int roofPick)
     {
         switch (style)
         {
-            case BuildingStyle.House: House(t, w, d, h, wall, front); break;
-            case BuildingStyle.Shop: Shop(t, w, d, h, wall, front); break;
+            case BuildingStyle.House: House(t, w, d, h, wall, front, roofPick); break;
+            case BuildingStyle.Shop: Shop(t, w, d, h, wall, front, roofPick); break;
             case BuildingStyle.Tower: Tower(t, w, d, h, wall, front); break;
             case BuildingStyle.Warehouse: Warehouse(t, w, d, h, wall, front); break;
             default: Depot(t, w, d, h, wall); break;
@@ -120,16 +120,14 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
 
     private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
-    private void House(Transform t, float w, float d, float h, Color wall, Vector3 front)
+    private void House(Transform t, float w, float d, float h, Color wall, Vector3 front, int roofPick)
     {
         // Bungalow, two-storey or a house with a side wing.
         var wing = shape.NextDouble() < 0.35 && w > 9f;
         var mainW = wing ? w * 0.65f : w;
         var mainC = wing ? new Vector3(-w * 0.175f, 0, 0) : Vector3.Zero;
         Walls(t, mainC + new Vector3(0, h * 0.5f, 0), new Vector3(mainW, h, d), wall);
-        // Drawn from the seed either way, so snow does not change the shapes that follow.
-        var roof = GameArt.Roofs[shape.Next(GameArt.Roofs.Length)];
-        if (snow) roof = GameArt.Snow;
+        var roof = snow ? GameArt.Snow : GameArt.Roofs[roofPick % GameArt.Roofs.Length];
         // The ridge runs along the longer side.
         var ridgeAlongX = mainW >= d;
         var rise = Math.Min(mainW, d) * 0.38f;
@@ -152,7 +150,7 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
         }
     }
 
-    private void Shop(Transform t, float w, float d, float h, Color wall, Vector3 front)
+    private void Shop(Transform t, float w, float d, float h, Color wall, Vector3 front, int awningPick)
     {
         var floors = Math.Max(2, (int)(h / Floor));
         var top = floors * Floor + 0.6f;
@@ -172,7 +170,7 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
             var shopLit = afterDark;
             _parts.Add(KitParts.Pane, b + n * 0.05f + new Vector3(0, 1.5f, 0) + along * (width * 0.1f), new Vector3(width * 0.62f, 2.2f, 1), shopLit ? Color.FromBytes(0xff, 0xe6, 0xa8) : DayGlass, q, shopLit);
             _parts.Add(KitParts.Pane, b + n * 0.05f + new Vector3(0, 1.1f, 0) - along * (width * 0.36f), new Vector3(1.1f, 2.2f, 1), GameArt.Door, q);
-            var awning = Awnings[shape.Next(Awnings.Length)];
+            var awning = Awnings[awningPick % Awnings.Length];
             var stripes = Math.Max(3, (int)(width / 1.2f));
             var sw = (width - 0.8f) / stripes;
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-n.X, -n.Z)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);

@@ -238,9 +238,12 @@ internal sealed class CityDressing
         b.Transform.LocalPosition = At(c);
         b.Transform.LocalRotation = MathUtil.Yaw(yaw);
         var t = b.Transform;
-        // Lit windows after dark; their own sequence keeps the buildings where the seed puts them.
+        // The town's sequence gives a house its roof colour and a shop its awning, as it always has; the kit's own
+        // details come from a sequence of the building's spot, so the seed still places the town where it did.
+        var pick = style is BuildingStyle.House or BuildingStyle.Shop ? _random.Next(GameArt.Roofs.Length) : 0;
+        var details = new Random(HashCode.Combine(_data.Seed, MathF.Round(c.X * 10f), MathF.Round(c.Y * 10f)));
         var afterDark = _data.Sky != LevelSky.Day;
-        new BuildingKit(new Random(_random.Next()), _windows, afterDark, _data.Sky == LevelSky.Night ? 0.55f : 0.4f, _data.Snow).Build(t, w, d, h, color, style, StreetSide(c, yaw));
+        new BuildingKit(details, _windows, afterDark, _data.Sky == LevelSky.Night ? 0.55f : 0.4f, _data.Snow).Build(t, w, d, h, color, style, StreetSide(c, yaw), pick);
         b.AddComponent(new BoxCollider { Size = new Vector3(w, h, d), Center = new Vector3(0, h * 0.5f, 0) });
         _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
     }
