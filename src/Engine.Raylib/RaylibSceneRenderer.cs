@@ -370,7 +370,9 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             if (n == 0) continue;
             var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            var fog = FogWithin(bucket.Farthest);
+            // Glowing things drawn one by one (lamps, the sun, clouds) shine through the fog; merged glowing geometry
+            // fogs with the buildings it sits on.
+            var fog = g.Material.Unlit ? FogKind.None : FogWithin(bucket.Farthest);
             if (n == 1) Rl.DrawMesh(mesh, Prepare(Set(LitVertex.Single, g.Material, fog), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
             else Rl.DrawMeshInstanced(mesh, Prepare(Set(LitVertex.Instanced, g.Material, fog), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;

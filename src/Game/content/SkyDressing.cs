@@ -27,15 +27,15 @@ public sealed class SkyDressing : Component
             (LevelSky.Night, _) => (Color.FromBytes(0x3a, 0x44, 0x60), Color.FromBytes(0x2a, 0x32, 0x4a)),
             (_, true) => (Color.FromBytes(0x9a, 0xa1, 0xab), Color.FromBytes(0x7c, 0x84, 0x8f)),
             (LevelSky.Dusk, _) => (Color.FromBytes(0xf6, 0xc4, 0xa8), Color.FromBytes(0xc9, 0x8a, 0x8c)),
-            _ => (Color.White, Color.FromBytes(0xdc, 0xe4, 0xee)),
+            _ => (Color.White, Color.FromBytes(0xc8, 0xd3, 0xe2)),
         };
         var clouds = rain ? 16 : 11;
         for (var i = 0; i < clouds; i++)
         {
             // A cloud is a few flattened puffs in a row, the lower ones a shade darker.
             var a = MathF.Tau * i / clouds + R(-0.2f, 0.2f);
-            var dist = R(330f, 460f);
-            var centre = new Vector3(MathF.Cos(a) * dist, R(50f, 100f), MathF.Sin(a) * dist);
+            var dist = R(300f, 420f);
+            var centre = new Vector3(MathF.Cos(a) * dist, R(32f, 70f), MathF.Sin(a) * dist);
             var along = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
             var puffs = 3 + random.Next(3);
             for (var p = 0; p < puffs; p++)
@@ -54,7 +54,7 @@ public sealed class SkyDressing : Component
                 LevelSky.Dusk => Color.FromBytes(0xff, 0xa8, 0x5a),
                 _ => Color.FromBytes(0xff, 0xf4, 0xc8),
             };
-            dressing.sun = Puff(t, new Vector3(0, SunDistance, 0), new Vector3(sky == LevelSky.Night ? 18f : 30f), colour).Transform;
+            dressing.sun = Puff(t, new Vector3(0, SunDistance, 0), new Vector3(sky == LevelSky.Night ? 20f : 34f), colour).Transform;
         }
         return o;
     }
@@ -80,7 +80,7 @@ public sealed class SkyDressing : Component
         var dir = _world.Sun is { } light ? -Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.4f, 1f, 0.3f));
         var flat = new Vector2(dir.X, dir.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitX;
-        var up = Math.Clamp(dir.Y, 0.1f, 0.3f);
+        var up = Math.Clamp(dir.Y, 0.07f, 0.2f);
         var across = MathF.Sqrt(1f - up * up);
         dir = new Vector3(flat.X * across, up, flat.Y * across);
         sun.LocalPosition = dir * SunDistance;
