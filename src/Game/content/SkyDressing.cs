@@ -7,7 +7,7 @@ namespace Curbside.Game.Content;
 /// <summary>
 /// Clouds and the sun (or the moon) far away round the level. They follow the camera sideways, so they stay on the
 /// horizon however far the truck drives, and the sun stands where the scene's light comes from. All of it is one
-/// instanced draw of the shared sphere, unlit so fog does not wash it out.
+/// instanced draw of the shared sphere, unlit and unfogged.
 /// </summary>
 public sealed class SkyDressing : Component
 {
@@ -64,8 +64,20 @@ public sealed class SkyDressing : Component
         var o = new SceneObject("Puff", parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
-        o.AddComponent(new MeshRenderer { Mesh = Mesh.Shared("sphere"), Material = GameArt.Mat(colour, unlit: true) });
+        o.AddComponent(new MeshRenderer { Mesh = Mesh.Shared("sphere"), Material = SkyMaterial(colour) });
         return o;
+    }
+
+    private static readonly Dictionary<Color, Material> Materials = [];
+
+    // Unfogged: they stand far beyond where any fog ends, and they are the sky, not the town.
+    private static Material SkyMaterial(Color colour)
+    {
+        lock (Materials)
+        {
+            if (!Materials.TryGetValue(colour, out var m)) Materials[colour] = m = new Material("sky " + colour, colour) { Unlit = true, NoFog = true };
+            return m;
+        }
     }
 
     protected override void LateUpdate()
