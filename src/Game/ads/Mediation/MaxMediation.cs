@@ -978,7 +978,7 @@ public sealed class MaxMediation : Component
             isAppOpenAdReady[i] = true;
             var e = adsController?.AppOpenAdEvents;
             if (e is not null) AdEventPair.Raise(e.onAppOpen_Loaded, e.OnAppOpen_Loaded);
-            if (ShowAppOpenAtStartup && GameEngine.Current.Scenes.ActiveScene.BuildIndex == 0)
+            if (ShowAppOpenAtStartup && Curbside.Game.Scenes.SceneNames.IsStartUp(GameEngine.Current.Scenes.ActiveScene))
             {
                 ShowAppOpenAtStartup = false;
                 if (ShowInterstitialInsteadOfAppOpen && interstitialOptions.ShowInterstitialInStart && HasFirstInterstitialId())
