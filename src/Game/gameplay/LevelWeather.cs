@@ -104,7 +104,7 @@ public sealed class LevelWeather : Component
                 Set("Rain", SkyMaterial.Overcast, 0.95f, new Color(0.55f, 0.59f, 0.64f), new(30f, 190f), new Color(0.75f, 0.8f, 0.88f), 0.35f),
                 Set("Snow", SkyMaterial.Overcast, 1.2f, new Color(0.82f, 0.85f, 0.9f), new(35f, 210f), new Color(0.9f, 0.93f, 1f), 0.55f, snow: 1f),
                 Set("Dusk", SkyMaterial.Dusk, 0.8f, new Color(0.75f, 0.55f, 0.48f), new(70f, 300f), new Color(1f, 0.62f, 0.38f), 0.75f),
-                Set("Night", SkyMaterial.Night, 0.55f, new Color(0.06f, 0.08f, 0.14f), new(50f, 260f), new Color(0.45f, 0.52f, 0.75f), 0.22f),
+                Set("Night", SkyMaterial.Night, 0.8f, new Color(0.06f, 0.08f, 0.14f), new(50f, 260f), new Color(0.5f, 0.58f, 0.8f), 0.3f),
             ],
         };
     }

@@ -14,8 +14,8 @@ public sealed class NightLights : Component
 {
     private const float Spacing = 34f;
     private static readonly Color Lamp = new(1f, 0.86f, 0.55f);
-    private static readonly Material Pool = new("StreetLightPool", new Color(1f, 0.82f, 0.5f, 0.22f)) { Unlit = true, Transparent = true };
-    private static readonly Material Beam = new("HeadlightBeam", new Color(1f, 0.95f, 0.78f, 0.2f)) { Unlit = true, Transparent = true };
+    private static readonly Material Pool = new("StreetLightPool", new Color(1f, 0.9f, 0.62f, 0.34f)) { Unlit = true, Transparent = true };
+    private static readonly Material Beam = new("HeadlightBeam", new Color(1f, 0.96f, 0.8f, 0.3f)) { Unlit = true, Transparent = true };
 
     private bool _headlights;
     private SceneObject? _beams;
@@ -75,7 +75,7 @@ public sealed class NightLights : Component
                 GameArt.Box(t, "Lamp", head, new Vector3(0.7f, 0.16f, 0.7f), Lamp, glow: true);
                 var pool = new SceneObject("Pool", t);
                 pool.Transform.LocalPosition = new Vector3(head.X, 0.19f, head.Z);
-                pool.Transform.LocalScale = new Vector3(11f, 0.01f, 11f);
+                pool.Transform.LocalScale = new Vector3(9f, 0.01f, 9f);
                 pool.AddComponent(new MeshRenderer { Mesh = Mesh.Shared("cylinder"), Material = Pool });
                 side = -side;
             }
@@ -87,7 +87,7 @@ public sealed class NightLights : Component
     {
         // The truck's front is −Z: a bright pool just ahead and a long fainter one beyond.
         var beams = new SceneObject("HeadlightBeams", truck);
-        foreach (var (z, w, l) in new[] { (-9.5f, 3.4f, 9f), (-17f, 5f, 12f) })
+        foreach (var (z, w, l) in new[] { (-10f, 3.6f, 10f), (-19f, 5.5f, 14f) })
         {
             var o = new SceneObject("Beam", beams.Transform);
             o.Transform.LocalPosition = new Vector3(0, 0.2f, z);

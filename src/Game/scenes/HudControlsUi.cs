@@ -89,7 +89,11 @@ public static class HudControlsUi
     public static void BuildWeatherPanel(GameManager gm, Image pauseBox, Component shade, LevelWeather weather, float y)
     {
         var cover = Ui.Panel(shade, new Color(0, 0, 0, 0.6f), "WeatherPanel", rounded: false);
-        var box = Ui.Panel(cover, Box, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1240, 720));
+        var size = new Vector2(1240, 720);
+        var box = Ui.Panel(cover, Box, "Box").At(AnchorPreset.Center, Vector2.Zero, size);
+        // Drawn a little smaller, as the pause box is, beside the medium rectangle in the bottom-left corner.
+        var fit = MathF.Min(1f, MenuLook.BesideCornerBannerWidth / size.X);
+        box.Transform.LocalScale = new Vector3(fit, fit, 1f);
         box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, "WEATHER AND SKY", 60f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 24, 20, 0);
         var panel = cover.SceneObject.AddComponent(new WeatherPanel { weather = weather });

@@ -162,6 +162,10 @@ public sealed class HudControlsTests : IDisposable
         Assert.Equal(1f, RenderSettings.Current.SnowCover);
         Assert.True(gm.snow!.ActiveSelf);
         Assert.False(Named("WeatherSNOW").GetComponent<Button>()!.Interactable);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(Named("WeatherPanel"), "DONE"));
+        g.Host.StepFrame();
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.pauseScreen!, "RESUME"));
+        Assert.True(g.Host.RunUntil(() => !gm.pauseScreen!.ActiveSelf, 300));
 
         gm.Restart();
         g.Host.RunUntil(() => GameManager.instance is { } next && next != gm, 900);
