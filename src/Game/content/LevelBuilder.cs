@@ -72,6 +72,7 @@ public sealed class LevelBuilder
         });
         rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
         rootObj.AddComponent(levels);
+        if (_data.Camera is { } camera) rootObj.AddComponent(Presentation.VehicleCameraSettings.From(camera));
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
         return rootObj;

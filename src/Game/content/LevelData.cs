@@ -35,6 +35,8 @@ public sealed class LevelData
     public List<PathSpec>? Sidewalks { get; set; }
     public TrafficSpec Traffic { get; set; } = new();
     public IntroSpec? Intro { get; set; }
+    /// <summary>The chase camera's own framing for this level; the player's near / far / high view still applies on top.</summary>
+    public CameraSpec? Camera { get; set; }
 
     /// <summary>The autopilot's way through the level: node ids, driven in order on the right-hand lane.</summary>
     public List<string> Route { get; set; } = [];
@@ -135,6 +137,15 @@ public sealed class TrafficSpec
 {
     public int Cars { get; set; } = 10;
     public int Pedestrians { get; set; } = 12;
+}
+
+/// <summary>A level's chase camera: distance behind and height over the truck (metres), pitch (degrees), turn damping. Each may be left out.</summary>
+public sealed class CameraSpec
+{
+    public float? Distance { get; set; }
+    public float? Height { get; set; }
+    public float? Pitch { get; set; }
+    public float? Damping { get; set; }
 }
 
 /// <summary>An authored intro flight; without one the builder flies from the finish back to the spawn point.</summary>

@@ -84,7 +84,7 @@ public static class LevelLoader
     }
 
     // Fields a level may leave out by writing null: the builder derives them.
-    private static readonly HashSet<string> MayBeNull = ["$.lanes", "$.sidewalks", "$.intro"];
+    private static readonly HashSet<string> MayBeNull = ["$.lanes", "$.sidewalks", "$.intro", "$.camera"];
 
     /// <summary>
     /// What the typed read lets through: a null where an object, list, text or point belongs (anywhere, list items
@@ -232,6 +232,17 @@ public static class LevelLoader
             }
         if (d.Traffic.Cars is < 0 or > 60) Fail("$.traffic.cars", "must be 0 to 60");
         if (d.Traffic.Pedestrians is < 0 or > 60) Fail("$.traffic.pedestrians", "must be 0 to 60");
+        if (d.Camera is { } camera)
+        {
+            void Range(string field, float? value, float min, float max, string unit)
+            {
+                if (value is { } v && !(v >= min && v <= max)) Fail($"$.camera.{field}", $"must be {min} to {max}{unit}");
+            }
+            Range("distance", camera.Distance, 4f, 40f, " metres");
+            Range("height", camera.Height, 1f, 30f, " metres");
+            Range("pitch", camera.Pitch, -10f, 80f, " degrees");
+            Range("damping", camera.Damping, 0.1f, 20f, "");
+        }
         if (d.Intro is { } intro)
         {
             if (!(intro.Duration > 0.5f && intro.Duration < 60f)) Fail("$.intro.duration", "must be between 0.5 and 60 seconds");
