@@ -96,6 +96,7 @@ public static class GameplaySceneBuilder
             gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
+        HudControlsUi.BuildLookAround(gm);
         BuildRouteGuide();
         gmObj.AddComponent(gm);
         return gm;

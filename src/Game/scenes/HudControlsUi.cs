@@ -85,6 +85,31 @@ public static class HudControlsUi
         return obj.AddComponent(new LevelWeather { weather = weather });
     }
 
+    /// <summary>The look-around camera, its drag surface with a BACK button, and the key that opens it while the truck stands.</summary>
+    public static LookAround BuildLookAround(GameManager gm)
+    {
+        var camObj = new SceneObject("LookAroundCamera");
+        camObj.AddComponent(new Camera { FieldOfView = 60f, FarClip = 900f });
+        camObj.AddComponent<Engine.Audio.AudioListener>();
+        // A mouse moves far more pixels than a finger: a tenth of the touch turn per pixel.
+        var rotator = camObj.AddComponent(new OnDragCameraRotater
+        {
+            _dragSensitivity = 0.3f, _distanceFromTarget = 15f, _rotationXMinMax = new Vector2(4f, 50f), rotationSpeed = 8f, dragCamera = camObj,
+        });
+        camObj.SetActive(false);
+
+        var canvas = Ui.Canvas("LookAroundCanvas", 9);
+        canvas.KeyboardNavigation = false;
+        var area = Ui.Panel(canvas, Color.Clear, "DragArea", rounded: false);
+        var surface = area.SceneObject.AddComponent(new UIDrag { cameraRotator = rotator });
+        // The key is read while the view is shut too, so the switch lives on an object of its own.
+        var look = new SceneObject("LookAround").AddComponent(new LookAround { rotator = rotator, surface = surface, canvas = canvas.SceneObject });
+        Ui.Text(canvas, "LOOK AROUND: drag to turn, L or BACK to drive on", 32f, Color.White).At(AnchorPreset.Bottom, new Vector2(0, 150), new Vector2(1100, 60)).RaycastTarget = false;
+        Ui.Button(canvas, "BACK", () => look.Leave(), new Vector2(260, 90), Green, name: "LookAroundBack", fontSize: 34).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(260, 90));
+        canvas.SceneObject.SetActive(false);
+        return look;
+    }
+
     /// <summary>A WEATHER button on the pause screen's keys row and the panel it opens.</summary>
     public static void BuildWeatherPanel(GameManager gm, Image pauseBox, Component shade, LevelWeather weather, float y)
     {

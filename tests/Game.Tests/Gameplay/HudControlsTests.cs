@@ -182,3 +182,52 @@ public sealed class HudControlsTests : IDisposable
         Assert.False(gm.snow.ActiveSelf);
     }
 }
+
+public sealed class LookAroundTests : IDisposable
+{
+    private readonly GameTestHost g = new();
+    private readonly TappingKeyboard keys = new();
+
+    public void Dispose() => g.Dispose();
+
+    [Fact]
+    public void L_opens_the_look_around_camera_while_the_truck_stands_a_drag_turns_it_and_BACK_returns_to_the_chase_camera()
+    {
+        g.Engine.InputDevice = keys;
+        g.Prefs.SetInt(Curbside.Game.Ads.AdsWrapper.AdsRemovedKey, 1);
+        g.Engine.LoadFirstScene(0);
+        g.Host.StepFrame();
+        var gm = g.StartLevel(0, 0);
+        g.RunToEngineButton();
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        g.Host.Step(gm.camShakeDuration + 0.2f);
+        var look = SceneObject.FindObjectsOfType<Curbside.Game.Gameplay.Hud.LookAround>().Single();
+        var rotator = look.rotator!;
+
+        keys.Tap(KeyCode.L);
+        g.Host.StepFrames(2);
+        Assert.True(look.Active);
+        Assert.True(rotator.SceneObject.ActiveSelf);
+        Assert.False(gm.vehicleCamera!.ActiveSelf);
+        var yaw = rotator._rotationY;
+        g.Host.Step(1f);
+        Assert.True(rotator._rotationY > yaw, "it keeps turning on its own");
+        yaw = rotator._rotationY;
+        UiTestDriver.Drag(g.Host, new System.Numerics.Vector2(400, 400), new System.Numerics.Vector2(700, 400));
+        Assert.True(rotator._rotationY > yaw + 30f, $"{yaw} -> {rotator._rotationY}");
+
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(look.canvas!, "BACK"));
+        g.Host.StepFrame();
+        Assert.False(look.Active);
+        Assert.True(gm.vehicleCamera.ActiveSelf);
+        Assert.False(rotator.SceneObject.ActiveSelf);
+
+        // Not while driving.
+        g.Host.Input.SetKey(KeyCode.W, true);
+        g.Host.Step(2f);
+        keys.Tap(KeyCode.L);
+        g.Host.StepFrames(2);
+        Assert.False(look.Active);
+        g.Host.Input.SetKey(KeyCode.W, false);
+    }
+}
