@@ -115,7 +115,7 @@ public sealed class MenuManager : Component
     protected override void Start()
     {
         // After the fly-in the orbit camera glides from where the flight ended to the garage's framing of the truck.
-        if (flyCam is not null) flyCam.HandedOver += () => garageScreen?.GetComponent<VehicleSelection>()?.FrameVehicle(0.8f);
+        if (flyCam is not null) flyCam.HandedOver += () => garageScreen?.GetComponent<VehicleSelection>()?.FrameVehicle(orbitCam?.GetComponent<Presentation.CameraBrain>()?.HandOverBlendTime ?? 0.8f);
         Application.KeepScreenAwake = true;
         if (GameData.instance.IsAlive() && GameData.instance!.isHome)
         {

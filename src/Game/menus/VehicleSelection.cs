@@ -126,7 +126,7 @@ public sealed class VehicleSelection : Component
         currentVehicle = allVehicleObjects[i];
         if (camSmoothOrbit.IsAlive() && i < allFollowPoints.Count && i < allViews.Count)
         {
-            if (camSmoothOrbit!.IsActiveAndEnabled) camSmoothOrbit.SwitchTarget(allFollowPoints[i].Transform, allViews[i].Transform, 1.5f);
+            if (camSmoothOrbit!.IsActiveAndEnabled) camSmoothOrbit.SwitchTarget(allFollowPoints[i].Transform, allViews[i].Transform, camSmoothOrbit.GetComponent<Presentation.CameraBrain>()?.defaultBlendTime ?? 1.5f);
             else
             {
                 // Still flying in: the flight and the orbit that takes over head for this truck instead.

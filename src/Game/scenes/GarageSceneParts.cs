@@ -105,6 +105,8 @@ public static class GarageSceneParts
             GroundHoverDistance = 1.2f,
             UiBlocksInteraction = true,
         });
+        var brain = obj.AddComponent(new CameraBrain { defaultBlendTime = 1.5f });
+        obj.AddComponent(new CameraBlendUtility { cBrain = brain });
         obj.SetActive(false);
         return cam;
     }
