@@ -127,5 +127,6 @@ public sealed class WeatherVariant : Component
         level?.rainRoad?.SetActive(rain);
         level?.simpleRoad?.SetActive(!rain);
         NightLights.Show(gm, streetLights, headlights);
+        TextureArt.SignSwap.SwapTexture(streetLights);
     }
 }

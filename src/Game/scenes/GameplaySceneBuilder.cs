@@ -95,6 +95,10 @@ public static class GameplaySceneBuilder
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
             gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
+        // Each level shows the chosen truck in the next of its liveries: the body paint is shared by the truck the
+        // player drives, the cutscenes' trucks and the garage's.
+        var paint = GameArt.Mat(GameArt.TruckBody[Math.Clamp(PreferenceStore.GetInt("CurrentVehicle", 0), 0, TruckCount - 1) % GameArt.TruckBody.Length]);
+        new SceneObject("Livery").AddComponent(new RandomTexture { m_Material = paint, textures = TextureArt.Liveries(paint.Color) });
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         HudControlsUi.BuildLookAround(gm);
         BuildRouteGuide();
@@ -421,6 +425,7 @@ public static class GameplaySceneBuilder
         {
             var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
             var model = GameArt.BuildTruck(truck.Transform, type);
+
             TruckLights.Build(truck, model.Root.Transform);
             truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
             truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
