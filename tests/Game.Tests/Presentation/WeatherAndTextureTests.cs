@@ -1,0 +1,83 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Persistence;
+using Curbside.Engine.Rendering;
+using Curbside.Game.Content;
+using Curbside.Game.Presentation;
+
+namespace Curbside.Game.Tests.Presentation;
+
+/// <summary>The weather switch and the texture variants on their own.</summary>
+public sealed class WeatherAndTextureTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public WeatherAndTextureTests() => PreferenceStore.Current = new Preferences();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Weather ThreeVariants(out List<SceneObject> variants)
+    {
+        variants = [new SceneObject("A"), new SceneObject("B"), new SceneObject("C")];
+        var weather = new Weather { lightSetting = Curbside.Game.Gameplay.LevelWeather.LightingSets(null) };
+        weather.lightSetting.lightSettings.RemoveRange(3, 3);
+        foreach (var v in variants) weather.switchObjects.Add(v.Transform);
+        return new SceneObject("Weather").AddComponent(weather);
+    }
+
+    [Fact]
+    public void A_stored_index_past_the_variants_shows_the_last_on_a_step_through_and_stores_the_first()
+    {
+        PreferenceStore.SetInt("CurrentWeather", 7);
+        var weather = ThreeVariants(out var variants);
+        var raised = new List<int>();
+        Weather.OnWeatherChangedAction += raised.Add;
+        weather.SequenceWeatherSwitch();
+        Assert.Equal([false, false, true], variants.Select(v => v.ActiveSelf));
+        Assert.Equal(0, PreferenceStore.GetInt("CurrentWeather", -1));
+        Assert.Equal([0], raised);
+        Assert.Same(SkyMaterial.Overcast, RenderSettings.Current.Sky);
+    }
+
+    [Fact]
+    public void The_random_switch_keeps_the_lighting_and_stores_its_pick()
+    {
+        var weather = ThreeVariants(out var variants);
+        weather.OnWeatherSwitch(0);
+        Assert.Same(SkyMaterial.Day, RenderSettings.Current.Sky);
+        weather.RandomSource = new Random(3);
+        weather.RandomWeatherSwitch();
+        var shown = variants.FindIndex(v => v.ActiveSelf);
+        Assert.Equal(shown, PreferenceStore.GetInt("CurrentWeather", -1));
+        Assert.Same(SkyMaterial.Day, RenderSettings.Current.Sky);
+    }
+
+    [Fact]
+    public void Each_visit_shows_the_next_livery_and_a_stored_index_past_the_list_applies_nothing_and_starts_again()
+    {
+        var paint = new Material("paint", Color.White);
+        var liveries = TextureArt.Liveries(new Color(0.9f, 0.6f, 0.1f));
+        Picture? Visit()
+        {
+            paint.Texture = null;
+            new SceneObject("Livery").AddComponent(new RandomTexture { m_Material = paint, textures = liveries });
+            _host.StepFrame();
+            return paint.Texture;
+        }
+        Assert.Equal([liveries[0].mainTexture, liveries[1].mainTexture, liveries[2].mainTexture, liveries[0].mainTexture], new[] { Visit(), Visit(), Visit(), Visit() });
+        PreferenceStore.SetInt("TextureIndex", 9);
+        Assert.Null(Visit());
+        Assert.Equal(0, PreferenceStore.GetInt("TextureIndex", -1));
+    }
+
+    [Fact]
+    public void The_sign_swap_lights_the_signs_and_puts_their_day_faces_back()
+    {
+        var signs = TextureArt.SignMaterials;
+        var day = signs.Select(s => s.Texture).ToList();
+        TextureArt.SignSwap.SwapTexture(true);
+        Assert.All(signs.Zip(day), p => Assert.NotSame(p.Second, p.First.Texture));
+        TextureArt.SignSwap.SwapTexture(false);
+        Assert.Equal(day, signs.Select(s => s.Texture));
+    }
+}
