@@ -8,7 +8,8 @@ namespace Curbside.Game.Content;
 
 /// <summary>
 /// Generates the level's cutscenes from its data and the truck models, so no pickup is keyframed by hand: the
-/// pickup scene (the crew empties the bins into the truck), the end scene (the truck rolls into the depot) and the
+/// pickup scene (the crew empties the bins into the truck), the end scene (the truck backs into the depot's tipping
+/// bay and tips its load into the pit) and the
 /// intro flight. Each is an inactive object with its own camera and a timeline that plays when it is shown.
 /// </summary>
 public static class CutsceneFactory
@@ -110,6 +111,18 @@ public static class CutsceneFactory
         return root;
     }
 
+    /// <summary>Body parts that ride on the tipper; the cab, chassis, wheels and lights stay put.</summary>
+    private static readonly HashSet<string> TipperParts = new(StringComparer.Ordinal)
+        { "Container", "Stripe", "RibL", "RibR", "Hopper", "HopperMouth", "RearDoor", "LiftBar", "SideArm", "ArmRail" };
+
+    // The tipping bay stands beside the road on the left of the finish (the truck's local frame: forward −Z,
+    // left −X); the truck pulls past it, backs in and tips its load into the pit at the back of the bay.
+    // Its back wall stays short of where the town's buildings stand (10.5 m from the middle of a 10 m road).
+    private const float BayX = -9.2f;
+    private const float BayZ = -9f;
+    private const float BayDepth = 6f;
+    private const float BayWidth = 5.6f;
+
     public static SceneObject End(Transform parent, string name, Vector3 position, Quaternion rotation, int truckType)
     {
         var root = new SceneObject(name, parent);
@@ -118,30 +131,105 @@ public static class CutsceneFactory
         var t = root.Transform;
         var duration = LevelBuilder.EndCutsceneSeconds;
         var asset = new TimelineAsset { Name = name, Duration = duration };
+        BuildBay(t);
+
         var model = GameArt.BuildTruck(t, truckType, "CutsceneTruck");
         root.AddComponent(new TruckCutsceneEffect { tires = model.Tires });
-        asset.AddTransformTrack("Truck", Interpolation.Smooth).Key(0, new Vector3(0, 0, 3f)).Key(duration * 0.8, new Vector3(0, 0, -14f)).Key(duration, new Vector3(0, 0, -14f));
+        // Pull past the bay, then reverse in, turning until the back of the truck faces the pit.
+        var parked = new Vector3(BayX + 4.6f, 0, BayZ);
+        asset.AddTransformTrack("Truck", Interpolation.Smooth)
+            .Key(0, new Vector3(0, 0, 2f), Vector3.Zero)
+            .Key(1.3, new Vector3(0.4f, 0, -13f), new Vector3(0, -8f, 0))
+            .Key(1.5, new Vector3(0.4f, 0, -13.4f), new Vector3(0, -8f, 0))
+            .Key(2.4, new Vector3(-1.6f, 0, -11f), new Vector3(0, -50f, 0))
+            .Key(2.9, parked, new Vector3(0, -90f, 0))
+            .Key(duration, parked, new Vector3(0, -90f, 0));
 
-        var confetti = new SceneObject("Confetti", t);
-        confetti.Transform.LocalPosition = new Vector3(0, 6f, -8f);
-        confetti.AddComponent(new ParticleEmitter { Color = GameArt.Glow, Size = 0.2f, Lifetime = 2f, Speed = 5f, Spread = 1f, GravityScale = 0.6f, BurstOnEnable = 120, Direction = Vector3.UnitY, Seed = 7 });
-        confetti.SetActive(false);
-        asset.AddActivationTrack("Confetti").Active(duration * 0.55, duration * 0.45);
+        // The tipper pivots on the back of the chassis; the body's front rises and the load slides out behind.
+        var rear = truckType % 3 == 0 ? 4.5f : 3.75f;
+        var tipper = new SceneObject("Tipper", model.Root.Transform);
+        tipper.Transform.LocalPosition = new Vector3(0, 0.95f, rear);
+        foreach (var part in model.Root.Transform.Children.ToList())
+            if (TipperParts.Contains(part.SceneObject.Name)) part.SetParent(tipper.Transform, worldPositionStays: true);
+        var tip = asset.AddTransformTrack("Tipper", Interpolation.Smooth);
+        tip.Key(0, tipper.Transform.LocalPosition, Vector3.Zero).Key(3.0, tipper.Transform.LocalPosition, Vector3.Zero)
+           .Key(3.9, tipper.Transform.LocalPosition, new Vector3(48f, 0, 0)).Key(4.9, tipper.Transform.LocalPosition, new Vector3(48f, 0, 0))
+           .Key(duration, tipper.Transform.LocalPosition, new Vector3(30f, 0, 0));
+
+        // The load: a stream of rubbish out of the back, bags that fall into the pit, the heap rising, dust.
+        var spill = new SceneObject("Rubbish", tipper.Transform);
+        spill.Transform.LocalPosition = new Vector3(0, 0.3f, 0.3f);
+        spill.AddComponent(new ParticleEmitter { Color = GameArt.Rubbish, Size = 0.22f, Lifetime = 1.1f, Speed = 2.2f, Spread = 0.5f, GravityScale = 1f, EmissionRate = 140f, EmitBoxSize = new Vector3(2f, 0.3f, 0.3f), Direction = Vector3.UnitZ, Seed = truckType + 11 });
+        spill.SetActive(false);
+        asset.AddActivationTrack("Rubbish").Active(3.4, 1.7);
+        var pit = new Vector3(BayX - BayDepth * 0.5f + 1.3f, 0, BayZ);
+        for (var b = 0; b < 4; b++)
+        {
+            var bag = GameArt.Box(t, $"Bag{b}", Vector3.Zero, new Vector3(0.8f, 0.65f, 0.7f), b % 2 == 0 ? Color.FromBytes(0x2a, 0x2c, 0x30) : Color.FromBytes(0x3f, 0x8f, 0x4a));
+            bag.SetActive(false);
+            var lip = parked + new Vector3(-rear - 0.4f, 1.6f, (b - 1.5f) * 0.55f);
+            var start = 3.5 + b * 0.25;
+            asset.AddTransformTrack($"Bag{b}", Interpolation.Smooth)
+                .Key(0, lip).Key(start, lip, new Vector3(0, 0, 0))
+                .Key(start + 0.55, pit + new Vector3(b * 0.3f - 0.4f, 0.3f, (b - 1.5f) * 0.8f), new Vector3(40f * b, 0, 70f))
+                .Key(duration, pit + new Vector3(b * 0.3f - 0.4f, 0.3f, (b - 1.5f) * 0.8f), new Vector3(40f * b, 0, 70f));
+            asset.AddActivationTrack($"Bag{b}Shown").Active(start, duration - start);
+        }
+        var heap = GameArt.Box(t, "Heap", pit + new Vector3(0, -0.5f, 0), new Vector3(2.2f, 0.8f, BayWidth - 1.2f), GameArt.Rubbish);
+        asset.AddTransformTrack("Heap", Interpolation.Smooth).Key(0, pit + new Vector3(0, -0.5f, 0)).Key(3.6, pit + new Vector3(0, -0.5f, 0)).Key(5.0, pit + new Vector3(0, 0.05f, 0));
+        var dust = new SceneObject("Dust", t);
+        dust.Transform.LocalPosition = pit + new Vector3(0, 0.6f, 0);
+        dust.AddComponent(new ParticleEmitter { Color = new Color(0.72f, 0.66f, 0.56f, 0.55f), Size = 0.9f, Lifetime = 1.8f, Speed = 1.2f, Spread = 1f, GravityScale = -0.05f, EmissionRate = 60f, EmitBoxSize = new Vector3(2f, 0.4f, BayWidth - 1.5f), Direction = Vector3.UnitY, Seed = 5 });
+        dust.SetActive(false);
+        asset.AddActivationTrack("Dust").Active(3.8, duration - 3.8);
 
         var cam = NewCamera(t, "EndCamera");
         var camTrack = asset.AddTransformTrack("EndCamera", Interpolation.Smooth);
-        CameraKey(camTrack, 0, new Vector3(9f, 4.5f, 4f), new Vector3(0, 1.5f, -1f));
-        CameraKey(camTrack, duration * 0.6, new Vector3(10f, 5.5f, -6f), new Vector3(0, 1.5f, -10f));
-        CameraKey(camTrack, duration, new Vector3(9f, 8f, -1f), new Vector3(0, 1f, -14f));
+        CameraKey(camTrack, 0, new Vector3(7f, 5f, 6f), new Vector3(0, 1.5f, -4f));
+        CameraKey(camTrack, 2.2, new Vector3(6.5f, 7f, -2f), new Vector3(-3f, 1f, -10f));
+        // Then from beyond the bay's side, over its wall, where the tipped body does not hide the pit.
+        CameraKey(camTrack, 3.4, new Vector3(BayX + 3.5f, 8.5f, BayZ - 9.5f), new Vector3(BayX - 1.5f, 0.6f, BayZ));
+        CameraKey(camTrack, duration, new Vector3(BayX + 1.5f, 9f, BayZ - 8f), new Vector3(BayX - 2f, 0.2f, BayZ));
 
         var director = root.AddComponent(new PlayableDirector { playOnAwake = true, wrapMode = DirectorWrapMode.None });
         director.playableAsset = asset;
         director.SetBinding("Truck", model.Root);
-        director.SetBinding("Confetti", confetti);
+        director.SetBinding("Tipper", tipper);
+        director.SetBinding("Rubbish", spill);
+        for (var b = 0; b < 4; b++)
+        {
+            var bag = t.Find($"Bag{b}")!.SceneObject;
+            director.SetBinding($"Bag{b}", bag);
+            director.SetBinding($"Bag{b}Shown", bag);
+        }
+        director.SetBinding("Heap", heap);
+        director.SetBinding("Dust", dust);
         director.SetBinding("EndCamera", cam);
         root.AddComponent(new CutSceneManager { playableDirector = director, isEndCutScene = true });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The tipping bay: a floor, two side walls, a back wall, a roof over the back, posts and the pit under the back.</summary>
+    private static void BuildBay(Transform parent)
+    {
+        var bay = new SceneObject("TippingBay", parent).Transform;
+        bay.LocalPosition = new Vector3(BayX, 0, BayZ);
+        var concrete = Color.FromBytes(0xb4, 0xb0, 0xa6);
+        var wall = Color.FromBytes(0x5f, 0x7f, 0x63);
+        GameArt.Box(bay, "Floor", new Vector3(0.6f, 0.03f, 0), new Vector3(BayDepth + 1.2f, 0.06f, BayWidth + 0.6f), concrete);
+        // Low walls and no roof, so the pit stays in view from above the road.
+        // The far side (where the camera ends up) is a kerb-high wall.
+        GameArt.Box(bay, "WallL", new Vector3(0, 0.5f, -BayWidth * 0.5f), new Vector3(BayDepth, 1f, 0.3f), wall);
+        GameArt.Box(bay, "WallR", new Vector3(0, 1.2f, BayWidth * 0.5f), new Vector3(BayDepth, 2.4f, 0.3f), wall);
+        GameArt.Box(bay, "BackWall", new Vector3(-BayDepth * 0.5f, 2.2f, 0), new Vector3(0.3f, 4.4f, BayWidth), wall);
+        GameArt.Box(bay, "Beam", new Vector3(BayDepth * 0.5f, 6.2f, 0), new Vector3(0.35f, 0.35f, BayWidth + 0.3f), GameArt.Steel);
+        foreach (var z in new[] { -1f, 1f })
+            GameArt.Box(bay, "Post", new Vector3(BayDepth * 0.5f, 3.1f, z * BayWidth * 0.5f), new Vector3(0.3f, 6.2f, 0.3f), GameArt.Steel);
+        // The pit: a dark mouth with a kerb and a hazard stripe where the truck stops.
+        GameArt.Box(bay, "Pit", new Vector3(-BayDepth * 0.5f + 1.3f, 0.07f, 0), new Vector3(2.3f, 0.02f, BayWidth - 0.8f), Color.FromBytes(0x1a, 0x1b, 0x1d));
+        GameArt.Box(bay, "PitKerb", new Vector3(-BayDepth * 0.5f + 2.6f, 0.15f, 0), new Vector3(0.25f, 0.3f, BayWidth - 0.8f), Color.FromBytes(0xf2, 0xc2, 0x1f));
+        GameArt.Box(bay, "Sign", new Vector3(BayDepth * 0.5f + 0.2f, 5.4f, 0), new Vector3(0.1f, 0.9f, 3.2f), Color.FromBytes(0xf2, 0xa9, 0x1f), glow: true);
     }
 
     public static SceneObject Intro(Transform parent, List<(float T, Vector3 Pos, Vector3 Look)> keys, float duration, bool skip)

@@ -3,7 +3,8 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Content;
 
-/// <summary>Small white icons drawn once at start-up and tinted by the HUD: pause bars, a play triangle and the skip marks.</summary>
+/// <summary>Small white icons drawn once at start-up and tinted by the HUD: pause bars, a play triangle, the skip
+/// marks and the turn cue's arrows.</summary>
 public static class HudIcons
 {
     private const int Size = 64;
@@ -28,6 +29,27 @@ public static class HudIcons
 
     public static Sprite Previous => PreviousIcon.Value;
     public static Sprite Next => NextIcon.Value;
+
+    private static readonly Lazy<Sprite> TurnRightIcon = new(() => Make("icon-turn-right", (x, y) => TurnArrow(x, y)));
+    private static readonly Lazy<Sprite> TurnLeftIcon = new(() => Make("icon-turn-left", (x, y) => TurnArrow(Size - 1 - x, y)));
+    private static readonly Lazy<Sprite> AheadIcon = new(() => Make("icon-ahead", (x, y) =>
+    {
+        var head = y >= 6 && y < 30 && MathF.Abs(x + 0.5f - Size / 2f) <= (y - 6) * 0.9f;
+        return head || (y >= 28 && y < 60 && x >= 26 && x < 38);
+    }));
+
+    // A road-sign turn: a shaft up from the bottom that bends to the right into an arrowhead.
+    private static bool TurnArrow(int x, int y)
+    {
+        var shaft = x >= 14 && x < 26 && y >= 26 && y < 60;
+        var arm = y >= 20 && y < 32 && x >= 14 && x < 44;
+        var head = x >= 40 && x < 60 && MathF.Abs(y + 0.5f - 26f) <= (60 - x) * 0.85f;
+        return shaft || arm || head;
+    }
+
+    public static Sprite TurnRight => TurnRightIcon.Value;
+    public static Sprite TurnLeft => TurnLeftIcon.Value;
+    public static Sprite Ahead => AheadIcon.Value;
     public static Sprite Pause => PauseIcon.Value;
     public static Sprite Play => PlayIcon.Value;
 

@@ -49,13 +49,14 @@ public sealed class LevelBuilder
             objectiveText = _data.Objective,
             clipObjective = _objectiveClip,
             isRain = _data.Rain,
+            isSnow = _data.Snow,
             isNighMode = _data.Sky == LevelSky.Night,
             skyboxMaterial = _data.Sky switch
             {
                 LevelSky.Night => SkyMaterial.Night,
                 LevelSky.Dusk => SkyMaterial.Dusk,
-                LevelSky.Day => _data.Rain ? SkyMaterial.Overcast : SkyMaterial.Day,
-                _ => throw new ArgumentOutOfRangeException(nameof(_data.Sky)),
+                LevelSky.Day => _data.Rain || _data.Snow ? SkyMaterial.Overcast : SkyMaterial.Day,
+                _ => throw new InvalidOperationException($"Unknown sky '{_data.Sky}'."),
             },
         };
 
@@ -70,7 +71,7 @@ public sealed class LevelBuilder
             cars = _data.Traffic.Cars,
             pedestrians = _data.Traffic.Pedestrians,
         });
-        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList() });
+        rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList(), parSeconds = _data.ParSeconds });
         rootObj.AddComponent(levels);
         if (_data.Camera is { } camera) rootObj.AddComponent(Presentation.VehicleCameraSettings.From(camera));
         // Before the merge: the looks it sets are merged with the walls.
@@ -90,6 +91,7 @@ public sealed class LevelBuilder
         city.BuildBuildings();
         city.BuildProps();
         LevelBarriers.Build(_root, _data, _layout);
+        Waterways.Build(_root, _data, _layout);
 
         var spawn = new SceneObject("SpawnPoint", _root);
         spawn.Transform.LocalPosition = At(_data.Spawn.Position, 0.6f);
@@ -101,6 +103,7 @@ public sealed class LevelBuilder
         for (var i = 0; i < _data.Hazards.Count; i++) play.BuildHazard(i, _data.Hazards[i]);
         for (var i = 0; i < _data.Pickups.Count; i++) play.BuildPickup(i, _data.Pickups[i], levels);
         play.BuildFinish(levels);
+        RoadArrows.Build(_root, _layout.Route);
         levels.skipCutScene = play.BuildIntro();
     }
 

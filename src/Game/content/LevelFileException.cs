@@ -4,6 +4,8 @@ namespace Curbside.Game.Content;
 public sealed class LevelFileException(string path, string field, string problem)
     : Exception($"{path}: {field}: {problem}")
 {
+    public LevelFileException(LevelProblem problem) : this(problem.Path, problem.Field, problem.Reason) { }
+
     public string Path { get; } = path;
     public string Field { get; } = field;
     public string Problem { get; } = problem;

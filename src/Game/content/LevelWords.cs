@@ -42,3 +42,9 @@ public sealed class LevelWordConverter<T> : JsonConverter<T> where T : struct, E
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
         writer.WriteStringValue(value.ToString().ToLowerInvariant());
 }
+
+/// <summary>The words of an enumeration as the level files write them.</summary>
+public static class LevelWords
+{
+    public static string[] Of(Type enumType) => [.. Enum.GetNames(enumType).Select(n => n.ToLowerInvariant())];
+}

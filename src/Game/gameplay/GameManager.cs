@@ -68,6 +68,9 @@ public sealed class GameManager : Component
     public Prefab? keptGateSparklesOf;
     public SceneObject? sun;
     public Text? levelRewardTxt, timeRewardTxt, totalRewardTxt, levelTxt;
+    /// <summary>The HUD clock, and the complete screen's time and best-time texts.</summary>
+    public Hud.LevelClock? levelClock;
+    public Text? levelTimeTxt, bestTimeTxt;
     public int levelReward = 500;
     public int timeReward = 200;
     public int totalReward;
@@ -98,13 +101,17 @@ public sealed class GameManager : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private static int Mode => PreferenceStore.GetInt("Mode", 0);
+    private static int Mode => CustomLevel.IsOn ? CustomLevel.Mode : PreferenceStore.GetInt("Mode", 0);
+
+    /// <summary>The mode being played: 0 levels, 1 checkpoints.</summary>
+    public int PlayedMode => Mode;
 
     protected override void Start()
     {
-        currentLevel = LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
+        // A player's own level is the scene's only one.
+        currentLevel = CustomLevel.IsOn ? 0 : LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
-        if (levelTxt is not null) levelTxt.Value = "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelTxt is not null) levelTxt.Value = CustomLevel.IsOn ? "OWN" : "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {
             Log.Error($"Level {currentLevel} is not one of the {allLevels.Count} levels of this scene.");
@@ -152,8 +159,14 @@ public sealed class GameManager : Component
             Log.Error($"Level {currentLevel} has no level record.");
             return;
         }
-        // A weather the player chose stays; the level's own rain is for players who left it to the level.
-        if (!PreferenceStore.HasKey(LevelWeather.PrefsKey)) rain?.SetActive(level.isRain);
+        // A weather the player chose stays; the level's own rain and snow are for players who left it to the level.
+        if (!PreferenceStore.HasKey(LevelWeather.PrefsKey))
+        {
+            rain?.SetActive(level.isRain);
+            // The weather button then stops the snow first.
+            snow?.SetActive(level.isSnow);
+            snowCount = level.isSnow ? 1 : 0;
+        }
         Schedule(playObjective, 0.5f);
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
@@ -301,16 +314,23 @@ public sealed class GameManager : Component
         musicSound?.Stop();
         Log.Info("Completed");
         vehicleCamera?.SetActive(true);
-        totalReward = timeReward + levelReward;
-        if (levelRewardTxt is not null) levelRewardTxt.Value = levelReward.ToString(CultureInfo.InvariantCulture);
-        if (timeRewardTxt is not null) timeRewardTxt.Value = timeReward.ToString(CultureInfo.InvariantCulture);
+        // A player's own level pays and records nothing: the twenty levels' progress is not its to change.
+        var counts = !CustomLevel.IsOn;
+        var (level, time) = counts ? (levelReward, timeReward) : (0, 0);
+        totalReward = time + level;
+        if (levelRewardTxt is not null) levelRewardTxt.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (timeRewardTxt is not null) timeRewardTxt.Value = time.ToString(CultureInfo.InvariantCulture);
         if (totalRewardTxt is not null) totalRewardTxt.Value = totalReward.ToString(CultureInfo.InvariantCulture);
-        StoredCount.AddCoins(totalReward);
-        if (Mode == 1) OnLevelCheckPointCompleted();
-        else OnLevelCompleted();
+        levelClock?.FinishAndShow(Mode, currentLevel, counts, levelTimeTxt, bestTimeTxt);
+        if (counts)
+        {
+            StoredCount.AddCoins(totalReward);
+            if (Mode == 1) OnLevelCheckPointCompleted();
+            else OnLevelCompleted();
+        }
         WithAds(ads =>
         {
-            ads.FirebaseLog((Mode == 1 ? "Mode2_Level" : "Mode1_Level") + currentLevel.ToString(CultureInfo.InvariantCulture) + "_Completed");
+            if (counts) ads.FirebaseLog((Mode == 1 ? "Mode2_Level" : "Mode1_Level") + currentLevel.ToString(CultureInfo.InvariantCulture) + "_Completed");
             ads.ShowInterstitialWithFillerLoading(() =>
             {
                 StartRoutine(RateUsRoutine());
@@ -418,8 +438,9 @@ public sealed class GameManager : Component
         WithAds(ads => ads.HideMediumBannerBottomLeft());
         Time.TimeScale = 1f;
         PlayClick();
-        // Completion has already moved the stored level on; a restart replays the level just played.
-        if (currentLevel >= 0 && currentLevel < LevelProgress.LevelCount)
+        // Completion has already moved the stored level on; a restart replays the level just played. A player's
+        // own level is replayed from its file and leaves the stored level alone.
+        if (!CustomLevel.IsOn && currentLevel >= 0 && currentLevel < LevelProgress.LevelCount)
             PreferenceStore.SetInt(LevelProgress.LevelKey(Mode == 1 ? 1 : 0), currentLevel);
         var data = GameData.GetOrCreate();
         data.isRestart = true;
@@ -444,7 +465,7 @@ public sealed class GameManager : Component
 
     private void PlayClick()
     {
-        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) clickSound?.Play();
+        if (PlayerSettings.EffectsOn) clickSound?.Play();
     }
 
     // ---- HUD controls and sound settings ---------------------------------------------------------------------
@@ -516,14 +537,14 @@ public sealed class GameManager : Component
     {
         if (musicSlider is null) return;
         if (musicSound is not null) musicSound.volume = musicSlider.Value;
-        PreferenceStore.SetFloat("MUSIC", musicSlider.Value);
+        PlayerSettings.SetMusicVolume(musicSlider.Value);
     }
 
     public void SFXSetting()
     {
         if (sfxSlider is null) return;
         effectsGroup.Volume = sfxSlider.Value;
-        PreferenceStore.SetFloat("SFX", sfxSlider.Value);
+        PlayerSettings.SetEffectsVolume(sfxSlider.Value);
         UpdateSFXValues();
     }
 
@@ -622,7 +643,7 @@ public sealed class GameManager : Component
     public void ControlSetting(int index)
     {
         PlayClick();
-        PreferenceStore.SetInt("Control", index);
+        PlayerSettings.SetControl(index);
         (SceneObject? on1, SceneObject? on2, SceneObject? on3, SceneObject? off1, SceneObject? off2, SceneObject? off3, VehicleInputMode mode) choice;
         switch (index)
         {
@@ -642,8 +663,8 @@ public sealed class GameManager : Component
 
     private void LoadMusic_SFX()
     {
-        var music = PreferenceStore.GetFloat("MUSIC", 1f);
-        var sfx = PreferenceStore.GetFloat("SFX", 1f);
+        var music = PlayerSettings.MusicVolume;
+        var sfx = PlayerSettings.EffectsVolume;
         if (musicSound is not null) musicSound.volume = music;
         AudioListener.volume = 1f;
         effectsGroup.Volume = sfx;
@@ -654,7 +675,7 @@ public sealed class GameManager : Component
 
     private void UpdateSFXValues()
     {
-        var v = PreferenceStore.GetFloat("SFX", 0f);
+        var v = PlayerSettings.StoredEffectsVolume;
         foreach (var source in allSFX)
             if (source is not null) source.volume = v;
     }
@@ -662,7 +683,7 @@ public sealed class GameManager : Component
     private void changeVehicleGear(int direction)
     {
         gearDirection = direction;
-        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) gearShiftSound?.Play();
+        if (PlayerSettings.EffectsOn) gearShiftSound?.Play();
         var vehicle = mainVehicle?.GetComponent<VehicleController>();
         switch (direction)
         {

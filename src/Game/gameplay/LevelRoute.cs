@@ -12,4 +12,6 @@ public sealed class LevelRoute : Component
     public Vector2 finish;
     /// <summary>Carriageways as centre-line ends and width.</summary>
     public List<(Vector2 A, Vector2 B, float Width)> roads = [];
+    /// <summary>The level's own par time in seconds; 0 when it sets none.</summary>
+    public float parSeconds;
 }

@@ -69,6 +69,7 @@ public sealed class LevelWeather : Component
         var sky = level?.skyboxMaterial;
         var index = ReferenceEquals(sky, SkyMaterial.Night) ? Night
             : ReferenceEquals(sky, SkyMaterial.Dusk) ? Dusk
+            : level is { isSnow: true } ? Snow
             : level is { isRain: true } ? Rain : Clear;
         weather.OnWeatherSwitch(index);
         PreferenceStore.DeleteKey(PrefsKey);

@@ -31,6 +31,7 @@ public sealed class RouteGuide : Component
     }
 
     private readonly List<Goal> _goals = [];
+    private List<RouteTurn> _turns = [];
     private readonly List<Transform> _pool = [];
     private Vector2[] _route = [];
     private float[] _cumulative = [];
@@ -43,6 +44,12 @@ public sealed class RouteGuide : Component
     public Goal? NextGoal { get; private set; }
     /// <summary>Metres along the route from the truck to the next goal.</summary>
     public float DistanceToGoal { get; private set; }
+    /// <summary>The next turn of the route ahead of the truck, if any.</summary>
+    public RouteTurn? NextTurn { get; private set; }
+    /// <summary>Metres along the route from the truck to <see cref="NextTurn"/>.</summary>
+    public float DistanceToTurn { get; private set; }
+    /// <summary>Every turn of the level's route, in order.</summary>
+    public IReadOnlyList<RouteTurn> Turns => _turns;
     public int PickupsTotal => CountOf(GoalKind.Pickup, doneOnly: false);
     public int GatesTotal => CountOf(GoalKind.Gate, doneOnly: false);
     public int PickupsDone => CountOf(GoalKind.Pickup, doneOnly: true);
@@ -79,6 +86,7 @@ public sealed class RouteGuide : Component
         var p = Flat(truck!.Transform.Position);
         _progress = Project(p, _progress, window: true);
         NextGoal = FirstNotDone();
+        FindNextTurn();
         DistanceToGoal = NextGoal is null ? 0f : MathF.Max(NextGoal.Along - _progress, Vector2.Distance(p, NextGoal.Position));
         if (NextGoal is not null && NextGoal.Along - _progress < -20f) DistanceToGoal = Vector2.Distance(p, NextGoal.Position);
 
@@ -95,6 +103,20 @@ public sealed class RouteGuide : Component
         {
             if (offRoute) _progress = Project(p, _progress, window: false);
             Lay(NextGoal, truck.Transform);
+        }
+    }
+
+    // A turn stays the next one until the truck is past its middle.
+    private void FindNextTurn()
+    {
+        NextTurn = null;
+        DistanceToTurn = 0f;
+        foreach (var t in _turns)
+        {
+            if (t.Along < _progress - 2f) continue;
+            NextTurn = t;
+            DistanceToTurn = MathF.Max(t.Along - _progress, 0f);
+            return;
         }
     }
 
@@ -121,6 +143,7 @@ public sealed class RouteGuide : Component
         _route = WithoutDoublingBack(_levelRoute?.points ?? []);
         _cumulative = new float[_route.Length];
         for (var i = 1; i < _route.Length; i++) _cumulative[i] = _cumulative[i - 1] + Vector2.Distance(_route[i - 1], _route[i]);
+        _turns = RouteTurns.Find(_route);
         if (_levelRoute is null || root is null) return;
         for (var i = 0; i < _levelRoute.pickups.Count; i++)
             _goals.Add(new Goal { Kind = GoalKind.Pickup, Index = i, Position = _levelRoute.pickups[i], Marker = root.Transform.Find($"Pickup {i + 1}")?.SceneObject });
@@ -128,9 +151,10 @@ public sealed class RouteGuide : Component
             _goals.Add(new Goal { Kind = GoalKind.Gate, Index = i, Position = _levelRoute.gates[i], Marker = root.Transform.Find($"Gate {i + 1}")?.SceneObject });
         // Route order: each goal where the route passes it first, searching on from the one before.
         var from = 0f;
+        // Searching on without a limit: the next goal may lie several long streets further on.
         foreach (var g in _goals.OrderBy(g => Project(g.Position, 0f, window: false)))
         {
-            g.Along = Project(g.Position, from, window: true);
+            g.Along = Project(g.Position, from, window: true, ahead: float.MaxValue);
             from = g.Along;
         }
         _goals.Sort((a, b) => a.Along.CompareTo(b.Along));
@@ -219,13 +243,13 @@ public sealed class RouteGuide : Component
     }
 
     /// <summary>Distance along the route of the point nearest <paramref name="p"/>; windowed searches stay near <paramref name="from"/>.</summary>
-    public float Project(Vector2 p, float from, bool window)
+    public float Project(Vector2 p, float from, bool window, float ahead = 120f)
     {
         var best = float.MaxValue;
         var result = from;
         for (var i = 0; i + 1 < _route.Length; i++)
         {
-            if (window && (_cumulative[i + 1] < from - 30f || _cumulative[i] > from + 120f)) continue;
+            if (window && (_cumulative[i + 1] < from - 30f || _cumulative[i] > from + ahead)) continue;
             var along = MathUtil.AlongSegment(p, _route[i], _route[i + 1], out var d);
             if (d < best)
             {

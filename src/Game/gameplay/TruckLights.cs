@@ -45,7 +45,7 @@ public sealed class TruckLights : Component
     protected override void LateUpdate()
     {
         if (_vehicle is null) return;
-        var reversing = _vehicle.currentGear < 0 || (_vehicle.changingGear && GameManager.instance?.gearDirection == 2);
+        var reversing = Hud.ReverseBadge.Reversing(_vehicle);
         var braking = _vehicle.inputs.brakeInput > 0.05f && _vehicle.engineRunning;
         if (brakeLights is not null && brakeLights.ActiveSelf != braking) brakeLights.SetActive(braking);
         if (reverseLights is not null && reverseLights.ActiveSelf != reversing) reverseLights.SetActive(reversing);

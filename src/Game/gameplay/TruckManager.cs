@@ -336,8 +336,12 @@ public sealed class TruckManager : Component
         if (InCutscene || _resetting) return;
         var guide = SceneObject.FindFirstObjectOfType<RouteGuide>();
         if (guide is null) return;
+        Resets++;
         StartRoutine(Reset(guide));
     }
+
+    /// <summary>How often this truck was put back onto the route.</summary>
+    public int Resets { get; private set; }
 
     private Image? _fadeImage;
     private Color _fadeColor;

@@ -6,7 +6,7 @@ namespace Curbside.Game.Presentation;
 
 /// <summary>
 /// The chase camera's three views, near, far and high. Far is where a first run starts: high and far enough to
-/// see the road ahead and the kerbs of a junction. The player's choice is kept for the next run.
+/// see the road ahead over the truck's roof, the arrows on it and the kerbs of the next junction. The player's choice is kept for the next run.
 /// </summary>
 public sealed class ChaseCameraViews : Component
 {
@@ -14,8 +14,8 @@ public sealed class ChaseCameraViews : Component
 
     public static readonly View[] Views =
     [
-        new("NEAR", 11f, 4.6f, 13f),
-        new("FAR", 15.5f, 7f, 17f),
+        new("NEAR", 11f, 5.4f, 15f),
+        new("FAR", 15.5f, 8.6f, 20f),
         new("HIGH", 14f, 12f, 32f),
     ];
 

@@ -10,7 +10,7 @@ using Curbside.Game.Presentation;
 namespace Curbside.Game.Scenes;
 
 /// <summary>
-/// The driving rows of the pause screen's settings: when the on-screen controls show, the camera view, and a
+/// The driving rows of the pause screen's settings: when the on-screen controls show, how the mouse drives, the camera view, and a
 /// button to the key map screen. Each choice takes effect at once and is kept.
 /// </summary>
 public static class DrivingSettingsUi
@@ -20,8 +20,8 @@ public static class DrivingSettingsUi
     private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
 
     /// <summary>Adds the rows to the settings box; <paramref name="shade"/> is the screen the key map opens over.</summary>
-    public static void Build(Image box, Component shade, GameManager gm, float top) =>
-        Rows(box, shade, gm.vehicleCamera?.GetComponent<ChaseCameraViews>(), top);
+    public static void Build(Image box, Component shade, GameManager gm, float top, float step) =>
+        Rows(box, shade, gm.vehicleCamera?.GetComponent<ChaseCameraViews>(), top, step);
 
     /// <summary>
     /// The same rows for the main menu's settings: a DRIVING button on the settings card opens a card of its own
@@ -31,10 +31,10 @@ public static class DrivingSettingsUi
     {
         DrivingPrefs.Load();
         var screen = Ui.Panel(canvas, new Color(0, 0, 0, 0.6f), "Driving Settings", rounded: false);
-        var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 640));
+        var card = Ui.Panel(screen, Dark, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1100, 720));
         card.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(card, "DRIVING", 60f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
-        Rows(card, screen, null, -150f);
+        Rows(card, screen, null, -150f, 100f);
         Ui.Button(card, "BACK", () => screen.SceneObject.SetActive(false), new Vector2(300, 90), Green, fontSize: 36)
             .At(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90));
         screen.SceneObject.SetActive(false);
@@ -42,12 +42,15 @@ public static class DrivingSettingsUi
             .At(at, position, new Vector2(300, 100));
     }
 
-    private static void Rows(Image box, Component shade, ChaseCameraViews? views, float top)
+    private static void Rows(Image box, Component shade, ChaseCameraViews? views, float top, float step)
     {
         var showing = Row(box, "On-screen", top, ["AUTO", "ALWAYS", "NEVER"], i => DrivingPrefs.SetOnScreenControls((OnScreenControlsMode)i));
         Select(showing, (int)VehicleSettings.OnScreenControls);
 
-        var camera = Row(box, "Camera", top - 100f, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i =>
+        var mouse = Row(box, "Mouse", top - step, ["ON-SCREEN", "BUTTONS"], i => DrivingPrefs.SetPointerDriving((PointerDriving)i));
+        Select(mouse, (int)VehicleSettings.PointerDriving);
+
+        var camera = Row(box, "Camera", top - 2f * step, ChaseCameraViews.Views.Select(v => v.Name).ToArray(), i =>
         {
             if (views is not null) views.Apply(i, store: true);
             else DrivingPrefs.SetCameraView(i);
@@ -56,9 +59,9 @@ public static class DrivingSettingsUi
         if (views is not null) views.Changed += i => Select(camera, i);
 
         var panel = BuildKeyMap(shade);
-        Ui.Text(box, "Keys", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, top - 200f), new Vector2(260, 60));
+        Ui.Text(box, "Keys", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, top - 3f * step), new Vector2(260, 60));
         Ui.Button(box, "CHANGE KEYS", () => panel.SceneObject.SetActive(true), new Vector2(420, 80), Gray, fontSize: 30)
-            .At(AnchorPreset.Top, new Vector2(80, top - 200f), new Vector2(420, 80));
+            .At(AnchorPreset.Top, new Vector2(80, top - 3f * step), new Vector2(420, 80));
     }
 
     private static List<(Button Button, SceneObject On)> Row(Image box, string label, float y, string[] names, Action<int> choose)

@@ -92,13 +92,16 @@ public static class GameplaySceneBuilder
         var levels = new SceneObject("Levels");
         var stored = LevelProgress.StoredLevel(mode);
         Image? damagedScreen = null;
-        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-            gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
+        if (CustomLevel.IsOn) gm.allLevels.Add(BuildCustomLevel(levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, ref damagedScreen));
+        else
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+                gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
         // Each level shows the chosen truck in the next of its liveries: the body paint is shared by the truck the
         // player drives, the cutscenes' trucks and the garage's.
         var paint = GameArt.Mat(GameArt.TruckBody[Math.Clamp(PreferenceStore.GetInt("CurrentVehicle", 0), 0, TruckCount - 1) % GameArt.TruckBody.Length]);
-        new SceneObject("Livery").AddComponent(new RandomTexture { m_Material = paint, textures = TextureArt.Liveries(paint.Color) });
+        // A player's own level writes no preference, so it keeps the livery of the last level.
+        if (!CustomLevel.IsOn) new SceneObject("Livery").AddComponent(new RandomTexture { m_Material = paint, textures = TextureArt.Liveries(paint.Color) });
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
         HudControlsUi.BuildLookAround(gm);
         BuildRouteGuide();
@@ -107,33 +110,47 @@ public static class GameplaySceneBuilder
     }
 
     /// <summary>
-    /// Level i of a mode from its file; until every file exists, later roots repeat the authored ones. A damaged file
-    /// costs only its own level, which then shows the player a message instead.
+    /// Level i of a mode from its own file. A missing or damaged file costs only its own level, which then shows the
+    /// player a message instead.
     /// </summary>
     private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow, ref Image? damagedScreen)
     {
+        // A gameplay load plays one level: the other files are not even read, so one large or broken file costs
+        // only its own level (choosing another level builds the scene again).
+        if (!contentNow) return UnplayedLevel(index, parent);
         var path = LevelLoader.PathOf(mode, index);
         try
         {
-            if (!File.Exists(path))
-            {
-                var authored = Enumerable.Range(0, LevelLoader.LevelsPerMode).Where(i => File.Exists(LevelLoader.PathOf(mode, i))).ToList();
-                if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
-                path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
-            }
             var data = LevelLoader.LoadShipped(path);
             return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
         }
-        catch (LevelFileException ex)
-        {
-            var root = new SceneObject($"Level {index + 1}", parent);
-            root.SetActive(false); // it speaks up only when it is the level being played
-            var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
-            damagedScreen ??= DamagedLevelScreen();
-            damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
-            damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
-            return root;
-        }
+        catch (LevelFileException ex) { return Damaged(index, parent, ex, ref damagedScreen); }
+    }
+
+    private static SceneObject Damaged(int index, Transform parent, LevelFileException ex, ref Image? damagedScreen)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false); // it speaks up only when it is the level being played
+        var damaged = root.AddComponent(new DamagedLevel { levelNumber = index + 1, problem = ex });
+        damagedScreen ??= DamagedLevelScreen();
+        damaged.messageScreen = damagedScreen.Transform.Parent!.SceneObject;
+        damaged.messageText = damagedScreen.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.SceneObject.Name == "Message");
+        return root;
+    }
+
+    /// <summary>A player's level file as the one level of the scene, checked as a shipped one is.</summary>
+    private static SceneObject BuildCustomLevel(Transform parent, AudioClip? voice, ref Image? damagedScreen)
+    {
+        try { return LevelBuilder.Build(LevelLoader.LoadFile(CustomLevel.File!), "Custom level", parent, voice); }
+        catch (LevelFileException ex) { return Damaged(0, parent, ex, ref damagedScreen); }
+    }
+
+    /// <summary>The root of a level this load does not play: its place in the list, and nothing else.</summary>
+    private static SceneObject UnplayedLevel(int index, Transform parent)
+    {
+        var root = new SceneObject($"Level {index + 1}", parent);
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The message a damaged level shows; one per scene, worded for whichever level is chosen.</summary>
@@ -217,6 +234,7 @@ public static class GameplaySceneBuilder
         var levelBox = Ui.Panel(hud, Dark, "LevelBox").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(300, 110));
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        BuildClock(gm, hud);
         SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
@@ -241,6 +259,8 @@ public static class GameplaySceneBuilder
         mapBox.RaycastTarget = false;
         var mapArea = Ui.Rect(mapBox, "MapArea");
         mapBox.SceneObject.AddComponent(new MiniMap { area = mapArea, size = 300f });
+        BuildTurnCue(hud);
+        BuildReverseBadge(hud);
         hud.SceneObject.SetActive(false);
         gm.gamePlayCanvas = hud.SceneObject;
 
@@ -263,6 +283,7 @@ public static class GameplaySceneBuilder
         drive.tiltHint = tilt.SceneObject;
         drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
         drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
+        BuildMouseDriving(controls, drive);
         controls.SceneObject.SetActive(false);
         gm.controlsCanvas = controls.SceneObject;
 
@@ -283,6 +304,54 @@ public static class GameplaySceneBuilder
         gm.blackPanel = panel.SceneObject;
 
         BuildRateUs();
+    }
+
+    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction.</summary>
+    private static void BuildTurnCue(Canvas hud)
+    {
+        var cue = hud.SceneObject.AddComponent(new TurnCue());
+        var box = Ui.Panel(hud, new Color(0.06f, 0.32f, 0.55f, 0.92f), "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
+        box.RaycastTarget = false;
+        var arrow = Ui.Image(box, HudIcons.TurnRight, Color.White, new Vector2(120, 120), "TurnArrow").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(120, 120));
+        arrow.RaycastTarget = false;
+        cue.arrow = arrow;
+        cue.actionText = Ui.Text(box, "TURN RIGHT", 52f, Color.White, TextAlign.MiddleLeft).Fill(160, 12, 16, 70);
+        cue.distanceText = Ui.Text(box, "", 42f, new Color(0.8f, 0.93f, 1f), TextAlign.MiddleLeft).Fill(160, 78, 16, 10);
+        box.SceneObject.SetActive(false);
+        cue.panel = box.SceneObject;
+    }
+
+    /// <summary>A large R under the gear readout while reverse is engaged (backing up, the player watches the truck's tail, not the far road).</summary>
+    private static void BuildReverseBadge(Canvas hud)
+    {
+        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.95f), "ReverseBadge").At(AnchorPreset.Top, new Vector2(0, -175), new Vector2(220, 220));
+        badge.RaycastTarget = false;
+        Ui.Text(badge, "R", 150f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 0, 40);
+        Ui.Text(badge, "REVERSE", 34f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 12);
+        badge.SceneObject.SetActive(false);
+        hud.SceneObject.AddComponent(new ReverseBadge { badge = badge.SceneObject });
+    }
+
+    /// <summary>Mouse-button driving: the strip that shows where the pointer steers, and the first-time explanation.</summary>
+    private static void BuildMouseDriving(Canvas controls, OnScreenDriving drive)
+    {
+        var strip = Ui.Panel(controls, Dark with { A = 0.6f }, "SteerStrip").At(AnchorPreset.Bottom, new Vector2(0, 60), new Vector2(640, 36));
+        strip.RaycastTarget = false;
+        var centre = Ui.Panel(strip, new Color(1f, 1f, 1f, 0.5f), "Centre").At(AnchorPreset.Center, Vector2.Zero, new Vector2(6, 36));
+        centre.RaycastTarget = false;
+        var marker = Ui.Panel(strip, MenuLook.Accent, "SteerMarker").At(AnchorPreset.Center, Vector2.Zero, new Vector2(28, 56));
+        marker.RaycastTarget = false;
+        drive.steerStrip = strip.SceneObject;
+        drive.steerMarker = marker.RectTransform;
+        drive.steerStripHalfWidth = 306f;
+        strip.SceneObject.SetActive(false);
+
+        var hint = Ui.Panel(controls, Dark, "MouseDrivingHint").At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(1100, 190));
+        hint.RaycastTarget = false;
+        var text = Ui.Text(hint, "MOUSE DRIVING: hold the LEFT button for gas, the RIGHT button to brake, and move the mouse left or right to steer. R / D changes gear; in R the gas backs up.", 38f, Color.White, TextAlign.MiddleCenter).Fill(30, 16, 30, 16);
+        text.Wrap = true;
+        hint.SceneObject.SetActive(false);
+        controls.SceneObject.AddComponent(new MouseDrivingHint { hint = hint.SceneObject });
     }
 
     private static void BuildObjective(GameManager gm, Canvas screens)
@@ -366,7 +435,16 @@ public static class GameplaySceneBuilder
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
         gm.pauseScreen = box.Transform.Parent!.SceneObject;
-        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -490f);
+        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
+    }
+
+    /// <summary>The level's running time beside the level number, with the par where there is one.</summary>
+    private static void BuildClock(GameManager gm, Canvas hud)
+    {
+        var box = Ui.Panel(hud, Dark, "Clock").At(AnchorPreset.TopLeft, new Vector2(360, -40), new Vector2(300, 110));
+        var par = Ui.Text(box, "TIME", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
+        var time = Ui.Text(box, "0:00", 52f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
+        gm.levelClock = box.SceneObject.AddComponent(new LevelClock { timeText = time, parText = par });
     }
 
     private static void BuildComplete(GameManager gm, Canvas screens)
@@ -377,13 +455,23 @@ public static class GameplaySceneBuilder
             Ui.Text(box, label, 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-160, y), new Vector2(500, 70));
             return Ui.Text(box, "0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(250, y), new Vector2(300, 70));
         }
-        gm.levelRewardTxt = Row("Level reward", -180);
-        gm.timeRewardTxt = Row("Time bonus", -260);
-        gm.totalRewardTxt = Row("Total coins", -360);
+        gm.levelRewardTxt = Row("Level reward", -170);
+        gm.timeRewardTxt = Row("Time bonus", -240);
+        gm.totalRewardTxt = Row("Total coins", -310);
+        // The time of the run, and beside it the best so far or NEW BEST.
+        Ui.Text(box, "Time", 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-260, -380), new Vector2(300, 70));
+        gm.bestTimeTxt = Ui.Text(box, "", 34f, MenuLook.Accent, TextAlign.MiddleCenter).At(AnchorPreset.Top, new Vector2(30, -380), new Vector2(240, 70));
+        gm.levelTimeTxt = Ui.Text(box, "0:00.0", 50f, MenuLook.Accent, TextAlign.MiddleRight).At(AnchorPreset.Top, new Vector2(280, -380), new Vector2(240, 70));
         var doubleParent = Ui.Rect(box, "DoubleReward").At(AnchorPreset.Bottom, new Vector2(0, 190), new Vector2(520, 110));
         Ui.Button(doubleParent, "DOUBLE REWARD", () => gm.DoubleReward(), new Vector2(520, 100), new Color(0.55f, 0.4f, 0.9f), fontSize: 38);
         gm.doubleRewardButtonParent = doubleParent.Transform;
-        Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        var next = Ui.Button(box, "NEXT", () => gm.Next(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(330, 50), new Vector2(300, 100));
+        // A player's own level has no next level and no reward to double: restart and home remain.
+        if (CustomLevel.IsOn)
+        {
+            next.SceneObject.SetActive(false);
+            doubleParent.SceneObject.SetActive(false);
+        }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
         gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;

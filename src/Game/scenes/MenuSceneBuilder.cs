@@ -36,6 +36,8 @@ public static class MenuSceneBuilder
 
     public static MenuManager BuildMenu()
     {
+        // Back at the menu, a player's own level is over: the grid plays the shipped ones.
+        CustomLevel.End();
         var menu = new MenuManager
         {
             rateURL = "https://curbside.example/rate",
@@ -98,11 +100,7 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The touch-control mode the player chose last time; an unknown stored value changes nothing.</summary>
-    public static void ApplyStoredControlMode()
-    {
-        var stored = PreferenceStore.GetInt("Control", 1);
-        if (stored is >= 0 and <= 2) Engine.Packages.Vehicles.VehicleSettings.InputMode = (Engine.Packages.Vehicles.VehicleInputMode)stored;
-    }
+    public static void ApplyStoredControlMode() => Gameplay.PlayerSettings.ApplyStoredControl();
 
     // ---- the yard -------------------------------------------------------------------------------------------
 
@@ -384,6 +382,9 @@ public static class MenuSceneBuilder
             Ui.Text(done, "✓", 50f, Color.White);
 
             Ui.Text(b, (i + 1).ToString(CultureInfo.InvariantCulture), 90f, Color.White, name: "Number").RaycastTarget = false;
+            // The best time so far, a reason to play a finished level again.
+            if (LevelProgress.BestTime(mode, i) is { } best)
+                Ui.Text(b, "BEST " + LevelProgress.FormatTime(best), 24f, Soft, name: "BestTime").At(AnchorPreset.Center, new Vector2(0, -60), new Vector2(200, 32)).RaycastTarget = false;
             buttons.Add(b.SceneObject);
         }
         Ui.Text(card, "Finish a level to open the next one. An advert only opens one early: you never need one to play on.",

@@ -33,7 +33,8 @@ public static class StartSceneBuilder
     public static void BuildTracking(Scene scene)
     {
         // A level chosen on the command line starts the way the menu starts one; otherwise the splash comes first.
-        if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
+        if (GameApp.Options.LevelFile is { } file) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = GameApp.Options.LevelFileMode, levelFile = file });
+        else if (GameApp.Options.Level is { } level) new SceneObject("DirectStart").AddComponent(new DirectStart { mode = level.Mode, index = level.Index });
         else new SceneObject("ATTAcess").AddComponent<ATTAcess>();
     }
 

@@ -76,7 +76,7 @@ public sealed class VehicleControllerTests : IDisposable
     }
 
     [Fact]
-    public void Full_lock_at_low_speed_turns_a_circle_of_nine_to_twelve_metres_radius()
+    public void Full_lock_at_low_speed_turns_a_circle_of_six_to_eight_metres_radius_tight_enough_for_a_town_corner()
     {
         _vc.inputs.steerInput = 1f;
         var points = new List<Vector3>();
@@ -89,7 +89,7 @@ public sealed class VehicleControllerTests : IDisposable
             if (Seconds - start > 8f) points.Add(_truck.Transform.Position);
         }
         var diameter = points.Max(a => points.Max(b => Vector3.Distance(a, b)));
-        Assert.InRange(diameter / 2f, 9f, 12f);
+        Assert.InRange(diameter / 2f, 6f, 8f);
         // Full lock to the right turns right (clockwise seen from above: yaw decreasing).
         Assert.True(_rb.AngularVelocity.Y < 0f);
     }

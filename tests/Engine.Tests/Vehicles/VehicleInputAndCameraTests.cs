@@ -140,11 +140,12 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         _host.StepFrame();
         AssertBehind(camObj);
 
-        // Turn the truck a quarter round: the camera swings after it rather than jumping.
+        // Turn the truck a quarter round at once (a knock): the view never trails by more than its bound and
+        // swings the rest of the way.
         _truck.Transform.Rotation = MathUtil.Yaw(90);
         _host.StepFrame();
         var swung = MathUtil.YawOf(camObj.Transform.Forward);
-        Assert.InRange(swung, 1f, 30f);
+        Assert.InRange(swung, 90f - cam.maxLagDegrees, 89f);
         _host.Step(5f);
         AssertBehind(camObj);
 
@@ -170,7 +171,8 @@ public sealed class VehicleInputAndCameraTests : IDisposable
         _host.Step(0.3f);
         // Steering right turns the view right of the truck's heading (yaw decreases to the right).
         var lead = MathUtil.DeltaAngle(MathUtil.YawOf(_truck.Transform.Forward), MathUtil.YawOf(camObj.Transform.Forward));
-        Assert.Equal(-_vc.steerAngle * cam.lookIntoTurns, lead, 1);
+        var expected = Math.Clamp(_truck.GetComponent<Rigidbody>()!.AngularVelocity.Y * MathUtil.Rad2Deg * cam.lookIntoTurns, -cam.maxLookIntoDegrees, cam.maxLookIntoDegrees);
+        Assert.Equal(expected, lead, 1);
         Assert.True(lead < -5f);
 
         cam.Shake(0.3f, 0.5f);

@@ -316,6 +316,136 @@ public sealed class DrivingControlsTests : IDisposable
         Assert.Equal(0.5f, vehicle.inputs.steerInput, 2);
     }
 
+    public enum Device { Keyboard, Gamepad, Pedals, MouseButtons }
+
+    /// <summary>
+    /// The pedals' table, as written in the README: from a standstill (or rolling, for the braking rows), which gear
+    /// the truck ends in and which way it moves after the first or second control is held.
+    /// </summary>
+    public static TheoryData<Device, int, bool, bool, int, int> PedalTable() => new()
+    {
+        // device, gear, second control, rolling, gear after, motion (+1 forward, −1 back, 0 stands or slows)
+        { Device.Keyboard, 1, false, false, 1, 1 },
+        { Device.Keyboard, 1, true, false, -1, -1 },
+        { Device.Keyboard, 1, true, true, 1, 0 },
+        { Device.Keyboard, -1, true, false, -1, -1 },
+        { Device.Keyboard, -1, false, false, 1, 1 },
+        { Device.Keyboard, -1, false, true, -1, 0 },
+        { Device.Gamepad, 1, false, false, 1, 1 },
+        { Device.Gamepad, 1, true, false, -1, -1 },
+        { Device.Gamepad, -1, true, false, -1, -1 },
+        { Device.Gamepad, -1, false, false, 1, 1 },
+        { Device.Pedals, 1, false, false, 1, 1 },
+        { Device.Pedals, 1, true, false, 1, 0 },
+        { Device.Pedals, -1, false, false, -1, -1 },
+        { Device.Pedals, -1, true, false, -1, 0 },
+        { Device.Pedals, -1, true, true, -1, 0 },
+        { Device.MouseButtons, 1, false, false, 1, 1 },
+        { Device.MouseButtons, 1, true, false, 1, 0 },
+        { Device.MouseButtons, -1, false, false, -1, -1 },
+        { Device.MouseButtons, -1, true, true, -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PedalTable))]
+    public void The_pedals_do_in_each_gear_what_the_table_says(Device device, int gear, bool second, bool rolling, int gearAfter, int motion)
+    {
+        Drive();
+        if (device == Device.MouseButtons) DrivingPrefs.SetPointerDriving(PointerDriving.MouseButtons);
+        if (gear < 0)
+        {
+            UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.gamePlayCanvas!, "R / D"));
+            g.Host.Step(0.6f);
+        }
+        Assert.Equal(gear, vehicle.currentGear);
+        // The large R shows exactly while reverse is engaged.
+        var badge = gm.gamePlayCanvas!.GetComponent<ReverseBadge>()!.badge!;
+        Assert.Equal(gear < 0, badge.ActiveInHierarchy);
+        if (rolling)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                vehicle.inputs.throttleInput = 1f;
+                vehicle.inputs.brakeInput = 0f;
+                g.Host.StepFrame();
+            }
+            vehicle.inputs.throttleInput = 0f;
+            Assert.True(MathF.Abs(vehicle.speed) > 5f, $"rolling at {vehicle.speed}");
+        }
+        var before = vehicle.speed;
+        var input = g.Host.Input;
+        var road = new Vector2(640, 330);
+        switch (device)
+        {
+            case Device.Keyboard: input.SetKey(second ? KeyCode.S : KeyCode.W, true); break;
+            case Device.Gamepad:
+                input.GamepadConnected = true;
+                input.SetGamepadAxis(second ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger, 1f);
+                break;
+            case Device.Pedals:
+                input.SetMousePosition(Center(second ? Controls.brakePedal! : Controls.gasPedal!));
+                g.Host.StepFrame();
+                input.SetMouseButton(MouseButton.Left, true);
+                break;
+            case Device.MouseButtons:
+                input.SetMousePosition(road);
+                g.Host.StepFrame();
+                input.SetMouseButton(second ? MouseButton.Right : MouseButton.Left, true);
+                break;
+        }
+        g.Host.Step(rolling ? 0.6f : 2.5f);
+        // Forward gears shift up by themselves: what counts is D or R.
+        Assert.Equal(gearAfter, Math.Sign(vehicle.currentGear));
+        Assert.Equal(gearAfter < 0, badge.ActiveInHierarchy);
+        if (motion > 0) Assert.True(vehicle.speed > 3f, $"speed {vehicle.speed}");
+        else if (motion < 0) Assert.True(vehicle.speed < -2f, $"speed {vehicle.speed}");
+        else Assert.True(MathF.Abs(vehicle.speed) < MathF.Max(MathF.Abs(before) - 2f, 0.3f), $"speed {before} -> {vehicle.speed}");
+    }
+
+    [Fact]
+    public void Mouse_buttons_drive_and_steer_together_leave_HUD_buttons_theirs_and_are_explained_once()
+    {
+        Drive();
+        gm.pauseScreen!.SetActive(true);
+        UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(gm.pauseScreen, "BUTTONS"));
+        gm.pauseScreen.SetActive(false);
+        Assert.Equal((int)PointerDriving.MouseButtons, g.Prefs.GetInt(DrivingPrefs.PointerDrivingKey, -1));
+        g.Host.StepFrame();
+        Assert.False(Controls.gasPedal!.SceneObject.ActiveInHierarchy);
+        Assert.True(Controls.steerStrip!.ActiveInHierarchy);
+        var hint = gm.controlsCanvas!.GetComponent<MouseDrivingHint>()!;
+        Assert.True(hint.hint!.ActiveInHierarchy);
+
+        // Left button held with the pointer right of centre: gas and a right turn at once.
+        var input = g.Host.Input;
+        var size = input.ScreenSize;
+        input.SetMousePosition(new Vector2(size.X * 0.5f + size.X * 0.25f, size.Y * 0.45f));
+        g.Host.StepFrame();
+        input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Step(1f);
+        Assert.Equal(1f, vehicle.inputs.throttleInput);
+        Assert.InRange(vehicle.inputs.steerInput, 0.6f, 0.8f);
+        input.SetMouseButton(MouseButton.Left, false);
+        g.Host.StepFrame();
+        Assert.Equal(0f, vehicle.inputs.throttleInput);
+
+        // A press on a HUD button is the button's: the horn sounds and the truck gets no gas.
+        input.SetMousePosition(UiTestDriver.ScreenCenterOf(GameTestHost.ButtonLabelled(gm.gamePlayCanvas!, "HORN").GetComponent<RectTransform>()!));
+        g.Host.StepFrame();
+        input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Step(0.3f);
+        Assert.Equal(0f, vehicle.inputs.throttleInput);
+        Assert.Equal(0f, vehicle.inputs.steerInput);
+        input.SetMouseButton(MouseButton.Left, false);
+        g.Host.StepFrame();
+        Assert.Equal(1, g.Audio.CountPlays("Horn"));
+
+        // Shown for a while, then remembered as explained.
+        g.Host.Step(hint.seconds);
+        Assert.False(hint.hint.ActiveInHierarchy);
+        Assert.Equal(1, g.Prefs.GetInt(DrivingPrefs.MouseDrivingExplainedKey));
+    }
+
     public static TheoryData<OnScreenControlsMode, bool, bool> Visibility() => new()
     {
         { OnScreenControlsMode.Automatic, false, true },

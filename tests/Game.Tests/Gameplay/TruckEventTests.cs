@@ -193,6 +193,41 @@ public sealed class TruckEventTests : IDisposable
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void At_the_finish_the_truck_backs_into_the_bay_tips_its_load_into_the_pit_and_the_level_completes(int truckIndex)
+    {
+        Drive(truckIndex);
+        var shown = false;
+        gm.CompleteScreenShown += () => shown = true;
+        MoveTruckTo(SceneObject.FindAllWithTag("finish").Single().Transform.Position);
+        g.Host.Step(1.4f);
+        var end = new[] { Level.EndCutSceneTruck1, Level.EndCutSceneTruck2, Level.EndCutSceneTruck3 }[truckIndex]!;
+        Assert.True(end.ActiveSelf);
+        var t = end.Transform;
+        var tipper = t.Find("CutsceneTruck")!.Find("Tipper")!;
+        var pit = t.Find("TippingBay")!.Find("Pit")!;
+        Assert.Contains(tipper.Children, c => c.SceneObject.Name == "Container");
+        Assert.True(MathF.Abs(tipper.LocalEulerAngles.X) < 1f, "the body is tipped before the truck stands in the bay");
+
+        // Backed in: the truck faces out of the bay with its back over the pit, the body up, the load falling.
+        g.Host.Step(3.5f);
+        var truckModel = t.Find("CutsceneTruck")!;
+        var rearToPit = Vector3.Distance(truckModel.TransformPoint(new Vector3(0, 0, 4f)) with { Y = 0 }, pit.Position with { Y = 0 });
+        Assert.InRange(rearToPit, 0f, 2.6f);
+        Assert.InRange(tipper.LocalEulerAngles.X, 30f, 60f);
+        Assert.True(tipper.Find("Rubbish")!.SceneObject.ActiveSelf);
+        g.Host.Step(1.0f);
+        Assert.True(t.Find("Dust")!.SceneObject.ActiveSelf);
+        g.Host.Step(0.4f);
+        Assert.All(Enumerable.Range(0, 4), b => Assert.True(Vector3.Distance(t.Find($"Bag{b}")!.Position with { Y = 0 }, pit.Position with { Y = 0 }) < 3f, $"bag {b} is not in the pit"));
+
+        Assert.True(g.Host.RunUntil(() => shown, (int)(20 / g.Host.FrameSeconds)), "the tipping never reached the complete screen");
+        Assert.Equal(1, g.Prefs.GetInt("CompletedLevel0"));
+    }
+
     [Fact]
     public void A_fourth_truck_is_restored_after_its_pickups_but_its_finish_never_completes()
     {

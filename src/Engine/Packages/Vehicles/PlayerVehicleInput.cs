@@ -6,7 +6,7 @@ using Curbside.Engine.Core;
 /// Keyboard and gamepad driving. Keys come from <see cref="VehicleSettings.Bindings"/> (by default W/Up throttle,
 /// S/Down brake and reverse once stopped, A/D or Left/Right steer, smoothed, Space handbrake); on a gamepad the left
 /// stick steers, the right trigger drives, the left trigger brakes and reverses, the south button is the handbrake.
-/// In reverse the pedals swap. It writes the vehicle's <see cref="VehicleInputs"/> only while a control is in use (and
+/// What the two pedals do in each gear is <see cref="Pedals"/>' table (direction style). It writes the vehicle's <see cref="VehicleInputs"/> only while a control is in use (and
 /// once more when it is let go, and while the steering settles), so other sources drive otherwise.
 /// </summary>
 public sealed class PlayerVehicleInput : Component
@@ -19,9 +19,6 @@ public sealed class PlayerVehicleInput : Component
 
     /// <summary>How fast it comes back to centre after release.</summary>
     public float steerReturnRate = 4f;
-
-    /// <summary>Below this speed (km/h) the brake key selects reverse and the throttle key selects drive.</summary>
-    public float directionChangeSpeed = 1.5f;
 
     /// <summary>Stick and trigger travel ignored around rest.</summary>
     public float gamepadDeadZone = 0.15f;
@@ -72,20 +69,10 @@ public sealed class PlayerVehicleInput : Component
         var inputs = v!.inputs;
         var gas = MathF.Max(up ? 1f : 0f, padGas);
         var stop = MathF.Max(down ? 1f : 0f, padBrake);
-        float throttle = 0f, brake = 0f;
-        var reverse = v.currentGear < 0;
-        var ahead = reverse ? stop : gas;
-        var back = reverse ? gas : stop;
-        var rolling = reverse ? -v.speed : v.speed;
-        throttle = ahead;
-        if (back > 0f)
-        {
-            brake = back;
-            // Stopped: the brake asks for the other direction.
-            if (rolling <= directionChangeSpeed && !v.changingGear && back > 0.5f) v.ShiftToGear(reverse ? 1 : -1);
-        }
-        inputs.throttleInput = throttle;
-        inputs.brakeInput = brake;
+        var cmd = Pedals.Map(PedalStyle.Direction, v.currentGear, v.speed, gas, stop, v.changingGear);
+        if (cmd.ShiftTo != PedalCommand.NoShift) v.ShiftToGear(cmd.ShiftTo);
+        inputs.throttleInput = cmd.Throttle;
+        inputs.brakeInput = cmd.Brake;
         inputs.steerInput = _steer;
         inputs.handbrakeInput = handbrake || padHandbrake ? 1f : 0f;
         // After the last control is let go: one more write of released pedals, then keep going until centred.

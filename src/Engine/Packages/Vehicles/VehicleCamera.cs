@@ -25,8 +25,21 @@ public sealed class VehicleCamera : Component
     /// <summary>Look from the front while the target's vehicle backs up faster than <see cref="reverseLookSpeed"/>.</summary>
     public bool lookBehindWhenReversing;
     public float reverseLookSpeed = 5f;
-    /// <summary>Share of the front wheels' angle the view turns ahead into a bend (0 = straight behind).</summary>
-    public float lookIntoTurns = 0.6f;
+    /// <summary>
+    /// How far ahead into a bend the view turns: the heading the truck will have this many seconds on at its present
+    /// rate of turn (0 = straight behind). Taken from how the truck really turns, not from the wheels, so a truck
+    /// pushing against a kerb on full lock is still seen from behind.
+    /// </summary>
+    public float lookIntoTurns = 0.45f;
+    /// <summary>The most the view turns ahead into a bend, degrees.</summary>
+    public float maxLookIntoDegrees = 16f;
+    /// <summary>
+    /// The most the view may trail the target's heading, degrees (besides looking into a bend): a hard turn or a knock
+    /// that spins the truck never leaves the camera looking at its side.
+    /// </summary>
+    public float maxLagDegrees = 12f;
+    /// <summary>How fast the camera goes back out once a wall no longer hides the target, metres per second.</summary>
+    public float clearRecoverySpeed = 10f;
     /// <summary>Layers that block the view (buildings); the camera moves in front of them. 0 checks nothing.</summary>
     public int obstacleMask;
     /// <summary>Height above the target's origin from which the view is kept clear.</summary>
@@ -37,6 +50,7 @@ public sealed class VehicleCamera : Component
     private readonly Random _shakeRandom = new(17);
 
     private float _yaw;
+    private float _clearDistance = float.MaxValue;
     private Vector3 _offset;
     private bool _snap = true;
     private Transform? _lastTarget;
@@ -72,30 +86,38 @@ public sealed class VehicleCamera : Component
             _snap = true;
         }
 
-        var targetYaw = MathUtil.YawOf(t!.Forward);
+        var headingYaw = MathUtil.YawOf(t!.Forward);
+        var targetYaw = headingYaw;
         if (lookBehindWhenReversing && _vehicle.IsAlive() && _vehicle.speed < -reverseLookSpeed) targetYaw += 180f;
-        else if (_vehicle.IsAlive() && _vehicle.speed > 2f) targetYaw -= _vehicle.steerAngle * lookIntoTurns;
+        else if (_vehicle.IsAlive() && _vehicle.Rigidbody is { } body && _vehicle.speed > 2f)
+            targetYaw += Math.Clamp(body.AngularVelocity.Y * MathUtil.Rad2Deg * lookIntoTurns, -maxLookIntoDegrees, maxLookIntoDegrees);
         var dt = Time.DeltaTime;
         if (_snap) _yaw = targetYaw;
         else _yaw += MathUtil.DeltaAngle(_yaw, targetYaw) * Blend(rotationDamping, dt);
+        // However fast the truck turns or spins, the view stays within reach of where it points.
+        var lead = MathUtil.DeltaAngle(targetYaw, _yaw);
+        if (maxLagDegrees >= 0f && MathF.Abs(lead) > maxLagDegrees) _yaw = targetYaw + MathF.Sign(lead) * maxLagDegrees;
         _yaw = MathUtil.Wrap360(_yaw);
 
         var heading = MathUtil.Yaw(_yaw);
         var desiredOffset = Vector3.Transform(new Vector3(0f, height, distance), heading);
         _offset = _snap ? desiredOffset : Vector3.Lerp(_offset, desiredOffset, Blend(positionDamping, dt));
+        var wasSnap = _snap;
         _snap = false;
 
         var position = t.Position + _offset;
         if (obstacleMask != 0)
         {
-            // Never behind a wall: come forward to just in front of whatever hides the target.
+            // Never behind a wall: come forward to just in front of whatever hides the target at once, and go back
+            // out smoothly, so passing a corner does not knock the view in and out.
             var pivot = t.Position + Vector3.UnitY * pivotHeight;
+            var full = Vector3.Distance(pivot, position);
+            var clear = full;
             if (Physics.Physics.Linecast(pivot, position, out var hit, obstacleMask, includeTriggers: false) &&
                 !ReferenceEquals(hit.Transform?.SceneObject, t.SceneObject))
-            {
-                var along = Vector3.Normalize(position - pivot);
-                position = pivot + along * MathF.Max(hit.Distance - 0.6f, 0.5f);
-            }
+                clear = MathF.Max(hit.Distance - 0.6f, 0.5f);
+            _clearDistance = wasSnap || clear < _clearDistance ? clear : MathF.Min(_clearDistance + clearRecoverySpeed * dt, clear);
+            if (_clearDistance < full && full > 1e-4f) position = pivot + (position - pivot) * (_clearDistance / full);
         }
         if (_shakeLeft > 0f)
         {

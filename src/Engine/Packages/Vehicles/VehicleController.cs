@@ -18,8 +18,10 @@ public sealed class VehicleController : Component
 
     // ---- tuning (editor-set) -------------------------------------------------------------------------------
 
-    /// <summary>Steering lock at walking pace, degrees.</summary>
-    public float maxSteerAngle = 35f;
+    /// <summary>Steering lock up to <see cref="fullLockSpeed"/>, degrees: enough for a tight town corner.</summary>
+    public float maxSteerAngle = 42f;
+    /// <summary>Up to this speed (km/h) the full lock is there; above it the lock narrows toward top speed.</summary>
+    public float fullLockSpeed = 18f;
     /// <summary>Steering lock at top speed, degrees (steering gets slower and narrower with speed).</summary>
     public float highSpeedSteerAngle = 8f;
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
@@ -88,6 +90,9 @@ public sealed class VehicleController : Component
 
     /// <summary>True while a gear change is under way.</summary>
     public bool changingGear { get; private set; }
+
+    /// <summary>The gear being engaged while a change is under way, else the current gear.</summary>
+    public int TargetGear => _shiftPending ? _shiftTarget : currentGear;
 
     /// <summary>Engine speed, revolutions per minute.</summary>
     public float engineRPM { get; private set; }
@@ -266,7 +271,8 @@ public sealed class VehicleController : Component
     private void UpdateSteering(float steer, float dt)
     {
         var speedFactor = Math.Clamp(MathF.Abs(speed) / MathF.Max(maxSpeed, 1f), 0f, 1f);
-        var lockAngle = MathUtil.Lerp(maxSteerAngle, highSpeedSteerAngle, speedFactor);
+        var lockFactor = Math.Clamp((MathF.Abs(speed) - fullLockSpeed) / MathF.Max(maxSpeed - fullLockSpeed, 1f), 0f, 1f);
+        var lockAngle = MathUtil.Lerp(maxSteerAngle, highSpeedSteerAngle, lockFactor);
         var rate = steerSpeed * MathUtil.Lerp(1f, 0.5f, speedFactor);
         steerAngle = MathUtil.MoveTowards(steerAngle, steer * lockAngle, rate * dt);
     }

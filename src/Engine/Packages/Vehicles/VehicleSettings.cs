@@ -3,6 +3,9 @@ namespace Curbside.Engine.Packages.Vehicles;
 /// <summary>When the on-screen driving controls show.</summary>
 public enum OnScreenControlsMode { Automatic = 0, Always = 1, Never = 2 }
 
+/// <summary>How a mouse drives: the on-screen controls, or its buttons as pedals with the pointer steering.</summary>
+public enum PointerDriving { OnScreen = 0, MouseButtons = 1 }
+
 /// <summary>What last drove the vehicle.</summary>
 public enum DriveDevice { Pointer, Keyboard, Gamepad }
 
@@ -25,6 +28,9 @@ public static class VehicleSettings
     /// <summary>Automatic hides the on-screen controls while the keyboard or a gamepad drives.</summary>
     public static OnScreenControlsMode OnScreenControls { get; set; } = OnScreenControlsMode.Automatic;
 
+    /// <summary>How the mouse drives (the game loads the player's choice into it).</summary>
+    public static PointerDriving PointerDriving { get; set; } = PointerDriving.OnScreen;
+
     /// <summary>Set by the input sources as they are used.</summary>
     public static DriveDevice LastDevice { get; set; } = DriveDevice.Pointer;
 
@@ -34,6 +40,7 @@ public static class VehicleSettings
         Bindings = new DriveBindings();
         OnScreenControls = OnScreenControlsMode.Automatic;
         LastDevice = DriveDevice.Pointer;
+        PointerDriving = PointerDriving.OnScreen;
         _inputMode = StartMode;
     }
 

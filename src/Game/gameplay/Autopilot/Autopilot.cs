@@ -55,7 +55,7 @@ public sealed class Autopilot : Component
         _truck = GetComponent<TruckManager>();
         var gm = GameManager.instance;
         _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
-        if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points);
+        if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points) { MaxSteerDegrees = _vehicle?.maxSteerAngle ?? 35f };
         if (gm is not null && !_subscribed)
         {
             gm.CompleteScreenShown += OnComplete;
@@ -122,8 +122,9 @@ public sealed class Autopilot : Component
         _vehicle.inputs.brakeInput = cmd.Brake;
         _vehicle.inputs.steerInput = cmd.Steer;
 
-        // Wedged against something with the throttle open: back off and try again.
-        if (cmd.Throttle > 0.2f && MathF.Abs(speed) < 1f) _stuckSeconds += Time.DeltaTime;
+        // Wedged against something with the throttle open, or nosed up to a wall it will not drive into: back off and
+        // try again, as a player would.
+        if ((cmd.Throttle > 0.2f || cap < 0.5f) && MathF.Abs(speed) < 1f) _stuckSeconds += Time.DeltaTime;
         else _stuckSeconds = 0f;
         if (_stuckSeconds > 4f)
         {

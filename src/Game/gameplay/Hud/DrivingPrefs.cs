@@ -5,8 +5,8 @@ using Curbside.Engine.Persistence;
 namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>
-/// The driving settings the player keeps between runs: the key map, when the on-screen controls show, and the
-/// chase camera's view. A stored value the game cannot use is reported and replaced by its default; the rest of
+/// The driving settings the player keeps between runs: the key map, when the on-screen controls show, how the mouse
+/// drives, and the chase camera's view. A stored value the game cannot use is reported and replaced by its default; the rest of
 /// what was stored still applies.
 /// </summary>
 public static class DrivingPrefs
@@ -14,6 +14,9 @@ public static class DrivingPrefs
     public const string KeyBindingsKey = "KeyBindings";
     public const string OnScreenControlsKey = "OnScreenControls";
     public const string CameraViewKey = "CameraView";
+    public const string PointerDrivingKey = "MouseDriving";
+    /// <summary>Set once the player has been shown how mouse-button driving works.</summary>
+    public const string MouseDrivingExplainedKey = "MouseDrivingExplained";
 
     /// <summary>Puts the stored settings into force (each gameplay scene calls it as it is built).</summary>
     public static void Load()
@@ -28,6 +31,20 @@ public static class DrivingPrefs
             show = 0;
         }
         VehicleSettings.OnScreenControls = (OnScreenControlsMode)show;
+        var pointer = PreferenceStore.GetInt(PointerDrivingKey, 0);
+        if (!Enum.IsDefined((PointerDriving)pointer))
+        {
+            Log.Warning($"Stored mouse driving setting {pointer} is not one of 0, 1; the on-screen controls are used.");
+            pointer = 0;
+        }
+        VehicleSettings.PointerDriving = (PointerDriving)pointer;
+    }
+
+    public static void SetPointerDriving(PointerDriving mode)
+    {
+        VehicleSettings.PointerDriving = mode;
+        PreferenceStore.SetInt(PointerDrivingKey, (int)mode);
+        PreferenceStore.Save();
     }
 
     /// <summary>The stored camera view, 0 to <paramref name="count"/> − 1 (the default for anything else).</summary>

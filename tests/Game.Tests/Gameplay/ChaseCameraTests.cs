@@ -1,0 +1,61 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
+using Curbside.Engine.UI;
+using Curbside.Game.Presentation;
+using Curbside.TestFixtures;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>Every view of the shipped chase camera stays behind the truck through a turn and after a knock.</summary>
+public sealed class ChaseCameraTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_view_trails_a_turn_or_a_knock_by_a_bounded_angle_and_is_straight_behind_soon_after(int view)
+    {
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(0, 0);
+        gm.myTrafficComponent!.SceneObject.SetActive(false);
+        gm.aiCOntroller!.SceneObject.SetActive(false);
+        g.RunToEngineButton();
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        g.Host.Step(gm.camShakeDuration + 0.2f);
+        var cam = gm.vehicleCamera!;
+        cam.GetComponent<ChaseCameraViews>()!.Apply(view, store: false);
+        var chase = cam.GetComponent<VehicleCamera>()!;
+        var truck = gm.mainVehicle!.Transform;
+        var vehicle = gm.mainVehicle.GetComponent<VehicleController>()!;
+        float Off() => MathF.Abs(MathUtil.DeltaAngle(MathUtil.YawOf(truck.Forward), MathUtil.YawOf(cam.Transform.Forward)));
+        var bound = chase.maxLagDegrees + vehicle.maxSteerAngle * chase.lookIntoTurns + 1f;
+        var worst = 0f;
+        void Run(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += g.Host.FrameSeconds)
+            {
+                g.Host.StepFrame();
+                worst = MathF.Max(worst, Off());
+            }
+        }
+
+        // A hard right turn at town speed, then straight on.
+        var input = g.Host.Input;
+        input.SetKey(KeyCode.W, true);
+        Run(3f);
+        input.SetKey(KeyCode.D, true);
+        Run(2.5f);
+        input.SetKey(KeyCode.D, false);
+        input.SetKey(KeyCode.W, false);
+        Run(1.5f);
+        Assert.True(worst <= bound, $"the view trailed the turn by {worst:0}°");
+        Assert.True(Off() <= 4f, $"{Off():0}° off the truck's heading 1.5 s after the turn");
+
+        // A knock that spins the truck 70° at once.
+        truck.Rotation = MathUtil.Yaw(MathUtil.YawOf(truck.Forward) + 70f);
+        worst = 0f;
+        Run(1.5f);
+        Assert.True(worst <= chase.maxLagDegrees + 1f, $"the view trailed the knock by {worst:0}°");
+        Assert.True(Off() <= 4f, $"{Off():0}° off the truck's heading 1.5 s after the knock");
+    }
+}
