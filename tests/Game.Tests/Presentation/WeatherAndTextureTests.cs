@@ -81,3 +81,37 @@ public sealed class WeatherAndTextureTests : IDisposable
         Assert.Equal(day, signs.Select(s => s.Texture));
     }
 }
+
+/// <summary>The look-around camera's turning on its own and its pitch limit.</summary>
+public sealed class DragRotaterTests
+{
+    [Theory]
+    [InlineData(1, 10, 10)]
+    // Every other frame, by the same amount a frame.
+    [InlineData(2, 10, 5)]
+    public void Automatic_turning_runs_on_frames_that_are_multiples_of_the_interval(int interval, int frames, int turns)
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.1f);
+        var rotater = new SceneObject("Look").AddComponent(new OnDragCameraRotater { interval = interval, rotationSpeed = 5f, useCameraRotation = true });
+        host.StepFrame();
+        var start = rotater._rotationY;
+        host.StepFrames(frames);
+        Assert.Equal(start + turns * 0.5f, rotater._rotationY, 3);
+    }
+
+    [Fact]
+    public void A_drag_past_the_pitch_limit_is_held_at_it_and_swaps_the_cameras()
+    {
+        using var host = new HeadlessHost();
+        var main = new SceneObject("Main");
+        var look = new SceneObject("Look");
+        var rotater = look.AddComponent(new OnDragCameraRotater { mainCamera = main, dragCamera = look });
+        host.StepFrame();
+        var drag = new Curbside.Engine.UI.PointerEventData();
+        typeof(Curbside.Engine.UI.PointerEventData).GetProperty("Delta")!.SetValue(drag, new System.Numerics.Vector2(0f, 100f));
+        rotater.OnDrag(drag);
+        Assert.Equal(40f, rotater._rotationX);
+        Assert.True(look.ActiveSelf && !main.ActiveSelf);
+        Assert.True(rotater.useCameraRotation);
+    }
+}
