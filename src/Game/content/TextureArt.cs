@@ -93,5 +93,7 @@ public static class TextureArt
     {
         var sets = SignSets.Value;
         for (var i = 0; i < sets.Length; i++) SignSwap.textureSwapData[i] = (sets[i].Day, sets[i].Lit, sets[i].Material);
+        // A new run starts with the signs' day faces.
+        StaticState.Register(nameof(TextureArt), static () => SignSwap.SwapTexture(false));
     }
 }

@@ -33,9 +33,11 @@ public sealed class WeatherAndTextureTests : IDisposable
         var raised = new List<int>();
         Weather.OnWeatherChangedAction += raised.Add;
         weather.SequenceWeatherSwitch();
+        Weather.OnWeatherChangedAction -= raised.Add;
         Assert.Equal([false, false, true], variants.Select(v => v.ActiveSelf));
         Assert.Equal(0, PreferenceStore.GetInt("CurrentWeather", -1));
-        Assert.Equal([0], raised);
+        // The event is class-wide: other levels running at the same time may raise it too.
+        Assert.Contains(0, raised);
         Assert.Same(SkyMaterial.Overcast, RenderSettings.Current.Sky);
     }
 
@@ -71,14 +73,18 @@ public sealed class WeatherAndTextureTests : IDisposable
     }
 
     [Fact]
-    public void The_sign_swap_lights_the_signs_and_puts_their_day_faces_back()
+    public void The_texture_swap_gives_each_material_its_new_picture_and_back_and_every_sign_has_a_lit_face()
     {
-        var signs = TextureArt.SignMaterials;
-        var day = signs.Select(s => s.Texture).ToList();
-        TextureArt.SignSwap.SwapTexture(true);
-        Assert.All(signs.Zip(day), p => Assert.NotSame(p.Second, p.First.Texture));
-        TextureArt.SignSwap.SwapTexture(false);
-        Assert.Equal(day, signs.Select(s => s.Texture));
+        var (a, b) = (new Material("a", Color.White), new Material("b", Color.White));
+        var (a0, a1, b0, b1) = (new Picture("a0", 1, 1), new Picture("a1", 1, 1), new Picture("b0", 1, 1), new Picture("b1", 1, 1));
+        var swap = new TextureSwaperSO { textureSwapData = [(a0, a1, a), (b0, b1, b), (a0, a1, null)] };
+        swap.SwapTexture(true);
+        Assert.Equal([a1, b1], new[] { a.Texture, b.Texture });
+        swap.SwapTexture(false);
+        Assert.Equal([a0, b0], new[] { a.Texture, b.Texture });
+        // The shipped signs (shared by running levels, so only read here).
+        Assert.Equal(TextureArt.SignMaterials, TextureArt.SignSwap.textureSwapData.Select(d => d.material));
+        Assert.All(TextureArt.SignSwap.textureSwapData, d => Assert.True(d.org_Texture is not null && d.new_Texture is not null && d.org_Texture != d.new_Texture));
     }
 }
 
