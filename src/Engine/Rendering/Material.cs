@@ -35,6 +35,9 @@ public sealed class Material
     /// </summary>
     public bool NoFog { get; set; }
 
+    /// <summary>Stays its own colour when snow lies (a ploughed road).</summary>
+    public bool KeepsClearOfSnow { get; set; }
+
     /// <summary>Blended by its alpha and drawn after the opaque geometry, without writing depth.</summary>
     public bool Transparent { get; set; }
 
@@ -42,6 +45,7 @@ public sealed class Material
     public Material Clone(string? name = null) => new(name ?? Name + " (copy)", Color)
     {
         Texture = Texture, TextureScale = TextureScale, TextureOffset = TextureOffset, Unlit = Unlit, NoFog = NoFog, Transparent = Transparent,
+        KeepsClearOfSnow = KeepsClearOfSnow,
     };
 
     /// <summary>
