@@ -34,12 +34,21 @@ internal static class LitShaderSource
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
         uniform int unlit;
+        uniform float snow;
+        uniform vec3 snowColor;
+        uniform int snowFree;
         vec3 lightFor(vec3 n)
         {
             if (unlit != 0) return vec3(1.0);
             float sun = max(dot(n, -lightDir), 0.0);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             return ambient + lightColor * sun;
+        }
+        // Snow lies on what faces up: none on walls, full on flat tops.
+        float snowOn(vec3 n)
+        {
+            if (unlit != 0 || snowFree != 0) return 0.0;
+            return snow * smoothstep(0.55, 0.8, n.y);
         }
         """;
 
@@ -53,12 +62,16 @@ internal static class LitShaderSource
             LitVertex.Single => $$"""
                 uniform mat4 matModel;
                 uniform mat4 matNormal;
+                uniform vec4 colDiffuse;
                 {{Lighting}}
                 void main()
                 {
                     {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}}
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-                    fragTint = vec4(vertexColor.rgb * lightFor(normalize(mat3(matNormal) * vertexNormal)), vertexColor.a);
+                    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                    // The fragment stage multiplies by the material colour; the snow is divided by it here so it comes out white.
+                    vec3 base = mix(vertexColor.rgb, snowColor / max(colDiffuse.rgb, vec3(0.05)), snowOn(n));
+                    fragTint = vec4(base * lightFor(n), vertexColor.a);
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
                 }
                 """,
@@ -83,7 +96,8 @@ internal static class LitShaderSource
                     // squared scale, then apply the matrix (exact for transforms without shear, which ours are).
                     mat3 m = mat3(model);
                     vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-                    fragTint = vec4(vertexColor.rgb * tint.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a * tint.a);
+                    vec3 n = normalize(m * (vertexNormal / scaleSq));
+                    fragTint = vec4(mix(vertexColor.rgb * tint.rgb, snowColor, snowOn(n)) * lightFor(n), vertexColor.a * tint.a);
                     gl_Position = mvp * world;
                 }
                 """,

@@ -56,7 +56,7 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
         if (_baked.Remove(mesh, out var baked)) Rl.UnloadMesh(baked.Mesh);
     }
 
-    private readonly record struct BakeKey(SceneLighting Light, Color Color, bool Unlit);
+    private readonly record struct BakeKey(SceneLighting Light, Color Color, bool Unlit, bool SnowFree);
 
     /// <summary>
     /// The uploaded copy of static geometry with its light in the vertex colours; re-baked when the light or the
@@ -64,11 +64,11 @@ internal sealed unsafe class RaylibGpuCache : IDisposable
     /// </summary>
     public RlMesh UploadBaked(Mesh mesh, Material m, in SceneLighting light)
     {
-        var key = new BakeKey(light, m.Color, m.Unlit);
+        var key = new BakeKey(light, m.Color, m.Unlit, m.KeepsClearOfSnow);
         if (_baked.TryGetValue(mesh, out var entry) && entry.Key == key) return entry.Mesh;
         var bytes = mesh.VertexCount * 4;
         if (_bakeScratch.Length < bytes) _bakeScratch = new byte[bytes];
-        light.Bake(mesh, m.Color, m.Unlit, _bakeScratch);
+        light.Bake(mesh, m.Color, m.Unlit, _bakeScratch, m.KeepsClearOfSnow);
         if (_baked.ContainsKey(mesh))
         {
             var rl = entry.Mesh;

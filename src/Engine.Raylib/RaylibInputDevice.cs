@@ -86,6 +86,8 @@ public sealed class RaylibInputDevice : IInputDevice
         for (var i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
         for (var i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
         map[(int)KeyCode.Space] = KeyboardKey.Space;
+        map[(int)KeyCode.Minus] = KeyboardKey.Minus;
+        map[(int)KeyCode.Equals] = KeyboardKey.Equal;
         map[(int)KeyCode.Enter] = KeyboardKey.Enter;
         map[(int)KeyCode.Escape] = KeyboardKey.Escape;
         map[(int)KeyCode.Backspace] = KeyboardKey.Backspace;

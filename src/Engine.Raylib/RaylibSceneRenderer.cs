@@ -307,6 +307,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         Rl.SetShaderValue(s.Shader, s.ViewPos, viewPos, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s.Shader, s.FogColor, ToVec3(fogColor), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s.Shader, s.FogParams, fog, ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(s.Shader, s.Snow, light.Snow, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(s.Shader, s.SnowColor, light.SnowColor, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -351,7 +353,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var g = groups[i];
             if (g.Count == 0 || g.Material.Transparent != transparent) continue;
             var m = g.Material;
-            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit);
+            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.NoFog, m.KeepsClearOfSnow);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket();
             if (bucket.Count == 0 && !bucket.Listed)
             {
@@ -370,14 +372,14 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             if (n == 0) continue;
             var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            var fog = FogWithin(bucket.Farthest);
+            var fog = g.Material.NoFog ? FogKind.None : FogWithin(bucket.Farthest);
             if (n == 1) Rl.DrawMesh(mesh, Prepare(Set(LitVertex.Single, g.Material, fog), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
             else Rl.DrawMeshInstanced(mesh, Prepare(Set(LitVertex.Instanced, g.Material, fog), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;
         }
     }
 
-    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit);
+    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool NoFog, bool SnowFree);
 
     private readonly Dictionary<DrawKey, Bucket> _buckets = [];
     private readonly List<Bucket> _used = [];
@@ -559,6 +561,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         if (s.Valid)
         {
             Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+            Rl.SetShaderValue(s.Shader, s.SnowFree, m.KeepsClearOfSnow ? 1 : 0, ShaderUniformDataType.Int);
             Rl.SetShaderValue(s.Shader, s.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
         }
         return rl;
@@ -593,12 +596,15 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             FogParams = Rl.GetShaderLocation(shader, "fogParams");
             Unlit = Rl.GetShaderLocation(shader, "unlit");
             UvTransform = Rl.GetShaderLocation(shader, "uvTransform");
+            Snow = Rl.GetShaderLocation(shader, "snow");
+            SnowColor = Rl.GetShaderLocation(shader, "snowColor");
+            SnowFree = Rl.GetShaderLocation(shader, "snowFree");
         }
 
         public Shader Shader { get; }
         public bool Valid { get; }
         public RlMaterial Material;
-        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform;
+        public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform, Snow, SnowColor, SnowFree;
 
         public void Dispose()
         {

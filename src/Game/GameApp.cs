@@ -48,6 +48,7 @@ public static class GameApp
         if (Options.AdsDemo) engine.AddSystem(new Ads.Mediation.AdsDemo());
         var scenes = engine.Scenes;
         scenes.AddToBuild(SceneNames.Start, StartSceneBuilder.Build);
+        scenes.AddToBuild(SceneNames.Tracking, StartSceneBuilder.BuildTracking);
         scenes.AddToBuild(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Menu, MenuSceneBuilder.Build);
         scenes.AddToBuild(SceneNames.Loading, LoadingSceneBuilder.Build);

@@ -39,6 +39,13 @@ public sealed class RenderSettings : IEngineSystem
     public float FogStartDistance { get; set; } = 80f;
     public float FogEndDistance { get; set; } = 300f;
 
+    /// <summary>
+    /// How much snow lies on up-facing surfaces, 0 (none) to 1 (white over): lit faces turn toward
+    /// <see cref="SnowColor"/> by how much they face up, except materials that keep clear of snow (roads).
+    /// </summary>
+    public float SnowCover { get; set; }
+    public Color SnowColor { get; set; } = new(0.92f, 0.94f, 0.97f);
+
     /// <summary>A light to use as the sun instead of the first enabled directional light.</summary>
     public Light? Sun { get; set; }
 

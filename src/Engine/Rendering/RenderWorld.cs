@@ -189,9 +189,9 @@ public sealed class RenderWorld : IEngineSystem
     }
 
     /// <summary>What a material looks like apart from its colour: batches merge every colour of one look.</summary>
-    private readonly record struct Look(Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Transparent)
+    private readonly record struct Look(Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Transparent, bool SnowFree)
     {
-        public static Look Of(Material m) => new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent);
+        public static Look Of(Material m) => new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent, m.KeepsClearOfSnow);
     }
 
     private readonly Dictionary<Look, Material> _lookMaterials = [];
@@ -202,7 +202,7 @@ public sealed class RenderWorld : IEngineSystem
         if (_lookMaterials.TryGetValue(look, out var m)) return m;
         m = new Material($"static{(look.Texture is null ? "" : " textured")}{(look.Unlit ? " unlit" : "")}{(look.Transparent ? " see-through" : "")}", Color.White)
         {
-            Texture = look.Texture, TextureScale = look.TextureScale, TextureOffset = look.TextureOffset, Unlit = look.Unlit, Transparent = look.Transparent,
+            Texture = look.Texture, TextureScale = look.TextureScale, TextureOffset = look.TextureOffset, Unlit = look.Unlit, Transparent = look.Transparent, KeepsClearOfSnow = look.SnowFree,
         };
         _lookMaterials[look] = m;
         return m;

@@ -10,6 +10,18 @@ namespace Curbside.Engine.Rendering;
 /// </summary>
 public readonly record struct SceneLighting(Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientEquator, Vector3 AmbientGround)
 {
+    /// <summary>Snow on up-facing surfaces, 0 to 1 (see <see cref="RenderSettings.SnowCover"/>).</summary>
+    public float Snow { get; init; }
+
+    public Vector3 SnowColor { get; init; }
+
+    /// <summary>How far a surface facing <paramref name="normalY"/> up is covered: none on walls, full on flat tops.</summary>
+    public float SnowOn(float normalY)
+    {
+        var t = Math.Clamp((normalY - 0.55f) / 0.25f, 0f, 1f);
+        return Snow * t * t * (3f - 2f * t);
+    }
+
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
 
     public static SceneLighting From(RenderSettings settings, RenderWorld world)
@@ -22,7 +34,11 @@ public readonly record struct SceneLighting(Vector3 SunDirection, Vector3 SunCol
         var gradient = settings.AmbientMode == AmbientMode.Gradient;
         var equator = gradient ? Rgb(settings.AmbientEquatorColor) * k : sky;
         var ground = gradient ? Rgb(settings.AmbientGroundColor) * k : sky;
-        return new SceneLighting(dir, sunColor, sky, equator, ground);
+        return new SceneLighting(dir, sunColor, sky, equator, ground)
+        {
+            Snow = Math.Clamp(settings.SnowCover, 0f, 1f),
+            SnowColor = Rgb(settings.SnowColor),
+        };
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -40,9 +56,9 @@ public readonly record struct SceneLighting(Vector3 SunDirection, Vector3 SunCol
     /// <summary>
     /// Fills <paramref name="rgba"/> (four bytes a vertex) with the lit colours of <paramref name="mesh"/> drawn in
     /// <paramref name="color"/>: vertex colour × colour × light, clamped to the displayable range. Unlit surfaces
-    /// keep their colour.
+    /// keep their colour; so do surfaces <paramref name="snowFree"/> when snow lies.
     /// </summary>
-    public void Bake(Mesh mesh, Color color, bool unlit, Span<byte> rgba)
+    public void Bake(Mesh mesh, Color color, bool unlit, Span<byte> rgba, bool snowFree = false)
     {
         if (rgba.Length < mesh.VertexCount * 4) throw new ArgumentException("The colour buffer is smaller than the mesh.", nameof(rgba));
         var normals = mesh.Normals;
@@ -61,7 +77,15 @@ public readonly record struct SceneLighting(Vector3 SunDirection, Vector3 SunCol
             {
                 var n = normals[i];
                 var len = n.Length();
-                var light = At(len > 1e-6f ? n / len : Vector3.UnitY);
+                var unit = len > 1e-6f ? n / len : Vector3.UnitY;
+                var light = At(unit);
+                if (!snowFree && Snow > 0f)
+                {
+                    var cover = SnowOn(unit.Y);
+                    r += (SnowColor.X - r) * cover;
+                    g += (SnowColor.Y - g) * cover;
+                    b += (SnowColor.Z - b) * cover;
+                }
                 r *= light.X;
                 g *= light.Y;
                 b *= light.Z;

@@ -376,11 +376,11 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     // ---- rate-us timers ---------------------------------------------------------------------------------------
 
     /// <summary>
-    /// A gameplay scene: past the first two of the build, and neither the menu nor the loading screen, which this
-    /// build places after them (a commercial or prompt timer armed there would count down over the menus).
+    /// A gameplay scene: past the first two of the build, and neither the splash, the menu nor the loading screen,
+    /// which this build places after them (a commercial or prompt timer armed there would count down over the menus).
     /// </summary>
     public bool IsValidScene() => GameEngine.Current.Scenes.ActiveScene is { BuildIndex: > 1 } scene &&
-                                  scene.Name is not (Curbside.Game.Scenes.SceneNames.Menu or Curbside.Game.Scenes.SceneNames.Loading);
+                                  scene.Name is not (Curbside.Game.Scenes.SceneNames.Splash or Curbside.Game.Scenes.SceneNames.Menu or Curbside.Game.Scenes.SceneNames.Loading);
 
     /// <summary>Arms the in-game delay after which the prompt shows again, unless the player has rated.</summary>
     public void StartRuntimeRateUs()

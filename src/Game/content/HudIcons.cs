@@ -3,8 +3,8 @@ using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.Content;
 
-/// <summary>Small white icons drawn once at start-up and tinted by the HUD: pause bars, a play triangle
-/// and the turn cue's arrows.</summary>
+/// <summary>Small white icons drawn once at start-up and tinted by the HUD: pause bars, a play triangle, the skip
+/// marks and the turn cue's arrows.</summary>
 public static class HudIcons
 {
     private const int Size = 64;
@@ -16,6 +16,19 @@ public static class HudIcons
         var dy = MathF.Abs(y + 0.5f - Size / 2f);
         return x >= 18 && x < 50 && dy <= (50 - x) * 0.6f;
     }));
+
+    // Two triangles and a bar: skip to the previous or the next track.
+    private static readonly Lazy<Sprite> PreviousIcon = new(() => Make("icon-previous", (x, y) => Skip(Size - 1 - x, y)));
+    private static readonly Lazy<Sprite> NextIcon = new(() => Make("icon-next", Skip));
+
+    private static bool Skip(int x, int y)
+    {
+        var dy = MathF.Abs(y + 0.5f - Size / 2f);
+        return y is >= 16 and < 48 && (x is >= 46 and < 52 || (x >= 10 && x < 28 && dy <= (28 - x) * 0.9f) || (x >= 28 && x < 46 && dy <= (46 - x) * 0.9f));
+    }
+
+    public static Sprite Previous => PreviousIcon.Value;
+    public static Sprite Next => NextIcon.Value;
 
     private static readonly Lazy<Sprite> TurnRightIcon = new(() => Make("icon-turn-right", (x, y) => TurnArrow(x, y)));
     private static readonly Lazy<Sprite> TurnLeftIcon = new(() => Make("icon-turn-left", (x, y) => TurnArrow(Size - 1 - x, y)));

@@ -73,6 +73,9 @@ public sealed class LevelBuilder
         });
         rootObj.AddComponent(new LevelRoute { points = _layout.Route, pickups = _data.Pickups.Select(p => p.Position).ToList(), finish = _data.Finish.Position, gates = _data.Gates.Select(g => g.Position).ToList(), roads = _layout.Segments.Select(s => (s.A, s.B, s.Width)).ToList(), parSeconds = _data.ParSeconds });
         rootObj.AddComponent(levels);
+        if (_data.Camera is { } camera) rootObj.AddComponent(Presentation.VehicleCameraSettings.From(camera));
+        // Before the merge: the looks it sets are merged with the walls.
+        rootObj.AddComponent(new LevelLooks { seed = _data.Seed });
         rootObj.AddComponent<StaticGeometry>();
         rootObj.SetActive(false);
         return rootObj;

@@ -64,6 +64,9 @@ public sealed class LevelData
     public TrafficSpec Traffic { get; set; } = new();
     [Description("An authored intro flight; left out (or null), the camera flies from the finish back to the truck.")]
     public IntroSpec? Intro { get; set; }
+    /// <summary>The chase camera's own framing for this level; the player's near / far / high view still applies on top.</summary>
+    [Description("The chase camera's framing for this level (each part may be left out); the player's near, far and high views apply on top.")]
+    public CameraSpec? Camera { get; set; }
 
     /// <summary>The autopilot's way through the level: node ids, driven in order on the right-hand lane.</summary>
     [JsonRequired, Length(2, 800)]
@@ -223,6 +226,19 @@ public sealed class TrafficSpec
     public int Cars { get; set; } = 10;
     [Range(0, 60)]
     public int Pedestrians { get; set; } = 12;
+}
+
+/// <summary>A level's chase camera: distance behind and height over the truck (metres), pitch (degrees), turn damping. Each may be left out.</summary>
+public sealed class CameraSpec
+{
+    [Range(4, 40), Description("Metres behind the truck.")]
+    public float? Distance { get; set; }
+    [Range(1, 30), Description("Metres above the truck.")]
+    public float? Height { get; set; }
+    [Range(-10, 80), Description("Degrees the camera looks down.")]
+    public float? Pitch { get; set; }
+    [Range(0.1, 20), Description("How quickly the camera turns after the truck; higher follows more tightly.")]
+    public float? Damping { get; set; }
 }
 
 /// <summary>An authored intro flight; without one the builder flies from the finish back to the spawn point.</summary>

@@ -159,10 +159,14 @@ public sealed class GameManager : Component
             Log.Error($"Level {currentLevel} has no level record.");
             return;
         }
-        rain?.SetActive(level.isRain);
-        // The weather button then stops the snow first.
-        snow?.SetActive(level.isSnow);
-        snowCount = level.isSnow ? 1 : 0;
+        // A weather the player chose stays; the level's own rain and snow are for players who left it to the level.
+        if (!PreferenceStore.HasKey(LevelWeather.PrefsKey))
+        {
+            rain?.SetActive(level.isRain);
+            // The weather button then stops the snow first.
+            snow?.SetActive(level.isSnow);
+            snowCount = level.isSnow ? 1 : 0;
+        }
         Schedule(playObjective, 0.5f);
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
@@ -456,6 +460,9 @@ public sealed class GameManager : Component
         GameEngine.Current.Scenes.LoadScene(SceneNames.Loading);
     }
 
+    /// <summary>The shared button click, for HUD parts that live outside this component.</summary>
+    public void PlayClickSound() => PlayClick();
+
     private void PlayClick()
     {
         if (PlayerSettings.EffectsOn) clickSound?.Play();
@@ -555,6 +562,15 @@ public sealed class GameManager : Component
         snowCount = snowCount == 0 ? 1 : 0;
     }
 
+    /// <summary>Rain and snow as a weather preset sets them; the next toggle press then flips from there.</summary>
+    public void SetWeatherEffects(bool rainOn, bool snowOn)
+    {
+        rain?.SetActive(rainOn);
+        snow?.SetActive(snowOn);
+        rainCount = rainOn ? 1 : 0;
+        snowCount = snowOn ? 1 : 0;
+    }
+
     public void ChangeSkybox(int countSkybox)
     {
         PlayClick();
@@ -607,10 +623,21 @@ public sealed class GameManager : Component
     public void speed2x() => SetGear(2);
     public void speed3x() => SetGear(3);
 
+    /// <summary>
+    /// Puts the truck in <paramref name="gear"/> and holds it there, as the automatic box would change it again at
+    /// once; the same preset again lets the box choose.
+    /// </summary>
     private void SetGear(int gear)
     {
         PlayClick();
-        if (mainVehicle?.GetComponent<VehicleController>() is { } vehicle) vehicle.currentGear = gear;
+        if (mainVehicle?.GetComponent<VehicleController>() is not { } vehicle) return;
+        if (vehicle.heldGear == gear)
+        {
+            vehicle.heldGear = 0;
+            return;
+        }
+        vehicle.heldGear = gear;
+        if (vehicle.currentGear > 0) vehicle.currentGear = gear;
     }
 
     public void ControlSetting(int index)

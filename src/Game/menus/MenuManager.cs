@@ -42,6 +42,9 @@ public sealed class MenuManager : Component
     public SceneObject? controlSteeringGreen, controlArrowGreen, controlTiltGreen;
     public SceneObject? controlSteeringGray, controlButtonsGray, controlTiltGray;
     public SceneObject? orbitCam;
+
+    /// <summary>Flies from the yard view into the garage and hands over to the orbit camera; none: the orbit starts at once.</summary>
+    public Presentation.CameraLerp? flyCam;
     public SceneObject? menuCam;
     public SceneObject? checkPointModeLockedPanel;
     public SceneObject? checkModeLockedIcon;
@@ -111,6 +114,8 @@ public sealed class MenuManager : Component
 
     protected override void Start()
     {
+        // After the fly-in the orbit camera glides from where the flight ended to the garage's framing of the truck.
+        if (flyCam is not null) flyCam.HandedOver += () => garageScreen?.GetComponent<VehicleSelection>()?.FrameVehicle(orbitCam?.GetComponent<Presentation.CameraBrain>()?.HandOverBlendTime ?? 0.8f);
         Application.KeepScreenAwake = true;
         if (GameData.instance.IsAlive() && GameData.instance!.isHome)
         {
@@ -292,6 +297,21 @@ public sealed class MenuManager : Component
         Show(garageScreen);
         Hide(mainScreen);
         Hide(modeScreen);
+        var orbit = orbitCam?.GetComponent<SmoothOrbitCam>();
+        if (flyCam is not null && menuCam is not null && orbit is not null)
+        {
+            // The flight starts from the yard view; the orbit camera takes over where it ends.
+            Hide(orbitCam);
+            orbit.distance = 14f;
+            garageScreen?.GetComponent<VehicleSelection>()?.resetGarage();
+            flyCam.Transform.SetPositionAndRotation(menuCam.Transform.Position, menuCam.Transform.Rotation);
+            flyCam.target = orbit.target;
+            flyCam.VehicleDistance = orbit.distance;
+            Hide(menuCam);
+            Show(flyCam.SceneObject);
+            flyCam.lerpingStart(true);
+            return;
+        }
         if (menuCam is not null && orbitCam is not null)
         {
             orbitCam.Transform.Position = menuCam.Transform.Position;
@@ -299,7 +319,7 @@ public sealed class MenuManager : Component
         }
         Hide(menuCam);
         Show(orbitCam);
-        if (orbitCam?.GetComponent<SmoothOrbitCam>() is { } orbit) orbit.distance = 14f;
+        if (orbit is not null) orbit.distance = 14f;
         garageScreen?.GetComponent<VehicleSelection>()?.resetGarage();
     }
 
@@ -310,6 +330,8 @@ public sealed class MenuManager : Component
         Show(mainScreen);
         Show(menuCam);
         Hide(orbitCam);
+        flyCam?.lerpingStart(false);
+        Hide(flyCam?.SceneObject);
         Log("MainMenuScreen_Opened");
     }
 

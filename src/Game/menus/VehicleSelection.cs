@@ -74,6 +74,14 @@ public sealed class VehicleSelection : Component
         if (line is not null) Log.Info(line);
     }
 
+    /// <summary>Glides the orbit camera from wherever it is to the chosen truck's garage view.</summary>
+    public void FrameVehicle(float seconds)
+    {
+        var i = currentVehicleIndex;
+        if (camSmoothOrbit.IsAlive() && camSmoothOrbit!.IsActiveAndEnabled && i < allFollowPoints.Count && i < allViews.Count)
+            camSmoothOrbit.SwitchTarget(allFollowPoints[i].Transform, allViews[i].Transform, seconds);
+    }
+
     /// <summary>Every garage entry opens on the first truck, whatever was played last.</summary>
     public void resetGarage()
     {
@@ -117,7 +125,15 @@ public sealed class VehicleSelection : Component
         var i = currentVehicleIndex;
         currentVehicle = allVehicleObjects[i];
         if (camSmoothOrbit.IsAlive() && i < allFollowPoints.Count && i < allViews.Count)
-            camSmoothOrbit!.SwitchTarget(allFollowPoints[i].Transform, allViews[i].Transform, 1.5f);
+        {
+            if (camSmoothOrbit!.IsActiveAndEnabled) camSmoothOrbit.SwitchTarget(allFollowPoints[i].Transform, allViews[i].Transform, camSmoothOrbit.GetComponent<Presentation.CameraBrain>()?.defaultBlendTime ?? 1.5f);
+            else
+            {
+                // Still flying in: the flight and the orbit that takes over head for this truck instead.
+                camSmoothOrbit.target = allFollowPoints[i].Transform;
+                if (MenuManager.instance?.flyCam is { isLerping: true } fly) fly.target = allFollowPoints[i].Transform;
+            }
+        }
         SetSpec(i, true);
         var truck = currentVehicle;
         Schedule(() => Dust(truck), dustDelay);

@@ -24,6 +24,19 @@ public sealed class ChaseCameraViews : Component
 
     public VehicleCamera? chase;
 
+    /// <summary>The chase camera's turn damping unless a level sets its own.</summary>
+    public const float DefaultRotationDamping = 3f;
+
+    // The level's framing the views are measured from: by default the near view itself.
+    private View _base = Views[0];
+
+    /// <summary>A level's own framing: each view keeps its difference from the near view on top of it.</summary>
+    public void SetBase(float distance, float height, float pitch)
+    {
+        _base = new View("LEVEL", distance, height, pitch);
+        Apply(Current, store: false);
+    }
+
     // Read when the camera is built, so settings show the kept view before the camera first runs.
     public int Current { get; private set; } = DrivingPrefs.CameraView(Views.Length, DefaultView);
 
@@ -45,9 +58,10 @@ public sealed class ChaseCameraViews : Component
         if (chase is not null)
         {
             var v = Views[view];
-            chase.distance = v.Distance;
-            chase.height = v.Height;
-            chase.pitchAngle = v.Pitch;
+            var near = Views[0];
+            chase.distance = _base.Distance + v.Distance - near.Distance;
+            chase.height = _base.Height + v.Height - near.Height;
+            chase.pitchAngle = Math.Clamp(_base.Pitch + v.Pitch - near.Pitch, -10f, 80f);
         }
         if (store) DrivingPrefs.SetCameraView(view);
         Changed?.Invoke(view);

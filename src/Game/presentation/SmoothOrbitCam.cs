@@ -80,6 +80,7 @@ public sealed class SmoothOrbitCam : Component
         useTouch = InputSelection is InputType.AUTOMATIC or InputType.TOUCH;
         (rotationXAxis, rotationYAxis) = AnglesOf(Transform.Rotation);
         lerpDistance = distance;
+        rotation = RotationOf(rotationXAxis, rotationYAxis);
         if (GetComponent<Rigidbody>() is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
         storedLimit = yMinLimit;
         targetPanCam ??= GetComponentInChildren<Camera>()?.SceneObject;
@@ -241,6 +242,24 @@ public sealed class SmoothOrbitCam : Component
         velocityX = velocityY = 0f;
         var main = MenuManager.instance.IsAlive() && MenuManager.instance!.isMainMenu;
         distance = lerpDistance = main ? 13f : 14f;
+    }
+
+    /// <summary>
+    /// Takes the camera over at <paramref name="position"/>: the orbit's angles and distance become those of that
+    /// spot round the target, so the first orbiting frame leaves the camera where it was.
+    /// </summary>
+    public void PlaceAt(Vector3 position)
+    {
+        if (!target.IsAlive()) return;
+        var offset = position - target!.Position;
+        var length = offset.Length();
+        if (length < 1e-4f) return;
+        var rotation = MathUtil.LookRotation(-offset / length, Vector3.UnitY);
+        Transform.SetPositionAndRotation(position, rotation);
+        (rotationXAxis, rotationYAxis) = AnglesOf(rotation);
+        this.rotation = RotationOf(rotationXAxis, rotationYAxis);
+        distance = lerpDistance = length;
+        velocityX = velocityY = 0f;
     }
 
     /// <summary>Glides back to the home pose over one second.</summary>

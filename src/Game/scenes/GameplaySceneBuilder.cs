@@ -78,10 +78,20 @@ public static class GameplaySceneBuilder
             var green = new SceneObject("Flash", fx.Transform);
             green.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
             green.AddComponent(new ParticleEmitter { Color = GameArt.GateGreen, Size = 0.3f, Lifetime = 0.8f, Speed = 4f, Spread = 1f, GravityScale = 0.3f, BurstOnEnable = 50, EmitBoxSize = new Vector3(9f, 0.5f, 0.5f), Seed = 5 });
+            // Confetti out of the arch, in the gate's colours.
+            var colours = new[] { Color.White, GameArt.GateGreen, GameArt.Glow, GameArt.BarrelBlue };
+            for (var i = 0; i < colours.Length; i++)
+            {
+                var confetti = new SceneObject("Confetti", fx.Transform);
+                confetti.Transform.LocalPosition = new Vector3(0, 6f, 0);
+                confetti.AddComponent(new ParticleEmitter { Color = colours[i], Size = 0.16f, Lifetime = 1.8f, Speed = 6f, Spread = 1f, GravityScale = 0.5f, BurstOnEnable = 45, Direction = Vector3.UnitY, EmitBoxSize = new Vector3(9f, 1.5f, 0.6f), Seed = 20 + i });
+            }
             return fx;
         });
         BuildAudio(gm);
+        var weather = HudControlsUi.BuildWeather(gm);
         BuildHud(gm);
+        HudControlsUi.BuildWeatherPanel(gm, gm.pauseScreen!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == "Box"), gm.pauseScreen.GetComponent<RectTransform>()!, weather, -690f);
         IntroSkip.Build(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
@@ -95,7 +105,13 @@ public static class GameplaySceneBuilder
             for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
                 gm.allLevels.Add(BuildLevel(mode, i, levels.Transform, gm.objectiveScreen?.GetComponent<AudioSource>()?.clip, i == stored, ref damagedScreen));
 
+        // Each level shows the chosen truck in the next of its liveries: the body paint is shared by the truck the
+        // player drives, the cutscenes' trucks and the garage's.
+        var paint = GameArt.Mat(GameArt.TruckBody[Math.Clamp(PreferenceStore.GetInt("CurrentVehicle", 0), 0, TruckCount - 1) % GameArt.TruckBody.Length]);
+        // A player's own level writes no preference, so it keeps the livery of the last level.
+        if (!CustomLevel.IsOn) new SceneObject("Livery").AddComponent(new RandomTexture { m_Material = paint, textures = TextureArt.Liveries(paint.Color) });
         new SceneObject("GameplayKeys").AddComponent<GameplayKeys>();
+        HudControlsUi.BuildLookAround(gm);
         BuildRouteGuide();
         gmObj.AddComponent(gm);
         return gm;
@@ -236,15 +252,8 @@ public static class GameplaySceneBuilder
         speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
         SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
         SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
-        // The music button shows pause bars while music plays and a play triangle once it is paused.
-        var music = SmallButton(hud, "", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
-        var icon = Ui.Image(music, HudIcons.Pause, UiTheme.ButtonText, new Vector2(50, 50), "MusicIcon");
-        icon.At(AnchorPreset.Top, new Vector2(0, -14), new Vector2(50, 50));
-        icon.RaycastTarget = false;
-        Ui.Text(music, "MUSIC", 24f, UiTheme.ButtonText, TextAlign.LowerCenter).Fill(0, 0, 0, 10);
-        gm.musicPauseBtn = icon;
-        gm.musicPauseSprite = HudIcons.Pause;
-        gm.musicResumeSprite = HudIcons.Play;
+        HudControlsUi.BuildRadio(gm, hud);
+        HudControlsUi.BuildGearPresets(gm, hud);
         var goalBox = Ui.Panel(hud, Dark, "Objective").At(AnchorPreset.TopLeft, new Vector2(40, -170), new Vector2(640, 120));
         var progress = Ui.Text(goalBox, "", 32f, Color.White, TextAlign.MiddleLeft).Fill(24, 10, 16, 60);
         var next = Ui.Text(goalBox, "", 32f, MenuLook.Accent, TextAlign.MiddleLeft).Fill(24, 60, 16, 10);
@@ -512,7 +521,9 @@ public static class GameplaySceneBuilder
         {
             var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
             var model = GameArt.BuildTruck(truck.Transform, type);
+
             TruckLights.Build(truck, model.Root.Transform);
+            HeadlightPool.Add(model.Root.Transform, 4.2f, 5.5f, 16f);
             truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
             truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
             var engineSource = truck.AddComponent(new AudioSource { clip = engineClip, loop = true, volume = 0.5f, playOnAwake = false });
@@ -542,6 +553,7 @@ public static class GameplaySceneBuilder
             foreach (var l in lights) GameArt.Box(glow.Transform, "Flash", l.Transform.LocalPosition + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.25f, 0.05f), new Color(1f, 1f, 0.75f), false);
             glow.SetActive(false);
             car.AddComponent(new CarLights { lights = glow });
+            HeadlightPool.Add(car.Transform, 2.2f, 3.6f, 11f);
             return car;
         };
         traffic.CarHonked += _ =>

@@ -58,8 +58,8 @@ public static class GarageSceneParts
             var x = (1 - i) * TruckSpacing;
             var truck = new SceneObject($"Garage Truck {i}", yard);
             truck.Transform.LocalPosition = new Vector3(x, 0, 0);
-            // Fronts face −Z, toward the menu camera.
-            GameArt.BuildTruck(truck.Transform, i);
+            // Fronts face −Z, toward the menu camera; the side loader shows its arm on the side the camera sees.
+            GameArt.BuildTruck(truck.Transform, i, armSide: -1f);
             truck.AddComponent(new TweenAnimation());
             var dust = new SceneObject("Dust", truck.Transform);
             dust.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
@@ -105,8 +105,20 @@ public static class GarageSceneParts
             GroundHoverDistance = 1.2f,
             UiBlocksInteraction = true,
         });
+        var brain = obj.AddComponent(new CameraBrain { defaultBlendTime = 1.5f });
+        obj.AddComponent(new CameraBlendUtility { cBrain = brain });
         obj.SetActive(false);
         return cam;
+    }
+
+    /// <summary>The camera that flies from the yard view to the chosen truck and hands over to the orbit camera.</summary>
+    public static CameraLerp BuildFlyCamera(SmoothOrbitCam orbit)
+    {
+        var obj = new SceneObject("FlyCam");
+        obj.AddComponent(new Camera { FieldOfView = 50f, FarClip = 600f });
+        var fly = obj.AddComponent(new CameraLerp { speed = 1.2f, rotationSpeed = 4f, VehicleDistance = ViewDistance, orbitCam = orbit.SceneObject });
+        obj.SetActive(false);
+        return fly;
     }
 
     private static AudioSource Source(SceneObject owner, AudioClip clip) => owner.AddComponent(new AudioSource { clip = clip, playOnAwake = false });

@@ -59,6 +59,7 @@ public static class MenuSceneBuilder
         // (settings, the profile flow), then the garage's notice and the daily reward.
         var orbit = GarageSceneParts.BuildOrbitCamera(null, trucks);
         menu.orbitCam = orbit.SceneObject;
+        menu.flyCam = GarageSceneParts.BuildFlyCamera(orbit);
         var garage = GarageSceneParts.BuildGaragePanel(canvas, trucks, orbit);
         menu.garageScreen = garage.Screen;
         menu.avatarImgGarage = garage.AvatarImg;

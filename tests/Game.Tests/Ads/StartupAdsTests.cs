@@ -65,11 +65,11 @@ public sealed class StartupAdsTests : IDisposable
             SdkProfile.Current = SdkProfile.Parse($$"""{ "admob": { "appOpen": { "outcomes": ["{{appOpenLoads}}"] } } }""");
         _g.Engine.LoadFirstScene(0);
 
-        var seen = Run(() => Ad is { Kind: FullScreenKind.AppOpen } || Active != SceneNames.Start, 20) && Ad is { Kind: FullScreenKind.AppOpen };
+        var seen = Run(() => Ad is { Kind: FullScreenKind.AppOpen } || Active is not (SceneNames.Start or SceneNames.Tracking), 20) && Ad is { Kind: FullScreenKind.AppOpen };
         Assert.Equal(shown, seen);
         if (seen)
         {
-            Assert.Equal(SceneNames.Start, Active);
+            Assert.Equal(SceneNames.Tracking, Active);
             Assert.True(Run(() => Ad!.CanClose, 2));
             UiTestDriver.Click(_g.Host, Ad!.CloseButton);
             Assert.Null(Ad);

@@ -63,7 +63,7 @@ public sealed class TwoRunTests : IDisposable
         using var prefs = PreferenceFile.Open(Data);
         using var host = Boot(["--sdk-profile", profile], prefs);
         host.Step(1.5f);
-        Assert.Equal(SceneNames.Start, host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Tracking, host.Engine.Scenes.ActiveScene.Name);
         host.Step(1f);
         Assert.Equal(SceneNames.Splash, host.Engine.Scenes.ActiveScene.Name);
         Assert.Single(_log.Lines, l => l.Message == "DENIED Splash Loading");

@@ -45,6 +45,8 @@ public sealed class VehicleController : Component
     public float gearShiftTime = 0.35f;
     /// <summary>Shift up and down by itself (gears set by code are taken as the starting point).</summary>
     public bool automaticGearbox = true;
+    /// <summary>A forward gear the automatic box keeps to instead of choosing (0: it chooses).</summary>
+    public int heldGear;
     /// <summary>Forward speed governor, km/h.</summary>
     public float maxSpeed = 80f;
     /// <summary>Reverse speed governor, km/h.</summary>
@@ -278,6 +280,11 @@ public sealed class VehicleController : Component
     private void AutoShift(float wheelRpm, float throttle)
     {
         if (changingGear || NGear || !engineRunning || currentGear <= 0) return;
+        if (heldGear > 0)
+        {
+            if (currentGear != heldGear) ShiftToGear(Math.Min(heldGear, NGears));
+            return;
+        }
         var rpmInGear = wheelRpm * gearRatios[Math.Min(currentGear, NGears) - 1] * finalDriveRatio;
         if (currentGear < NGears && rpmInGear > shiftUpRPM && throttle > 0.1f) ShiftToGear(currentGear + 1);
         else if (currentGear > 1 && rpmInGear < shiftDownRPM) ShiftToGear(currentGear - 1);

@@ -203,7 +203,7 @@ public sealed partial class AdmobManager
         }
         do yield return _one;
         while (_appOpenAd.Length == 0 || _appOpenAd[0] is null);
-        if (ShowAppOpenAtStartup && GameEngine.Current.Scenes.ActiveScene.BuildIndex == 0) ShowAppOpenAdIfAvailable(0);
+        if (ShowAppOpenAtStartup && Curbside.Game.Scenes.SceneNames.IsStartUp(GameEngine.Current.Scenes.ActiveScene)) ShowAppOpenAdIfAvailable(0);
         ShowAppOpenAtStartup = false;
     }
 

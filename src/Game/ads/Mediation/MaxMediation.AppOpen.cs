@@ -95,7 +95,7 @@ public sealed partial class MaxMediation
         {
             isAppOpenAdReady[i] = true;
             adsController?.AppOpenAdEvents.Raise(AdStage.Loaded);
-            if (ShowAppOpenAtStartup && GameEngine.Current.Scenes.ActiveScene.BuildIndex == 0)
+            if (ShowAppOpenAtStartup && Curbside.Game.Scenes.SceneNames.IsStartUp(GameEngine.Current.Scenes.ActiveScene))
             {
                 ShowAppOpenAtStartup = false;
                 if (ShowInterstitialInsteadOfAppOpen && interstitialOptions.ShowInterstitialInStart && HasFirstInterstitialId())

@@ -5,7 +5,7 @@ namespace Curbside.Game.Gameplay.Hud;
 
 /// <summary>
 /// Keyboard and gamepad equivalents of the HUD buttons: horn, drive/reverse, camera view, reset to the route, the
-/// next music track on M, and pause on the gamepad's start button (its east button also leaves the pause screen). They work from the moment
+/// music track on M, the radio and the hold-gear buttons, and pause on the gamepad's start button (its east button also leaves the pause screen). They work from the moment
 /// the truck stands at the start (also during the start-engine shake), not while paused or in a cutscene.
 /// </summary>
 public sealed class GameplayKeys : Component
@@ -36,6 +36,34 @@ public sealed class GameplayKeys : Component
         if (keys.Pressed(DriveAction.Camera) || (pad && Input.GetGamepadButtonDown(GamepadButton.East))) gm.CycleCameraView();
         if (keys.Pressed(DriveAction.Reset) || (pad && Input.GetGamepadButtonDown(GamepadButton.Select))) truck.ResetToRoute();
         if (Input.GetKeyDown(MusicKey) && !keys.IsUsed(MusicKey)) gm.ToggleMusic();
+        RadioAndGearKeys(gm, keys, pad);
+    }
+
+    /// <summary>The radio's and the hold-gear buttons' keys, each unless the player gave it to a drive action.</summary>
+    public static readonly (KeyCode Key, string Does)[] RadioKeys =
+    [
+        (KeyCode.B, "previous track"), (KeyCode.N, "next track"), (KeyCode.P, "play / pause the music"),
+        (KeyCode.Minus, "music quieter"), (KeyCode.Equals, "music louder"),
+        (KeyCode.Alpha1, "hold gear 1"), (KeyCode.Alpha2, "hold gear 2"), (KeyCode.Alpha3, "hold gear 3"),
+    ];
+
+    private const float VolumeStep = 0.1f;
+
+    private void RadioAndGearKeys(GameManager gm, DriveBindings keys, bool pad)
+    {
+        bool Down(KeyCode k) => Input.GetKeyDown(k) && !keys.IsUsed(k);
+        if (Down(KeyCode.B) || (pad && Input.GetGamepadButtonDown(GamepadButton.LeftShoulder))) gm.PreviousMusic();
+        if (Down(KeyCode.N) || (pad && Input.GetGamepadButtonDown(GamepadButton.RightShoulder))) gm.NextMusic();
+        if (Down(KeyCode.P)) gm.pauseMusic();
+        // Through the HUD's slider, so it shows the volume the keys set.
+        if (gm.musicSliderGamePlay is { } slider)
+        {
+            if (Down(KeyCode.Minus)) slider.Value = Math.Max(slider.MinValue, slider.Value - VolumeStep);
+            if (Down(KeyCode.Equals)) slider.Value = Math.Min(slider.MaxValue, slider.Value + VolumeStep);
+        }
+        if (Down(KeyCode.Alpha1)) gm.speed1x();
+        if (Down(KeyCode.Alpha2)) gm.speed2x();
+        if (Down(KeyCode.Alpha3)) gm.speed3x();
     }
 
     /// <summary>The music button's key; a player who gave it to a drive action keeps that instead.</summary>
