@@ -21,21 +21,23 @@ internal static class BareRaylib
     /// <summary>
     /// The fair baseline's vertex stages, the same lighting model as the game's: static geometry arrives with its
     /// light baked into the vertex colours (position work only); moving meshes take one sun and a hemisphere
-    /// ambient per vertex; instanced ones carry their colour in the matrix's unused bottom row, so one draw serves
+    /// ambient per vertex (and the level's snow on what faces up); instanced ones carry their colour in the matrix's unused bottom row, so one draw serves
     /// every colour of a mesh. <paramref name="kind"/>: 0 baked, 1 one mesh lit per vertex, 2 instanced lit per vertex.
     /// </summary>
     public static string FairVertex(int kind, bool fog)
     {
         var eye = fog ? "out vec3 fragEye;" : "";
         const string light = """
-            uniform vec3 lightDir, lightColor, ambientSky, ambientEquator, ambientGround;
-            uniform int unlit;
+            uniform vec3 lightDir, lightColor, ambientSky, ambientEquator, ambientGround, snowColor;
+            uniform float snow;
+            uniform int unlit, snowFree;
             vec3 lightFor(vec3 n)
             {
                 if (unlit != 0) return vec3(1.0);
                 vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
                 return ambient + lightColor * max(dot(n, -lightDir), 0.0);
             }
+            float snowOn(vec3 n) { return unlit != 0 || snowFree != 0 ? 0.0 : snow * smoothstep(0.55, 0.8, n.y); }
             """;
         var body = kind switch
         {
@@ -46,12 +48,14 @@ internal static class BareRaylib
             1 => $$"""
                 uniform mat4 matModel;
                 uniform mat4 matNormal;
+                uniform vec4 colDiffuse;
                 {{light}}
                 void main()
                 {
                     {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}}
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-                    fragTint = vec4(vertexColor.rgb * lightFor(normalize(mat3(matNormal) * vertexNormal)), vertexColor.a);
+                    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                    fragTint = vec4(mix(vertexColor.rgb, snowColor / max(colDiffuse.rgb, vec3(0.05)), snowOn(n)) * lightFor(n), vertexColor.a);
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
                 }
                 """,
@@ -68,7 +72,8 @@ internal static class BareRaylib
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
                     mat3 m = mat3(model);
                     vec3 scaleSq = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-                    fragTint = vec4(vertexColor.rgb * tint.rgb * lightFor(normalize(m * (vertexNormal / scaleSq))), vertexColor.a * tint.a);
+                    vec3 n = normalize(m * (vertexNormal / scaleSq));
+                    fragTint = vec4(mix(vertexColor.rgb * tint.rgb, snowColor, snowOn(n)) * lightFor(n), vertexColor.a * tint.a);
                     gl_Position = mvp * world;
                 }
                 """,

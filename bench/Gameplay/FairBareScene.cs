@@ -76,7 +76,7 @@ internal sealed class FairBareScene : IDisposable
     {
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public int Unlit, UvTransform;
+        public int Unlit, UvTransform, SnowFree;
     }
 
     /// <summary>Draws <paramref name="frames"/> frames of what the level shows now; times after <paramref name="warmup"/> go into <paramref name="times"/>.</summary>
@@ -122,12 +122,12 @@ internal sealed class FairBareScene : IDisposable
         _batches.Clear();
         foreach (var b in world.StaticBatches) _batches.Add(new Batch(Baked(b.Mesh, b.Material), b.Mesh.Bounds, b.Material));
         _buckets.Clear();
-        var byKey = new Dictionary<(Mesh, Picture?, Vector2, Vector2, bool, bool), Bucket>();
+        var byKey = new Dictionary<(Mesh, Picture?, Vector2, Vector2, bool, bool, bool, bool), Bucket>();
         foreach (var g in world.Groups)
         {
             if (g.Count == 0) continue;
             var m = g.Material;
-            var key = (g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent);
+            var key = (g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent, m.NoFog, m.KeepsClearOfSnow);
             if (!byKey.TryGetValue(key, out var bucket))
             {
                 byKey[key] = bucket = new Bucket { Mesh = Plain(g.Mesh), Local = g.Mesh.Bounds, Material = m };
@@ -215,6 +215,7 @@ internal sealed class FairBareScene : IDisposable
                 }
             if (n == 0) continue;
             var textured = bucket.Material.Texture is not null;
+            if (bucket.Material.NoFog) farthest = 0f;
             if (n == 1)
             {
                 var single = ProgramFor(1, textured, farthest);
@@ -278,7 +279,7 @@ internal sealed class FairBareScene : IDisposable
         unsafe { if (kind == 2) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform"); }
         var material = Rl.LoadMaterialDefault();
         material.Shader = shader;
-        p = new Program { Shader = shader, Material = material, Unlit = Rl.GetShaderLocation(shader, "unlit"), UvTransform = Rl.GetShaderLocation(shader, "uvTransform") };
+        p = new Program { Shader = shader, Material = material, Unlit = Rl.GetShaderLocation(shader, "unlit"), UvTransform = Rl.GetShaderLocation(shader, "uvTransform"), SnowFree = Rl.GetShaderLocation(shader, "snowFree") };
         SetScene(p);
         return _programs[(kind, textured, fog)] = p;
     }
@@ -294,11 +295,14 @@ internal sealed class FairBareScene : IDisposable
         Rl.SetShaderValue(s, Rl.GetShaderLocation(s, "viewPos"), _eye, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s, Rl.GetShaderLocation(s, "fogColor"), new Vector3(_fogColor.R, _fogColor.G, _fogColor.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(s, Rl.GetShaderLocation(s, "fogParams"), _fogParams, ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(s, Rl.GetShaderLocation(s, "snow"), _light.Snow, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(s, Rl.GetShaderLocation(s, "snowColor"), _light.SnowColor, ShaderUniformDataType.Vec3);
     }
 
     private static void Prepare(Program p, Material m)
     {
         Rl.SetShaderValue(p.Shader, p.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(p.Shader, p.SnowFree, m.KeepsClearOfSnow ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(p.Shader, p.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
     }
 
@@ -391,6 +395,7 @@ internal sealed class FairBareScene : IDisposable
     private unsafe Raylib_cs.Mesh Baked(Mesh mesh, Material m)
     {
         if (_baked.TryGetValue(mesh, out var entry) && entry.Light == _light && entry.Color == m.Color) return entry.Mesh;
+        // (A mesh keeps one material, so its colour and snow rule never change between rounds.)
         if (_baked.ContainsKey(mesh)) Rl.UnloadMesh(entry.Mesh);
         var rl = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
         rl.AllocVertices();
@@ -399,7 +404,7 @@ internal sealed class FairBareScene : IDisposable
         rl.AllocIndices();
         mesh.Vertices.CopyTo(rl.VerticesAs<Vector3>());
         mesh.TexCoords.CopyTo(rl.TexCoordsAs<Vector2>());
-        _light.Bake(mesh, m.Color, m.Unlit, rl.ColorsAs<byte>());
+        _light.Bake(mesh, m.Color, m.Unlit, rl.ColorsAs<byte>(), m.KeepsClearOfSnow);
         var idx = rl.IndicesAs<ushort>();
         for (var i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
         Rl.UploadMesh(ref rl, false);
