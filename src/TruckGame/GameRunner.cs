@@ -50,6 +50,8 @@ internal static class GameRunner
         }
         using var logFile = GameIdentity.OpenLog(folder);
         foreach (var warning in options.Warnings) Log.Warning(warning);
+        var placementFile = Path.Combine(folder, "window.txt");
+        if (host is RaylibHost opening) opening.Placement = WindowPlacement.Load(placementFile);
         try
         {
             var prefs = PreferenceFile.Open(folder);
@@ -59,6 +61,7 @@ internal static class GameRunner
                 // The engine's quit hooks still write preferences, so the file closes after the engine.
                 host.Dispose();
                 prefs.Dispose();
+                if (host is RaylibHost { ClosedPlacement: { } placement }) placement.Save(placementFile);
             }
         }
         catch (Exception ex)

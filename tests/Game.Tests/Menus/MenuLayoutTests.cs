@@ -34,6 +34,8 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData(1920, 1080)]
     [InlineData(1024, 600)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
     public void No_menu_control_leaves_the_window_or_covers_another(int width, int height)
     {
         _g.Host.Input.ScreenSize = new Vector2(width, height);
