@@ -233,24 +233,21 @@ public static class GameplaySceneBuilder
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
         BuildClock(gm, hud);
-        SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Pause, "PAUSE", () => gm.Pause()).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
         Ui.Text(speedBox, "km/h", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(0, 0, 120, 8);
         var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 20);
         Ui.Text(speedBox, "gear", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(220, 0, 0, 8);
         speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
-        SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
-        SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Horn, "HORN", () => gm.HornSound()).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Gear, "R / D", () => gm.toggleTruckGear()).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
         // The music button shows pause bars while music plays and a play triangle once it is paused.
-        var music = SmallButton(hud, "", () => gm.pauseMusic(), font: 28).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
-        var icon = Ui.Image(music, HudIcons.Pause, UiTheme.ButtonText, new Vector2(50, 50), "MusicIcon");
-        icon.At(AnchorPreset.Top, new Vector2(0, -14), new Vector2(50, 50));
-        icon.RaycastTarget = false;
-        Ui.Text(music, "MUSIC", 24f, UiTheme.ButtonText, TextAlign.LowerCenter).Fill(0, 0, 0, 10);
-        gm.musicPauseBtn = icon;
-        gm.musicPauseSprite = HudIcons.Pause;
-        gm.musicResumeSprite = HudIcons.Play;
+        var music = HudLook.IconButton(hud, ScreenIcons.Note, "MUSIC", () => gm.pauseMusic()).At(AnchorPreset.Right, new Vector2(-40, -70), new Vector2(150, 110));
+        gm.musicPauseBtn = music.SceneObject.GetComponentsInChildren<Image>().First(i => i.SceneObject.Name == "Icon");
+        gm.musicPauseBtn.SceneObject.Name = "MusicIcon";
+        gm.musicPauseSprite = ScreenIcons.Note;
+        gm.musicResumeSprite = ScreenIcons.NoteOff;
         var goalBox = Ui.Panel(hud, Dark, "Objective").At(AnchorPreset.TopLeft, new Vector2(40, -170), new Vector2(640, 120));
         var progress = Ui.Text(goalBox, "", 32f, Color.White, TextAlign.MiddleLeft).Fill(24, 10, 16, 60);
         var next = Ui.Text(goalBox, "", 32f, MenuLook.Accent, TextAlign.MiddleLeft).Fill(24, 60, 16, 10);
@@ -275,8 +272,8 @@ public static class GameplaySceneBuilder
         controls.KeyboardNavigation = false;
         var drive = controls.SceneObject.AddComponent(new OnScreenDriving());
         var wheelGroup = Ui.Rect(controls, "Wheel").At(AnchorPreset.BottomLeft, new Vector2(80, 60), new Vector2(340, 340));
-        var wheelImage = Ui.Image(wheelGroup, UiSprites.Circle, new Color(0.15f, 0.17f, 0.2f, 0.85f), new Vector2(320, 320), "SteeringWheel");
-        Ui.Image(wheelImage, UiSprites.RoundedRect, new Color(0.85f, 0.85f, 0.88f, 0.9f), new Vector2(40, 140), "Spoke").At(AnchorPreset.Top, new Vector2(0, -20), new Vector2(40, 120)).RaycastTarget = false;
+        var wheelImage = Ui.Image(wheelGroup, ScreenIcons.Wheel, new Color(0.16f, 0.18f, 0.22f, 0.92f), new Vector2(320, 320), "SteeringWheel");
+        Ui.Image(wheelImage, ScreenIcons.WheelMark, MenuLook.Accent, new Vector2(320, 320), "Spoke").RaycastTarget = false;
         drive.wheel = wheelImage.SceneObject.AddComponent<SteeringWheel>();
         drive.wheelGroup = wheelGroup.SceneObject;
         var arrows = Ui.Rect(controls, "Arrows").At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(420, 200));
@@ -286,8 +283,8 @@ public static class GameplaySceneBuilder
         drive.arrowGroup = arrows.SceneObject;
         var tilt = Ui.Text(controls, "TILT: hold a pedal and slide the mouse left or right", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
         drive.tiltHint = tilt.SceneObject;
-        drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
-        drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
+        drive.gasPedal = HudLook.Pedal(controls, "GAS", Green, new Vector2(180, 300)).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
+        drive.brakePedal = HudLook.Pedal(controls, "BRAKE", Red, new Vector2(230, 190)).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(230, 190)).SceneObject.AddComponent<HoldButton>();
         BuildMouseDriving(controls, drive);
         controls.SceneObject.SetActive(false);
         gm.controlsCanvas = controls.SceneObject;
@@ -296,7 +293,7 @@ public static class GameplaySceneBuilder
         screens.KeepsClearOfCovers = true;
         BuildObjective(gm, screens);
         BuildEngineButton(gm, screens);
-        var good = Ui.Text(screens, "GOOD JOB!", 150f, MenuLook.Accent).At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1200, 220));
+        var good = HudLook.GoodJob(screens);
         good.SceneObject.SetActive(false);
         gm.goodJobPanel = good.SceneObject;
         BuildPause(gm, screens);
@@ -362,7 +359,7 @@ public static class GameplaySceneBuilder
     private static void BuildObjective(GameManager gm, Canvas screens)
     {
         var panel = Ui.Panel(screens, Dark, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 120), new Vector2(1300, 380));
-        Ui.Text(panel, "OBJECTIVE", 46f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 30, 40, 0);
+        Ui.Text(panel, "OBJECTIVE", 52f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 26, 40, 0).Heading();
         var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
         text.Wrap = true;
         panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
@@ -398,7 +395,7 @@ public static class GameplaySceneBuilder
         var fit = MathF.Min(1f, MenuLook.BesideCornerBannerWidth / size.X);
         box.Transform.LocalScale = new Vector3(fit, fit, 1f);
         box.RectTransform.KeepsClearOfCovers = true;
-        Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
+        Ui.Text(box, title, 80f, MenuLook.Accent, TextAlign.UpperCenter, "Title").Fill(20, 26, 20, 0).Heading(4f, 6f);
         shade.SceneObject.SetActive(false);
         return box;
     }
@@ -479,6 +476,7 @@ public static class GameplaySceneBuilder
         }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
+        HudLook.RewardMoment(box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm.totalRewardTxt);
         gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;
     }
 
