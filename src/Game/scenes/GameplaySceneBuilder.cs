@@ -304,6 +304,10 @@ public static class GameplaySceneBuilder
         var panel = Ui.Panel(black, Color.Black, "BlackPanel", rounded: false);
         panel.SceneObject.SetActive(false);
         gm.blackPanel = panel.SceneObject;
+        var afterglow = Ui.Panel(black, Color.Black, "BlackFadeOut", rounded: false);
+        afterglow.RaycastTarget = false;
+        afterglow.SceneObject.SetActive(false);
+        black.SceneObject.AddComponent(new FadeThroughBlack { panel = panel, afterglow = afterglow });
 
         BuildRateUs();
     }

@@ -19,12 +19,13 @@ public static class HudLook
     public static Button IconButton(Component parent, Sprite icon, string caption, Action onClick, Vector2? size = null)
     {
         var s = size ?? new Vector2(150, 110);
-        var button = Ui.Button(parent, caption, onClick, s, Face, fontSize: 22f);
+        var button = Ui.Button(parent, caption, onClick, s, Face, fontSize: 20f);
         var label = button.SceneObject.GetComponentInChildren<Text>()!;
         label.Alignment = TextAlign.LowerCenter;
-        label.RectTransform.StretchFill(4, 0, 4, 6);
-        var image = Ui.Image(button, icon, UiTheme.ButtonText, new Vector2(s.Y * 0.58f, s.Y * 0.58f), "Icon")
-            .At(AnchorPreset.Top, new Vector2(0, -s.Y * 0.36f), new Vector2(s.Y * 0.58f, s.Y * 0.58f));
+        label.RectTransform.StretchFill(4, 0, 4, 4);
+        var side = s.Y * 0.5f;
+        var image = Ui.Image(button, icon, UiTheme.ButtonText, new Vector2(side, side), "Icon")
+            .At(AnchorPreset.Top, new Vector2(0, -s.Y * 0.3f), new Vector2(side, side));
         image.RaycastTarget = false;
         return button;
     }

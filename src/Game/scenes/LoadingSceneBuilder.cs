@@ -54,6 +54,9 @@ public static class LoadingSceneBuilder
         new SceneObject("LoadingScreenFader").AddComponent(new LoadingScreenFader { imageA = a, imageB = b, sprites = [.. Postcards.Value] });
     }
 
+    /// <summary>The city by day, as the loading screens show it.</summary>
+    internal static Sprite DayPostcard => Postcards.Value[0];
+
     private static readonly Lazy<Sprite[]> Postcards = new(() =>
     [
         Postcard("day", new Color(0.45f, 0.68f, 0.92f), new Color(0.85f, 0.9f, 0.96f), new Color(0.3f, 0.34f, 0.4f), 1),

@@ -163,7 +163,8 @@ public static class MenuSceneBuilder
                 GameArt.Box(yard, "Slat", new Vector3(-9f + 9f * i, 0.6f + r * 0.95f, 8.88f), new Vector3(6.4f, 0.06f, 0.05f), Color.FromBytes(0x62, 0x69, 0x72), isStatic: true);
         }
         GameArt.Box(yard, "Sign", new Vector3(0, 7.6f, 8.9f), new Vector3(14f, 1.6f, 0.2f), GameArt.GateGreen, isStatic: true);
-        GameArt.Box(yard, "SignStripe", new Vector3(0, 7.6f, 8.78f), new Vector3(12f, 0.3f, 0.05f), GameArt.LaneMark, isStatic: true);
+        GameArt.Box(yard, "SignFrame", new Vector3(0, 7.6f, 8.95f), new Vector3(14.4f, 2f, 0.1f), Color.FromBytes(0xf2, 0xf2, 0xee), isStatic: true);
+        BlockLetters.Spell(yard, "CURBSIDE", new Vector3(0, 7.6f, 8.74f), 1.05f, 0.12f, Color.FromBytes(0xfb, 0xc0, 0x2d));
 
         // An office block to one side and stacked containers to the other.
         GameArt.Box(yard, "Office", new Vector3(-27f, 3f, 10f), new Vector3(12f, 6f, 9f), Color.FromBytes(0xe8, 0xdc, 0xc4), isStatic: true);
@@ -281,7 +282,7 @@ public static class MenuSceneBuilder
 
         // Coin balance with the rewarded top-up.
         var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(520, 110));
-        Ui.Image(purse, UiSprites.Circle, MenuLook.Accent, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
+        Ui.Image(purse, ScreenIcons.Coin, MenuLook.Accent, new Vector2(72, 72), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
         var coinTxt = Ui.Text(purse, "0", 50f, Color.White, TextAlign.MiddleLeft, "Amount").At(AnchorPreset.Left, new Vector2(104, 0), new Vector2(220, 80));
         coinTxt.BestFit = true;
         coins.Add(coinTxt);
@@ -497,7 +498,8 @@ public static class MenuSceneBuilder
         Btn(card, "CHANGE FLAG", menu.OpenFlag, AnchorPreset.TopLeft, new Vector2(60, -540), new Vector2(280, 80), Gray, 30f);
 
         Ui.Text(card, "NAME", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -170), new Vector2(300, 60));
-        var nameField = Ui.InputField(card, "Type your name", 0, new Vector2(780, 100), "Name Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -230), new Vector2(780, 100));
+        // Left empty, the driver is called by the default name: the hint says so before the player saves.
+        var nameField = Ui.InputField(card, MenuManager.DefaultName + "  (type your name)", 0, new Vector2(780, 100), "Name Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -230), new Vector2(780, 100));
         nameField.SceneObject.AddComponent<Mask>();
         if (nameField.TextComponent is { } shown)
         {
