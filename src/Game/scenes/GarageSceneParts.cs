@@ -194,12 +194,16 @@ public static class GarageSceneParts
     /// <summary>The not-enough-coins notice, hidden until the garage shows it.</summary>
     public static SceneObject BuildInsufficientNotice(Canvas canvas)
     {
-        var notice = Ui.Panel(canvas, Solid, "Insufficient Coins").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
+        // Like every dialog, it dims the garage behind it; it is a notice that goes by itself, so the garage's
+        // buttons stay pressable through the shade (a new attempt to buy restarts its three seconds).
+        var shade = Ui.Panel(canvas, new Color(0, 0, 0, 0.55f), "Insufficient Coins", rounded: false);
+        shade.RaycastTarget = false;
+        var notice = Ui.Panel(shade, Solid, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
         Ui.Text(notice, "NOT ENOUGH COINS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(700, 80)).Heading();
         Ui.Text(notice, "Drive a level or watch an ad for more.", 34f, UiTheme.Text, name: "Hint").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(700, 60));
         Small(notice, "OK", () => VehicleSelectionOf()?.CloseInsufficientPopUp(), AnchorPreset.Bottom, new Vector2(0, 30), new Vector2(240, 90));
-        notice.SceneObject.SetActive(false);
-        return notice.SceneObject;
+        shade.SceneObject.SetActive(false);
+        return shade.SceneObject;
     }
 
     private static VehicleSelection? VehicleSelectionOf() =>

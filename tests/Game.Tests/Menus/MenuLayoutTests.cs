@@ -90,6 +90,53 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A layer over the whole window, dark and mostly opaque, drawn before the modal's own card.
+    private static bool DimsTheWindow(SceneObject modal, Vector2 window)
+    {
+        foreach (var image in modal.GetComponentsInChildren<Image>())
+        {
+            if (!image.SceneObject.ActiveInHierarchy) continue;
+            var r = image.RectTransform.ScreenRect;
+            var c = image.DrawnColor;
+            if (r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= window.X - 0.5f && r.YMax >= window.Y - 0.5f && c.A >= 0.5f && c.R + c.G + c.B < 0.6f)
+                return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void Every_modal_dims_what_is_behind_it(int width, int height)
+    {
+        var window = new Vector2(width, height);
+        _g.Host.Input.ScreenSize = window;
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        _g.Host.StepFrame();
+        var menu = MenuManager.instance!;
+        var undimmed = new List<string>();
+        foreach (var (name, screen) in Screens(menu))
+        {
+            // The main screen and the garage are the yard itself, not dialogs over it.
+            if (screen == menu.mainScreen || screen == menu.garageScreen) continue;
+            foreach (var (_, other) in Screens(menu)) other!.SetActive(false);
+            screen!.SetActive(true);
+            _g.Host.StepFrame();
+            if (!DimsTheWindow(screen, window)) undimmed.Add(name);
+        }
+        Assert.True(undimmed.Count == 0, "no dimming layer behind: " + string.Join(", ", undimmed));
+
+        var gm = _g.StartLevel(0, 0);
+        _g.RunToEngineButton();
+        foreach (var (name, modal) in new[] { ("pause", gm.pauseScreen), ("complete", gm.levelCompleteScreen), ("game over", gm.gameOverScreen) })
+        {
+            modal!.SetActive(true);
+            _g.Host.StepFrame();
+            Assert.True(DimsTheWindow(modal, window), $"the {name} screen does not dim the level behind it");
+            modal.SetActive(false);
+        }
+    }
+
     [Fact]
     public void Locks_say_how_they_open_before_they_are_pressed()
     {
