@@ -5,7 +5,7 @@ namespace Curbside.Game.Content;
 
 /// <summary>
 /// Words spelt in raised blocks, five by seven to a letter, for signs in the world (the depot's name over its
-/// doors). Each row of a letter is one box per run of filled cells, merged into the static batches like the rest.
+/// doors), lit whatever the sun does, as a sign is. Each row of a letter is one box per run of filled cells, merged into the static batches like the rest.
 /// </summary>
 public static class BlockLetters
 {
@@ -44,7 +44,7 @@ public static class BlockLetters
                     // Seen from −Z, +X is the viewer's left, so the word runs from +X to −X.
                     var x = left - (i * 6 + (start + c) / 2f) * cell;
                     var y = centre.Y + (3f - r) * cell;
-                    GameArt.Box(parent, "Letter", new Vector3(x, y, centre.Z), new Vector3((c - start) * cell, cell, depth), color, isStatic: true);
+                    GameArt.Box(parent, "Letter", new Vector3(x, y, centre.Z), new Vector3((c - start) * cell, cell, depth), color, isStatic: true, glow: true);
                 }
             }
         }

@@ -94,18 +94,16 @@ public static class ScreenIcons
     }, 256));
     private static readonly Lazy<Sprite> WheelMarkArt = new(() => Make("hud-wheel-mark", p => Box(p, new Vector2(0.5f, 0.08f), new Vector2(0.05f, 0.05f), 0.01f), 256));
 
-    // A pedal plate with ribs across it, seen from the driver's seat.
-    private static readonly Lazy<Sprite> PedalArt = new(() => Make("hud-pedal", p =>
-    {
-        var plate = Box(p, new Vector2(0.5f), new Vector2(0.46f, 0.47f), 0.14f);
-        var rib = p.X is > 0.2f and < 0.8f && MathF.Abs((p.Y * 7f) % 1f - 0.5f) < 0.14f && p.Y is > 0.14f and < 0.86f;
-        return plate && !rib;
-    }, 128));
+    // A pedal plate, and the ribs across it drawn over it in a darker tone, seen from the driver's seat.
+    private static readonly Lazy<Sprite> PedalArt = new(() => Make("hud-pedal", p => Box(p, new Vector2(0.5f), new Vector2(0.46f, 0.47f), 0.14f), 128));
+    private static readonly Lazy<Sprite> PedalRibsArt = new(() => Make("hud-pedal-ribs", p =>
+        p.X is > 0.2f and < 0.8f && MathF.Abs((p.Y * 7f) % 1f - 0.5f) < 0.14f && p.Y is > 0.14f and < 0.86f, 128));
 
     public static Sprite NoteOff => NoteOffIcon.Value;
     public static Sprite Wheel => WheelArt.Value;
     public static Sprite WheelMark => WheelMarkArt.Value;
     public static Sprite Pedal => PedalArt.Value;
+    public static Sprite PedalRibs => PedalRibsArt.Value;
     public static Sprite Lock => LockIcon.Value;
     public static Sprite Check => CheckIcon.Value;
     public static Sprite Horn => HornIcon.Value;

@@ -217,7 +217,9 @@ public static class GarageSceneParts
         var system = new DailyRewardSystem { secondsToWait = secondsToWait };
 
         var panel = Ui.Rect(holder.GetComponent<RectTransform>()!, "Daily Reward Panel");
-        Ui.Panel(panel, new Color(0, 0, 0, 0.55f), "Shade", rounded: false);
+        // Darker than a plain dialog's shade: it opens over the driver screen on a first start, whose card would
+        // otherwise show through as a second panel behind this one.
+        Ui.Panel(panel, new Color(0.01f, 0.02f, 0.04f, 0.86f), "Shade", rounded: false);
         var card = Ui.Panel(panel, Solid, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1500, 760));
         Ui.Text(card, "DAILY REWARD", 74f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(1000, 90)).Heading();
         var earning = Ui.Text(card, " $ 0", 40f, Gold, TextAlign.MiddleLeft, "Earning").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(360, 60));

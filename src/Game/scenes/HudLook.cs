@@ -37,6 +37,7 @@ public static class HudLook
         var image = button.SceneObject.GetComponent<Image>()!;
         image.Sprite = ScreenIcons.Pedal;
         image.Type = ImageType.Simple;
+        Ui.Image(button, ScreenIcons.PedalRibs, new Color(0f, 0f, 0f, 0.28f), size, "Ribs").RaycastTarget = false;
         var label = button.SceneObject.GetComponentInChildren<Text>()!;
         label.Color = Color.White;
         label.Alignment = TextAlign.LowerCenter;

@@ -164,7 +164,7 @@ public static class MenuSceneBuilder
         }
         GameArt.Box(yard, "Sign", new Vector3(0, 7.6f, 8.9f), new Vector3(14f, 1.6f, 0.2f), GameArt.GateGreen, isStatic: true);
         GameArt.Box(yard, "SignFrame", new Vector3(0, 7.6f, 8.95f), new Vector3(14.4f, 2f, 0.1f), Color.FromBytes(0xf2, 0xf2, 0xee), isStatic: true);
-        BlockLetters.Spell(yard, "CURBSIDE", new Vector3(0, 7.6f, 8.74f), 1.05f, 0.12f, Color.FromBytes(0xfb, 0xc0, 0x2d));
+        BlockLetters.Spell(yard, "CURBSIDE", new Vector3(0, 7.6f, 8.74f), 1.2f, 0.12f, Color.FromBytes(0xfb, 0xc0, 0x2d));
 
         // An office block to one side and stacked containers to the other.
         GameArt.Box(yard, "Office", new Vector3(-27f, 3f, 10f), new Vector3(12f, 6f, 9f), Color.FromBytes(0xe8, 0xdc, 0xc4), isStatic: true);

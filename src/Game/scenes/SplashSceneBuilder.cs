@@ -21,7 +21,7 @@ public static class SplashSceneBuilder
         MenuLook.Logo(canvas, AnchorPreset.Center, new Vector2(0, 200), 180f);
         Ui.Text(canvas, "Clean streets. Heavy trucks.", 56f, Color.White, name: "Tagline").At(AnchorPreset.Center, new Vector2(0, 30), new Vector2(1200, 90)).Heading(3f, 4f);
         // Something to read on the way to the menu, as on the way to a level.
-        Ui.Text(canvas, "Tip: " + LoadingSceneBuilder.RandomTip(), 34f, new Color(0.85f, 0.9f, 0.96f), name: "Tip").At(AnchorPreset.Bottom, new Vector2(0, 270), new Vector2(1600, 60));
+        Ui.Text(canvas, "Tip: " + LoadingSceneBuilder.RandomTip(), 34f, new Color(0.85f, 0.9f, 0.96f), name: "Tip").At(AnchorPreset.Center, new Vector2(0, -60), new Vector2(1600, 60)).Heading(2f, 2f);
         const float barLength = 1100f;
         var slider = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(barLength, 44), "Progress").At(AnchorPreset.Bottom, new Vector2(0, 150), new Vector2(barLength, 44));
         slider.Interactable = false;
