@@ -31,7 +31,7 @@ public static class LoadingSceneBuilder
         Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
         // The bar keeps to the room beside the medium rectangle shown in the bottom-left corner on the way to a level;
         // in a window narrower than 16:9 the rectangle is wider in canvas units, and the bar steps aside from it.
-        var group = Ui.Rect(canvas, "Bar Group").At(AnchorPreset.Bottom, new Vector2(0, 150), new Vector2(MenuLook.BesideCornerBannerWidth, 300));
+        var group = Ui.Rect(canvas, "Bar Group").At(AnchorPreset.Bottom, new Vector2(0, 0), new Vector2(MenuLook.BesideCornerBannerWidth, 300));
         group.KeepsClearOfCovers = true;
         Ui.Panel(group, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(MenuLook.BesideCornerBannerWidth, 230));
         var barWidth = MenuLook.BesideCornerBannerWidth - 100f;
