@@ -1,5 +1,6 @@
 using System.Globalization;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Engine.Platform;
 
@@ -44,7 +45,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// <summary>The placement stored in <paramref name="path"/>, or null when there is none worth using.</summary>
     public static WindowPlacement? Load(string path)
     {
-        try { return File.Exists(path) ? Parse(File.ReadAllText(path)) : null; }
+        try { return File.Exists(path) ? Parse(SafeFile.ReadAllText(path, 4096)) : null; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window's last size could not be read from {path}: {ex.Message}");
@@ -56,8 +57,10 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     {
         try
         {
+            // Written beside it and moved over it, so a crash mid-write leaves the last good placement.
             var temp = path + ".tmp";
-            File.WriteAllText(temp, ToString() + "\n");
+            using (var stream = SafeFile.CreateTemporary(temp))
+            using (var writer = new StreamWriter(stream)) writer.Write(ToString() + "\n");
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
