@@ -158,7 +158,7 @@ internal sealed class RaylibUiRenderer
         Vector2 origin;
         if (fill >= 1f)
         {
-            src = new Rectangle(0, 0, tex.Width, tex.Height);
+            src = c.Source == Vector4.Zero ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W);
             dst = new Rectangle(centre.X, centre.Y, c.Size.X, c.Size.Y);
             origin = c.Size * 0.5f;
         }

@@ -33,6 +33,8 @@ public struct UiCommand
     public Vector4 Slice;
     /// <summary>Window pixels per picture pixel for the slice borders (0 counts as 1).</summary>
     public float SliceScale;
+    /// <summary>Part of <see cref="Picture"/> drawn, in its pixels (x, y, width, height); all zero draws the whole.</summary>
+    public Vector4 Source;
     /// <summary>Text drawn in the display face (titles) rather than the body face.</summary>
     public bool Display;
     /// <summary>Width of the letters' outline in window pixels (0 for none), drawn in <see cref="EdgeColor"/>.</summary>
