@@ -356,9 +356,10 @@ public static class GameplaySceneBuilder
 
     private static void BuildObjective(GameManager gm, Canvas screens)
     {
-        var panel = Ui.Panel(screens, Dark, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 120), new Vector2(1300, 380));
+        // Opaque, and clear of the START ENGINE button below it: the street does not show through the task.
+        var panel = Ui.Panel(screens, Dark with { A = 0.97f }, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1300, 340));
         Ui.Text(panel, "OBJECTIVE", 52f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 26, 40, 0).Heading();
-        var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
+        var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 96, 70, 30);
         text.Wrap = true;
         panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
         // A player reads the task at their own pace: it stays up until START ENGINE.

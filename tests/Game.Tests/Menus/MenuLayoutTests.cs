@@ -66,11 +66,10 @@ public sealed class MenuLayoutTests : IDisposable
             _g.Host.StepFrame();
             var buttons = screen.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
             Assert.NotEmpty(buttons);
+            CheckControls(name, buttons, width, height, faults);
             foreach (var b in buttons)
             {
                 var r = b.RectTransform!.ScreenRect;
-                if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
-                    faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
                 if (screen == menu.mainScreen || screen == menu.garageScreen)
                     if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
@@ -78,14 +77,65 @@ public sealed class MenuLayoutTests : IDisposable
                     if (UiRect.Intersect(r, mediumRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the medium banner {mediumRect}");
             }
-            for (var i = 0; i < buttons.Count; i++)
-                for (var j = i + 1; j < buttons.Count; j++)
-                {
-                    if (Related(buttons[i], buttons[j])) continue;
-                    var overlap = UiRect.Intersect(buttons[i].RectTransform!.ScreenRect, buttons[j].RectTransform!.ScreenRect);
-                    if (overlap.Width > 1f && overlap.Height > 1f)
-                        faults.Add($"{name}: '{Label(buttons[i])}' and '{Label(buttons[j])}' overlap by {overlap.Width:0}x{overlap.Height:0} px");
-                }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Each control inside the window, and no two of them (other than one inside the other) over each other.
+    private static void CheckControls(string name, List<Selectable> buttons, int width, int height, List<string> faults)
+    {
+        foreach (var b in buttons)
+        {
+            var r = b.RectTransform!.ScreenRect;
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
+                faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
+        }
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                if (Related(buttons[i], buttons[j])) continue;
+                var overlap = UiRect.Intersect(buttons[i].RectTransform!.ScreenRect, buttons[j].RectTransform!.ScreenRect);
+                if (overlap.Width > 1f && overlap.Height > 1f)
+                    faults.Add($"{name}: '{Label(buttons[i])}' and '{Label(buttons[j])}' overlap by {overlap.Width:0}x{overlap.Height:0} px");
+            }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    public void No_control_of_the_level_leaves_the_window_or_covers_another(int width, int height)
+    {
+        _g.Host.Input.ScreenSize = new Vector2(width, height);
+        var gm = _g.StartLevel(0, 0);
+        _g.RunToEngineButton();
+        // The level shows the top banner: the screens move down under it.
+        var adaptive = AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth);
+        AdScreen.Current.AddBanner("Layout", new Vector2(adaptive.Width, adaptive.Height), BannerAnchor.Top, 1).SetVisible(true);
+        _g.Host.StepFrame();
+        var faults = new List<string>();
+        // The objective and its START ENGINE button come up together; the panel must not lie over the button.
+        var engine = gm.engineButton!.GetComponent<Selectable>()!.RectTransform!.ScreenRect;
+        if (UiRect.Intersect(engine, gm.objectiveScreen!.GetComponent<RectTransform>()!.ScreenRect) is { Width: > 1f, Height: > 1f })
+            faults.Add($"objective: the panel lies over START ENGINE at {engine}");
+        gm.objectiveScreen!.SetActive(false);
+        gm.engineButton!.SetActive(false);
+        gm.gamePlayCanvas!.SetActive(true);
+        gm.controlsCanvas!.SetActive(true);
+        _g.Host.StepFrame();
+        // The driving screen: the HUD's buttons and the on-screen controls share the window.
+        var driving = gm.gamePlayCanvas.GetComponentsInChildren<Selectable>().Concat(gm.controlsCanvas.GetComponentsInChildren<Selectable>())
+            .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(driving);
+        CheckControls("driving", driving, width, height, faults);
+        foreach (var (name, modal) in new[] { ("pause", gm.pauseScreen!), ("complete", gm.levelCompleteScreen!) })
+        {
+            modal.SetActive(true);
+            _g.Host.StepFrame();
+            CheckControls(name, modal.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList(), width, height, faults);
+            modal.SetActive(false);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
