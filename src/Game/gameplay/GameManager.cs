@@ -111,7 +111,8 @@ public sealed class GameManager : Component
         // A player's own level is the scene's only one.
         currentLevel = CustomLevel.IsOn ? 0 : LevelProgress.StoredLevel(Mode != 0 ? 1 : 0);
         currentVehicle = PreferenceStore.GetInt("CurrentVehicle", 0);
-        if (levelTxt is not null) levelTxt.Value = CustomLevel.IsOn ? "OWN" : "0" + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        // Two digits, as on a plate: 01 to 10 (a bare leading zero would read 010 on the tenth level).
+        if (levelTxt is not null) levelTxt.Value = CustomLevel.IsOn ? "OWN" : (currentLevel + 1).ToString("00", CultureInfo.InvariantCulture);
         if (currentLevel < 0 || currentLevel >= allLevels.Count)
         {
             Log.Error($"Level {currentLevel} is not one of the {allLevels.Count} levels of this scene.");

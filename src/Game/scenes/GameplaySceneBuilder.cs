@@ -91,7 +91,7 @@ public static class GameplaySceneBuilder
         BuildAudio(gm);
         var weather = HudControlsUi.BuildWeather(gm);
         BuildHud(gm);
-        HudControlsUi.BuildWeatherPanel(gm, gm.pauseScreen!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == "Box"), gm.pauseScreen.GetComponent<RectTransform>()!, weather, -690f);
+        HudControlsUi.BuildWeatherPanel(gm, gm.pauseScreen!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == "Box"), gm.pauseScreen.GetComponent<RectTransform>()!, weather, -744f);
         IntroSkip.Build(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));
@@ -243,15 +243,16 @@ public static class GameplaySceneBuilder
         Ui.Text(levelBox, "LEVEL", 30f, new Color(0.8f, 0.85f, 0.9f), TextAlign.UpperCenter).Fill(0, 8, 0, 0);
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
         BuildClock(gm, hud);
-        SmallButton(hud, "PAUSE", () => gm.Pause(), font: 26).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Pause, "PAUSE", () => gm.Pause()).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
         var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
         Ui.Text(speedBox, "km/h", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(0, 0, 120, 8);
         var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 20);
         Ui.Text(speedBox, "gear", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(220, 0, 0, 8);
         speedBox.SceneObject.AddComponent(new SpeedReadout { speedText = speed, gearText = gear });
-        SmallButton(hud, "HORN", () => gm.HornSound(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
-        SmallButton(hud, "R / D", () => gm.toggleTruckGear(), font: 30).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Horn, "HORN", () => gm.HornSound()).At(AnchorPreset.Right, new Vector2(-40, 190), new Vector2(150, 110));
+        HudLook.IconButton(hud, ScreenIcons.Gear, "R / D", () => gm.toggleTruckGear()).At(AnchorPreset.Right, new Vector2(-40, 60), new Vector2(150, 110));
+        // The radio takes the music button's place: its play-pause key shows the music's state.
         HudControlsUi.BuildRadio(gm, hud);
         HudControlsUi.BuildGearPresets(gm, hud);
         var goalBox = Ui.Panel(hud, Dark, "Objective").At(AnchorPreset.TopLeft, new Vector2(40, -170), new Vector2(640, 120));
@@ -278,8 +279,8 @@ public static class GameplaySceneBuilder
         controls.KeyboardNavigation = false;
         var drive = controls.SceneObject.AddComponent(new OnScreenDriving());
         var wheelGroup = Ui.Rect(controls, "Wheel").At(AnchorPreset.BottomLeft, new Vector2(80, 60), new Vector2(340, 340));
-        var wheelImage = Ui.Image(wheelGroup, UiSprites.Circle, new Color(0.15f, 0.17f, 0.2f, 0.85f), new Vector2(320, 320), "SteeringWheel");
-        Ui.Image(wheelImage, UiSprites.RoundedRect, new Color(0.85f, 0.85f, 0.88f, 0.9f), new Vector2(40, 140), "Spoke").At(AnchorPreset.Top, new Vector2(0, -20), new Vector2(40, 120)).RaycastTarget = false;
+        var wheelImage = Ui.Image(wheelGroup, ScreenIcons.Wheel, new Color(0.16f, 0.18f, 0.22f, 0.92f), new Vector2(320, 320), "SteeringWheel");
+        Ui.Image(wheelImage, ScreenIcons.WheelMark, MenuLook.Accent, new Vector2(320, 320), "Spoke").RaycastTarget = false;
         drive.wheel = wheelImage.SceneObject.AddComponent<SteeringWheel>();
         drive.wheelGroup = wheelGroup.SceneObject;
         var arrows = Ui.Rect(controls, "Arrows").At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(420, 200));
@@ -289,8 +290,8 @@ public static class GameplaySceneBuilder
         drive.arrowGroup = arrows.SceneObject;
         var tilt = Ui.Text(controls, "TILT: hold a pedal and slide the mouse left or right", 30f, Color.White).At(AnchorPreset.BottomLeft, new Vector2(60, 60), new Vector2(700, 80));
         drive.tiltHint = tilt.SceneObject;
-        drive.gasPedal = Ui.Button(controls, "GAS", null, new Vector2(180, 300), Green, fontSize: 40).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
-        drive.brakePedal = Ui.Button(controls, "BRAKE", null, new Vector2(220, 170), Red, fontSize: 36).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(220, 170)).SceneObject.AddComponent<HoldButton>();
+        drive.gasPedal = HudLook.Pedal(controls, "GAS", Green, new Vector2(180, 300)).At(AnchorPreset.BottomRight, new Vector2(-60, 60), new Vector2(180, 300)).SceneObject.AddComponent<HoldButton>();
+        drive.brakePedal = HudLook.Pedal(controls, "BRAKE", Red, new Vector2(230, 190)).At(AnchorPreset.BottomRight, new Vector2(-280, 60), new Vector2(230, 190)).SceneObject.AddComponent<HoldButton>();
         BuildMouseDriving(controls, drive);
         controls.SceneObject.SetActive(false);
         gm.controlsCanvas = controls.SceneObject;
@@ -299,7 +300,7 @@ public static class GameplaySceneBuilder
         screens.KeepsClearOfCovers = true;
         BuildObjective(gm, screens);
         BuildEngineButton(gm, screens);
-        var good = Ui.Text(screens, "GOOD JOB!", 150f, MenuLook.Accent).At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1200, 220));
+        var good = HudLook.GoodJob(screens);
         good.SceneObject.SetActive(false);
         gm.goodJobPanel = good.SceneObject;
         BuildPause(gm, screens);
@@ -310,6 +311,10 @@ public static class GameplaySceneBuilder
         var panel = Ui.Panel(black, Color.Black, "BlackPanel", rounded: false);
         panel.SceneObject.SetActive(false);
         gm.blackPanel = panel.SceneObject;
+        var afterglow = Ui.Panel(black, Color.Black, "BlackFadeOut", rounded: false);
+        afterglow.RaycastTarget = false;
+        afterglow.SceneObject.SetActive(false);
+        black.SceneObject.AddComponent(new FadeThroughBlack { panel = panel, afterglow = afterglow });
 
         BuildRateUs();
     }
@@ -364,9 +369,10 @@ public static class GameplaySceneBuilder
 
     private static void BuildObjective(GameManager gm, Canvas screens)
     {
-        var panel = Ui.Panel(screens, Dark, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 120), new Vector2(1300, 380));
-        Ui.Text(panel, "OBJECTIVE", 46f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 30, 40, 0);
-        var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 100, 70, 40);
+        // Opaque, and clear of the START ENGINE button below it: the street does not show through the task.
+        var panel = Ui.Panel(screens, Dark with { A = 0.97f }, "ObjectiveScreen").At(AnchorPreset.Center, new Vector2(0, 160), new Vector2(1300, 340));
+        Ui.Text(panel, "OBJECTIVE", 52f, MenuLook.Accent, TextAlign.UpperCenter).Fill(40, 26, 40, 0).Heading();
+        var text = Ui.Text(panel, "", 44f, Color.White, TextAlign.MiddleCenter).Fill(70, 96, 70, 30);
         text.Wrap = true;
         panel.SceneObject.AddComponent(new AudioSource { clip = GameSounds.Objective, playOnAwake = false, volume = 0.6f, outputAudioMixerGroup = gm.effectsGroup });
         // A player reads the task at their own pace: it stays up until START ENGINE.
@@ -401,7 +407,7 @@ public static class GameplaySceneBuilder
         var fit = MathF.Min(1f, MenuLook.BesideCornerBannerWidth / size.X);
         box.Transform.LocalScale = new Vector3(fit, fit, 1f);
         box.RectTransform.KeepsClearOfCovers = true;
-        Ui.Text(box, title, 72f, MenuLook.Accent, TextAlign.UpperCenter).Fill(20, 30, 20, 0);
+        Ui.Text(box, title, 80f, MenuLook.Accent, TextAlign.UpperCenter, "Title").Fill(20, 26, 20, 0).Heading(4f, 6f);
         shade.SceneObject.SetActive(false);
         return box;
     }
@@ -482,6 +488,7 @@ public static class GameplaySceneBuilder
         }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
+        HudLook.RewardMoment(box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm.totalRewardTxt);
         gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;
     }
 

@@ -23,7 +23,7 @@ public static class HudControlsUi
     /// <summary>The radio in the HUD's right column, where the music button was.</summary>
     public static void BuildRadio(GameManager gm, Canvas hud)
     {
-        var radio = Ui.Panel(hud, Dark, "Radio").At(AnchorPreset.Right, new Vector2(-40, -95), new Vector2(440, 130));
+        var radio = Ui.Panel(hud, Dark, "Radio").At(AnchorPreset.Right, new Vector2(-40, -75), new Vector2(440, 130));
         Button Key(string name, Sprite? icon, string label, Action press, float x, float w)
         {
             var b = Ui.Button(radio, label, press, new Vector2(w, 64), name: name, fontSize: 26).At(AnchorPreset.TopLeft, new Vector2(x, -10), new Vector2(w, 64));

@@ -160,7 +160,8 @@ public static class MenuSceneBuilder
                 GameArt.Box(yard, "Slat", new Vector3(-9f + 9f * i, 0.6f + r * 0.95f, 8.88f), new Vector3(6.4f, 0.06f, 0.05f), Color.FromBytes(0x62, 0x69, 0x72), isStatic: true);
         }
         GameArt.Box(yard, "Sign", new Vector3(0, 7.6f, 8.9f), new Vector3(14f, 1.6f, 0.2f), GameArt.GateGreen, isStatic: true);
-        GameArt.Box(yard, "SignStripe", new Vector3(0, 7.6f, 8.78f), new Vector3(12f, 0.3f, 0.05f), GameArt.LaneMark, isStatic: true);
+        GameArt.Box(yard, "SignFrame", new Vector3(0, 7.6f, 8.95f), new Vector3(14.4f, 2f, 0.1f), Color.FromBytes(0xf2, 0xf2, 0xee), isStatic: true);
+        BlockLetters.Spell(yard, "CURBSIDE", new Vector3(0, 7.6f, 8.74f), 1.2f, 0.12f, Color.FromBytes(0xfb, 0xc0, 0x2d));
 
         // An office block to one side and stacked containers to the other.
         GameArt.Box(yard, "Office", new Vector3(-27f, 3f, 10f), new Vector3(12f, 6f, 9f), Color.FromBytes(0xe8, 0xdc, 0xc4), isStatic: true);
@@ -235,7 +236,7 @@ public static class MenuSceneBuilder
         var card = Ui.Panel(parent, Card, name).At(AnchorPreset.Center, Vector2.Zero, size);
         // Settings and the exit prompt come with the medium rectangle in a corner: the card steps aside from it.
         card.RectTransform.KeepsClearOfCovers = true;
-        Ui.Text(card, title, 60f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90));
+        Ui.Text(card, title, 64f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90)).Heading();
         return card;
     }
 
@@ -278,7 +279,7 @@ public static class MenuSceneBuilder
 
         // Coin balance with the rewarded top-up.
         var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(520, 110));
-        Ui.Image(purse, UiSprites.Circle, MenuLook.Accent, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
+        Ui.Image(purse, ScreenIcons.Coin, MenuLook.Accent, new Vector2(72, 72), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
         var coinTxt = Ui.Text(purse, "0", 50f, Color.White, TextAlign.MiddleLeft, "Amount").At(AnchorPreset.Left, new Vector2(104, 0), new Vector2(220, 80));
         coinTxt.BestFit = true;
         coins.Add(coinTxt);
@@ -286,7 +287,7 @@ public static class MenuSceneBuilder
 
         // Under the trucks, above PLAY: the top of the screen moves down under a top banner, and a title up there
         // would lie across the depot's sign.
-        Ui.Text(main, "CURBSIDE", 96f, MenuLook.Accent, name: "Title").At(AnchorPreset.Bottom, new Vector2(0, 292), new Vector2(700, 110));
+        MenuLook.Logo(main, AnchorPreset.Bottom, new Vector2(0, 300), 96f);
 
         Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
         Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
@@ -304,16 +305,17 @@ public static class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), () => menu.SelectMode(0));
-        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), () =>
+        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), ScreenIcons.Truck, LevelModeColor, () => menu.SelectMode(0));
+        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), ScreenIcons.Flag, CheckpointModeColor, () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();
         });
-        var lockIcon = Ui.Panel(checkpoint, new Color(0f, 0f, 0f, 0.55f), "Locked").SceneObject;
+        var lockIcon = Ui.Panel(checkpoint, new Color(0.02f, 0.03f, 0.06f, 0.72f), "Locked").SceneObject;
         lockIcon.GetComponent<Image>()!.RaycastTarget = false;
-        var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 48f, MenuLook.Accent);
-        lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -95), new Vector2(500, 70));
+        Ui.Image(lockIcon.GetComponent<RectTransform>()!, ScreenIcons.Lock, MenuLook.Accent, new Vector2(110, 110), "Lock Icon").At(AnchorPreset.Center, new Vector2(-150, -95), new Vector2(80, 80)).RaycastTarget = false;
+        var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 52f, MenuLook.Accent).Heading();
+        lockText.RectTransform.At(AnchorPreset.Center, new Vector2(20, -95), new Vector2(300, 70));
         // Why it is locked and how it opens, before the player has to press it to find out.
         var how = Ui.Text(lockIcon.GetComponent<RectTransform>()!, CheckpointUnlockHint(), 28f, Soft, TextAlign.UpperCenter, "How To Open");
         how.RectTransform.At(AnchorPreset.Center, new Vector2(0, -168), new Vector2(600, 80));
@@ -332,16 +334,30 @@ public static class MenuSceneBuilder
         return $"Finish levels 1, 2 and 3 of level mode: {done} of 3 done.\nOr open it now with an advert.";
     }
 
-    private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Action onClick)
+    private static readonly Color LevelModeColor = new(0.13f, 0.45f, 0.33f);
+    private static readonly Color CheckpointModeColor = new(0.4f, 0.24f, 0.58f);
+
+    /// <summary>A mode's card in its own colour: its picture in a disc, its name, what it is.</summary>
+    private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Sprite art, Color color, Action onClick)
     {
-        var b = PlainButton(parent, title + " Button", onClick, new Vector2(640, 440), new Color(0.16f, 0.22f, 0.32f)).At(AnchorPreset.Center, pos, new Vector2(640, 440));
-        Ui.Text(b, title, 54f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(600, 80));
-        var t = Ui.Text(b, blurb, 34f, Soft).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(560, 160));
+        var b = PlainButton(parent, title + " Button", onClick, new Vector2(640, 440), color).At(AnchorPreset.Center, pos, new Vector2(640, 440));
+        // A lighter band along the top carries the picture, like the label of a box.
+        var band = Ui.Panel(b, Color.Lerp(color, Color.White, 0.18f), "Band").Fill(14, 14, 14, 250);
+        band.RaycastTarget = false;
+        var disc = Ui.Image(band, UiSprites.Circle, MenuLook.Ink with { A = 0.35f }, new Vector2(150, 150), "Disc").At(AnchorPreset.Left, new Vector2(40, 0), new Vector2(150, 150));
+        disc.RaycastTarget = false;
+        Ui.Image(disc, art, Color.White, new Vector2(120, 120), "Art").RaycastTarget = false;
+        var name = Ui.Text(band, title, 52f, MenuLook.Accent, TextAlign.MiddleLeft, "Title").Fill(210, 10, 16, 10).Heading();
+        name.BestFit = true;
+        name.RaycastTarget = false;
+        var t = Ui.Text(b, blurb, 34f, Soft).At(AnchorPreset.Bottom, new Vector2(0, 120), new Vector2(560, 160));
         t.Wrap = true;
         return b;
     }
 
     // ---- level grids ----------------------------------------------------------------------------------------
+
+    private static Color ModeColor(int mode) => mode == 0 ? LevelModeColor : CheckpointModeColor;
 
     private static SceneObject BuildGrid(MenuManager menu, Canvas canvas, string name, string title, int mode, List<SceneObject> buttons, Action back)
     {
@@ -359,7 +375,7 @@ public static class MenuSceneBuilder
             {
                 if (PreferenceStore.GetInt(LevelProgress.UnlockedKey(mode, level), 0) == 1) menu.SelectLevel(level);
                 else menu.ShowRewardLevel(level);
-            }, new Vector2(210, 210), new Color(0.2f, 0.27f, 0.38f)).At(AnchorPreset.Center, pos, new Vector2(210, 210));
+            }, new Vector2(210, 210), Color.Lerp(ModeColor(mode), new Color(0.14f, 0.18f, 0.26f), 0.55f)).At(AnchorPreset.Center, pos, new Vector2(210, 210));
 
             var highlight = Ui.Image(b, shine, null, new Vector2(230, 230), "Highlight");
             highlight.Type = ImageType.Sliced;
@@ -372,16 +388,25 @@ public static class MenuSceneBuilder
             Ui.Text(badge, "PLAY", 30f, Color.White);
 
             // A locked level opens by finishing the one before it; the advert is only a shortcut, and says so.
-            var lockMark = Ui.Panel(b, new Color(0f, 0f, 0f, 0.6f), "Lock");
+            var lockMark = Ui.Panel(b, new Color(0.02f, 0.03f, 0.06f, 0.78f), "Lock");
             lockMark.RaycastTarget = false;
             Ui.Text(lockMark, "FINISH " + i.ToString(CultureInfo.InvariantCulture), 28f, MenuLook.Accent, name: "Opens By").At(AnchorPreset.Top, new Vector2(0, -22), new Vector2(200, 40));
+            Ui.Image(lockMark, ScreenIcons.Lock, Color.White, new Vector2(90, 90), "Lock Icon").At(AnchorPreset.Center, new Vector2(0, 4), new Vector2(90, 90)).RaycastTarget = false;
             Ui.Text(lockMark, "or ▶ ad now", 24f, Soft, name: "Or Advert").At(AnchorPreset.Bottom, new Vector2(0, 26), new Vector2(200, 36));
 
-            var done = Ui.Image(b, UiSprites.Circle, Green, new Vector2(70, 70), "Done").At(AnchorPreset.TopRight, new Vector2(16, 16), new Vector2(70, 70));
+            // The completion mark: a white-rimmed green disc with a tick, over the button's corner.
+            var done = Ui.Image(b, UiSprites.Circle, Color.White, new Vector2(76, 76), "Done").At(AnchorPreset.TopRight, new Vector2(18, 18), new Vector2(76, 76));
             done.RaycastTarget = false;
-            Ui.Text(done, "✓", 50f, Color.White);
+            var disc = Ui.Image(done, UiSprites.Circle, Green, new Vector2(64, 64), "Disc");
+            disc.RaycastTarget = false;
+            Ui.Image(disc, ScreenIcons.Check, Color.White, new Vector2(52, 52), "Tick").RaycastTarget = false;
+            // The number on a plate, like the one on the truck's tail, drawn while the level is open.
+            var plate = Ui.Panel(b, new Color(0.95f, 0.93f, 0.84f), "Plate").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(150, 100));
+            plate.RaycastTarget = false;
+            Ui.Panel(plate, ModeColor(mode), "Plate Strip").Fill(0, 0, 0, 82).RaycastTarget = false;
+            Ui.Text(plate, (i + 1).ToString(CultureInfo.InvariantCulture), 72f, MenuLook.Ink, name: "Number").Fill(0, 12, 0, 0).Heading(0f, 0f).RaycastTarget = false;
 
-            Ui.Text(b, (i + 1).ToString(CultureInfo.InvariantCulture), 90f, Color.White, name: "Number").RaycastTarget = false;
+            b.SceneObject.AddComponent(new ShownWhileHidden { watched = lockMark.SceneObject, shown = plate.SceneObject });
             // The best time so far, a reason to play a finished level again.
             if (LevelProgress.BestTime(mode, i) is { } best)
                 Ui.Text(b, "BEST " + LevelProgress.FormatTime(best), 24f, Soft, name: "BestTime").At(AnchorPreset.Center, new Vector2(0, -60), new Vector2(200, 32)).RaycastTarget = false;
@@ -470,7 +495,8 @@ public static class MenuSceneBuilder
         Btn(card, "CHANGE FLAG", menu.OpenFlag, AnchorPreset.TopLeft, new Vector2(60, -540), new Vector2(280, 80), Gray, 30f);
 
         Ui.Text(card, "NAME", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -170), new Vector2(300, 60));
-        var nameField = Ui.InputField(card, "Type your name", 0, new Vector2(780, 100), "Name Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -230), new Vector2(780, 100));
+        // Left empty, the driver is called by the default name: the hint says so before the player saves.
+        var nameField = Ui.InputField(card, MenuManager.DefaultName + "  (type your name)", 0, new Vector2(780, 100), "Name Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -230), new Vector2(780, 100));
         nameField.SceneObject.AddComponent<Mask>();
         if (nameField.TextComponent is { } shown)
         {
