@@ -94,6 +94,9 @@ public static class AmbientArt
         var zone = new SceneObject("CatchZone", kid.Transform);
         // Around the hands (in the child's scaled space).
         zone.Transform.LocalPosition = new Vector3(0, 1.2f, -0.4f);
+        // A body of its own: switching the zone off and on at every catch then parks and brings back its shape
+        // instead of building it again.
+        zone.AddComponent(new Rigidbody { Mass = 1f, IsKinematic = true });
         var trigger = zone.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
         zone.AddComponent(new CatchBall { animator = kid.GetComponent<Animator>() });
         return trigger;

@@ -57,16 +57,20 @@ public sealed class VehicleLight : Component
     private IEnumerator Flash()
     {
         var flashes = 0;
+        // Made once per sequence: the waits recur while the truck drives about.
+        var on = new WaitForSeconds(onTime);
+        var off = new WaitForSeconds(offTime);
+        var between = new WaitForSeconds(waitBetweenCycles);
         while (playerInFront)
         {
-            yield return new WaitForSeconds(onTime);
+            yield return on;
             if (!playerInFront) break;
             dipperLight?.SetActive(true);
-            yield return new WaitForSeconds(onTime);
+            yield return on;
             dipperLight?.SetActive(false);
-            yield return new WaitForSeconds(offTime);
+            yield return off;
             if (!playerInFront) break;
-            if (flashes == 0) yield return new WaitForSeconds(waitBetweenCycles);
+            if (flashes == 0) yield return between;
             if (++flashes >= Flashes) break;
         }
         sequenceRoutine = null;
