@@ -71,9 +71,9 @@ public static class AmbientArt
         var b = Child(game.Transform, "Child B", variant + 1, new Vector3(distance * 0.5f, 0, 0), 90f, Idle);
 
         var ballObj = new SceneObject("Ball", game.Transform) { Tag = CatchBall.BallTag };
-        GameArt.Sphere(ballObj.Transform, "Leather", Vector3.Zero, 0.14f, GameArt.SafetyOrange);
+        GameArt.Sphere(ballObj.Transform, "Leather", Vector3.Zero, 0.18f, GameArt.SafetyOrange);
         ballObj.AddComponent(new Rigidbody { Mass = 0.4f });
-        ballObj.AddComponent(new SphereCollider { Radius = 0.16f, IsTrigger = true });
+        ballObj.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
         var ball = ballObj.AddComponent(new BallFlight());
 
         var zoneA = CatchZone(a);
