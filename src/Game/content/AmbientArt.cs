@@ -113,7 +113,7 @@ public static class AmbientArt
     {
         // Puffs along the trail, soft toward its edges.
         var across = 1f - MathF.Abs((y + 0.5f) / 8f - 1f);
-        var puff = 0.55f + 0.45f * MathF.Sin(x / 64f * MathF.Tau * 3f);
+        var puff = 0.6f + 0.4f * MathF.Sin(x / 64f * MathF.Tau);
         return new Color(1f, 1f, 1f, Math.Clamp(across * across * puff * 1.4f, 0f, 1f));
     }));
 
@@ -124,7 +124,7 @@ public static class AmbientArt
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent(new LineRenderer { Width = width, Material = SmellMaterial, UseWorldSpace = true });
-        var wave = obj.AddComponent(new SmellWave { waveAmplitude = 0.12f, waveFrequency = 2.2f, scrollSpeed = 0.6f, smoothness = 6 });
+        var wave = obj.AddComponent(new SmellWave { waveAmplitude = 0.22f, waveFrequency = 2.2f, scrollSpeed = 0.6f, smoothness = 6 });
         foreach (var p in points)
         {
             var point = new SceneObject("Point", obj.Transform);

@@ -539,6 +539,8 @@ public static class GameplaySceneBuilder
         });
     }
 
+    private static readonly Material DippedBeam = Material.ForColor(new Color(1f, 0.93f, 0.55f, 0.6f), unlit: true);
+
     private static void BuildTraffic(GameManager gm)
     {
         var trafficLayer = LayerMask.NameToLayer("Traffic");
@@ -552,6 +554,9 @@ public static class GameplaySceneBuilder
             car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
             var glow = new SceneObject("Dipped", car.Transform);
             foreach (var l in lights) GameArt.Box(glow.Transform, "Flash", l.Transform.LocalPosition + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.25f, 0.05f), new Color(1f, 1f, 0.75f), false);
+            // The flash lights the road ahead too: seen from the chase camera when the car stands behind the truck.
+            var beam = GameArt.Box(glow.Transform, "Beam", new Vector3(0, 0.07f, -5f), new Vector3(2.2f, 0.01f, 5.6f), Color.White);
+            beam.GetComponent<MeshRenderer>()!.Material = DippedBeam;
             glow.SetActive(false);
             // The space in front of the bumper, as far as the gap the car keeps to a truck it waits behind.
             var front = new SceneObject("Front", car.Transform) { Layer = trafficLayer };
