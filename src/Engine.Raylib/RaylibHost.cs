@@ -91,7 +91,7 @@ public sealed class RaylibHost : EngineHost
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no display or no OpenGL 3.3).");
         _windowOpen = true;
         Samples = GlSamples.OfWindow();
-        if (multisampled) Log.Info(Samples is < 2 ? "The window has no multisampling (the display offers none); edges stay unsmoothed." : $"The window draws with {Samples?.ToString() ?? "an unknown number of"} samples per pixel.");
+        if (multisampled) Log.Info(Samples is < 2 ? "The window has no multisampling (the display offers none); edges stay unsmoothed." : $"The window draws with {Samples?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "an unknown number of"} samples per pixel.");
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);

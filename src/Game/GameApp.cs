@@ -14,6 +14,9 @@ public static class GameApp
     /// <summary>The command line of this run (tests leave the defaults).</summary>
     public static LaunchOptions Options { get; internal set; } = new();
 
+    /// <summary>True when the app itself wired this run for a player (not a test building scenes on its own).</summary>
+    public static bool PlayerRun { get; internal set; }
+
     /// <summary>
     /// Wires <paramref name="engine"/> the way the app runs it: the player's preferences saved by the autosave, sound
     /// through <paramref name="device"/>, the memory watch, the shutdown signals, and the game's scenes. The app and
@@ -21,6 +24,7 @@ public static class GameApp
     /// </summary>
     public static void Install(GameEngine engine, LaunchOptions options, PreferenceFile prefs, IAudioDevice device)
     {
+        PlayerRun = true;
         GameSounds.PrepareInBackground();
         prefs.AttachTo(engine);
         engine.AddSystem(new AudioSystem(device));
@@ -30,7 +34,11 @@ public static class GameApp
         ServiceSetup.Apply(options, prefs.Folder);
     }
 
-    static GameApp() => StaticState.Register(nameof(GameApp), static () => Options = new LaunchOptions());
+    static GameApp() => StaticState.Register(nameof(GameApp), static () =>
+    {
+        Options = new LaunchOptions();
+        PlayerRun = false;
+    });
 
     public static void Configure(GameEngine engine, LaunchOptions? options = null)
     {

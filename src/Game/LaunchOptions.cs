@@ -66,6 +66,12 @@ public sealed class LaunchOptions
     public string? RemoteConfig { get; private set; }
     public string? SdkProfile { get; private set; }
 
+    /// <summary>Longest run --seconds may ask for: a day.</summary>
+    public const double MaxSeconds = 24 * 3600;
+
+    /// <summary>Most frames --frames may ask for: a day at a high frame rate.</summary>
+    public const int MaxFrames = 24 * 3600 * 240;
+
     /// <summary>Parses the arguments; on a mistake returns null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -78,7 +84,11 @@ public sealed class LaunchOptions
             string Value()
             {
                 if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
-                return args[++i];
+                var value = args[++i];
+                // "--data-dir --headless" is a forgotten value, not a folder named --headless.
+                if (value.StartsWith("--", StringComparison.Ordinal) || (value.Length > 1 && value[0] == '-' && char.IsAsciiLetter(value[1])))
+                    throw new FormatException($"{a} needs a value, not the option '{value}' (write ./{value} for a file of that name)");
+                return value;
             }
             try
             {
@@ -90,17 +100,19 @@ public sealed class LaunchOptions
                         var dir = Value();
                         // An empty folder name would quietly mean the folder the game was started from.
                         if (string.IsNullOrWhiteSpace(dir)) throw new FormatException("--data-dir needs a folder name");
+                        if (Engine.Persistence.DataFolder.Unsuitable(dir) is { } why)
+                            throw new FormatException($"--data-dir: {why}; choose a folder of your own, such as ~/curbside-data");
                         o.DataDir = dir;
                         break;
                     case "--headless": o.Headless = true; break;
                     case "--seconds":
-                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
-                            throw new FormatException("--seconds needs a positive number");
+                        if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || s > MaxSeconds)
+                            throw new FormatException($"--seconds needs a number of seconds above 0 and at most {MaxSeconds:0} (a day)");
                         o.Seconds = s;
                         break;
                     case "--frames":
-                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0)
-                            throw new FormatException("--frames needs a positive whole number");
+                        if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f <= 0 || f > MaxFrames)
+                            throw new FormatException($"--frames needs a whole number from 1 to {MaxFrames}");
                         o.Frames = f;
                         break;
                     case "--screenshot": o.Screenshot = Value(); break;

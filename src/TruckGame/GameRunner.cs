@@ -34,7 +34,7 @@ internal static class GameRunner
         try { folder = DataFolder.Ensure(); }
         catch (DataFolderException ex)
         {
-            Log.Error($"The data folder cannot be chosen: {ex.Message}.");
+            Log.Error($"The data folder cannot be chosen: {SafeFile.Reason(ex)}.");
             return 1;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -52,13 +52,20 @@ internal static class GameRunner
         foreach (var warning in options.Warnings) Log.Warning(warning);
         try
         {
-            var prefs = PreferenceFile.Open(folder);
+            PreferenceFile prefs;
+            try { prefs = PreferenceFile.Open(folder); }
+            catch (PreferenceFileException ex)
+            {
+                Log.Error($"The game cannot start: {SafeFile.Reason(ex)}.");
+                return 1;
+            }
             try { return RunGame(host, options, prefs, script); }
             finally
             {
-                // The engine's quit hooks still write preferences, so the file closes after the engine.
-                host.Dispose();
-                prefs.Dispose();
+                // The engine's quit hooks still write preferences, so the file closes after the engine. Each step
+                // runs whatever the one before did: a full disk must not cost the saves that can still be made.
+                ShutDown("the engine", host.Dispose);
+                ShutDown("the preferences", prefs.Dispose);
             }
         }
         catch (Exception ex)
@@ -66,6 +73,12 @@ internal static class GameRunner
             Log.Error($"The game stopped after an unexpected error: {ex}");
             return 1;
         }
+    }
+
+    private static void ShutDown(string what, Action dispose)
+    {
+        try { dispose(); }
+        catch (Exception ex) { Log.Error($"Closing {what} failed: {ex.Message}"); }
     }
 
     private static byte[]? IconPng()
@@ -92,7 +105,7 @@ internal static class GameRunner
         try { exit = host.Run(); }
         catch (WindowUnavailableException ex)
         {
-            Log.Error($"No window could be opened: {ex.Message}. Use --headless to run without one.");
+            Log.Error($"No window could be opened: {SafeFile.Reason(ex)}. Use --headless to run without one.");
             return 1;
         }
         if (options.Headless && options.Autoplay && !engine.QuitRequested)

@@ -22,6 +22,38 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--data-dir", "/" }, "--data-dir: '/' is the root of a file system")]
+    [InlineData(new[] { "--data-dir", "/dev" }, "--data-dir: '/dev' is a system folder")]
+    [InlineData(new[] { "--data-dir", "/proc/" }, "--data-dir: '/proc/' is a system folder")]
+    [InlineData(new[] { "--data-dir", "/etc" }, "--data-dir: '/etc' is a system folder")]
+    [InlineData(new[] { "--data-dir", "/usr/share/curbside" }, "is a system folder")]
+    [InlineData(new[] { "--data-dir", "--headless" }, "--data-dir needs a value, not the option '--headless'")]
+    [InlineData(new[] { "--script", "-h" }, "--script needs a value, not the option '-h'")]
+    [InlineData(new[] { "--seconds", "1e308" }, "--seconds needs a number of seconds above 0 and at most 86400")]
+    [InlineData(new[] { "--frames", "20736001" }, "--frames needs a whole number from 1 to 20736000")]
+    public void Where_and_how_long_the_game_runs_is_checked_before_anything_is_written(string[] args, string expected)
+    {
+        if (OperatingSystem.IsWindows() && args[1].StartsWith('/')) return; // Unix folders
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_link_to_a_system_folder_is_judged_by_where_it_leads()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var link = Path.Combine(Path.GetTempPath(), "curbside-link-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateSymbolicLink(link, "/dev");
+        try
+        {
+            Assert.Null(LaunchOptions.Parse(["--data-dir", link], out var error));
+            Assert.Contains("'/dev' is a system folder", error);
+            Assert.NotNull(LaunchOptions.Parse(["--data-dir", Path.Combine(Path.GetTempPath(), "curbside-data"), "--seconds", "86400"], out _));
+        }
+        finally { Directory.Delete(link); }
+    }
+
+    [Theory]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, true)]
     [InlineData(new[] { "--screenshot", "x.png" }, false)]
     [InlineData(new[] { "--headless", "--seconds", "2.5", "--data-dir", "d" }, false)]

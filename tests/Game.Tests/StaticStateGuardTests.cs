@@ -16,6 +16,7 @@ public sealed class StaticStateGuardTests
         ["Curbside.Engine.Core.Log"] = "the entry point sets the sinks and level before the host exists and closes them after it",
         ["Curbside.Engine.Persistence.PreferenceStore"] = "the entry point opens the player's save before the host; forgetting it would drop the save",
         ["Curbside.Engine.Persistence.FolderSync"] = "a fact about the machine's C library, the same for the whole process",
+        ["Curbside.Engine.Persistence.SafeFile"] = "a fact about the runtime's native library, the same for the whole process",
         ["Curbside.Engine.Rendering.TextMetrics"] = "the window renderer installs its measurer for its life and puts the old one back",
         ["Curbside.Engine.UI.UiSprites"] = "a cache of pictures made from constants; the same in every run",
         ["Curbside.Game.Content.LevelLoader"] = "the level folder is chosen before the host is built and put back by whoever chose it",

@@ -31,7 +31,16 @@ public static partial class Application
 
     internal static void RaiseFocus(bool focused) => FocusChanged?.Invoke(focused);
     internal static void RaisePause(bool paused) => PauseChanged?.Invoke(paused);
-    internal static void RaiseQuitting() => Quitting?.Invoke();
+    // Every listener hears the quit, whatever one before it does: a failing one is reported and the rest go on.
+    internal static void RaiseQuitting()
+    {
+        if (Quitting is not { } quitting) return;
+        foreach (var listener in quitting.GetInvocationList().Cast<Action>())
+        {
+            try { listener(); }
+            catch (Exception ex) { Log.Error($"While quitting, {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {ex.Message}"); }
+        }
+    }
 
     /// <summary>Clears every subscriber (a fresh engine in tests).</summary>
     public static void ResetEvents()

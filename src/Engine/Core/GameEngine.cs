@@ -228,7 +228,11 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         IsQuitting = true;
         Scenes.ForEachComponent(c => { if (c.Hooks.Quit && c.Awoken) Lifecycle.Invoke(c, x => x.OnApplicationQuit()); });
-        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray()) s.Quitting();
+        foreach (var s in _systems.Values.OfType<IApplicationEventsSystem>().ToArray())
+        {
+            try { s.Quitting(); }
+            catch (Exception ex) { Log.Error($"Quitting {s.GetType().Name} failed: {ex.Message}"); }
+        }
         Application.RaiseQuitting();
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 
@@ -15,7 +15,9 @@ public sealed class InputScriptException(string message) : FormatException(messa
 /// checked without a person: <c>wait S</c>, <c>wait-for "TEXT" [S]</c>, <c>click "CAPTION" [S]</c>,
 /// <c>press KEY</c>, <c>hold KEY S</c>, <c>screenshot FILE</c>. Blank lines and lines starting with # are skipped.
 /// Time is the host's clock (real in the window, simulated headless). The run ends when the script does; a step
-/// that cannot be done ends it with exit code 1 and an error naming the line.
+/// that cannot be done ends it with exit code 1 and an error naming the line. A <c>wait-for</c> right after a
+/// <c>click</c> whose text is already shown when the click lands waits until the shown words change, so it cannot
+/// be satisfied by the screen the click is leaving.
 /// </summary>
 public sealed class InputScript
 {
@@ -33,6 +35,7 @@ public sealed class InputScript
     private double _stepStart = double.NaN;
     private Vector2? _pointer;
     private bool _pointerDown;
+    private string[]? _textsAtClick;
 
     private InputScript(string name, List<Step> steps)
     {
@@ -65,14 +68,16 @@ public sealed class InputScript
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new InputScriptException($"{path}: no such script file.");
-            if (info.Length > MaxBytes) throw new InputScriptException($"{path}: the script is larger than {MaxBytes / 1024} KB.");
-            text = File.ReadAllText(path, Encoding.UTF8);
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new InputScriptException($"{path}: no such script file.");
+            text = SafeFile.ReadAllText(path, MaxBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new InputScriptException($"{path}: the script cannot be read: {SafeFile.Reason(ex)}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new InputScriptException($"{path}: the script cannot be read ({ex.Message}).");
+            throw new InputScriptException($"{path}: the script cannot be read ({SafeFile.Reason(ex)}).");
         }
         return Parse(text, path);
     }
@@ -118,13 +123,13 @@ public sealed class InputScript
                 Count(w, 2, 2, "screenshot FILE");
                 return new Step(line, StepKind.Screenshot, Text: w[1]);
             default:
-                throw new FormatException($"unknown step '{w[0]}' (known: wait, wait-for, click, press, hold, screenshot)");
+                throw new FormatException($"unknown step '{Cut(w[0])}' (known: wait, wait-for, click, press, hold, screenshot)");
         }
     }
 
     private static void Count(List<string> w, int min, int max, string form)
     {
-        if (w.Count < min || w.Count > max) throw new FormatException($"'{w[0]}' is written {form}");
+        if (w.Count < min || w.Count > max) throw new FormatException($"'{Cut(w[0])}' is written {form}");
     }
 
     private static string Caption(string s) =>
@@ -133,9 +138,9 @@ public sealed class InputScript
     private static double Seconds(string s, bool allowZero)
     {
         if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
-            throw new FormatException($"'{s}' is not a number of seconds");
-        if (v < 0 || (!allowZero && v == 0)) throw new FormatException($"the seconds must be {(allowZero ? "zero or more" : "more than zero")}, not {s}");
-        if (v > MaxSeconds) throw new FormatException($"{s} seconds is more than a day");
+            throw new FormatException($"'{Cut(s)}' is not a number of seconds");
+        if (v < 0 || (!allowZero && v == 0)) throw new FormatException($"the seconds must be {(allowZero ? "zero or more" : "more than zero")}, not {Cut(s)}");
+        if (v > MaxSeconds) throw new FormatException($"{Cut(s)} seconds is more than a day");
         return v;
     }
 
@@ -159,8 +164,11 @@ public sealed class InputScript
         if (name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) &&
             key is not KeyCode.None and not KeyCode.Count)
             return key;
-        throw new FormatException($"unknown key '{s}' (letters, digits, Space, Enter, Escape, Tab, Backspace, arrows Up/Down/Left/Right, F1-F12, Shift, Ctrl, Alt)");
+        throw new FormatException($"unknown key '{Cut(s)}' (letters, digits, Space, Enter, Escape, Tab, Backspace, arrows Up/Down/Left/Right, F1-F12, Shift, Ctrl, Alt)");
     }
+
+    /// <summary>Words from a script as they appear in a message: at most 80 characters, the rest cut to an ellipsis.</summary>
+    internal static string Cut(string s) => s.Length <= 80 ? s : s[..79] + "…";
 
     // Splits a line into words; a word in double quotes may hold blanks. A # outside quotes starts a comment.
     private static List<string> Words(string line, string name, int lineNumber)
@@ -199,6 +207,7 @@ public sealed class InputScript
         _heldKeys.Clear();
         _pointer = null;
         _pointerDown = false;
+        _textsAtClick = null;
         Completed = false;
         Failed = false;
         return new ScriptedDevice(this, device);
@@ -221,6 +230,11 @@ public sealed class InputScript
             if (double.IsNaN(_stepStart)) _stepStart = now;
             if (!Play(step, now - _stepStart, host)) return;
             _index++;
+            // The press lands in the frame after this one: what is shown now is the screen the click leaves.
+            _textsAtClick = step.Kind == StepKind.Click && _index < _steps.Count && _steps[_index] is { Kind: StepKind.WaitFor } next
+                            && UiQuery.IsShowing(next.Text)
+                ? [.. UiQuery.ShownTexts()]
+                : null;
             _phase = 0;
             _stepStart = double.NaN;
         }
@@ -234,8 +248,12 @@ public sealed class InputScript
             case StepKind.Wait:
                 return elapsed >= step.Seconds - 1e-9;
             case StepKind.WaitFor:
-                if (UiQuery.IsShowing(step.Text)) return true;
-                if (elapsed >= step.Seconds - 1e-9) Fail(step, $"'{step.Text}' was not shown within {step.Seconds:0.###} s");
+                var showing = UiQuery.IsShowing(step.Text);
+                if (showing && (_textsAtClick is null || !UiQuery.ShownTexts().SequenceEqual(_textsAtClick))) return true;
+                if (elapsed >= step.Seconds - 1e-9)
+                    Fail(step, showing
+                        ? $"'{Cut(step.Text)}' was shown only as before the click: nothing on screen changed within {step.Seconds:0.###} s"
+                        : $"'{Cut(step.Text)}' was not shown within {step.Seconds:0.###} s");
                 return false;
             case StepKind.Click:
                 return Click(step, elapsed);
@@ -269,8 +287,8 @@ public sealed class InputScript
                     {
                         var shown = UiQuery.ShownCaptions();
                         Fail(step, button is null
-                            ? $"no button reads '{step.Text}' (shown: {(shown.Count == 0 ? "none" : string.Join(", ", shown.Select(c => $"'{c}'")))})"
-                            : $"the button '{step.Text}' cannot be pressed");
+                            ? $"no button reads '{Cut(step.Text)}' (shown: {(shown.Count == 0 ? "none" : string.Join(", ", shown.Select(c => $"'{Cut(c)}'")))})"
+                            : $"the button '{Cut(step.Text)}' cannot be pressed");
                     }
                     return false;
                 }
@@ -278,7 +296,7 @@ public sealed class InputScript
                 // A person waits while something covers the button (an advertisement, a dialog); so does the script.
                 if (!IsUncovered(button, centre))
                 {
-                    if (elapsed >= step.Seconds - 1e-9) Fail(step, $"the button '{step.Text}' stayed covered by something else");
+                    if (elapsed >= step.Seconds - 1e-9) Fail(step, $"the button '{Cut(step.Text)}' stayed covered by something else");
                     return false;
                 }
                 _pointer = centre;

@@ -86,6 +86,50 @@ public static class DataFolder
         return Join(root, AppFolderName);
     }
 
+    // Folders of the system: never a place for a player's files (and /proc, /sys, /dev are not even real folders).
+    private static readonly string[] UnixSystemTrees = ["/proc", "/sys", "/dev", "/bin", "/sbin", "/boot", "/etc", "/lib", "/lib32", "/lib64", "/libx32", "/usr", "/System", "/Library", "/Applications", "/private/etc", "/private/var/db"];
+    private static readonly string[] UnixSystemFolders = ["/var", "/run", "/opt", "/srv", "/mnt", "/media", "/home", "/Users", "/Volumes", "/private", "/private/var", "/snap"];
+
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be a data folder (a file-system root or a system folder), or null when it
+    /// can. A link is judged by where it leads.
+    /// </summary>
+    public static string? Unsuitable(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            if (Directory.Exists(full) && new DirectoryInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                full = System.IO.Path.GetFullPath(target.FullName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"'{path}' is not a usable folder name ({Persistence.SafeFile.Reason(ex)})";
+        }
+        var trimmed = System.IO.Path.TrimEndingDirectorySeparator(full);
+        if (System.IO.Path.GetPathRoot(full) is { } root && string.Equals(System.IO.Path.TrimEndingDirectorySeparator(root), trimmed, StringComparison.OrdinalIgnoreCase))
+            return $"'{full}' is the root of a file system";
+        if (OperatingSystem.IsWindows())
+        {
+            foreach (var special in new[] { Environment.SpecialFolder.Windows, Environment.SpecialFolder.ProgramFiles, Environment.SpecialFolder.ProgramFilesX86, Environment.SpecialFolder.System })
+            {
+                var folder = Environment.GetFolderPath(special);
+                if (folder.Length > 0 && IsAtOrUnder(trimmed, System.IO.Path.TrimEndingDirectorySeparator(folder), StringComparison.OrdinalIgnoreCase))
+                    return $"'{full}' is a system folder";
+            }
+            return null;
+        }
+        var comparison = OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (UnixSystemTrees.Any(t => IsAtOrUnder(trimmed, t, comparison)) || UnixSystemFolders.Any(f => string.Equals(trimmed, f, comparison)))
+            return $"'{full}' is a system folder";
+        return null;
+    }
+
+    private static bool IsAtOrUnder(string path, string folder, StringComparison comparison) =>
+        string.Equals(path, folder, comparison)
+        || (path.StartsWith(folder, comparison) && path.Length > folder.Length && (path[folder.Length] == '/' || path[folder.Length] == '\\'));
+
     private static string? NotRoot(string? path) => path is null || path.TrimEnd('/').Length == 0 ? null : path;
 
     // "C:\x" or "C:/x", or a network share "\\server\share"; "C:x" and "\\x" are relative to something else.

@@ -9,6 +9,10 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "curbside.lock";
 
+    // What the runtime reports for a file another process holds: a sharing violation on Windows, EWOULDBLOCK from
+    // the lock elsewhere (11 on Linux, 35 on macOS).
+    private static readonly int[] HeldElsewhere = [unchecked((int)0x80070020), 11, 35];
+
     private readonly FileStream _stream;
 
     private DataFolderLock(FileStream stream) => _stream = stream;
@@ -19,9 +23,19 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = SafeFile.OpenOrCreate(path, FileShare.None);
             problem = null;
             return new DataFolderLock(stream);
+        }
+        catch (FileRefusedException ex)
+        {
+            problem = $"the lock file cannot be used: {ex.Message}";
+            return null;
+        }
+        catch (IOException ex) when (!HeldElsewhere.Contains(ex.HResult))
+        {
+            problem = $"the data folder '{folder}' cannot be locked ({PreferenceFile.Reason(ex)})";
+            return null;
         }
         catch (IOException)
         {

@@ -7,7 +7,8 @@ namespace Curbside.Engine.Persistence;
 /// <summary>
 /// Writes log lines to "curbside.log" in the data folder, one timestamped line each (continuation lines
 /// indented). When the file passes <see cref="MaxBytes"/> it becomes "curbside.log.1" (replacing the older one)
-/// and a fresh file starts. Safe from any thread; a file that cannot be written silently stops this sink only.
+/// and a fresh file starts. Safe from any thread; a file that cannot be written (a full disk, a link in its place)
+/// stops this sink only, with one line through the other sinks saying so; closing never throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,16 +17,30 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
-    private FileStream? _stream;
+    private readonly Func<string, Stream> _open;
+    private Stream? _stream;
     private long _length;
     private bool _broken;
+    private string? _problem;
+    private bool _reported;
 
-    public FileLogSink(string folder, long maxBytes = DefaultMaxBytes)
+    public FileLogSink(string folder, long maxBytes = DefaultMaxBytes) : this(folder, maxBytes, static path => SafeFile.OpenAppend(path)) { }
+
+    /// <summary>Tests: <paramref name="open"/> stands in for opening the file (a stream that fails is a full disk).</summary>
+    internal FileLogSink(string folder, long maxBytes, Func<string, Stream> open)
     {
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(folder, FileName);
         MaxBytes = Math.Max(4096, maxBytes);
-        OpenStream();
+        _open = open;
+        lock (_gate) OpenStream();
+        ReportProblem();
+    }
+
+    /// <summary>Why the file is no longer written, or null while it is.</summary>
+    public string? Problem
+    {
+        get { lock (_gate) return _problem; }
     }
 
     public string FilePath { get; }
@@ -59,9 +74,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
-                _broken = true;
+                Break(ex);
             }
         }
+        ReportProblem();
     }
 
     public void Dispose()
@@ -69,16 +85,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Log.RemoveSink(this);
         lock (_gate)
         {
-            _stream?.Dispose();
-            _stream = null;
             _broken = true;
+            CloseStream();
         }
     }
 
     private void Rotate()
     {
-        _stream?.Dispose();
-        _stream = null;
+        CloseStream();
         File.Move(FilePath, RotatedPath, overwrite: true);
         OpenStream();
     }
@@ -87,12 +101,40 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _stream = _open(FilePath);
             _length = _stream.Length;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _broken = true;
+            Break(ex);
         }
+    }
+
+    // A stream whose last write failed still holds those bytes and fails again on close (a full disk).
+    private void CloseStream()
+    {
+        try { _stream?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException) { }
+        _stream = null;
+    }
+
+    private void Break(Exception ex)
+    {
+        _broken = true;
+        CloseStream();
+        _problem ??= SafeFile.Reason(ex);
+    }
+
+    // Outside the lock: the line goes through the other sinks, and this one ignores it.
+    private void ReportProblem()
+    {
+        string? problem;
+        lock (_gate)
+        {
+            if (_reported || _problem is null) return;
+            _reported = true;
+            problem = _problem;
+        }
+        Log.Error($"The log file '{FilePath}' cannot be written ({problem}); log lines go to the console only.");
     }
 }

@@ -61,6 +61,8 @@ public static class PreferenceJson
     /// </summary>
     public static Dictionary<string, PreferenceValue> ReadLenient(ReadOnlySpan<byte> bytes, out List<string> dropped)
     {
+        var utf16 = Utf16(bytes);
+        if (utf16 is not null) bytes = utf16;
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..]; // a hand-edited file may carry a BOM
         JsonDocument doc;
         try
@@ -79,29 +81,62 @@ public static class PreferenceJson
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
                 throw new FormatException("no version number");
             if (v != Version) throw new FormatException($"unsupported version {v}");
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-                throw new FormatException("no \"values\" object");
+            // A file joined by hand may hold "values" twice: every entry counts, in file order, and the join is reported.
+            var objects = root.EnumerateObject().Where(p => p.NameEquals("values")).Select(p => p.Value).ToList();
+            if (objects.Count == 0 || objects[0].ValueKind != JsonValueKind.Object) throw new FormatException("no \"values\" object");
             var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             dropped = [];
+            if (objects.Count > 1) dropped.Add($"the file holds {objects.Count} \"values\" objects; their entries were read in file order");
             var index = 0;
-            foreach (var entry in values.EnumerateObject())
+            foreach (var values in objects)
             {
-                index++;
-                string key;
-                // A lone surrogate escape ("\ud800") is valid JSON but not a text .NET can decode.
-                try { key = entry.Name; }
-                catch (InvalidOperationException)
+                if (values.ValueKind != JsonValueKind.Object)
                 {
-                    dropped.Add($"entry {index}: its key is not valid text");
+                    dropped.Add("a second \"values\" is not an object");
                     continue;
                 }
-                try { result[key] = ReadValue(key, entry.Value); }
-                catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+                foreach (var entry in values.EnumerateObject())
                 {
-                    dropped.Add(ex is FormatException ? ex.Message : $"\"{key}\" holds text that is not valid");
+                    index++;
+                    string key;
+                    // A lone surrogate escape ("\ud800") is valid JSON but not a text .NET can decode.
+                    try { key = entry.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        dropped.Add($"entry {index}: its key is not valid text");
+                        continue;
+                    }
+                    try
+                    {
+                        var value = ReadValue(key, entry.Value);
+                        if (result.ContainsKey(key)) dropped.Add($"\"{key}\" appears more than once; the last one is kept");
+                        result[key] = value;
+                    }
+                    catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+                    {
+                        dropped.Add(ex is FormatException ? ex.Message : $"\"{key}\" holds text that is not valid");
+                    }
                 }
             }
             return result;
+        }
+    }
+
+    // Another desktop's editor may save as UTF-16 with a byte-order mark; the file is always written back as UTF-8.
+    private static byte[]? Utf16(ReadOnlySpan<byte> bytes)
+    {
+        bool bigEndian;
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) bigEndian = false;
+        else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) bigEndian = true;
+        else return null;
+        try
+        {
+            var text = new UnicodeEncoding(bigEndian, byteOrderMark: false, throwOnInvalidBytes: true).GetString(bytes[2..]);
+            return Encoding.UTF8.GetBytes(text);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new FormatException("not valid UTF-16 text");
         }
     }
 

@@ -28,6 +28,10 @@ public static class UiQuery
     public static bool IsShowing(string text) =>
         SceneObject.FindObjectsOfType<Text>().Any(t => t.IsActiveAndEnabled && Matches(t.Value, text));
 
+    /// <summary>Every shown label's text in scene order: two calls differ once anything on screen has changed.</summary>
+    public static IEnumerable<string> ShownTexts() =>
+        SceneObject.FindObjectsOfType<Text>().Where(t => t.IsActiveAndEnabled).Select(t => t.Value);
+
     /// <summary>The captions of the buttons shown now, for messages that say what could have been meant.</summary>
     public static IReadOnlyList<string> ShownCaptions() =>
         [.. SceneObject.FindObjectsOfType<Button>().Where(b => b.IsActiveAndEnabled).Select(CaptionOf)

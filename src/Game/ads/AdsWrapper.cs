@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
+using Curbside.Game.Scenes;
 using Curbside.Game.Services;
 using Curbside.Sdk.Android;
 using Zenfold;
@@ -23,7 +24,8 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
     public const float INITIAL_DELAY = 1.0f;
 
     /// <summary>Remote table positions of the two numbers the facade reads.</summary>
-    public const int CooldownPosition = 0, RuntimeIntervalPosition = 19;
+    public static readonly int CooldownPosition = RemoteConfigTable.PositionOf(RemoteConfigTable.InterstitialCooldownKey),
+        RuntimeIntervalPosition = RemoteConfigTable.PositionOf(RemoteConfigTable.RuntimeCommercialIntervalKey);
 
     public const int FallbackCooldown = 30, FallbackRuntimeInterval = 60;
 
@@ -163,9 +165,9 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
         isCheckingInternet = IsOn("CheckInternet");
         ApplyFairPlay();
         var appOpen = AppOpenAllowed;
-        Networks.SetAppOpen(AdsNetwork.Max, appOpen && IsOn("ShowAppOpenAtStart_Max"), appOpen && IsOn("ShowAppOpenAtResume_MAX"));
-        Networks.SetAppOpen(AdsNetwork.AdMob, appOpen && IsOn("ShowAppOpenAtStart_ADMOB"), appOpen && IsOn("ShowAppOpenAtResume_ADMOB"));
-        Networks.SetInterstitialInsteadOfAppOpen(IsOn("ShowInterstitialInsteadofAppOpen_MAX"));
+        foreach (var s in AdPlacements.AppOpen)
+            Networks.SetAppOpen(s.Network, appOpen && IsOn(s.AtStartKey), appOpen && IsOn(s.AtResumeKey));
+        Networks.SetInterstitialInsteadOfAppOpen(IsOn(AdPlacements.InterstitialInsteadOfAppOpenKey));
     }
 
     // A number that is not whole falls back quietly as before; one below the minimum (a negative cooldown, a
@@ -181,22 +183,11 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     // ---- routing ----------------------------------------------------------------------------------------------
 
-    /// <summary>A placement's two switches, the first tested first.</summary>
-    public readonly record struct Placement(string FirstKey, AdsNetwork First, string SecondKey, AdsNetwork Second, int Slot);
-
-    // Only the top adaptive banner prefers AdMob.
-    public static readonly Placement TopAdaptive = new("ShowAdatptiveTopBanner_ADMOB", AdsNetwork.AdMob, "ShowAdatptiveTopBanner_MAX", AdsNetwork.Max, 3);
-    public static readonly Placement TopLeft = new("ShowTopLeftBanner_MAX", AdsNetwork.Max, "ShowTopLeftBanner_ADMOB", AdsNetwork.AdMob, 1);
-    public static readonly Placement TopRight = new("ShowTopRightBanner_MAX", AdsNetwork.Max, "ShowTopRightBanner_ADMOB", AdsNetwork.AdMob, 0);
-    public static readonly Placement BottomLeftMedium = new("ShowBottomLeftMediumRect_MAX", AdsNetwork.Max, "ShowBottomLeftMediumRect_ADMOB", AdsNetwork.AdMob, 2);
-    public static readonly Placement Interstitial = new("ShowInterstitial_MAX", AdsNetwork.Max, "ShowInterstitial_ADMOB", AdsNetwork.AdMob, 0);
-    public static readonly Placement Rewarded = new("ShowReward_MAX", AdsNetwork.Max, "ShowReward_ADMOB", AdsNetwork.AdMob, 0);
-
     /// <summary>The network switched on for a placement, or null when neither is.</summary>
-    public static AdsNetwork? NetworkFor(Placement placement) =>
-        IsOn(placement.FirstKey) ? placement.First : IsOn(placement.SecondKey) ? placement.Second : null;
+    public static AdsNetwork? NetworkFor(AdPlacement placement) =>
+        IsOn(placement.FirstKey) ? placement.Preferred : IsOn(placement.SecondKey) ? placement.Other : null;
 
-    private void Banner(Placement placement, bool show)
+    private void Banner(AdPlacement placement, bool show)
     {
         if (!Networks.Present || NetworkFor(placement) is not { } network) return;
         if (show) Networks.ShowBanner(network, placement.Slot);
@@ -205,14 +196,14 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     // ---- banners ----------------------------------------------------------------------------------------------
 
-    public void ShowTopAdaptive() => Banner(TopAdaptive, true);
-    public void HideTopAdaptive() => Banner(TopAdaptive, false);
-    public void ShowSmallBannerTopLeft() => Banner(TopLeft, true);
-    public void HideSmallBannerTopLeft() => Banner(TopLeft, false);
-    public void ShowSmallBannerTopRight() => Banner(TopRight, true);
-    public void HideSmallBannerTopRight() => Banner(TopRight, false);
-    public void ShowMediumBannerBottomLeft() => Banner(BottomLeftMedium, true);
-    public void HideMediumBannerBottomLeft() => Banner(BottomLeftMedium, false);
+    public void ShowTopAdaptive() => Banner(AdPlacements.TopAdaptive, true);
+    public void HideTopAdaptive() => Banner(AdPlacements.TopAdaptive, false);
+    public void ShowSmallBannerTopLeft() => Banner(AdPlacements.TopLeft, true);
+    public void HideSmallBannerTopLeft() => Banner(AdPlacements.TopLeft, false);
+    public void ShowSmallBannerTopRight() => Banner(AdPlacements.TopRight, true);
+    public void HideSmallBannerTopRight() => Banner(AdPlacements.TopRight, false);
+    public void ShowMediumBannerBottomLeft() => Banner(AdPlacements.BottomLeftMedium, true);
+    public void HideMediumBannerBottomLeft() => Banner(AdPlacements.BottomLeftMedium, false);
 
     public void ShowTopBanners()
     {
@@ -240,7 +231,7 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     public bool CanShowInterstitialLoading()
     {
-        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(Interstitial) is not { } network || FullScreenHeldBack() is not null) return false;
+        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(AdPlacements.Interstitial) is not { } network || FullScreenHeldBack() is not null) return false;
         // A manager that keeps no cooldown may always show; one that does waits it out.
         var (useCoolDown, left) = Networks.InterstitialCooldown(network);
         return !useCoolDown || left <= 0f;
@@ -248,13 +239,13 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     public void ShowInterstitial()
     {
-        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(Interstitial) is not { } network) return;
+        if (RemoveInterstitialAd() || !Networks.Present || NetworkFor(AdPlacements.Interstitial) is not { } network) return;
         if (FullScreenHeldBack() is { } why)
         {
             Log.Info("Interstitial held back: " + why + ".");
             return;
         }
-        Networks.ShowInterstitial(network, Interstitial.Slot);
+        Networks.ShowInterstitial(network, AdPlacements.Interstitial.Slot);
     }
 
     // ---- rewarded ---------------------------------------------------------------------------------------------
@@ -277,9 +268,9 @@ public sealed partial class AdsWrapper : SingletonPresistent<AdsWrapper>, IAdsFa
 
     private void Reward(Action? reward, Action? adNotAvailable, bool loading)
     {
-        if (!Networks.Present || NetworkFor(Rewarded) is not { } network) return;
-        if (loading) Networks.ShowRewardedLoading(network, Rewarded.Slot, reward, adNotAvailable);
-        else Networks.ShowRewarded(network, Rewarded.Slot, reward, adNotAvailable);
+        if (!Networks.Present || NetworkFor(AdPlacements.Rewarded) is not { } network) return;
+        if (loading) Networks.ShowRewardedLoading(network, AdPlacements.Rewarded.Slot, reward, adNotAvailable);
+        else Networks.ShowRewarded(network, AdPlacements.Rewarded.Slot, reward, adNotAvailable);
     }
 
     // ---- connectivity -----------------------------------------------------------------------------------------

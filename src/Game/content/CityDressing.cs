@@ -42,7 +42,7 @@ internal sealed class CityDressing
         var (minX, minZ, maxX, maxZ) = Bounds(160f);
         var ground = new SceneObject("Ground", _root);
         ground.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, -0.02f, (minZ + maxZ) / 2f);
-        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(GameArt.GroundOf(_data.District)), IsStatic = true });
+        ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(_data.Snow ? GameArt.Snow : GameArt.GroundOf(_data.District)), IsStatic = true });
     }
 
     public (SceneObject Dry, SceneObject Wet) BuildRoads()
@@ -57,9 +57,11 @@ internal sealed class CityDressing
             {
                 var yaw = MathUtil.YawOf(At(s.Direction));
                 GameArt.Box(t, "Carriageway", At(s.Center, 0.02f), new Vector3(s.Width, 0.04f, s.Length + 0.02f), asphalt, true, yaw);
-                // Dashed centre line.
-                for (var d = 3f; d < s.Length - 3f; d += 6f)
-                    GameArt.Box(t, "Dash", At(s.A + s.Direction * d, 0.045f), new Vector3(0.18f, 0.01f, 2.4f), marks with { A = 1 }, true, yaw);
+                if (_data.Roads[s.Road].OneWay) OneWayArrows(t, s, yaw, marks with { A = 1 });
+                else
+                    // Dashed centre line.
+                    for (var d = 3f; d < s.Length - 3f; d += 6f)
+                        GameArt.Box(t, "Dash", At(s.A + s.Direction * d, 0.045f), new Vector3(0.18f, 0.01f, 2.4f), marks with { A = 1 }, true, yaw);
             }
             foreach (var n in _data.Nodes)
             {
@@ -104,8 +106,59 @@ internal sealed class CityDressing
                 GameArt.Box(wt, "Kerb", At(n.Position + dir * (r + 0.1f), 0.1f), new Vector3(r * 2f, 0.2f, 0.22f), GameArt.Kerb, true, yaw);
             }
         }
+        foreach (var n in _data.Nodes)
+            if (n.Roundabout > 0f) Island(walks.Transform, n);
         wet.SetActive(false);
         return (dry, wet);
+    }
+
+    /// <summary>
+    /// A roundabout's island: kerbed grass with a clock tower in the middle, seen from every arm. Its solid part is as
+    /// low as the kerb, so drivers looking ahead see past it as a person does, yet no truck can cross it.
+    /// </summary>
+    private static void Island(Transform parent, RoadNode n)
+    {
+        var island = new SceneObject("Roundabout", parent);
+        island.Transform.LocalPosition = At(n.Position);
+        var t = island.Transform;
+        GameArt.Cylinder(t, "Kerb", new Vector3(0f, 0.12f, 0f), n.Roundabout + 0.25f, 0.24f, GameArt.Kerb, null, true);
+        GameArt.Cylinder(t, "Lawn", new Vector3(0f, 0.15f, 0f), n.Roundabout, 0.3f, GameArt.Grass, null, true);
+        GameArt.Box(t, "Plinth", new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 0.9f, 2.4f), GameArt.Pavement, true);
+        GameArt.Box(t, "Tower", new Vector3(0f, 3.5f, 0f), new Vector3(1.2f, 5f, 1.2f), GameArt.Kerb, true);
+        foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            var face = MathUtil.Yaw(yaw);
+            GameArt.Box(t, "Clock", Vector3.Transform(new Vector3(0f, 5.2f, -0.62f), face), new Vector3(0.8f, 0.8f, 0.04f), Color.White, true, yaw);
+        }
+        var solid = new SceneObject("IslandKerb", t) { Tag = "Road" };
+        solid.Transform.LocalScale = new Vector3(1f, 0.3f / n.Roundabout, 1f);
+        solid.AddComponent(new SphereCollider { Radius = n.Roundabout });
+    }
+
+    /// <summary>Arrows painted down both halves of a one-way road, so its direction reads from the driver's seat.</summary>
+    private static void OneWayArrows(Transform t, LevelLayout.Segment s, float yaw, Color paint)
+    {
+        const float spacing = 24f;
+        var count = Math.Max(1, (int)(s.Length / spacing));
+        var first = (s.Length - (count - 1) * spacing) * 0.5f;
+        for (var k = 0; k < count; k++)
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var at = s.A + s.Direction * (first + k * spacing) + s.Right * side * LevelLayout.LaneOffset(s.Width);
+                GameArt.Box(t, "Arrow", At(at, 0.045f), new Vector3(0.3f, 0.01f, 3f), paint, true, yaw);
+                var tip = at + s.Direction * 1.5f;
+                foreach (var turn in new[] { -35f, 35f })
+                {
+                    var back = Rotate(-s.Direction, turn);
+                    GameArt.Box(t, "Arrow", At(tip + back * 0.75f, 0.046f), new Vector3(0.3f, 0.01f, 1.6f), paint, true, MathUtil.YawOf(At(back)));
+                }
+            }
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
     private readonly List<(Vector2 Center, Vector2 Half)> _placed = [];
@@ -134,7 +187,7 @@ internal sealed class CityDressing
                     var yaw = MathUtil.YawOf(At(s.Direction));
                     var half = RotatedHalf(s.Direction, w, d);
                     if (Fits(center, half)) AddBuilding(parent, center, w, d, h, yaw, PickColor(), style);
-                    else if (_random.NextDouble() < 0.5) AddTree(parent, center);
+                    else if (_random.NextDouble() < 0.5 && !Waterways.InWater(_data, center, 1f)) AddTree(parent, center);
                     along += w + 2f + (float)_random.NextDouble() * 4f;
                 }
             }
@@ -152,7 +205,7 @@ internal sealed class CityDressing
     private bool Fits(Vector2 c, Vector2 half)
     {
         foreach (var corner in new[] { c, c + half, c - half, c + new Vector2(half.X, -half.Y), c + new Vector2(-half.X, half.Y) })
-            if (_layout.IsOnRoad(corner, 1.5f)) return false;
+            if (_layout.IsOnRoad(corner, 1.5f) || Waterways.InWater(_data, corner, 1.5f)) return false;
         foreach (var (pc, ph) in _placed)
             if (MathF.Abs(pc.X - c.X) < ph.X + half.X + 1f && MathF.Abs(pc.Y - c.Y) < ph.Y + half.Y + 1f) return false;
         var fin = _data.Finish.Position;
@@ -190,7 +243,7 @@ internal sealed class CityDressing
         switch (style)
         {
             case BuildingStyle.House:
-                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), GameArt.Roofs[_random.Next(GameArt.Roofs.Length)], true);
+                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), RoofColor(), true);
                 GameArt.Box(t, "Door", new Vector3(0, 1.1f, -d * 0.5f - 0.02f), new Vector3(1.1f, 2.2f, 0.06f), GameArt.Door, true);
                 foreach (var (name, x) in new[] { ("WindowL", -w * 0.28f), ("WindowR", w * 0.28f) })
                 {
@@ -223,13 +276,20 @@ internal sealed class CityDressing
         _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
     }
 
+    // Drawn from the seed either way, so snow does not move the town the seed places.
+    private Color RoofColor()
+    {
+        var roof = GameArt.Roofs[_random.Next(GameArt.Roofs.Length)];
+        return _data.Snow ? GameArt.Snow : roof;
+    }
+
     private void AddTree(Transform parent, Vector2 c)
     {
         var tree = new SceneObject("Tree", parent);
         tree.Transform.LocalPosition = At(c);
         var h = 3f + (float)_random.NextDouble() * 2f;
         GameArt.Cylinder(tree.Transform, "Trunk", new Vector3(0, h * 0.35f, 0), 0.25f, h * 0.7f, GameArt.Bark, null, true);
-        GameArt.Sphere(tree.Transform, "Crown", new Vector3(0, h, 0), 1.6f + (float)_random.NextDouble() * 0.6f, GameArt.Leaves, true);
+        GameArt.Sphere(tree.Transform, "Crown", new Vector3(0, h, 0), 1.6f + (float)_random.NextDouble() * 0.6f, _data.Snow ? GameArt.SnowyLeaves : GameArt.Leaves, true);
         tree.AddComponent(new SphereCollider { Radius = 0.5f });
     }
 

@@ -53,6 +53,8 @@ public static class GameArt
     public static readonly Color WarehouseRoof = Color.FromBytes(0x5e, 0x66, 0x6e);
     public static readonly Color DepotShutter = Color.FromBytes(0xe9, 0xb4, 0x2c);
     public static readonly Color Bark = Color.FromBytes(0x6b, 0x4a, 0x2f);
+    public static readonly Color Snow = Color.FromBytes(0xe9, 0xee, 0xf2);
+    public static readonly Color SnowyLeaves = Color.FromBytes(0xb8, 0xcc, 0xc0);
     public static readonly Color Leaves = Color.FromBytes(0x3e, 0x8e, 0x41);
     public static readonly Color SafetyOrange = Color.FromBytes(0xff, 0x6a, 0x13);
     public static readonly Color BarrelBlue = Color.FromBytes(0x1f, 0x6f, 0xb5);

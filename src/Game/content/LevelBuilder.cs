@@ -49,13 +49,14 @@ public sealed class LevelBuilder
             objectiveText = _data.Objective,
             clipObjective = _objectiveClip,
             isRain = _data.Rain,
+            isSnow = _data.Snow,
             isNighMode = _data.Sky == LevelSky.Night,
             skyboxMaterial = _data.Sky switch
             {
                 LevelSky.Night => SkyMaterial.Night,
                 LevelSky.Dusk => SkyMaterial.Dusk,
-                LevelSky.Day => _data.Rain ? SkyMaterial.Overcast : SkyMaterial.Day,
-                _ => throw new ArgumentOutOfRangeException(nameof(_data.Sky)),
+                LevelSky.Day => _data.Rain || _data.Snow ? SkyMaterial.Overcast : SkyMaterial.Day,
+                _ => throw new InvalidOperationException($"Unknown sky '{_data.Sky}'."),
             },
         };
 
@@ -87,6 +88,7 @@ public sealed class LevelBuilder
         city.BuildBuildings();
         city.BuildProps();
         LevelBarriers.Build(_root, _data, _layout);
+        Waterways.Build(_root, _data, _layout);
 
         var spawn = new SceneObject("SpawnPoint", _root);
         spawn.Transform.LocalPosition = At(_data.Spawn.Position, 0.6f);

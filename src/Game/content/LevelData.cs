@@ -22,6 +22,9 @@ public sealed class LevelData
     public LevelSky Sky { get; set; } = LevelSky.Day;
     [Description("Rain: wet road and falling rain.")]
     public bool Rain { get; set; }
+    /// <summary>Snow falls and lies on the ground, the roofs and the trees.</summary>
+    [Description("Snow: falling snow, white ground, roofs and trees; not together with rain.")]
+    public bool Snow { get; set; }
     [Description("Start at once, without the intro flight.")]
     public bool SkipIntro { get; set; }
     /// <summary>Seed of the builder's decoration (building sizes, colours, trees); same seed, same street.</summary>
@@ -50,6 +53,9 @@ public sealed class LevelData
     /// <summary>Open roadworks: driving into one ends the run (game over).</summary>
     [MaxLength(200)]
     public List<HazardData> Hazards { get; set; } = [];
+    /// <summary>Rivers and basins, walled at the banks; a road across one is a bridge.</summary>
+    [MaxLength(50), Description("Rivers and harbour basins: walled at the banks, and a road across one is a bridge.")]
+    public List<WaterData> Water { get; set; } = [];
     [MaxLength(2000), Description("Traffic lanes; left out (or null), they follow the roads.")]
     public List<LaneSpec>? Lanes { get; set; }
     [MaxLength(2000), Description("Pedestrian paths; left out (or null), they follow the roads' sidewalks.")]
@@ -79,6 +85,9 @@ public sealed class RoadNode
     public float X { get; set; }
     [Range(-LevelLimits.Coordinate, LevelLimits.Coordinate), Description("Metres south of the centre (north is negative).")]
     public float Z { get; set; }
+    /// <summary>Radius of a roundabout's island, metres; 0 is an ordinary junction.</summary>
+    [Range(0, LevelLimits.LargestIsland), Description("Radius in metres of a roundabout's island here (at least 3); 0 (or left out) is an ordinary junction.")]
+    public float Roundabout { get; set; }
 
     [JsonIgnore] public Vector2 Position => new(X, Z);
 }
@@ -95,6 +104,9 @@ public sealed class RoadSegment
     [Range(0, 120, MinimumIsExclusive = true), Description("Speed limit of the traffic, km/h.")]
     public float SpeedLimitKmh { get; set; } = 40f;
     public bool Sidewalks { get; set; } = true;
+    /// <summary>Traffic may drive only from <see cref="From"/> to <see cref="To"/>; the route may too.</summary>
+    [Description("Driven only from 'from' to 'to', by traffic and the route alike; one lane on the right half, arrows on the road.")]
+    public bool OneWay { get; set; }
 }
 
 /// <summary>A position and heading on the ground.</summary>
@@ -175,6 +187,19 @@ public sealed class HazardData
     public float Depth { get; set; } = 6f;
     [Range(-LevelLimits.Heading, LevelLimits.Heading), Description("Degrees; 0 faces north, positive turns left.")]
     public float Heading { get; set; }
+}
+
+/// <summary>An axis-aligned stretch of water: centre, width along x and depth along z, metres.</summary>
+public sealed class WaterData
+{
+    [Range(-LevelLimits.Coordinate, LevelLimits.Coordinate), Description("Metres east of the centre.")]
+    public float X { get; set; }
+    [Range(-LevelLimits.Coordinate, LevelLimits.Coordinate), Description("Metres south of the centre (north is negative).")]
+    public float Z { get; set; }
+    [Range(4, 2 * LevelLimits.Coordinate), Description("Extent from west to east, metres.")]
+    public float Width { get; set; } = 20f;
+    [Range(4, 2 * LevelLimits.Coordinate), Description("Extent from north to south, metres.")]
+    public float Depth { get; set; } = 20f;
 }
 
 public sealed class LaneSpec
@@ -261,6 +286,9 @@ public static class LevelLimits
     public const float Heading = 720f;
     public const int NameLength = 60;
     public const int ObjectiveLength = 400;
+    /// <summary>Radii of a roundabout's island, metres.</summary>
+    public const float SmallestIsland = 3f;
+    public const float LargestIsland = 30f;
     /// <summary>The largest level file read: a hundred times the largest shipped one, far below what hurts a load.</summary>
     public const int FileBytes = 1 << 20;
 }

@@ -23,9 +23,11 @@ public sealed class LevelLayout
             Add(data.Roads[i].To, i);
         }
         foreach (var n in data.Nodes)
-            JunctionRadius[n.Id] = _roadsAt.TryGetValue(n.Id, out var rs) && rs.Count > 1
-                ? rs.Max(r => data.Roads[r].Width) * 0.5f
-                : 0f;
+        {
+            var width = _roadsAt.TryGetValue(n.Id, out var rs) && rs.Count > 1 ? rs.Max(r => data.Roads[r].Width) : 0f;
+            // A roundabout's ring is as wide as its widest road, round the island.
+            JunctionRadius[n.Id] = n.Roundabout > 0f ? n.Roundabout + width : width * 0.5f;
+        }
         BuildSegments();
         BuildLanes();
         BuildSidewalks();
@@ -59,7 +61,7 @@ public sealed class LevelLayout
     }
 
     /// <summary>A traffic lane: points in driving order, lanes that may follow it, speed limit.</summary>
-    public sealed record Lane(List<Vector2> Points, List<int> Next, float SpeedLimitKmh, string FromNode, string ToNode);
+    public sealed record Lane(List<Vector2> Points, List<int> Next, float SpeedLimitKmh, string FromNode, string ToNode, int Road = -1);
 
     private void BuildSegments()
     {
@@ -84,29 +86,93 @@ public sealed class LevelLayout
                 Lanes.Add(new Lane(l.Points.Select(p => new Vector2(p[0], p[1])).ToList(), [.. l.Next], l.SpeedLimitKmh, "", ""));
             return;
         }
-        // Two lanes per road, one each way, driving on the right; roads closed by roadworks carry no traffic.
+        // Two lanes per road, one each way, driving on the right (a one-way road keeps only the first, so its left
+        // half is room to pass); roads closed by roadworks carry no traffic.
         for (var i = 0; i < Data.Roads.Count; i++)
         {
             var r = Data.Roads[i];
             var s = Segments[i];
             if (IsClosed(s)) continue;
             var off = s.Right * LaneOffset(r.Width);
-            Lanes.Add(new Lane([s.A + off, s.B + off], [], r.SpeedLimitKmh, r.From, r.To));
-            Lanes.Add(new Lane([s.B - off, s.A - off], [], r.SpeedLimitKmh, r.To, r.From));
+            Lanes.Add(new Lane([s.A + off, s.B + off], [], r.SpeedLimitKmh, r.From, r.To, i));
+            if (!r.OneWay) Lanes.Add(new Lane([s.B - off, s.A - off], [], r.SpeedLimitKmh, r.To, r.From, i));
         }
-        for (var i = 0; i < Lanes.Count; i++)
+        var roads = Lanes.Count;
+        foreach (var n in Data.Nodes)
+            if (n.Roundabout > 0f) BuildRing(n, roads);
+        for (var i = 0; i < roads; i++)
         {
             var lane = Lanes[i];
+            if (_nodes[lane.ToNode].Roundabout > 0f) continue;
             var options = new List<int>();
+            var back = -1;
             for (var j = 0; j < Lanes.Count; j++)
             {
                 if (Lanes[j].FromNode != lane.ToNode) continue;
-                var isReverse = Lanes[j].ToNode == lane.FromNode && j / 2 == i / 2;
-                if (!isReverse) options.Add(j);
+                if (Lanes[j].Road == lane.Road) back = j;
+                else options.Add(j);
             }
             // A dead end turns round.
-            if (options.Count == 0) options.Add(i ^ 1);
+            if (options.Count == 0 && back >= 0) options.Add(back);
             lane.Next.AddRange(options);
+        }
+    }
+
+    /// <summary>Radius of the circulating lane of a roundabout: the middle of its ring.</summary>
+    public float RingLaneRadius(RoadNode n) => (n.Roundabout + JunctionRadius[n.Id]) * 0.5f;
+
+    /// <summary>
+    /// The arms of a roundabout in the order traffic meets them going round: anticlockwise on the map (north up),
+    /// so the island stays on the driver's left. Angles in radians, measured on the map with north up.
+    /// </summary>
+    public List<(int Road, float Angle)> Arms(RoadNode n) =>
+        RoadsAt(n.Id).Select(r => (r, MapAngle(NodePosition(Data.Roads[r].From == n.Id ? Data.Roads[r].To : Data.Roads[r].From) - n.Position)))
+            .OrderBy(a => a.Item2).ToList();
+
+    private static float MapAngle(Vector2 d) => MathF.Atan2(-d.Y, d.X);
+
+    /// <summary>Ground point of a roundabout at a map angle and radius.</summary>
+    public static Vector2 OnRing(Vector2 centre, float angle, float radius) =>
+        centre + new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * radius;
+
+    /// <summary>Points round a ring from one map angle anticlockwise to another, every 15 degrees or so.</summary>
+    public static IEnumerable<Vector2> Arc(Vector2 centre, float radius, float from, float to)
+    {
+        while (to <= from) to += MathF.Tau;
+        var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / (MathF.PI / 12f)));
+        for (var k = 0; k <= steps; k++) yield return OnRing(centre, from + (to - from) * k / steps, radius);
+    }
+
+    /// <summary>Angle on the ring between an arm's centre line and the lane on its right.</summary>
+    private float LaneAngle(RoadNode n, float roadWidth) => MathF.Asin(Math.Clamp(LaneOffset(roadWidth) / RingLaneRadius(n), -1f, 1f));
+
+    /// <summary>
+    /// One ring lane per arm, from where traffic joins at that arm to where it may leave at the next; lanes arriving
+    /// at the roundabout join the ring, and each ring lane leads on round or out at the next arm.
+    /// </summary>
+    private void BuildRing(RoadNode n, int roadLanes)
+    {
+        var arms = Arms(n);
+        var radius = RingLaneRadius(n);
+        var first = Lanes.Count;
+        for (var k = 0; k < arms.Count; k++)
+        {
+            var (road, angle) = arms[k];
+            var (nextRoad, nextAngle) = arms[(k + 1) % arms.Count];
+            var from = angle + LaneAngle(n, Data.Roads[road].Width);
+            var to = nextAngle - LaneAngle(n, Data.Roads[nextRoad].Width);
+            if (arms.Count == 1 || to <= from) to += MathF.Tau;
+            Lanes.Add(new Lane([.. Arc(n.Position, radius, from, to)], [], Data.Roads[road].SpeedLimitKmh * 0.75f, n.Id, n.Id));
+        }
+        for (var k = 0; k < arms.Count; k++)
+        {
+            var ring = Lanes[first + k];
+            ring.Next.Add(first + (k + 1) % arms.Count);
+            var nextRoad = arms[(k + 1) % arms.Count].Road;
+            for (var j = 0; j < roadLanes; j++)
+                if (Lanes[j].Road == nextRoad && Lanes[j].FromNode == n.Id) ring.Next.Add(j);
+            for (var j = 0; j < roadLanes; j++)
+                if (Lanes[j].Road == arms[k].Road && Lanes[j].ToNode == n.Id) Lanes[j].Next.Add(first + k);
         }
     }
 
@@ -156,8 +222,16 @@ public sealed class LevelLayout
             var dir = Vector2.Normalize(b - a);
             var right = new Vector2(-dir.Y, dir.X);
             var off = right * LaneOffset(width);
-            var ja = i == 0 ? 0f : JunctionRadius[from] * 0.6f;
-            var jb = i + 2 == Data.Route.Count ? 0f : JunctionRadius[to] * 0.6f;
+            // Round a roundabout's island from the arm the route came in by to the one it leaves by.
+            if (i > 0 && _nodes[from] is { Roundabout: > 0f } ring)
+            {
+                var arms = Arms(ring);
+                var into = arms.Single(x => x.Road == Data.Roads.FindIndex(r => (r.From == Data.Route[i - 1] && r.To == from) || (r.From == from && r.To == Data.Route[i - 1])));
+                var outOf = arms.Single(x => x.Road == road);
+                points.AddRange(Arc(ring.Position, RingLaneRadius(ring), into.Angle + LaneAngle(ring, Data.Roads[into.Road].Width), outOf.Angle - LaneAngle(ring, width)));
+            }
+            var ja = i == 0 ? 0f : JunctionRadius[from] * (_nodes[from].Roundabout > 0f ? 1f : 0.6f);
+            var jb = i + 2 == Data.Route.Count ? 0f : JunctionRadius[to] * (_nodes[to].Roundabout > 0f ? 1f : 0.6f);
             points.Add(a + dir * ja + off);
             points.Add(b - dir * jb + off);
         }

@@ -1,3 +1,4 @@
+using Curbside.Engine.Persistence;
 using System.ComponentModel.DataAnnotations;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
@@ -48,6 +49,9 @@ public static class LevelLoader
         o.MakeReadOnly();
         return o;
     }
+
+    /// <summary>The problem named when a level's file is not there.</summary>
+    public const string MissingFile = "the level file is missing";
 
     // The same read with nothing required, for finding the other problems of a file that misses a field.
     private static readonly JsonSerializerOptions Lenient = new(Options)
@@ -137,6 +141,11 @@ public static class LevelLoader
     {
         string text;
         try { text = ReadBounded(path, LevelLimits.FileBytes); }
+        catch (FileNotFoundException)
+        {
+            problems.Add(new LevelProblem(path, "(file)", MissingFile));
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problems.Add(new LevelProblem(path, "(file)", ex.Message));
@@ -153,16 +162,14 @@ public static class LevelLoader
     {
         if (Directory.Exists(path)) throw new IOException("is a folder, not a level file");
         if (!File.Exists(path)) throw new FileNotFoundException($"no such file '{path}'");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
-        using var bytes = new MemoryStream();
-        int n;
-        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(path, limit); }
+        catch (FileRefusedException) when (new FileInfo(path).Length > limit)
         {
-            bytes.Write(buffer, 0, n);
-            if (bytes.Length > limit) throw new IOException($"the file is larger than {limit / 1024} KB, the most a level may be");
+            throw new IOException($"the file is larger than {limit / 1024} KB, the most a level may be");
         }
-        return new System.Text.UTF8Encoding(false, true).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
+        catch (FileRefusedException ex) { throw new IOException(ex.Message.Replace($"'{path}' ", "", StringComparison.Ordinal)); }
+        return new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
     }
 
     private static LevelData? Analyse(string json, string path, List<LevelProblem> problems)
@@ -379,11 +386,18 @@ public static class LevelLoader
         }
 
         if (string.IsNullOrWhiteSpace(d.Name)) Fail("$.name", "must not be empty");
+        if (d.Rain && d.Snow) Fail("$.snow", "a level has rain or snow, not both");
 
         var ids = new Dictionary<string, RoadNode>(StringComparer.Ordinal);
         for (var i = 0; i < d.Nodes.Count; i++)
-            if (!ids.TryAdd(d.Nodes[i].Id, d.Nodes[i])) Fail($"$.nodes[{i}].id", $"'{d.Nodes[i].Id}' is used twice");
+        {
+            var n = d.Nodes[i];
+            if (!ids.TryAdd(n.Id, n)) Fail($"$.nodes[{i}].id", $"'{n.Id}' is used twice");
+            if (n.Roundabout is > 0f and < LevelLimits.SmallestIsland) Fail($"$.nodes[{i}].roundabout", $"an island needs a radius of at least {LevelLimits.SmallestIsland} metres (0 for no roundabout)");
+            if (n.Roundabout > 0f && d.Roads.Count(r => r.From == n.Id || r.To == n.Id) < 2) Fail($"$.nodes[{i}].roundabout", "a roundabout needs at least two roads");
+        }
 
+        // Pairs of nodes a road lets the truck drive between, in that order.
         var connected = new HashSet<(string, string)>();
         for (var i = 0; i < d.Roads.Count; i++)
         {
@@ -395,7 +409,13 @@ public static class LevelLoader
             if (r.From == r.To) Fail($"$.roads[{i}].to", "a road must join two different nodes");
             else if (from is not null && to is not null && Vector2.Distance(from.Position, to.Position) < 1f) Fail($"$.roads[{i}]", "a road must be at least 1 metre long");
             connected.Add((r.From, r.To));
-            connected.Add((r.To, r.From));
+            if (!r.OneWay) connected.Add((r.To, r.From));
+        }
+        for (var i = 0; i < d.Roads.Count; i++)
+        {
+            var r = d.Roads[i];
+            var onward = d.Roads.Where((o, j) => j != i && (o.From == r.To || (!o.OneWay && o.To == r.To)));
+            if (r.OneWay && !onward.Any()) Fail($"$.roads[{i}].oneWay", $"no road leads on from '{r.To}', so traffic on it would be trapped");
         }
 
         for (var i = 0; i < d.Buildings.Count; i++)
@@ -422,7 +442,9 @@ public static class LevelLoader
         {
             if (!ids.ContainsKey(d.Route[i])) Fail($"$.route[{i}]", $"no node '{d.Route[i]}'");
             else if (i > 0 && ids.ContainsKey(d.Route[i - 1]) && !connected.Contains((d.Route[i - 1], d.Route[i])))
-                Fail($"$.route[{i}]", $"no road from '{d.Route[i - 1]}' to '{d.Route[i]}'");
+                Fail($"$.route[{i}]", connected.Contains((d.Route[i], d.Route[i - 1]))
+                    ? $"the road from '{d.Route[i - 1]}' to '{d.Route[i]}' is one-way the other way"
+                    : $"no road from '{d.Route[i - 1]}' to '{d.Route[i]}'");
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class DamagedLevel : Component
     protected override void OnEnable()
     {
         if (messageText is not null)
-            messageText.Value = $"The file of level {levelNumber} is damaged, so this level cannot be played. Choose another level from the menu.";
+            messageText.Value = $"The file of level {levelNumber} is {(problem?.Problem == LevelLoader.MissingFile ? "missing" : "damaged")}, so this level cannot be played. Choose another level from the menu.";
         messageScreen?.SetActive(true);
         if (!_reported)
         {

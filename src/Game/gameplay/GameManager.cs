@@ -160,6 +160,9 @@ public sealed class GameManager : Component
             return;
         }
         rain?.SetActive(level.isRain);
+        // The weather button then stops the snow first.
+        snow?.SetActive(level.isSnow);
+        snowCount = level.isSnow ? 1 : 0;
         Schedule(playObjective, 0.5f);
         truckSpawner = level.spawnPoint?.SceneObject;
         controlsCanvas?.SetActive(false);
@@ -455,7 +458,7 @@ public sealed class GameManager : Component
 
     private void PlayClick()
     {
-        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) clickSound?.Play();
+        if (PlayerSettings.EffectsOn) clickSound?.Play();
     }
 
     // ---- HUD controls and sound settings ---------------------------------------------------------------------
@@ -527,14 +530,14 @@ public sealed class GameManager : Component
     {
         if (musicSlider is null) return;
         if (musicSound is not null) musicSound.volume = musicSlider.Value;
-        PreferenceStore.SetFloat("MUSIC", musicSlider.Value);
+        PlayerSettings.SetMusicVolume(musicSlider.Value);
     }
 
     public void SFXSetting()
     {
         if (sfxSlider is null) return;
         effectsGroup.Volume = sfxSlider.Value;
-        PreferenceStore.SetFloat("SFX", sfxSlider.Value);
+        PlayerSettings.SetEffectsVolume(sfxSlider.Value);
         UpdateSFXValues();
     }
 
@@ -613,7 +616,7 @@ public sealed class GameManager : Component
     public void ControlSetting(int index)
     {
         PlayClick();
-        PreferenceStore.SetInt("Control", index);
+        PlayerSettings.SetControl(index);
         (SceneObject? on1, SceneObject? on2, SceneObject? on3, SceneObject? off1, SceneObject? off2, SceneObject? off3, VehicleInputMode mode) choice;
         switch (index)
         {
@@ -633,8 +636,8 @@ public sealed class GameManager : Component
 
     private void LoadMusic_SFX()
     {
-        var music = PreferenceStore.GetFloat("MUSIC", 1f);
-        var sfx = PreferenceStore.GetFloat("SFX", 1f);
+        var music = PlayerSettings.MusicVolume;
+        var sfx = PlayerSettings.EffectsVolume;
         if (musicSound is not null) musicSound.volume = music;
         AudioListener.volume = 1f;
         effectsGroup.Volume = sfx;
@@ -645,7 +648,7 @@ public sealed class GameManager : Component
 
     private void UpdateSFXValues()
     {
-        var v = PreferenceStore.GetFloat("SFX", 0f);
+        var v = PlayerSettings.StoredEffectsVolume;
         foreach (var source in allSFX)
             if (source is not null) source.volume = v;
     }
@@ -653,7 +656,7 @@ public sealed class GameManager : Component
     private void changeVehicleGear(int direction)
     {
         gearDirection = direction;
-        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) gearShiftSound?.Play();
+        if (PlayerSettings.EffectsOn) gearShiftSound?.Play();
         var vehicle = mainVehicle?.GetComponent<VehicleController>();
         switch (direction)
         {

@@ -21,6 +21,8 @@ public sealed class Levels : Component
     public SkyMaterial? skyboxMaterial;
     public bool isNighMode;
     public bool isRain;
+    /// <summary>Snow level: the snowfall runs from the start.</summary>
+    public bool isSnow;
 
     protected override void Start()
     {

@@ -151,9 +151,10 @@ public sealed class RouteGuide : Component
             _goals.Add(new Goal { Kind = GoalKind.Gate, Index = i, Position = _levelRoute.gates[i], Marker = root.Transform.Find($"Gate {i + 1}")?.SceneObject });
         // Route order: each goal where the route passes it first, searching on from the one before.
         var from = 0f;
+        // Searching on without a limit: the next goal may lie several long streets further on.
         foreach (var g in _goals.OrderBy(g => Project(g.Position, 0f, window: false)))
         {
-            g.Along = Project(g.Position, from, window: true);
+            g.Along = Project(g.Position, from, window: true, ahead: float.MaxValue);
             from = g.Along;
         }
         _goals.Sort((a, b) => a.Along.CompareTo(b.Along));
@@ -242,13 +243,13 @@ public sealed class RouteGuide : Component
     }
 
     /// <summary>Distance along the route of the point nearest <paramref name="p"/>; windowed searches stay near <paramref name="from"/>.</summary>
-    public float Project(Vector2 p, float from, bool window)
+    public float Project(Vector2 p, float from, bool window, float ahead = 120f)
     {
         var best = float.MaxValue;
         var result = from;
         for (var i = 0; i + 1 < _route.Length; i++)
         {
-            if (window && (_cumulative[i + 1] < from - 30f || _cumulative[i] > from + 120f)) continue;
+            if (window && (_cumulative[i + 1] < from - 30f || _cumulative[i] > from + ahead)) continue;
             var along = MathUtil.AlongSegment(p, _route[i], _route[i + 1], out var d);
             if (d < best)
             {

@@ -1,3 +1,4 @@
+using Curbside.Game.Gameplay;
 using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
@@ -90,6 +91,6 @@ internal static class SelectionGrid
 
     public static void ClickIfOn(Engine.Audio.AudioSource? click)
     {
-        if (PreferenceStore.GetFloat("SFX", 0f) > 0f) click?.Play();
+        if (PlayerSettings.EffectsOn) click?.Play();
     }
 }

@@ -61,8 +61,8 @@ public sealed class DailyRewardSystem : Component
             return day;
         }
     }
-    private static void Click() { if (PreferenceStore.GetFloat("SFX", 0f) > 0f) Menu?.clickSound?.Play(); }
-    private static string Coins() => " $ " + PreferenceStore.GetInt("TotalCash", 0).ToString(CultureInfo.InvariantCulture);
+    private static void Click() { if (PlayerSettings.EffectsOn) Menu?.clickSound?.Play(); }
+    private static string Coins() => " $ " + StoredCount.Coins.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnEnable()
     {
@@ -157,7 +157,7 @@ public sealed class DailyRewardSystem : Component
             return;
         }
         var d = Day;
-        var before = PreferenceStore.GetInt("TotalCash", 0);
+        var before = StoredCount.Coins;
         SetLook(d, Look.Claimed);
         if (d >= 0 && d < rewardButton.Length && rewardButton[d] is { } button) button.Interactable = false;
         if (d is >= 0 and <= 6)
@@ -179,7 +179,7 @@ public sealed class DailyRewardSystem : Component
         lastRewarded = now;
         canGetReward = false;
         _shownCountdown = -1;
-        if (EarningTxt is not null) CountCoins(EarningTxt, before, PreferenceStore.GetInt("TotalCash", 0));
+        if (EarningTxt is not null) CountCoins(EarningTxt, before, StoredCount.Coins);
     }
 
     /// <summary>The panel's balance counts up to the new total with a small punch on each step.</summary>
@@ -284,7 +284,7 @@ public sealed class DailyRewardSystem : Component
         if (Menu?.mainmenuMusic is { } music) music.volume = StoredMusic;
     }
 
-    private static float StoredMusic => Math.Clamp(PreferenceStore.GetFloat("MUSIC", 1f), 0f, 1f);
+    private static float StoredMusic => Math.Clamp(PlayerSettings.MusicVolume, 0f, 1f);
 
     private enum Look { Upcoming, Claimable, Claimed }
 

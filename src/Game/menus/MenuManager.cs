@@ -123,8 +123,7 @@ public sealed class MenuManager : Component
         }
         if (!PreferenceStore.HasKey(LevelProgress.UnlockedKey(1, 0))) PreferenceStore.SetInt(LevelProgress.UnlockedKey(1, 0), 1);
         if (!PreferenceStore.HasKey(LevelProgress.UnlockedKey(0, 0))) PreferenceStore.SetInt(LevelProgress.UnlockedKey(0, 0), 1);
-        if (!PreferenceStore.HasKey("SFX")) PreferenceStore.SetFloat("SFX", 1f);
-        if (!PreferenceStore.HasKey("MUSIC")) PreferenceStore.SetFloat("MUSIC", 1f);
+        PlayerSettings.StoreMissingVolumes();
         if (isAvatarShowing)
         {
             avatarScreen?.SetActive(true);
@@ -137,7 +136,7 @@ public sealed class MenuManager : Component
         }
         flagScreen?.SetActive(false);
         profileScreen?.SetActive(false);
-        ControlSetting(PreferenceStore.GetInt("Control", 1));
+        ControlSetting(PlayerSettings.Control);
         LoadAudioSettings();
         ShowQuality();
         UpdateCoinsUI();
@@ -152,8 +151,8 @@ public sealed class MenuManager : Component
 
     private void LoadAudioSettings()
     {
-        var music = PreferenceStore.GetFloat("MUSIC", 1f);
-        var sfx = PreferenceStore.GetFloat("SFX", 1f);
+        var music = PlayerSettings.MusicVolume;
+        var sfx = PlayerSettings.EffectsVolume;
         if (mainmenuMusic is not null) mainmenuMusic.volume = music;
         // The effects setting reaches the effect sources only: through the listener it would silence the music too.
         AudioListener.volume = 1f;
@@ -164,14 +163,14 @@ public sealed class MenuManager : Component
 
     private void UpdateSfxVolumes()
     {
-        var v = PreferenceStore.GetFloat("SFX", 0f);
+        var v = PlayerSettings.StoredEffectsVolume;
         foreach (var source in allSFX)
             if (source is not null) source.volume = v;
     }
 
     // ---- helpers --------------------------------------------------------------------------------------------
 
-    private static bool SfxOn => PreferenceStore.GetFloat("SFX", 0f) > 0f;
+    private static bool SfxOn => PlayerSettings.EffectsOn;
 
     private static void Sound(AudioSource? source)
     {
@@ -508,20 +507,20 @@ public sealed class MenuManager : Component
             Hide(c.off3);
             VehicleSettings.InputMode = c.mode;
         }
-        PreferenceStore.SetInt("Control", index);
+        PlayerSettings.SetControl(index);
     }
 
     public void MusicSetting()
     {
         if (musicSlider is null) return;
         if (mainmenuMusic is not null) mainmenuMusic.volume = musicSlider.Value;
-        PreferenceStore.SetFloat("MUSIC", musicSlider.Value);
+        PlayerSettings.SetMusicVolume(musicSlider.Value);
     }
 
     public void SFXSetting()
     {
         if (sfxSlider is null) return;
-        PreferenceStore.SetFloat("SFX", sfxSlider.Value);
+        PlayerSettings.SetEffectsVolume(sfxSlider.Value);
         UpdateSfxVolumes();
     }
 
@@ -610,7 +609,7 @@ public sealed class MenuManager : Component
 
     public void UpdateCoinsUI()
     {
-        var coins = PreferenceStore.GetInt("TotalCash", 0).ToString(CultureInfo.InvariantCulture);
+        var coins = StoredCount.Coins.ToString(CultureInfo.InvariantCulture);
         foreach (var t in allCoinTxts)
             if (t is not null) t.Value = coins;
     }

@@ -1,3 +1,4 @@
+using Curbside.Game.Gameplay;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
@@ -17,7 +18,7 @@ public sealed class ProfileManager : Component
     // These buttons click only at full effects volume.
     private static void Click()
     {
-        if (PreferenceStore.GetFloat("SFX", 0f) == 1f) MenuManager.instance?.clickSound?.Play();
+        if (PlayerSettings.EffectsFullyOn) MenuManager.instance?.clickSound?.Play();
     }
 
     public void MaleButtonPress()

@@ -37,7 +37,7 @@ public sealed class VehicleSelection : Component
 
     private int Count => allVehicleObjects.Count;
     private static MenuManager? Menu => MenuManager.instance.IsAlive() ? MenuManager.instance : null;
-    private static bool SfxOn => PreferenceStore.GetFloat("SFX", 0f) > 0f;
+    private static bool SfxOn => PlayerSettings.EffectsOn;
     private static void Sound(AudioSource? source) { if (SfxOn) source?.Play(); }
     private static void Event(string name) => AdsWrapper.GetInstance()?.FirebaseLog(name);
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -94,7 +94,7 @@ public sealed class VehicleSelection : Component
 
     protected override void Update()
     {
-        var cash = PreferenceStore.GetInt("TotalCash", 0);
+        var cash = StoredCount.Coins;
         if (cash != _shownCash && cashTxt is not null) { _shownCash = cash; cashTxt.Value = Num(cash); }
         var price = CurrentStatus?.price ?? 0;
         if (price != _shownPrice && priceTxt is not null) { _shownPrice = price; priceTxt.Value = Num(price); }
@@ -175,7 +175,7 @@ public sealed class VehicleSelection : Component
         menu?.insufficientScreen?.SetActive(false);
         var status = CurrentStatus;
         if (status is null) return;
-        if (PreferenceStore.GetInt("TotalCash", 0) < status.price)
+        if (StoredCount.Coins < status.price)
         {
             menu?.RewardNotAvailable?.SetActive(false);
             if (menu is not null)

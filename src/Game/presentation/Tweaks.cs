@@ -57,7 +57,7 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
     {
         Time.TargetFrameRate = systemMemorySize > lowMemoryDevice ? Math.Max(60, Display.RefreshRate) : PlatformFrameRate;
         // Lowered, never off: the log is how a player reports a fault.
-        if (!debugMode && !KeepsFullLog(GameApp.Options) && Log.MinimumLevel < LogLevel.Warning) Log.MinimumLevel = LogLevel.Warning;
+        if (!debugMode && GameApp.PlayerRun && !KeepsFullLog(GameApp.Options) && Log.MinimumLevel < LogLevel.Warning) Log.MinimumLevel = LogLevel.Warning;
         // Vertical sync is a mobile concern; desktop windows keep the driver's setting.
         Application.KeepScreenAwake = true;
         if (autoDetectGraphicSettings && !PreferenceStore.HasKey(QualityKey))
@@ -69,7 +69,8 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
         Log.Info("OnSceneLoaded: " + sceneName + " " + mode);
     }
 
-    // An asked-for level stands, and unattended runs (autoplay, scripts) are read for their info lines.
+    // An asked-for level stands, unattended runs (autoplay, scripts) are read for their info lines, and scenes a
+    // test builds without the app keep every line for the test to read.
     private static bool KeepsFullLog(LaunchOptions o) => o.LogLevelChosen || o.Autoplay || o.Script is not null || o.AdsDemo;
 
     /// <summary>Graphics quality for a machine with <paramref name="megabytes"/> of memory: Low, Medium or High.</summary>

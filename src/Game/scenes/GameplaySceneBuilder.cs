@@ -103,8 +103,8 @@ public static class GameplaySceneBuilder
     }
 
     /// <summary>
-    /// Level i of a mode from its file; until every file exists, later roots repeat the authored ones. A damaged file
-    /// costs only its own level, which then shows the player a message instead.
+    /// Level i of a mode from its own file. A missing or damaged file costs only its own level, which then shows the
+    /// player a message instead.
     /// </summary>
     private static SceneObject BuildLevel(int mode, int index, Transform parent, AudioClip? voice, bool contentNow, ref Image? damagedScreen)
     {
@@ -114,12 +114,6 @@ public static class GameplaySceneBuilder
         var path = LevelLoader.PathOf(mode, index);
         try
         {
-            if (!File.Exists(path))
-            {
-                var authored = Enumerable.Range(0, LevelLoader.LevelsPerMode).Where(i => File.Exists(LevelLoader.PathOf(mode, i))).ToList();
-                if (authored.Count == 0) throw new LevelFileException(path, "(file)", "no level files for this mode");
-                path = LevelLoader.PathOf(mode, authored[index % authored.Count]);
-            }
             var data = LevelLoader.LoadShipped(path);
             return LevelBuilder.Build(data, $"Level {index + 1}", parent, voice, contentNow);
         }

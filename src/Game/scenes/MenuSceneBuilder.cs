@@ -99,11 +99,7 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The touch-control mode the player chose last time; an unknown stored value changes nothing.</summary>
-    public static void ApplyStoredControlMode()
-    {
-        var stored = PreferenceStore.GetInt("Control", 1);
-        if (stored is >= 0 and <= 2) Engine.Packages.Vehicles.VehicleSettings.InputMode = (Engine.Packages.Vehicles.VehicleInputMode)stored;
-    }
+    public static void ApplyStoredControlMode() => Gameplay.PlayerSettings.ApplyStoredControl();
 
     // ---- the yard -------------------------------------------------------------------------------------------
 

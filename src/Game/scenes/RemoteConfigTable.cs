@@ -1,14 +1,15 @@
+using Curbside.Game.Ads;
 using Curbside.Game.Services;
 
 namespace Curbside.Game.Scenes;
 
 /// <summary>
 /// The remote-value table of the start scene: every key, its type, its default and, for numbers, the range a
-/// served value must fall in (one outside it is reported and replaced by the default). The ads facade reads
-/// position 0 (interstitial cooldown, whole seconds) and position 19 (interval of the in-game commercial, whole
-/// seconds) and the flags by key. The defaults apply when a run has never fetched: AdMob serves every placement
-/// but the start-up app-open ad (a first run does not open on an advert), the MAX switches stay off, and the
-/// fair-play rules after position 19 keep the plain mechanisms (a server that does not name them changes nothing).
+/// served value must fall in (one outside it is reported and replaced by the default). The ad placements' and the
+/// app-open switches come from <see cref="AdPlacements"/>. The ads facade reads the interstitial cooldown and the
+/// interval of the in-game commercial (whole seconds) by their positions here and the flags by key. The defaults apply when a run has never fetched: AdMob serves every placement but the
+/// start-up app-open ad (a first run does not open on an advert), the MAX switches stay off, and the fair-play
+/// rules at the end keep the plain mechanisms (a server that does not name them changes nothing).
 /// </summary>
 public static class RemoteConfigTable
 {
@@ -31,29 +32,18 @@ public static class RemoteConfigTable
     [
         Number(InterstitialCooldownKey, "30", 0, 3600),
         Flag("CheckInternet", false),
-        Flag("ShowAppOpenAtStart_Max", false),
-        Flag("ShowAppOpenAtResume_MAX", false),
-        Flag("ShowAppOpenAtStart_ADMOB", false),
-        Flag("ShowAppOpenAtResume_ADMOB", true),
-        Flag("ShowInterstitialInsteadofAppOpen_MAX", false),
-        Flag("ShowAdatptiveTopBanner_ADMOB", true),
-        Flag("ShowAdatptiveTopBanner_MAX", false),
-        Flag("ShowTopLeftBanner_MAX", false),
-        Flag("ShowTopLeftBanner_ADMOB", false),
-        Flag("ShowTopRightBanner_MAX", false),
-        Flag("ShowTopRightBanner_ADMOB", false),
-        Flag("ShowBottomLeftMediumRect_MAX", false),
-        Flag("ShowBottomLeftMediumRect_ADMOB", true),
-        Flag("ShowInterstitial_MAX", false),
-        Flag("ShowInterstitial_ADMOB", true),
-        Flag("ShowReward_MAX", false),
-        Flag("ShowReward_ADMOB", true),
+        .. AdPlacements.AppOpen.SelectMany(a => (remoteData[])[Flag(a.AtStartKey, a.AtStartDefault), Flag(a.AtResumeKey, a.AtResumeDefault)]),
+        Flag(AdPlacements.InterstitialInsteadOfAppOpenKey, false),
+        .. AdPlacements.All.SelectMany(p => (remoteData[])[Flag(p.FirstKey, p.DefaultOf(p.Preferred)), Flag(p.SecondKey, p.DefaultOf(p.Other))]),
         Number(RuntimeCommercialIntervalKey, "60", 10, 7200),
         Flag(HoldUntilFirstLevelKey, false),
         Number(FullScreenSpacingKey, "0", 0, 3600),
         Flag(HoldWhileMovingKey, false),
         Number(FullScreenPressGraceKey, "0", 0, 2),
     ];
+
+    /// <summary>Where <paramref name="key"/> stands in the table (the facade reads its two numbers by position).</summary>
+    public static int PositionOf(string key) => Array.FindIndex(Build(), d => d.key == key);
 
     private static remoteData Flag(string key, bool on) => new(key, remoteData.Type.Bool, on ? "True" : "False");
 

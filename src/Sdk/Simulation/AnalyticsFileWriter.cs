@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Sdk.Simulation;
 
@@ -200,7 +201,7 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
         long start = 0;
         try
         {
-            _stream ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _stream ??= SafeFile.OpenAppend(FilePath);
             start = _stream.Length;
             _stream.Write(_buffer.WrittenSpan);
             _stream.Flush();
@@ -224,7 +225,7 @@ public sealed class AnalyticsFileWriter : IAnalyticsSink, IDisposable
         if (!_warned)
         {
             _warned = true;
-            Log.Warning($"Analytics: '{FilePath}' cannot be written ({ex.Message}); events are kept and written when it can be.");
+            Log.Warning($"Analytics: '{FilePath}' cannot be written ({SafeFile.Reason(ex)}); events are kept and written when it can be.");
         }
         var over = _unwritten.Count - MaxBuffered;
         if (over > 0)

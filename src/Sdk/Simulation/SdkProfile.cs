@@ -12,6 +12,7 @@ using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Tracking;
 using Curbside.Sdk.Ump;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Sdk.Simulation;
 
@@ -68,10 +69,10 @@ public sealed class SdkProfile
     public static SdkProfile Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = SafeFile.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"SDK profile '{path}' cannot be read: {ex.Message}. The services use their built-in behaviour.");
+            Log.Error($"SDK profile '{path}' cannot be read: {SafeFile.Reason(ex)}. The services use their built-in behaviour.");
             return Empty;
         }
         return Parse(text, path);

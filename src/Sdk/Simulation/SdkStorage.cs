@@ -1,3 +1,4 @@
+using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 
@@ -39,10 +40,10 @@ public static class SdkStorage
         if (Memory.TryGetValue(fileName, out var kept)) return kept;
         if (_folder is null) return null;
         var path = Path.Combine(_folder, fileName);
-        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        try { return File.Exists(path) ? SafeFile.ReadAllText(path) : null; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            WarnOnce(fileName, $"'{path}' cannot be read: {ex.Message}");
+            WarnOnce(fileName, $"'{path}' cannot be read: {SafeFile.Reason(ex)}");
             return null;
         }
     }
@@ -61,15 +62,17 @@ public static class SdkStorage
         try
         {
             Directory.CreateDirectory(_folder);
-            File.WriteAllText(temp, text);
+            using (var stream = SafeFile.CreateTemporary(temp)) stream.Write(Encoding.UTF8.GetBytes(text));
             File.Move(temp, path, overwrite: true);
             Memory.Remove(fileName);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves an empty temporary file behind unless it is taken away.
+            SafeFile.TryDelete(temp);
             Memory[fileName] = text;
-            WarnOnce(fileName, $"'{path}' cannot be written: {ex.Message}; it is kept for this run only");
+            WarnOnce(fileName, $"'{path}' cannot be written: {SafeFile.Reason(ex)}; it is kept for this run only");
             return false;
         }
     }

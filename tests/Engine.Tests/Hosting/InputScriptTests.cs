@@ -145,6 +145,60 @@ public sealed class InputScriptTests : UiFixture, IDisposable
         Assert.InRange(Host.SecondsRun, 0.1, fault == Fault.TextNeverShown ? 2.3 : 5.1);
     }
 
+    [Fact]
+    public void A_wait_for_right_after_a_click_is_not_met_by_the_screen_the_click_leaves()
+    {
+        // The next screen comes half a second after the click, as a scene does while it loads, and shares a label with the old one.
+        var old = Ui.Canvas("Complete");
+        Ui.Text(old, "READY");
+        var next = Ui.Canvas("Next");
+        Ui.Text(next, "READY");
+        Ui.Text(next, "LEVEL 2");
+        next.SceneObject.SetActive(false);
+        var swap = new SceneObject("loader").AddComponent<SwapAfter>();
+        (swap.Old, swap.New) = (old.SceneObject, next.SceneObject);
+        Ui.Button(old, "NEXT", () => swap.Frames = (int)Math.Round(0.5 / Host.FrameSeconds));
+        var keys = new SceneObject("keys").AddComponent<KeyRecorder>();
+        Host.StepFrame();
+        Host.Script = InputScript.Parse("click NEXT\nwait-for READY 3\npress Space", "road.txt");
+
+        Assert.Equal(0, Host.Run());
+        Assert.True(next.SceneObject.ActiveSelf);
+        Assert.InRange(keys.SpaceAt, 0.5, 0.7);
+    }
+
+    [Fact]
+    public void A_huge_caption_is_cut_short_in_messages()
+    {
+        var caption = new string('x', 900_000);
+        var parsing = Assert.Throws<InputScriptException>(() => InputScript.Parse($"{caption} now", "road.txt")).Message;
+        Ui.Button(Ui.Canvas("Menu"), "PLAY");
+        Host.StepFrame();
+        Host.Script = InputScript.Parse($"click \"{caption}\" 0.5", "road.txt");
+
+        Assert.Equal(1, Host.Run());
+
+        var playing = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.All([parsing, playing], m =>
+        {
+            Assert.InRange(m.Length, 1, 300);
+            Assert.Contains(new string('x', 79) + "…'", m);
+        });
+    }
+
+    private sealed class SwapAfter : Component
+    {
+        public SceneObject? Old, New;
+        public int Frames = -1;
+
+        protected internal override void Update()
+        {
+            if (Frames <= 0 || --Frames > 0) return;
+            Old?.SetActive(false);
+            New?.SetActive(true);
+        }
+    }
+
     private sealed class HideAfter : Component
     {
         public SceneObject? Target;
@@ -160,11 +214,14 @@ public sealed class InputScriptTests : UiFixture, IDisposable
     {
         public int HeldW;
         public int SpaceDowns;
+        public double SpaceAt = double.NaN;
 
         protected internal override void Update()
         {
             if (Curbside.Engine.Core.Input.GetKey(KeyCode.W)) HeldW++;
-            if (Curbside.Engine.Core.Input.GetKeyDown(KeyCode.Space)) SpaceDowns++;
+            if (!Curbside.Engine.Core.Input.GetKeyDown(KeyCode.Space)) return;
+            SpaceDowns++;
+            SpaceAt = Time.UnscaledTimeSinceStart;
         }
     }
 }

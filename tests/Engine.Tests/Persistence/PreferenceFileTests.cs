@@ -53,7 +53,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal((1, 2), (back.GetInt("case"), back.GetInt("Case")));
         Assert.True(back.HasKey("S0"));
         Assert.False(back.HasKey("S99"));
-        Assert.Equal(7f, back.GetFloat("I2", 7f)); // an int stays an int
+        Assert.Equal(PreferenceKind.Int, back.Values["I2"].Kind); // an int stays an int
         Assert.Empty(Errors);
     }
 
@@ -217,8 +217,8 @@ public sealed class PreferenceFileTests : IDisposable
         PreferenceStore.Save();
         var before = File.ReadAllBytes(file.FilePath);
 
-        // A folder where the temporary file should go makes every write fail, even for an administrator.
-        Directory.CreateDirectory(file.TempPath);
+        var disk = new FullDisk();
+        file.OpenTemporary = disk.Open;
         PreferenceStore.SetInt("Coins", 250);
         Assert.False(file.SaveNow());
         PreferenceStore.SetInt("Coins", 300);
@@ -230,8 +230,9 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(300, PreferenceStore.GetInt("Coins"));
         Assert.Equal(before, File.ReadAllBytes(file.FilePath));
         Assert.True(file.IsDirty);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp")); // the half-made temporary file is taken away
 
-        Directory.Delete(file.TempPath);
+        disk.Full = false;
         Assert.True(file.Flush());
         Assert.Equal(300, Reopen().GetInt("Coins"));
     }
@@ -279,13 +280,14 @@ public sealed class PreferenceFileTests : IDisposable
         using var host = new HeadlessHost(frameSeconds: 0.1f) { Engine = { RethrowExceptions = true } };
         using var file = PreferenceFile.Open(_dir.Path);
         host.Engine.AddSystem(new PreferenceAutosave(file));
-        Directory.CreateDirectory(file.TempPath);
+        var disk = new FullDisk();
+        file.OpenTemporary = disk.Open;
         PreferenceStore.SetInt("A", 1);
         host.StepFrames(30);
         Assert.Single(Errors);
         Assert.True(file.WriteFailing);
 
-        Directory.Delete(file.TempPath);
+        disk.Full = false;
         host.StepFrames(30);
         Assert.True(file.IsDirty); // nothing new asked for a write
         PreferenceStore.SetInt("A", 2);
@@ -293,5 +295,119 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.False(file.IsDirty);
         Assert.Equal(2, Reopen().GetInt("A"));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && Regex.IsMatch(l.Message, "saved .* again"));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_temporary_file_does_not_block_saving()
+    {
+        Directory.CreateDirectory(_dir.File("prefs.json.tmp"));
+        using (var file = PreferenceFile.Open(_dir.Path))
+        {
+            PreferenceStore.SetInt("TotalCash", 900);
+            Assert.True(file.SaveNow());
+            PreferenceStore.SetInt("TotalCash", 950);
+            Assert.True(file.SaveNow());
+        }
+        Assert.Equal(950, Reopen().GetInt("TotalCash"));
+        Assert.Empty(Errors);
+        var warning = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(_dir.File("prefs.json.tmp") + "' is a folder", warning);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_save_the_game_may_not_read_is_refused_not_moved_aside()
+    {
+        var path = _dir.File("prefs.json");
+        var content = Bytes("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":5000}}}");
+        File.WriteAllBytes(path, content);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+        // An administrator reads past permissions; the reader stands in for the player's own account.
+        byte[] AsPlayer(string p, long max) =>
+            !OperatingSystem.IsWindows() && (File.GetUnixFileMode(p) & UnixFileMode.UserRead) == 0
+                ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.")
+                : SafeFile.ReadAllBytes(p, max);
+
+        var ex = Assert.Throws<PreferenceFileException>(() => PreferenceFile.Load(_dir.Path, new Preferences(), AsPlayer));
+
+        Assert.Contains(path, ex.Message);
+        Assert.Contains(OperatingSystem.IsWindows() ? "Security" : "chmod u+rw", ex.Message);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_in_UTF16_with_a_byte_order_mark_reads_and_is_written_back_as_UTF8(bool bigEndian)
+    {
+        var text = "{\"version\":1,\"values\":{\"TotalCash\":{\"int\":5000},\"Name\":{\"string\":\"Zoë 🚛\"}}}";
+        File.WriteAllText(_dir.File("prefs.json"), text, new System.Text.UnicodeEncoding(bigEndian, byteOrderMark: true));
+
+        using (var file = PreferenceFile.Open(_dir.Path))
+        {
+            Assert.Equal((5000, "Zoë 🚛"), (PreferenceStore.GetInt("TotalCash"), PreferenceStore.GetString("Name")));
+            PreferenceStore.SetInt("TotalCash", 5100);
+        }
+
+        Assert.Empty(Errors);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.corrupt-*"));
+        Assert.Equal((byte)'{', File.ReadAllBytes(_dir.File("prefs.json"))[0]);
+        Assert.Equal(5100, Reopen().GetInt("TotalCash"));
+    }
+
+    [Theory]
+    [InlineData("{\"string\":\"5000\"}", 5000, true)]
+    [InlineData("{\"float\":5000.0}", 5000, true)]
+    [InlineData("{\"string\":\"lots\"}", 0, false)]
+    [InlineData("{\"float\":5000.5}", 0, false)]
+    public void A_value_of_the_wrong_kind_is_converted_when_nothing_is_lost_and_kept_aside_otherwise(string stored, int reads, bool lossless)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"version\":1,\"values\":{\"TotalCash\":" + stored + "}}");
+        using (PreferenceFile.Open(_dir.Path))
+        {
+            Assert.Equal(reads, PreferenceStore.GetInt("TotalCash"));
+            Assert.Equal(reads, PreferenceStore.GetInt("TotalCash")); // reported once, not per read
+            Assert.Equal(lossless ? 0 : 1, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("\"TotalCash\"")));
+            PreferenceStore.SetInt("TotalCash", reads + 700);
+        }
+
+        Assert.Equal(reads + 700, Reopen().GetInt("TotalCash"));
+        var kept = Directory.GetFiles(_dir.Path, "prefs.kept-*.json");
+        if (lossless)
+        {
+            Assert.Empty(kept);
+            Assert.Empty(Errors);
+            return;
+        }
+        var error = Assert.Single(Errors).Message;
+        Assert.Contains(Assert.Single(kept), error);
+        Assert.Contains(stored, File.ReadAllText(kept[0]).Replace(" ", "").Replace("\n", ""));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":10},\"TotalCash\":{\"int\":20}}}", "\"TotalCash\" appears more than once")]
+    [InlineData("{\"version\":1,\"values\":{\"TotalCash\":{\"int\":10}},\"values\":{\"TotalCash\":{\"int\":20},\"Level\":{\"int\":2}}}", "2 \"values\" objects")]
+    public void Duplicates_are_reported_and_the_last_value_wins(string content, string named)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), content);
+        using (PreferenceFile.Open(_dir.Path)) Assert.Equal(20, PreferenceStore.GetInt("TotalCash"));
+
+        var error = Assert.Single(Errors).Message;
+        Assert.Contains(named, error);
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.corrupt-*.json"));
+        Assert.Contains(aside, error);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(20, Reopen().GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void A_preferences_file_that_is_not_a_regular_file_is_refused_untouched()
+    {
+        Directory.CreateDirectory(_dir.File("prefs.json"));
+        var ex = Assert.Throws<PreferenceFileException>(() => PreferenceFile.Open(_dir.Path));
+        Assert.Contains(_dir.File("prefs.json") + "' is a folder", ex.Message);
+        Assert.True(Directory.Exists(_dir.File("prefs.json")));
     }
 }

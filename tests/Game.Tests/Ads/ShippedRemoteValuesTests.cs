@@ -29,17 +29,29 @@ public sealed class ShippedRemoteValuesTests : ServicesFixture
         Assert.Equal(shipped.GetProperty("RuntimeCommercialInterval").GetInt32(), ads.adAfterSeconds);
         Assert.Equal(shipped.GetProperty("CheckInternet").GetBoolean(), ads.isCheckingInternet);
         // What the shipped switches choose, written out: the top banner from AdMob, the rest from MAX, no corner banners.
-        Assert.Equal(AdsNetwork.AdMob, AdsWrapper.NetworkFor(AdsWrapper.TopAdaptive));
-        Assert.Null(AdsWrapper.NetworkFor(AdsWrapper.TopLeft));
-        Assert.Null(AdsWrapper.NetworkFor(AdsWrapper.TopRight));
-        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.BottomLeftMedium));
-        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.Interstitial));
-        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdsWrapper.Rewarded));
+        Assert.Equal(AdsNetwork.AdMob, AdsWrapper.NetworkFor(AdPlacements.TopAdaptive));
+        Assert.Null(AdsWrapper.NetworkFor(AdPlacements.TopLeft));
+        Assert.Null(AdsWrapper.NetworkFor(AdPlacements.TopRight));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdPlacements.BottomLeftMedium));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdPlacements.Interstitial));
+        Assert.Equal(AdsNetwork.Max, AdsWrapper.NetworkFor(AdPlacements.Rewarded));
 
         // Desktop tuning: an interstitial cooldown longer than a level, and no in-game commercial within one.
         Assert.True(ads.interstitialCooldown > LevelSeconds);
         Assert.True(ads.adAfterSeconds > LevelSeconds);
         // The game needs no network, so the offline freeze ships off.
         Assert.False(AdsWrapper.IsOn(InternetChecker.SwitchKey));
+    }
+
+    [Fact]
+    public void The_shipped_file_names_exactly_the_tables_keys_and_every_banner_placement_has_its_own_slot()
+    {
+        using var file = JsonDocument.Parse(File.ReadAllText(ServiceSetup.ContentPath(ServiceSetup.ServerFileName)));
+        var shipped = file.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal);
+        var table = Curbside.Game.Scenes.RemoteConfigTable.Build().Select(d => d.key).ToArray();
+
+        Assert.Equal(table.Length, table.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(table.Order(StringComparer.Ordinal), shipped);
+        Assert.Equal(Enumerable.Range(0, AdPlacements.Banners.Count), AdPlacements.Banners.Select(p => p.Slot));
     }
 }

@@ -124,4 +124,59 @@ public sealed class StartupAdsTests : IDisposable
         UiTestDriver.Click(_g.Host, ad.CloseButton);
         Assert.True(ad.IsClosed);
     }
+
+    [Theory]
+    [InlineData("asked", false)]
+    [InlineData("asked", true)]
+    [InlineData("on return", false)]
+    [InlineData("on return", true)]
+    [InlineData("counting down", false)]
+    [InlineData("counting down", true)]
+    public void Ads_removed_during_a_run_stop_max_interstitials_at_once(string how, bool removed)
+    {
+        Serve(("ShowAppOpenAtStart_ADMOB", "false"), ("ShowAppOpenAtResume_ADMOB", "false"), ("HoldFullScreenAdsUntilFirstLevel", "false"),
+            ("FullScreenAdSpacing", "0"), ("ShowInterstitial_MAX", "true"), ("ShowInterstitial_ADMOB", "false"),
+            ("ShowAppOpenAtResume_MAX", "true"), ("ShowInterstitialInsteadofAppOpen_MAX", "true"));
+        _g.Engine.LoadFirstScene(0);
+        Assert.True(Run(() => Active == SceneNames.Menu && Ad is null, 20));
+        var core = Curbside.Game.Ads.Mediation.AdsController.Instance!;
+        // The countdown is under way when the player removes ads.
+        if (how == "counting down") core.ShowInterstitialAd_Loading_Max(0);
+        if (removed) core.RemoveAds_ExceptRewarded();
+
+        if (how == "asked") AdsWrapper.GetInstance()!.ShowInterstitial();
+        else if (how == "on return")
+        {
+            _g.Engine.NotifyPause(true);
+            _g.Engine.NotifyPause(false);
+        }
+
+        var came = Run(() => Ad is { Kind: FullScreenKind.Interstitial }, 8);
+        Assert.Equal(!removed, came);
+        if (came) Assert.Equal("AppLovin MAX", Ad!.Network);
+    }
+
+    [Theory]
+    [InlineData("asked", false)]
+    [InlineData("asked", true)]
+    [InlineData("counting down", false)]
+    [InlineData("counting down", true)]
+    public void Ads_removed_during_a_run_stop_admob_interstitials_at_once(string how, bool removed)
+    {
+        Serve(("ShowAppOpenAtStart_ADMOB", "false"), ("ShowAppOpenAtResume_ADMOB", "false"), ("HoldFullScreenAdsUntilFirstLevel", "false"),
+            ("FullScreenAdSpacing", "0"), ("ShowInterstitial_MAX", "false"), ("ShowInterstitial_ADMOB", "true"));
+        _g.Engine.LoadFirstScene(0);
+        Assert.True(Run(() => Active == SceneNames.Menu && Ad is null, 20));
+        var core = Curbside.Game.Ads.Mediation.AdsController.Instance!;
+        // Three seconds for the interstitial to load before the removal: the load-time check alone cannot stop it.
+        _ = Run(() => false, 3);
+        if (how == "counting down") core.ShowInterstitialAd_Loading_Admob(0);
+        if (removed) core.RemoveAds_ExceptRewarded();
+
+        if (how == "asked") AdsWrapper.GetInstance()!.ShowInterstitial();
+
+        var came = Run(() => Ad is { Kind: FullScreenKind.Interstitial }, 8);
+        Assert.Equal(!removed, came);
+        if (came) Assert.NotEqual("AppLovin MAX", Ad!.Network);
+    }
 }

@@ -54,6 +54,13 @@ public sealed class LevelFileTests
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"side": 1}] }""", "$.pickups[0].side")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "pickups": [{"bins": 9}] }""", "$.pickups[0].bins")]
     [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "speed": 3 }""", "$.speed")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50},{"id":"c","x":40}], "roads": [{"from":"b","to":"a","oneWay":true},{"from":"a","to":"c"},{"from":"c","to":"b"}], "route": ["a","b"] }""", "$.route[1]")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b","oneWay":true}], "route": ["a","b"] }""", "$.roads[0].oneWay")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "water": [{"x":0,"z":-20,"width":2}] }""", "$.water[0]")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "water": [{"x":0,"z":-20,"heading":45}] }""", "$.water[0].heading")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50,"roundabout":8}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"] }""", "$.nodes[1].roundabout")]
+    [InlineData("""{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50}], "roads": [{"from":"a","to":"b"}], "route": ["a","b"], "rain": true, "snow": true }""", "$.snow")]
     [InlineData("""{ "name": "x", "nodes": [ """, "$.nodes")]
     public void Malformed_file_names_its_path_and_the_offending_field(string json, string field)
     {
@@ -215,7 +222,36 @@ public sealed class LevelFileTests
     public void Missing_file_is_a_level_error_not_a_crash()
     {
         var ex = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile("/nonexistent/level99.json"));
-        Assert.Equal("(file)", ex.Field);
+        Assert.Equal(("(file)", LevelLoader.MissingFile), (ex.Field, ex.Problem));
+    }
+
+    [Fact]
+    public void The_route_may_not_drive_a_one_way_road_backwards_and_says_so()
+    {
+        var json = """{ "name": "x", "nodes": [{"id":"a"},{"id":"b","z":-50},{"id":"c","x":40}], "roads": [{"from":"b","to":"a","oneWay":true},{"from":"a","to":"c"},{"from":"c","to":"b"}], "route": ["a","b"], "finish": {} }""";
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(json, "levels/bad.json"));
+        Assert.Equal("the road from 'a' to 'b' is one-way the other way", ex.Problem);
+    }
+
+    [Fact]
+    public void A_pipe_or_device_named_as_a_level_is_refused_at_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels");
+        try
+        {
+            var fifo = Path.Combine(dir.FullName, "level01.json");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+            foreach (var path in new[] { fifo, "/dev/zero" })
+            {
+                var ex = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path));
+                Assert.Equal("(file)", ex.Field);
+                Assert.Contains("not a regular file", ex.Message);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }
 

@@ -2,20 +2,19 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Game.Content;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Gameplay.Hud;
 
 namespace Curbside.Game.Tests.Gameplay;
 
-/// <summary>The autopilot drives every authored level from the spawn point to the complete screen.</summary>
+/// <summary>The autopilot drives every level of both modes from the spawn point to the complete screen.</summary>
 public sealed class AutopilotLevelTests
 {
-    /// <summary>Every level file that ships, found in the content folder (new files join by themselves).</summary>
+    /// <summary>Every slot of both modes: each must have its own file.</summary>
     public static TheoryData<int, int> AuthoredLevels()
     {
         var data = new TheoryData<int, int>();
         for (var mode = 0; mode < 2; mode++)
-            for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-                if (File.Exists(LevelLoader.PathOf(mode, i))) data.Add(mode, i);
-        Assert.NotEmpty(Directory.GetFiles(LevelLoader.ContentFolder, "level*.json", SearchOption.AllDirectories));
+            for (var i = 0; i < LevelLoader.LevelsPerMode; i++) data.Add(mode, i);
         return data;
     }
 
@@ -56,6 +55,9 @@ public sealed class AutopilotLevelTests
                 Assert.Equal(mode == 1, clock.ParSeconds is not null);
                 // The par is for a person: the autopilot, which drives the line without hesitating, is well inside it.
                 if (clock.ParSeconds is { } par) Assert.InRange(clock.Seconds, 0f, par * 0.8f);
+                // A level without a clock to beat is still one a person finishes in the time a checkpoint run would get.
+                var personPar = LevelClock.ParFor(gm.CurrentLevelRoot!.GetComponent<LevelRoute>()!, 1)!.Value;
+                Assert.True(clock.Seconds <= personPar, $"level {mode}:{index} took {clock.Seconds} s, par {personPar} s");
             }
 
             // What the player keeps, read back from the saved file.
@@ -95,5 +97,23 @@ public sealed class RoadworksTests
         var closed = new LevelLayout(LevelLoader.Load(0, 1));
         Assert.Contains(closed.Segments, s => closed.IsClosed(s));
         Assert.Equal(2 * closed.Segments.Count(s => !closed.IsClosed(s)), closed.Lanes.Count);
+    }
+}
+
+public sealed class SnowLevelTests
+{
+    [Fact]
+    public void A_snow_level_starts_in_falling_snow_and_the_weather_button_stops_it()
+    {
+        var (mode, index) = Enumerable.Range(0, 2 * LevelLoader.LevelsPerMode)
+            .Select(i => (i / LevelLoader.LevelsPerMode, i % LevelLoader.LevelsPerMode))
+            .First(l => LevelLoader.Load(l.Item1, l.Item2).Snow);
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(mode, index);
+        g.RunToEngineButton();
+        Assert.True(gm.snow!.ActiveSelf);
+        Assert.False(gm.rain!.ActiveSelf);
+        gm.toggleSnow();
+        Assert.False(gm.snow.ActiveSelf);
     }
 }

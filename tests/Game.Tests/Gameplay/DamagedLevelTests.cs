@@ -25,6 +25,8 @@ public sealed class DamagedLevelTests : IDisposable
         var bad = JsonNode.Parse(File.ReadAllText(Path.Combine(_shipped, "mode0", "level02.json")), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         bad["roads"] = null;
         File.WriteAllText(Path.Combine(_folder, "mode0", "level02.json"), bad.ToJsonString());
+        // And the file of level 7 is gone.
+        File.Delete(Path.Combine(_folder, "mode0", "level07.json"));
         LevelLoader.ContentFolder = _folder;
     }
 
@@ -65,21 +67,25 @@ public sealed class DamagedLevelTests : IDisposable
         Assert.Contains("level04.json: (file): the file is larger than 1024 KB", error);
     }
 
-    [Fact]
-    public void The_damaged_level_tells_the_player_logs_one_line_and_leads_back_to_the_menu()
+    [Theory]
+    [InlineData(1, "damaged", "$.roads")]
+    [InlineData(6, "missing", "(file)")]
+    public void The_damaged_level_tells_the_player_logs_one_line_and_leads_back_to_the_menu(int index, string state, string field)
     {
         using var g = new GameTestHost();
-        var gm = g.StartLevel(0, 1);
+        var gm = g.StartLevel(0, index);
         g.Host.Step(1f);
 
+        // Never another level's file in its place.
+        Assert.Null(gm.allLevels[index].GetComponent<Levels>());
         var screen = SceneObject.Find("DamagedLevelScreen")!;
         Assert.True(screen.ActiveInHierarchy);
         var message = screen.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Message").Value;
-        Assert.Contains("level 2", message);
-        Assert.Contains("damaged", message);
+        Assert.Contains($"level {index + 1}", message);
+        Assert.Contains(state, message);
         var error = Assert.Single(g.Log.Lines, l => l.Level == LogLevel.Error).Message;
-        Assert.Contains(Path.Combine(_folder, "mode0", "level02.json"), error);
-        Assert.Contains("$.roads", error);
+        Assert.Contains(Path.Combine(_folder, "mode0", $"level{index + 1:00}.json"), error);
+        Assert.Contains(field, error);
         Assert.DoesNotContain("\n", error);
 
         UiTestDriver.Click(g.Host, GameTestHost.ButtonLabelled(screen, "BACK TO MENU"));

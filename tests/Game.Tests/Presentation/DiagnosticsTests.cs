@@ -83,7 +83,11 @@ public sealed class DiagnosticsTests : IDisposable
     {
         var tweaks = StartGame();
         tweaks.DebugMode = false;
+        tweaks.Apply("MenuScene", LoadSceneMode.Single);
+        // Scenes a test builds without the app keep every line.
+        Assert.Equal(LogLevel.Info, Log.MinimumLevel);
 
+        GameApp.PlayerRun = true;
         tweaks.Apply("MenuScene", LoadSceneMode.Single);
 
         Assert.Equal(LogLevel.Warning, Log.MinimumLevel);

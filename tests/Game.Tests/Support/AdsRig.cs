@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Game.Ads.Mediation;
 using Curbside.Game.Services;
 using Curbside.Game.Tests.Framework;
-using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation;
 using Curbside.Sdk.Simulation.Ads;
 using Curbside.TestFixtures;
@@ -41,13 +40,7 @@ public class AdsRig : LibraryTestHost
                 _InterstitialAdUnit = [new()],
                 _RewardedAdUnit = [new()],
                 _RewardedInterstitalAdUnit = [new()],
-                _BannerAdUnit =
-                [
-                    new() { _AdPosition = AdPosition.TopRight, adSize = BannerAdSize.Banner },
-                    new() { _AdPosition = AdPosition.TopLeft, adSize = BannerAdSize.Banner },
-                    new() { _AdPosition = AdPosition.BottomLeft, adSize = BannerAdSize.MediumRectangle },
-                    new() { _AdPosition = AdPosition.Top, adSize = BannerAdSize.adaptiveSize },
-                ],
+                _BannerAdUnit = AdsSetup.AdmobBanners(),
                 UseCoolDown = true,
                 CoolDownTime = 2f,
                 DeviceMemoryMegabytes = () => 8192,

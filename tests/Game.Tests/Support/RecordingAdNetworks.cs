@@ -86,10 +86,9 @@ internal static class RemoteSwitches
     /// <summary>Both networks' switch of every placement as given.</summary>
     public static FirebaseRemoteConfigHandler All(bool max, bool admob)
     {
-        string[] placements = ["ShowAdatptiveTopBanner", "ShowTopLeftBanner", "ShowTopRightBanner", "ShowBottomLeftMediumRect", "ShowInterstitial", "ShowReward"];
         return Install([
-            .. placements.Select(p => (p + "_MAX", max ? "True" : "False")),
-            .. placements.Select(p => (p + "_ADMOB", admob ? "True" : "False")),
+            .. AdPlacements.All.Select(p => (p.KeyOf(AdsNetwork.Max), max ? "True" : "False")),
+            .. AdPlacements.All.Select(p => (p.KeyOf(AdsNetwork.AdMob), admob ? "True" : "False")),
         ]);
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingAppopenAd[index] = false;
                 LoadFailed("App open ad failed to load an ad with error : " + error, error);
-                AdEventPair.Raise(AEvents.onAppOpen_FailedToLoad, AEvents.OnAppOpen_FailedToLoad);
+                AEvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -89,7 +89,7 @@ public sealed partial class AdmobManager
             }
             _appOpenAd[index] = ad;
             _expireTime = Now + TIMEOUT_AppOpen;
-            AdEventPair.Raise(AEvents.onAppOpen_Loaded, AEvents.OnAppOpen_Loaded);
+            AEvents.Raise(AdStage.Loaded);
             RegisterAppOpenEvents(ad, index);
         });
     }
@@ -163,7 +163,7 @@ public sealed partial class AdmobManager
         ad.OnAdFullScreenContentOpened += () =>
         {
             PrintStatus("App open ad full screen content Opened.");
-            AdEventPair.Raise(AEvents.onAppOpen_Shown, AEvents.OnAppOpen_Shown);
+            AEvents.Raise(AdStage.Shown);
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
@@ -171,7 +171,7 @@ public sealed partial class AdmobManager
             if (ShowAppOpenAtResume) LoadAppOpenAd(index);
             StartAppOpenCooldown();
             PrintStatus("App open ad full screen content Closed.");
-            AdEventPair.Raise(AEvents.onAppOpen_Closed, AEvents.OnAppOpen_Closed);
+            AEvents.Raise(AdStage.Closed);
         };
         ad.OnAdFullScreenContentFailed += error =>
         {

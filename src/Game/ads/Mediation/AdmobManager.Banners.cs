@@ -44,7 +44,7 @@ public sealed partial class AdmobManager
             PrintStatus("lowDeviceSpecs == true");
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;
@@ -96,7 +96,7 @@ public sealed partial class AdmobManager
         {
             view.Hide();
             PrintStatus("Banner Hidden at index " + index);
-            AdEventPair.Raise(BEvents.onBanner_Closed, BEvents.OnBanner_Closed);
+            BEvents.Raise(AdStage.Closed);
         }
         else PrintStatus($"_bannerViews[{index}] = null Cant call Hide Banner ");
     }
@@ -121,8 +121,8 @@ public sealed partial class AdmobManager
         view.OnBannerAdLoaded += () =>
         {
             _bannerLoaded[index] = true;
-            AdEventPair.Raise(BEvents.onBanner_Loaded, BEvents.OnBanner_Loaded);
-            if (_bannerShowing[index]) AdEventPair.Raise(BEvents.onBanner_Shown, BEvents.OnBanner_Shown);
+            BEvents.Raise(AdStage.Loaded);
+            if (_bannerShowing[index]) BEvents.Raise(AdStage.Shown);
             else
             {
                 Hide_BannerAd(index);
@@ -135,7 +135,7 @@ public sealed partial class AdmobManager
             _bannerLoaded[index] = false;
             _bannerShowing[index] = false;
             LoadFailed("_bannerViews " + index + " Banner ad failed to load with error: " + error, error);
-            AdEventPair.Raise(BEvents.onBanner_FailedToLoad, BEvents.OnBanner_FailedToLoad);
+            BEvents.Raise(AdStage.FailedToLoad);
         };
         view.OnAdPaid += value => ReportRevenue(value, _BannerAdId[index], "Banner", 5);
         view.OnAdImpressionRecorded += () => PrintStatus($"Banner[{index}] view recorded an impression.");
@@ -145,7 +145,7 @@ public sealed partial class AdmobManager
         {
             PrintStatus($"Banner[{index}] view full screen content closed.");
             if (_BannerAdUnit[index].adSize != BannerAdSize.collapsible || !view.IsCollapsible()) return;
-            AdEventPair.Raise(BEvents.onBanner_FullScreenDisplayClosed, BEvents.OnBanner_FullScreenDisplayClosed);
+            BEvents.Raise(AdStage.FullScreenDisplayClosed);
             PrintStatus("Banner is collapsible");
         };
     }
@@ -169,7 +169,7 @@ public sealed partial class AdmobManager
             view.Hide();
             _bannerShowing[i] = false;
             _bannerShowingForAllADs[i] = true;
-            AdEventPair.Raise(BEvents.onBanner_Closed, BEvents.OnBanner_Closed);
+            BEvents.Raise(AdStage.Closed);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class AdmobManager
             PrintStatus(LowSpecsNoDestroy);
             return;
         }
-        if (_adsRemoved)
+        if (AdsRemoved)
         {
             PrintStatus("Ads Removed Through RemoveAds Function");
             return;
@@ -44,7 +44,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingInterstitialAd[index] = false;
                 LoadFailed("Interstitial ad " + index + " failed to load an ad with error : " + error, error);
-                AdEventPair.Raise(IEvents.onInterstitial_FailedToLoad, IEvents.OnInterstitial_FailedToLoad);
+                IEvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -64,6 +64,12 @@ public sealed partial class AdmobManager
         if (LowMemory())
         {
             PrintStatus("lowDeviceSpecs == true so returning");
+            return;
+        }
+        // An interstitial loaded before the player removed ads must not come up after it.
+        if (AdsRemoved)
+        {
+            PrintStatus("Ads Removed Through RemoveAds Function");
             return;
         }
         if (InRange(_interstitialAd, index) && _interstitialAd[index] is { } ad && ad.CanShowAd())
@@ -89,20 +95,20 @@ public sealed partial class AdmobManager
     {
         ad.OnAdFullScreenContentOpened += () =>
         {
-            AdEventPair.Raise(IEvents.onInterstitial_Shown, IEvents.OnInterstitial_Shown);
+            IEvents.Raise(AdStage.Shown);
             PrintStatus("Interstitial ad " + index + " full screen content Opened. ");
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
             InterstitialGone(index);
-            AdEventPair.Raise(IEvents.onInterstitial_Closed, IEvents.OnInterstitial_Closed);
+            IEvents.Raise(AdStage.Closed);
             AdsController.RaiseInterstitialClosed();
             PrintStatus("Interstitial ad " + index + " full screen content Closed. ");
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
             InterstitialGone(index);
-            AdEventPair.Raise(IEvents.onInterstitial_FailedToShow, IEvents.OnInterstitial_FailedToShow);
+            IEvents.Raise(AdStage.FailedToShow);
             PrintStatus("Interstitial ad " + index + " failed to open full screen content with error : " + error);
         };
         ad.OnAdPaid += value => ReportRevenue(value, InterstitialAdId[index], "Interstitial Ad", 3);
@@ -139,7 +145,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingRewardedAd[index] = false;
                 LoadFailed("Rewarded ad failed to load an ad with error : " + error, error);
-                AdEventPair.Raise(REvents.onRewarded_FailedToLoad, REvents.OnRewarded_FailedToLoad);
+                REvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -160,7 +166,7 @@ public sealed partial class AdmobManager
             PrintStatus(LowSpecsNoDestroy);
             return false;
         }
-        if (!_adsRemovedAll) return true;
+        if (!AllAdsRemoved) return true;
         PrintStatus("Ads Removed Through RemoveAds_All Function");
         return false;
     }
@@ -238,7 +244,7 @@ public sealed partial class AdmobManager
             {
                 isLoadingRewardedInterstitialAd[index] = false;
                 LoadFailed("RewardedInterstital ad failed to load with error: " + error.GetMessage(), error);
-                AdEventPair.Raise(RIEvents.onRewardedInterstitial_FailedToLoad, RIEvents.OnRewardedInterstitial_FailedToLoad);
+                RIEvents.Raise(AdStage.FailedToLoad);
                 return;
             }
             if (ad is null)
@@ -249,7 +255,7 @@ public sealed partial class AdmobManager
             }
             _rewardedInterstitialAd[index] = ad;
             RegisterRewardedInterstitialEvents(ad, index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Loaded, RIEvents.OnRewardedInterstitial_Loaded);
+            RIEvents.Raise(AdStage.Loaded);
         });
     }
 
@@ -290,19 +296,19 @@ public sealed partial class AdmobManager
     {
         ad.OnAdFullScreenContentOpened += () =>
         {
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Shown, RIEvents.OnRewardedInterstitial_Shown);
+            RIEvents.Raise(AdStage.Shown);
             PrintStatus("Rewarded interstitial ad full screen content Opened.");
         };
         ad.OnAdFullScreenContentClosed += () =>
         {
             RewardedInterstitialGone(index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_Closed, RIEvents.OnRewardedInterstitial_Closed);
+            RIEvents.Raise(AdStage.Closed);
             PrintStatus("Rewarded interstitial ad full screen content closed.");
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
             RewardedInterstitialGone(index);
-            AdEventPair.Raise(RIEvents.onRewardedInterstitial_FailedToShow, RIEvents.OnRewardedInterstitial_FailedToShow);
+            RIEvents.Raise(AdStage.FailedToShow);
             PrintStatus("Rewarded interstitial ad failed to open full screen content with error : " + error);
         };
         ad.OnAdPaid += value => ReportRevenue(value, RewardedInterstitialAdId[index], "RewardedInterstitial Ad", 1);

@@ -34,6 +34,11 @@ public sealed partial class AdmobManager : Component
     public bool _ExtraErrorLogs;
     public bool _TestMode = true;
     public bool _adsRemoved, _adsRemovedAll;
+
+    // As in the MAX manager: the core owns the ad-removal setting and this reads it live, so ads removed during a
+    // run count at once; the manager's own copy serves when it runs without a core.
+    private bool AdsRemoved => adsController is { } core ? core._adsRemoved : _adsRemoved;
+    private bool AllAdsRemoved => adsController is { } core ? core._adsRemovedAll : _adsRemovedAll;
     public bool StopShowingAdsOnLowEndDevices;
     public int minRamSize_GB = 1;
     public string userCountryCode = "";
@@ -364,14 +369,6 @@ public sealed partial class AdmobManager : Component
     {
         // As with the interstitial cooldown: one running cooldown, restarted by the latest close.
         StopRoutine(_appOpenCoolDown);
-        _appOpenCoolDown = IsActiveAndEnabled && adsController is not null ? StartRoutine(AppOpenCooldown(adsController)) : null;
-    }
-
-    private static IEnumerator AppOpenCooldown(AdsController controller)
-    {
-        controller._appOpenCooldownActive = true;
-        if (controller._appOpenCooldownDuration < 0 || float.IsNaN(controller._appOpenCooldownDuration)) controller._appOpenCooldownDuration = 1f;
-        yield return new WaitForSecondsRealtime(controller._appOpenCooldownDuration);
-        controller._appOpenCooldownActive = false;
+        _appOpenCoolDown = IsActiveAndEnabled && adsController is not null ? StartRoutine(adsController.AppOpenCooldown()) : null;
     }
 }

@@ -112,7 +112,7 @@ public sealed partial class AdsController
         var remaining = probesAtStart && l.ShowWhenLoaded && probe() ? 0 : l._CountdownTime;
         while (remaining > 0)
         {
-            if (l._CountdownDisplay is { } display) display.Value = remaining.ToString("0");
+            if (l._CountdownDisplay is { } display) display.Value = remaining.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
             yield return _oneSecond;
             remaining = l.ShowWhenLoaded && probe() ? 0 : remaining - 1;
         }

@@ -145,6 +145,18 @@ public sealed partial class AdsController : Component
     private void HideActiveBanners_All() => PrintStatus("HideActiveBanners_All CALLED");
     private void ShowActiveBanners_All() => PrintStatus("ShowActiveBanners_All CALLED");
 
+    /// <summary>
+    /// The app-open cooldown after a full-screen ad, in real time; a broken length becomes one second. Each network
+    /// manager runs it on itself, restarting its own on a later close.
+    /// </summary>
+    internal IEnumerator AppOpenCooldown()
+    {
+        _appOpenCooldownActive = true;
+        if (_appOpenCooldownDuration < 0 || float.IsNaN(_appOpenCooldownDuration)) _appOpenCooldownDuration = 1f;
+        yield return new WaitForSecondsRealtime(_appOpenCooldownDuration);
+        _appOpenCooldownActive = false;
+    }
+
     // ---- connectivity -----------------------------------------------------------------------------------------
 
     public void Check()

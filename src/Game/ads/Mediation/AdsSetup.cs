@@ -8,8 +8,8 @@ namespace Curbside.Game.Ads.Mediation;
 
 /// <summary>
 /// The ads object a start-up scene places: the mediation core, both network managers and the core's panels
-/// (loading countdown, black backdrop, cookie question, no-internet notice), with the units laid out the way the
-/// facade uses them: banners 0 top right, 1 top left, 2 a medium rectangle bottom left, 3 adaptive at the top.
+/// (loading countdown, black backdrop, cookie question, no-internet notice), with the banner units laid out from
+/// the placement table, one per slot.
 /// </summary>
 public static class AdsSetup
 {
@@ -26,13 +26,7 @@ public static class AdsSetup
             _RewardedAdUnit = [new()],
             _RewardedInterstitalAdUnit = [new()],
             _AppOpenAdUnit = [new()],
-            _BannerAdUnit =
-            [
-                new() { _AdPosition = AdPosition.TopRight, adSize = BannerAdSize.Banner },
-                new() { _AdPosition = AdPosition.TopLeft, adSize = BannerAdSize.Banner },
-                new() { _AdPosition = AdPosition.BottomLeft, adSize = BannerAdSize.MediumRectangle },
-                new() { _AdPosition = AdPosition.Top, adSize = BannerAdSize.adaptiveSize },
-            ],
+            _BannerAdUnit = AdmobBanners(),
             Advanced = new advanced { HideAllBannersWhenFullScreenAdShown = true },
             UseCoolDown = true,
             CoolDownTime = 10f,
@@ -59,6 +53,27 @@ public static class AdsSetup
         obj.SetActive(true);
         return ads;
     }
+
+    /// <summary>AdMob's banner units, one per banner placement in slot order (its test units stand in for ids).</summary>
+    public static _bannerAd[] AdmobBanners() =>
+    [
+        .. AdPlacements.Banners.Select(p => new _bannerAd
+        {
+            _AdPosition = p.Spot switch
+            {
+                BannerSpot.TopRight => AdPosition.TopRight,
+                BannerSpot.TopLeft => AdPosition.TopLeft,
+                BannerSpot.BottomLeft => AdPosition.BottomLeft,
+                _ => AdPosition.Top,
+            },
+            adSize = p.Shape switch
+            {
+                BannerShape.MediumRectangle => BannerAdSize.MediumRectangle,
+                BannerShape.Adaptive => BannerAdSize.adaptiveSize,
+                _ => BannerAdSize.Banner,
+            },
+        }),
+    ];
 
     private static (_loadingAdStuff Loading, _cookieConsent Cookie, SceneObject NoInternet) Panels()
     {

@@ -13,6 +13,6 @@ public sealed class DisposableLogStopwatch : DisposableScope
     protected override void OnEnd()
     {
         _watch.Stop();
-        Log.Info(string.Format("took: {0} ms", _watch.ElapsedMilliseconds));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "took: {0} ms", _watch.ElapsedMilliseconds));
     }
 }

@@ -310,44 +310,44 @@ public static partial class ZenfoldExtensions
         var stateHash = state.Hash;
         var elapsed = 0f;
         var lastSeen = animator.GetCurrentAnimatorStateInfo(layer).fullPathHash;
-        if (debug) Log.Info(string.Format("Expected animation hash: {0}, waiting for {1}s duration", stateHash, timeout));
+        if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Expected animation hash: {0}, waiting for {1}s duration", stateHash, timeout));
         while (!state.Matches(animator.GetCurrentAnimatorStateInfo(layer)))
         {
             if (elapsed >= timeout)
             {
-                Log.Error(string.Format("Timeout waiting for animation hash {0} to start", stateHash));
-                if (debug) Log.Info(string.Format("Timeout after {0}s waiting for animation {1}", timeout, stateHash));
+                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Timeout waiting for animation hash {0} to start", stateHash));
+                if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Timeout after {0}s waiting for animation {1}", timeout, stateHash));
                 yield break;
             }
             if (animator.IsInTransition(layer)) Log.Info("Animator is in transition...");
             else if (debug)
             {
                 var current = animator.GetCurrentAnimatorStateInfo(layer).fullPathHash;
-                if (current != lastSeen) Log.Info(string.Format("Animation changed unexpectedly. Current hash: {0}", current));
+                if (current != lastSeen) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation changed unexpectedly. Current hash: {0}", current));
                 lastSeen = current;
             }
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (debug) Log.Info(string.Format("Animation {0} detected on layer {1}", stateHash, layer));
+        if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation {0} detected on layer {1}", stateHash, layer));
         var playing = 0f;
         while (true)
         {
             var info = animator.GetCurrentAnimatorStateInfo(layer);
             if (!state.Matches(info))
             {
-                if (debug) Log.Info(string.Format("Animation changed to hash {0} before completion", info.fullPathHash));
+                if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation changed to hash {0} before completion", info.fullPathHash));
                 break;
             }
-            if (debug) Log.Info(string.Format("Animation progress: {0}", info.normalizedTime));
+            if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation progress: {0}", info.normalizedTime));
             if (info.normalizedTime >= 1f)
             {
-                if (debug) Log.Info(string.Format("Animation {0} completed after {1:F2}s", stateHash, playing));
+                if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation {0} completed after {1:F2}s", stateHash, playing));
                 break;
             }
             if (elapsed >= timeout)
             {
-                if (debug) Log.Info(string.Format("Timeout after {0}s waiting for animation {1}", timeout, stateHash));
+                if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Timeout after {0}s waiting for animation {1}", timeout, stateHash));
                 yield break;
             }
             var dt = Time.DeltaTime;
@@ -355,7 +355,7 @@ public static partial class ZenfoldExtensions
             playing += dt;
             yield return null;
         }
-        if (debug) Log.Info(string.Format("Animation {0} completed", stateHash));
+        if (debug) Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Animation {0} completed", stateHash));
         onComplete?.Invoke();
     }
 

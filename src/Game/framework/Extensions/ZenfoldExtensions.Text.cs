@@ -69,8 +69,11 @@ public static partial class ZenfoldExtensions
     {
         if (string.IsNullOrEmpty(s)) throw new ArgumentException("Value cannot be null or empty.", nameof(s));
         if (end < 0) end += s.Length;
+        // The names are the library's own ("startIndex", "endIndex"), kept for callers that read them.
+#pragma warning disable CA2208
         if (start < 0 || start > s.Length) throw new ArgumentOutOfRangeException("startIndex");
         if (end < start || end > s.Length) throw new ArgumentOutOfRangeException("endIndex");
+#pragma warning restore CA2208
         return s[start..end];
     }
 

@@ -115,6 +115,6 @@ public sealed partial class CentralNotificationSystem : Component
         GC.Collect();
         GC.WaitForPendingFinalizers();
         currentBatchSize = Math.Max(currentBatchSize / 2, LowMemoryFloor);
-        Log.Warning(string.Format("Batch size reduced to {0} due to low memory.", currentBatchSize));
+        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Batch size reduced to {0} due to low memory.", currentBatchSize));
     }
 }

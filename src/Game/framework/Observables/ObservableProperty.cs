@@ -50,7 +50,7 @@ public class ObservableProperty<T> : IObservable<T>, IDisposable, IEquatable<Obs
     {
         ArgumentNullException.ThrowIfNull(observer);
         ArgumentNullException.ThrowIfNull(callback);
-        if (!subscribers.TryAdd(observer, callback)) Log.Warning(string.Format("Observer already subscribed: {0}", observer));
+        if (!subscribers.TryAdd(observer, callback)) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Observer already subscribed: {0}", observer));
     }
 
     public void Subscribe(Action<T> listener)
@@ -62,7 +62,7 @@ public class ObservableProperty<T> : IObservable<T>, IDisposable, IEquatable<Obs
     public void Unsubscribe(object observer)
     {
         ArgumentNullException.ThrowIfNull(observer);
-        if (!subscribers.TryRemove(observer, out _)) Log.Warning(string.Format("Observer not found: {0}", observer));
+        if (!subscribers.TryRemove(observer, out _)) Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Observer not found: {0}", observer));
     }
 
     /// <summary>Main thread: keyed subscribers first (a throwing one is logged and dropped), then the listeners.</summary>
@@ -74,7 +74,7 @@ public class ObservableProperty<T> : IObservable<T>, IDisposable, IEquatable<Obs
             try { callback(newValue); }
             catch (Exception ex)
             {
-                Log.Error(string.Format("Exception notifying subscriber: {0}", ex));
+                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Exception notifying subscriber: {0}", ex));
                 (failed ??= []).Add(observer);
             }
         }

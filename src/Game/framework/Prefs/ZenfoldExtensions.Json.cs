@@ -96,7 +96,7 @@ public static partial class ZenfoldExtensions
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = SafeFile.CreateTemporary(temp))
             {
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
@@ -118,8 +118,7 @@ public static partial class ZenfoldExtensions
     {
         try
         {
-            using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return JsonSerializer.Deserialize<T>(file, JsonOptions);
+            return JsonSerializer.Deserialize<T>(SafeFile.ReadAllBytes(filePath, PreferenceFile.MaxBytes), JsonOptions);
         }
         catch (Exception ex)
         {

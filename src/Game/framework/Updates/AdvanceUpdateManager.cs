@@ -84,7 +84,7 @@ public sealed class AdvanceUpdateManager : Component
             return;
         }
         foreach (var (key, group) in groups)
-            Log.Info(string.Format("Group: {0} | Subscribers: {1}", key, group.Subscribers.Count));
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Group: {0} | Subscribers: {1}", key, group.Subscribers.Count));
     }
 
     protected override void Update()

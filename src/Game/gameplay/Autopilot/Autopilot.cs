@@ -124,8 +124,9 @@ public sealed class Autopilot : Component
         _vehicle.inputs.brakeInput = cmd.Brake;
         _vehicle.inputs.steerInput = cmd.Steer;
 
-        // Wedged against something with the throttle open: back off and try again (not while held for a child).
-        if (cmd.Throttle > 0.2f && MathF.Abs(speed) < 1f && _childBrake?.IsHolding != true) _stuckSeconds += Time.DeltaTime;
+        // Wedged against something with the throttle open, or nosed up to a wall it will not drive into: back off and
+        // try again, as a player would (not while held for a child crossing ahead).
+        if ((cmd.Throttle > 0.2f || cap < 0.5f) && MathF.Abs(speed) < 1f && _childBrake?.IsHolding != true) _stuckSeconds += Time.DeltaTime;
         else _stuckSeconds = 0f;
         if (_stuckSeconds > 4f)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Curbside.Engine.Core;
+using Curbside.Engine.Persistence;
 
 namespace Curbside.Sdk.Firebase.RemoteConfig;
 
@@ -41,10 +42,10 @@ public sealed class RemoteConfigServer
 
     public static RemoteConfigServer Load(string path)
     {
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(SafeFile.ReadAllText(path), path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Remote configuration server file '{path}' cannot be read: {ex.Message}. Fetches will fail.");
+            Log.Error($"Remote configuration server file '{path}' cannot be read: {SafeFile.Reason(ex)}. Fetches will fail.");
             return new([], path, broken: true);
         }
     }
