@@ -18,9 +18,10 @@ public sealed class ChildBrake : Component
     public float standingRange = 12f;
     /// <summary>Braking the check counts on, m/s² (below what the brakes give).</summary>
     public float deceleration = 4.5f;
-    /// <summary>Extra width on each side, and how much the corridor widens per metre ahead (the truck may be turning).</summary>
-    public float sideMargin = 1f;
-    public float widening = 0.15f;
+    /// <summary>Extra width on each side of the truck's path, metres: a child on the pavement beside it is passed.</summary>
+    public float sideMargin = 0.7f;
+    /// <summary>Distance between the axles, metres: the path ahead bends with the steering.</summary>
+    public float wheelBase = 6f;
 
     private readonly SensedBody[] _near = new SensedBody[16];
     private VehicleController? _vehicle;
@@ -52,7 +53,10 @@ public sealed class ChildBrake : Component
         var p3 = Transform.Position;
         var front = new Vector2(p3.X, p3.Z) + heading * halfLength;
         var range = MathF.Max(standingRange, v * v / (2f * deceleration) + MathF.Abs(v) * 0.4f + 6f);
+        // Once held, the truck stays put until the child is well clear, rather than creeping up to it.
+        if (IsHolding) range += 3f;
         var n = _sensing.Query(front + heading * (range * 0.5f), range * 0.5f + halfWidth + sideMargin + 2f, _near);
+        var curvature = MathF.Tan(vehicle.steerAngle * MathUtil.Deg2Rad) / MathF.Max(1f, wheelBase);
         var hold = false;
         for (var i = 0; i < n; i++)
         {
@@ -62,8 +66,10 @@ public sealed class ChildBrake : Component
             var rel = body.Position - front;
             var along = Vector2.Dot(rel, heading);
             if (along < -1.5f || along > range) continue;
-            var across = MathF.Abs(heading.X * rel.Y - heading.Y * rel.X);
-            if (across < halfWidth + sideMargin + body.Radius + MathF.Max(0f, along) * widening) hold = true;
+            // Sideways from the arc the truck is steering along (to its right is positive).
+            var right = heading.X * rel.Y - heading.Y * rel.X;
+            var across = MathF.Abs(right - curvature * way * MathF.Max(0f, along) * MathF.Max(0f, along) * 0.5f);
+            if (across < halfWidth + sideMargin + body.Radius) hold = true;
         }
         if (hold && !IsHolding) Holds++;
         IsHolding = hold;
