@@ -121,6 +121,39 @@ public sealed class AmbientActorTests : IDisposable
     }
 
     [Fact]
+    public void A_child_at_the_kerb_waits_for_the_coming_truck_and_crosses_once_it_has_passed()
+    {
+        var gm = OpenLevel(0);
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        var truck = gm.mainVehicle!;
+        var vehicle = truck.GetComponent<VehicleController>()!;
+        var kerb = SceneObject.FindObjectsOfType<KerbWait>().First();
+        var mover = kerb.mover!;
+        var (start, end) = Assert.Single(kerb.crossings);
+        // No bin stop on the way: the truck drives straight through.
+        foreach (var stop in SceneObject.FindAllWithTag("Collect").ToList()) stop.SetActive(false);
+        var crossingZ = mover.path!.PointAt((start + end) * 0.5f).Z;
+        var waited = false;
+        var crossedAfter = float.NaN;
+        for (var f = 0; f < 3000 && float.IsNaN(crossedAfter); f++)
+        {
+            // The child comes to the kerb as the truck drives up at full throttle.
+            if (f == 100) { mover.Place(start - 1f, 1); mover.StartMove(); }
+            vehicle.inputs.throttleInput = truck.Transform.Position.Z > crossingZ - 30f ? 1f : 0f;
+            vehicle.inputs.brakeInput = truck.Transform.Position.Z > crossingZ - 30f ? 0f : 1f;
+            g.Host.StepFrame();
+            waited |= kerb.IsWaiting;
+            var onRoad = mover.Distance > start + 0.3f && mover.Distance < end - 0.3f;
+            var truckAhead = truck.Transform.Position.Z - 4.3f > crossingZ;
+            Assert.False(onRoad && truckAhead && vehicle.speed > 1f, $"the child stepped out at {mover.Distance:0.0} m with the truck {truck.Transform.Position.Z - crossingZ:0} m away at {vehicle.speed:0} km/h");
+            if (mover.Distance > end) crossedAfter = truck.Transform.Position.Z - crossingZ;
+        }
+        Assert.True(waited, "the child never waited at the kerb");
+        Assert.True(crossedAfter < 0f, $"the child crossed with the truck {crossedAfter} m before the crossing, or never");
+        Assert.Equal(0, truck.GetComponent<ChildBrake>()!.Holds);
+    }
+
+    [Fact]
     public void The_children_of_a_ball_game_throw_the_ball_back_and_forth_and_the_smell_rises_over_the_full_bins()
     {
         OpenLevel(0);
