@@ -170,6 +170,35 @@ public sealed class AmbientActorTests : IDisposable
     }
 
     [Fact]
+    public void A_pedestrian_or_car_past_the_clearing_distance_goes_and_only_the_pedestrian_lowers_the_count()
+    {
+        var gm = OpenLevel(0);
+        var people = gm.aiCOntroller!;
+        var traffic = gm.myTrafficComponent!;
+        Assert.True(g.Host.RunUntil(() => people.ActivePedestrians.Count > 1 && traffic.ActiveCars.Count > 1, 2000));
+        // The pools would take them back first; here they are left to remove themselves.
+        people.Enabled = false;
+        traffic.Enabled = false;
+        var player = people.player!.Position;
+        var walker = people.ActivePedestrians[0];
+        var car = traffic.ActiveCars[0];
+        var count = people.LivePedestrianCount;
+        var clear = walker.GetComponent<DestroyObjectByDistance>()!.clearDistance;
+        walker.Enabled = false;
+        car.Enabled = false;
+        walker.Transform.Position = player + new Vector3(clear - 0.1f, 0, 0);
+        car.Transform.Position = player + new Vector3(0, 0, clear - 0.1f);
+        g.Host.StepFrame();
+        Assert.True(walker.IsAlive() && car.IsAlive());
+        walker.Transform.Position = player + new Vector3(clear + 0.1f, 0, 0);
+        car.Transform.Position = player + new Vector3(0, 0, clear + 0.1f);
+        g.Host.StepFrame();
+        Assert.False(walker.SceneObject.IsAlive());
+        Assert.False(car.SceneObject.IsAlive());
+        Assert.Equal(count - 1, people.LivePedestrianCount);
+    }
+
+    [Fact]
     public void The_playground_field_is_read_with_its_children_s_walks()
     {
         var level = LevelLoader.LoadFile(LevelLoader.PathOf(0, 0));
