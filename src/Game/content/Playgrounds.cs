@@ -136,7 +136,9 @@ internal static class Playgrounds
         // Court lines on the yard.
         GameArt.Box(t, "Line", new Vector3(0, 0.065f, -d * 0.2f), new Vector3(w * 0.6f, 0.01f, 0.12f), Color.White, true);
         GameArt.Box(t, "Circle", new Vector3(0, 0.065f, -d * 0.2f), new Vector3(2f, 0.01f, 2f), Color.White, true);
-        Border(t, w, d, Railing, 1.2f, 0.12f);
+        // A low wall with railings on it, so the yard can be seen from the road.
+        Border(t, w, d, Brick, 0.45f, 0.3f);
+        Railings(t, w, d);
         var depth = MathF.Min(8f, d * 0.4f);
         var z = d * 0.5f - depth * 0.5f;
         var building = GameArt.Box(t, "SchoolHouse", new Vector3(0, 3.5f, z), new Vector3(w * 0.9f, 7f, depth), Brick, true);
@@ -166,6 +168,25 @@ internal static class Playgrounds
         Part("Back", new Vector3(0, y, d * 0.5f), new Vector3(w, height, thickness));
         Part("Left", new Vector3(-w * 0.5f, y, 0), new Vector3(thickness, height, d));
         Part("Right", new Vector3(w * 0.5f, y, 0), new Vector3(thickness, height, d));
+    }
+
+    private static void Railings(Transform t, float w, float d)
+    {
+        void Rail(Vector3 from, Vector3 to)
+        {
+            var along = to - from;
+            var length = along.Length();
+            var yaw = MathUtil.YawOf(along);
+            GameArt.Box(t, "Rail", (from + to) * 0.5f + new Vector3(0, 1.25f, 0), new Vector3(0.06f, 0.06f, length), Railing, true, yaw);
+            for (var s = 0f; s <= length + 0.01f; s += 1.2f)
+                GameArt.Box(t, "Bar", from + along * (s / length) + new Vector3(0, 0.85f, 0), new Vector3(0.05f, 0.8f, 0.05f), Railing, true);
+        }
+        var (hw, hd) = (w * 0.5f, d * 0.5f);
+        Rail(new Vector3(-hw, 0, -hd), new Vector3(-1.5f, 0, -hd));
+        Rail(new Vector3(1.5f, 0, -hd), new Vector3(hw, 0, -hd));
+        Rail(new Vector3(-hw, 0, hd), new Vector3(hw, 0, hd));
+        Rail(new Vector3(-hw, 0, -hd), new Vector3(-hw, 0, hd));
+        Rail(new Vector3(hw, 0, -hd), new Vector3(hw, 0, hd));
     }
 
     private static void Walker(Transform parent, WalkSpec walk, LevelLayout layout, int variant)
