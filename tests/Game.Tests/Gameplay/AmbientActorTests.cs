@@ -167,6 +167,11 @@ public sealed class AmbientActorTests : IDisposable
         var line = smell.GetComponent<Curbside.Engine.Rendering.LineRenderer>()!;
         Assert.Equal(3 * smell.smoothness + 1, line.PositionCount);
         Assert.True(line.Material!.TextureOffset.X < 0f);
+        // Its own copy of the material scrolls: the other trails' stay where they are.
+        Assert.NotSame(line.Material, SceneObject.FindObjectsOfType<SmellWave>().First(o => o != smell).GetComponent<Curbside.Engine.Rendering.LineRenderer>()!.Material);
+        smell.pathPoints.RemoveRange(1, smell.pathPoints.Count - 1);
+        g.Host.StepFrame();
+        Assert.Equal(0, line.PositionCount);
     }
 
     [Fact]
