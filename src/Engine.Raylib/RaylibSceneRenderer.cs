@@ -351,7 +351,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             var g = groups[i];
             if (g.Count == 0 || g.Material.Transparent != transparent) continue;
             var m = g.Material;
-            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit);
+            var key = new DrawKey(g.Mesh, m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.NoFog);
             if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket();
             if (bucket.Count == 0 && !bucket.Listed)
             {
@@ -370,14 +370,14 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             if (n == 0) continue;
             var g = bucket.First!;
             var mesh = _cache.Upload(g.Mesh);
-            var fog = FogWithin(bucket.Farthest);
+            var fog = g.Material.NoFog ? FogKind.None : FogWithin(bucket.Farthest);
             if (n == 1) Rl.DrawMesh(mesh, Prepare(Set(LitVertex.Single, g.Material, fog), g.Material, bucket.OnlyColour), bucket.OnlyTransform);
             else Rl.DrawMeshInstanced(mesh, Prepare(Set(LitVertex.Instanced, g.Material, fog), g.Material, Color.White), bucket.Transforms, n);
             DrawCalls++;
         }
     }
 
-    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit);
+    private readonly record struct DrawKey(Mesh Mesh, Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool NoFog);
 
     private readonly Dictionary<DrawKey, Bucket> _buckets = [];
     private readonly List<Bucket> _used = [];

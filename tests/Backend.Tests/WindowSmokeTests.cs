@@ -260,7 +260,7 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void Linear_fog_covers_what_lies_beyond_its_end_though_the_same_draw_also_holds_something_near()
+    public void Linear_fog_covers_what_lies_beyond_its_end_though_the_same_draw_also_holds_something_near_and_spares_what_is_never_fogged()
     {
         var shot = PrepareWindowTest("fog");
         Camera? cam = null;
@@ -270,6 +270,9 @@ public sealed class WindowSmokeTests
         // way) and one past its end.
         (Vector3 At, float Size, Color Paint, bool Static)[] boxes =
             [(new(2, 0.5f, -8), 1, red, false), (new(10, 2, -70), 10, red, false), (new(-2, 0.5f, -8), 1, blue, true), (new(-10, 2, -70), 10, blue, true)];
+        // Past the fog's end too, but its material is never fogged (the sky's clouds and sun).
+        var green = new Color(0.1f, 0.8f, 0.2f);
+        var clear = (At: new Vector3(0, 9, -70), Size: 8f);
         using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot };
         host.Engine.Time.TargetFrameRate = 0;
         host.Engine.Scenes.AddToBuild("Fog", _ =>
@@ -287,6 +290,10 @@ public sealed class WindowSmokeTests
                 box.Transform.LocalScale = new Vector3(size);
                 box.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = isStatic ? blue : red, IsStatic = isStatic });
             }
+            var sky = new SceneObject("Unfogged");
+            sky.Transform.Position = clear.At;
+            sky.Transform.LocalScale = new Vector3(clear.Size);
+            sky.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = new Material("unfogged", green) { Unlit = true, NoFog = true } });
         });
         host.Engine.LoadFirstScene();
         var settings = host.Engine.GetSystem<RenderSettings>();
@@ -303,6 +310,8 @@ public sealed class WindowSmokeTests
                 var (near, seen, wanted) = PixelUnder(image, cam!, at, at.Z < -40 ? fogColour : paint);
                 Assert.True(near, $"the {(isStatic ? "static" : "instanced")} box {-at.Z} m away is {seen}, expected {wanted}");
             }
+            var (clearNear, clearSeen, clearWanted) = PixelUnder(image, cam!, clear.At, green);
+            Assert.True(clearNear, $"the unfogged box is {clearSeen}, expected {clearWanted}");
         }
         finally { Rl.UnloadImage(image); }
     }

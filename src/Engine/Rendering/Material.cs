@@ -29,13 +29,19 @@ public sealed class Material
     /// <summary>Ignores light and fog shading: drawn at its plain colour (signs, glowing lights).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Never fogged, however far: the sky's own things (clouds, the sun). Honoured for renderers drawn on their own
+    /// or instanced, not for static batches.
+    /// </summary>
+    public bool NoFog { get; set; }
+
     /// <summary>Blended by its alpha and drawn after the opaque geometry, without writing depth.</summary>
     public bool Transparent { get; set; }
 
     /// <summary>A copy that can be changed without touching the shared original.</summary>
     public Material Clone(string? name = null) => new(name ?? Name + " (copy)", Color)
     {
-        Texture = Texture, TextureScale = TextureScale, TextureOffset = TextureOffset, Unlit = Unlit, Transparent = Transparent,
+        Texture = Texture, TextureScale = TextureScale, TextureOffset = TextureOffset, Unlit = Unlit, NoFog = NoFog, Transparent = Transparent,
     };
 
     /// <summary>

@@ -43,6 +43,8 @@ internal sealed class CityDressing
         var ground = new SceneObject("Ground", _root);
         ground.Transform.LocalPosition = new Vector3((minX + maxX) / 2f, -0.02f, (minZ + maxZ) / 2f);
         ground.AddComponent(new MeshRenderer { Mesh = Mesh.Plane(maxX - minX, maxZ - minZ), Material = GameArt.Mat(_data.Snow ? GameArt.Snow : GameArt.GroundOf(_data.District)), IsStatic = true });
+        HeadlightPool.SetDark(_data.Sky != LevelSky.Day);
+        SkyDressing.Build(_root, _data.Sky, _data.Rain || _data.Snow, _data.Seed);
     }
 
     public (SceneObject Dry, SceneObject Wet) BuildRoads()
@@ -108,6 +110,8 @@ internal sealed class CityDressing
         }
         foreach (var n in _data.Nodes)
             if (n.Roundabout > 0f) Island(walks.Transform, n);
+        StreetFurniture.Crossings(_root, _data, _layout);
+        StreetFurniture.Puddles(wet.Transform, _layout, _data.Seed);
         wet.SetActive(false);
         return (dry, wet);
     }
@@ -236,51 +240,32 @@ internal sealed class CityDressing
         b.Transform.LocalPosition = At(c);
         b.Transform.LocalRotation = MathUtil.Yaw(yaw);
         var t = b.Transform;
-        GameArt.Box(t, "Walls", new Vector3(0, h * 0.5f, 0), new Vector3(w, h, d), color, true);
-        // At night some windows are lit: they glow whatever the scene light.
-        var night = _data.Sky == LevelSky.Night;
-        bool Lit() => night && _windows.NextDouble() < 0.55;
-        switch (style)
-        {
-            case BuildingStyle.House:
-                GameArt.Box(t, "Roof", new Vector3(0, h + 0.6f, 0), new Vector3(w + 0.6f, 1.2f, d * 0.7f), RoofColor(), true);
-                GameArt.Box(t, "Door", new Vector3(0, 1.1f, -d * 0.5f - 0.02f), new Vector3(1.1f, 2.2f, 0.06f), GameArt.Door, true);
-                foreach (var (name, x) in new[] { ("WindowL", -w * 0.28f), ("WindowR", w * 0.28f) })
-                {
-                    var lit = Lit();
-                    GameArt.Box(t, name, new Vector3(x, h * 0.55f, -d * 0.5f - 0.02f), new Vector3(1.4f, 1.2f, 0.06f), lit ? GameArt.LitWindow : GameArt.Glass, true, glow: lit);
-                }
-                break;
-            case BuildingStyle.Tower:
-                for (var y = 3f; y < h - 1.5f; y += 3.2f)
-                {
-                    var lit = Lit();
-                    GameArt.Box(t, "Windows", new Vector3(0, y + 0.5f, 0), new Vector3(w + 0.04f, 1.2f, d + 0.04f), lit ? GameArt.LitWindow : GameArt.DarkWindow, true, glow: lit);
-                }
-                GameArt.Box(t, "RoofTop", new Vector3(0, h + 0.4f, 0), new Vector3(w * 0.4f, 0.8f, d * 0.4f), GameArt.Steel, true);
-                break;
-            case BuildingStyle.Shop:
-                GameArt.Box(t, "ShopFront", new Vector3(0, 1.5f, -d * 0.5f - 0.03f), new Vector3(w * 0.8f, 2.2f, 0.08f), GameArt.Glass, true);
-                GameArt.Box(t, "Awning", new Vector3(0, 3.1f, -d * 0.5f - 0.7f), new Vector3(w * 0.85f, 0.15f, 1.4f), GameArt.Roofs[_random.Next(GameArt.Roofs.Length)], true);
-                break;
-            case BuildingStyle.Warehouse:
-                GameArt.Box(t, "Shutter", new Vector3(0, 2.2f, -d * 0.5f - 0.03f), new Vector3(w * 0.4f, 4.2f, 0.08f), GameArt.Steel, true);
-                GameArt.Box(t, "RoofRidge", new Vector3(0, h + 0.3f, 0), new Vector3(w, 0.6f, d * 0.5f), GameArt.WarehouseRoof, true);
-                break;
-            case BuildingStyle.Depot:
-                GameArt.Box(t, "Shutter", new Vector3(0, 2.6f, -d * 0.5f - 0.03f), new Vector3(w * 0.5f, 5.0f, 0.08f), GameArt.DepotShutter, true);
-                GameArt.Box(t, "Sign", new Vector3(0, h + 0.9f, -d * 0.5f), new Vector3(w * 0.6f, 1.6f, 0.3f), GameArt.GateGreen, true);
-                break;
-        }
+        // The town's sequence gives a house its roof colour and a shop its awning, as it always has; the kit's own
+        // details come from a sequence of the building's spot, so the seed still places the town where it did.
+        var pick = style is BuildingStyle.House or BuildingStyle.Shop ? _random.Next(GameArt.Roofs.Length) : 0;
+        var details = new Random(HashCode.Combine(_data.Seed, MathF.Round(c.X * 10f), MathF.Round(c.Y * 10f)));
+        var afterDark = _data.Sky != LevelSky.Day;
+        new BuildingKit(details, _windows, afterDark, _data.Sky == LevelSky.Night ? 0.55f : 0.4f, _data.Snow).Build(t, w, d, h, color, style, StreetSide(c, yaw), pick);
         b.AddComponent(new BoxCollider { Size = new Vector3(w, h, d), Center = new Vector3(0, h * 0.5f, 0) });
         _placed.Add((c, RotatedHalf(new Vector2(-MathF.Sin(yaw * MathUtil.Deg2Rad), -MathF.Cos(yaw * MathUtil.Deg2Rad)), w, d)));
     }
 
-    // Drawn from the seed either way, so snow does not move the town the seed places.
-    private Color RoofColor()
+    /// <summary>The building's local axis that looks toward the nearest road, where its door and shop front go.</summary>
+    private Vector3 StreetSide(Vector2 c, float yaw)
     {
-        var roof = GameArt.Roofs[_random.Next(GameArt.Roofs.Length)];
-        return _data.Snow ? GameArt.Snow : roof;
+        var best = Vector2.Zero;
+        var bestD = float.MaxValue;
+        foreach (var s in _layout.Segments)
+        {
+            var ab = s.B - s.A;
+            var k = Math.Clamp(Vector2.Dot(c - s.A, ab) / Math.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            var p = s.A + ab * k;
+            var dist = Vector2.Distance(c, p);
+            if (dist < bestD) { bestD = dist; best = p - c; }
+        }
+        if (best.LengthSquared() < 1e-6f) return -Vector3.UnitZ;
+        var local = Vector3.Transform(At(Vector2.Normalize(best)), Quaternion.Inverse(MathUtil.Yaw(yaw)));
+        return MathF.Abs(local.X) > MathF.Abs(local.Z) ? new Vector3(MathF.Sign(local.X), 0, 0) : new Vector3(0, 0, MathF.Sign(local.Z));
     }
 
     private void AddTree(Transform parent, Vector2 c)
@@ -348,6 +333,7 @@ internal sealed class CityDressing
                     o.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1.4f, 0.5f), Center = new Vector3(0, 0.7f, 0) });
                     break;
             }
+            if (p.Kind != "lamp") GroundShadow.Add(t, p.Kind == "bench" ? 2.3f : 1.1f, p.Kind == "bench" ? 1f : 1.1f);
             if (p.Loose && mass > 0)
             {
                 o.Layer = LayerMask.NameToLayer("Props");
@@ -355,5 +341,6 @@ internal sealed class CityDressing
                 o.AddComponent(new ObjectRespawner { vehicleLayer = blockers });
             }
         }
+        new StreetFurniture(_data, _layout, _data.Seed + 2).Build(parent);
     }
 }

@@ -36,6 +36,17 @@ public static class CutsceneFactory
         _ => (new Vector3(0, 0.16f, -5.3f), new Vector3(0, 4.3f, -2.4f), new Vector3(150f, 0, 0)),
     };
 
+    /// <summary>How each truck type's loading gear moves for a bin: out to it, up with it (and how it turns there).</summary>
+    private static (Vector3 Reach, Vector3 Lift, Vector3 Tip) ArmMotion(int type, float side) => (type % 3) switch
+    {
+        // The rear loader's hopper swings open on its hinge while the bin tips in.
+        0 => (Vector3.Zero, Vector3.Zero, new Vector3(-28f, 0, 0)),
+        // The side loader's grabber reaches out to the kerb, then lifts the bin over the body.
+        1 => (new Vector3(side * 0.2f, -0.1f, 0), new Vector3(side * -0.35f, 2.3f, 0), new Vector3(0, 0, side * 35f)),
+        // The front loader's forks rise over the cab.
+        _ => (Vector3.Zero, new Vector3(0, 3.1f, 2.0f), new Vector3(40f, 0, 0)),
+    };
+
     public static SceneObject Pickup(Transform parent, string name, Vector3 position, Quaternion rotation, int truckType, int bins, float side, float kerb)
     {
         var root = new SceneObject(name, parent);
@@ -44,17 +55,18 @@ public static class CutsceneFactory
         var t = root.Transform;
         var asset = new TimelineAsset { Name = name, Duration = LevelBuilder.PickupCutsceneSeconds };
 
-        var model = GameArt.BuildTruck(t, truckType, "CutsceneTruck");
+        var model = GameArt.BuildTruck(t, truckType, "CutsceneTruck", side);
         root.AddComponent(new TruckCutsceneEffect { tires = model.Tires, tireRotationSpeed = 0f });
         asset.AddTransformTrack("Truck", Interpolation.Smooth).Key(0, new Vector3(0, 0, 7f)).Key(1.6, Vector3.Zero).Key(asset.Duration, Vector3.Zero);
 
         var (load, lift, tip) = LoadingGear(truckType, side);
         var armRest = model.Arm.LocalPosition;
+        var (armReach, armLift, armTip) = ArmMotion(truckType, side);
         var arm = asset.AddTransformTrack("Arm", Interpolation.Smooth);
-        arm.AnimateRotation = false;
         arm.Key(0, armRest);
         var worker = GameArt.Person(t, "Crew", truckType + 3);
-        var walk = asset.AddTransformTrack("Crew", Interpolation.Linear);
+        // The same easing as the bins, so the crew keeps its distance from the bin it wheels.
+        var walk = asset.AddTransformTrack("Crew", Interpolation.Smooth);
         var door = new Vector3(side * 1.8f, 0, -2.6f);
         walk.Key(0, door, new Vector3(0, side > 0 ? -90 : 90, 0)).Key(1.7, door, new Vector3(0, side > 0 ? -90 : 90, 0));
 
@@ -78,9 +90,11 @@ public static class CutsceneFactory
                  .Key(s + slot * 0.8f, load)
                  .Key(s + slot * 0.97f, rest)
                  .Key(asset.Duration, rest);
-            arm.Key(s + slot * 0.25f, armRest).Key(s + slot * 0.5f, armRest + new Vector3(0, 1.2f, 0)).Key(s + slot * 0.65f, armRest + new Vector3(0, 1.2f, 0)).Key(s + slot * 0.8f, armRest);
+            arm.Key(s + slot * 0.25f, armRest + armReach).Key(s + slot * 0.5f, armRest + armLift, armTip).Key(s + slot * 0.65f, armRest + armLift, armTip).Key(s + slot * 0.8f, armRest + armReach).Key(s + slot * 0.97f, armRest);
             rubbish.Active(s + slot * 0.45f, slot * 0.22f);
-            var beside = new Vector3(side * 0.7f, 0, 0);
+            // The crew walks behind the bin, on the side away from the truck, clear of the bin's own path.
+            var away = new Vector3(rest.X - load.X, 0, rest.Z - load.Z);
+            var beside = (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : new Vector3(side, 0, 0)) * 0.85f;
             var yawOut = side > 0 ? -90f : 90f;
             walk.Key(s, rest + beside with { Y = 0 }, new Vector3(0, yawOut + 180f, 0))
                 .Key(s + slot * 0.25f, (load + beside) with { Y = 0 }, new Vector3(0, yawOut + 180f, 0))

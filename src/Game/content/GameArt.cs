@@ -8,7 +8,7 @@ namespace Curbside.Game.Content;
 /// The game's low-poly look: a shared palette of materials and small builders for the objects that recur
 /// (trucks, bins, props, gates, people, cars). Parts are plain boxes, cylinders and spheres with flat colours.
 /// </summary>
-public static class GameArt
+public static partial class GameArt
 {
     private static readonly Dictionary<(Color, bool), Material> Materials = [];
 
@@ -147,79 +147,6 @@ public static class GameArt
         return o;
     }
 
-    /// <summary>A truck's visible model (no physics). Front is −Z; the body is about 2.5 × 3.2 × 8.4 m.</summary>
-    public static TruckModel BuildTruck(Transform parent, int type, string name = "Body")
-    {
-        var root = new SceneObject(name, parent);
-        var t = root.Transform;
-        var body = TruckBody[type % TruckBody.Length];
-        var cab = TruckCab[type % TruckCab.Length];
-        // Chassis and cab at the front.
-        Box(t, "Chassis", new Vector3(0, 0.75f, 0), new Vector3(2.3f, 0.35f, 8.2f), Color.FromBytes(0x2b, 0x2d, 0x31));
-        Box(t, "Cab", new Vector3(0, 1.85f, -3.05f), new Vector3(2.45f, 2.1f, 2.1f), cab);
-        Box(t, "Windscreen", new Vector3(0, 2.25f, -4.11f), new Vector3(2.1f, 0.9f, 0.05f), Glass);
-        Box(t, "SideWindowL", new Vector3(-1.235f, 2.25f, -3.2f), new Vector3(0.05f, 0.8f, 1.2f), Glass);
-        Box(t, "SideWindowR", new Vector3(1.235f, 2.25f, -3.2f), new Vector3(0.05f, 0.8f, 1.2f), Glass);
-        Box(t, "Bumper", new Vector3(0, 0.8f, -4.15f), new Vector3(2.5f, 0.35f, 0.2f), Steel);
-        var lights = new List<SceneObject>
-        {
-            Box(t, "HeadlightL", new Vector3(-0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow, glow: true),
-            Box(t, "HeadlightR", new Vector3(0.85f, 1.15f, -4.12f), new Vector3(0.4f, 0.22f, 0.05f), Glow, glow: true),
-        };
-        Box(t, "Beacon", new Vector3(0, 3.0f, -3.05f), new Vector3(0.5f, 0.18f, 0.25f), Color.FromBytes(0xff, 0x8c, 0x1a), glow: true);
-        // The rubbish body behind the cab; each type loads differently.
-        Box(t, "Container", new Vector3(0, 2.05f, 0.9f), new Vector3(2.5f, 2.5f, 5.6f), body);
-        Box(t, "Stripe", new Vector3(0, 1.35f, 0.9f), new Vector3(2.52f, 0.18f, 5.62f), Color.FromBytes(0xf7, 0xf4, 0xec));
-        Transform arm;
-        switch (type % 3)
-        {
-            case 0:
-                // Rear loader: a hopper and lifting bar at the back.
-                Box(t, "Hopper", new Vector3(0, 1.55f, 4.0f), new Vector3(2.4f, 1.9f, 0.9f), (body * 0.85f) with { A = 1 });
-                arm = Box(t, "LiftBar", new Vector3(0, 0.95f, 4.55f), new Vector3(2.0f, 0.15f, 0.15f), Steel).Transform;
-                break;
-            case 1:
-                // Side loader: a grabber arm on the right.
-                arm = Box(t, "SideArm", new Vector3(1.45f, 1.1f, -0.9f), new Vector3(0.3f, 0.25f, 0.9f), Steel).Transform;
-                Box(t, "ArmRail", new Vector3(1.3f, 0.95f, 0.6f), new Vector3(0.12f, 0.12f, 3.2f), Steel);
-                break;
-            default:
-                // Front loader: forks over the cab.
-                Box(t, "ForkArmL", new Vector3(-1.35f, 2.2f, -2.2f), new Vector3(0.14f, 0.14f, 3.6f), Steel);
-                Box(t, "ForkArmR", new Vector3(1.35f, 2.2f, -2.2f), new Vector3(0.14f, 0.14f, 3.6f), Steel);
-                arm = Box(t, "Forks", new Vector3(0, 1.0f, -4.4f), new Vector3(2.2f, 0.12f, 0.9f), Steel).Transform;
-                break;
-        }
-        // Ribs along the body and the lights and bumper at the back, which is what the chase camera looks at.
-        var ribColor = (body * 0.8f) with { A = 1 };
-        for (var i = 0; i < 4; i++)
-        {
-            var z = -1.3f + i * 1.45f;
-            Box(t, "RibL", new Vector3(-1.27f, 2.05f, z), new Vector3(0.06f, 2.4f, 0.14f), ribColor);
-            Box(t, "RibR", new Vector3(1.27f, 2.05f, z), new Vector3(0.06f, 2.4f, 0.14f), ribColor);
-        }
-        var rear = type % 3 == 0 ? 4.46f : 3.71f;
-        Box(t, "RearBumper", new Vector3(0, 0.62f, rear + 0.1f), new Vector3(2.5f, 0.28f, 0.2f), Steel);
-        Box(t, "TailLightL", new Vector3(-1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight, glow: true);
-        Box(t, "TailLightR", new Vector3(1.0f, 1.05f, rear + 0.02f), new Vector3(0.32f, 0.26f, 0.05f), TailLight, glow: true);
-        for (var i = 0; i < 4; i++)
-            Box(t, "Chevron", new Vector3(-0.75f + i * 0.5f, 0.62f, rear + 0.21f), new Vector3(0.22f, 0.2f, 0.02f), i % 2 == 0 ? Color.FromBytes(0xe0, 0x3a, 0x2e) : Color.FromBytes(0xf7, 0xf4, 0xec));
-        if (type % 3 == 0)
-            Box(t, "HopperMouth", new Vector3(0, 1.95f, rear + 0.01f), new Vector3(2.0f, 0.8f, 0.04f), Color.FromBytes(0x1c, 0x1d, 0x20));
-        else
-            Box(t, "RearDoor", new Vector3(0, 2.05f, rear + 0.01f), new Vector3(2.1f, 2.1f, 0.04f), ribColor);
-        var tires = new List<Transform>();
-        foreach (var (x, z) in new[] { (-1.15f, -2.9f), (1.15f, -2.9f), (-1.15f, 1.6f), (1.15f, 1.6f), (-1.15f, 2.9f), (1.15f, 2.9f) })
-        {
-            var wheel = new SceneObject("Wheel", t);
-            wheel.Transform.LocalPosition = new Vector3(x, 0.55f, z);
-            Cylinder(wheel.Transform, "Tyre", Vector3.Zero, 0.55f, 0.45f, Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
-            Box(wheel.Transform, "Hub", new Vector3(MathF.Sign(x) * 0.23f, 0, 0), new Vector3(0.04f, 0.5f, 0.18f), Steel);
-            tires.Add(wheel.Transform);
-        }
-        return new TruckModel(root, tires, arm, lights);
-    }
-
     public sealed record TruckModel(SceneObject Root, List<Transform> Tires, Transform Arm, List<SceneObject> Lights);
 
     /// <summary>A wheelie bin; full ones show rubbish under a lifted lid.</summary>
@@ -231,6 +158,7 @@ public static class GameArt
         Box(bin.Transform, "Tub", new Vector3(0, 0.55f, 0), new Vector3(0.62f, 1.1f, 0.72f), BinGreen);
         Box(bin.Transform, "Lid", new Vector3(0, full ? 1.17f : 1.12f, full ? 0.05f : 0f), new Vector3(0.66f, 0.06f, 0.76f), BinLid);
         if (full) Box(bin.Transform, "Rubbish", new Vector3(0, 1.12f, 0), new Vector3(0.5f, 0.12f, 0.55f), Rubbish);
+        GroundShadow.Add(bin.Transform, 0.95f, 1.05f, lift: 0.02f);
         Cylinder(bin.Transform, "Wheel", new Vector3(0, 0.08f, 0.38f), 0.08f, 0.55f, Tyre, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
         return bin;
     }
@@ -248,6 +176,7 @@ public static class GameArt
         Box(p.Transform, "ArmL", new Vector3(-0.3f, 1.1f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
         Box(p.Transform, "ArmR", new Vector3(0.3f, 1.1f, 0), new Vector3(0.12f, 0.56f, 0.14f), cloth);
         Sphere(p.Transform, "Head", new Vector3(0, 1.58f, 0), 0.16f, skin);
+        GroundShadow.Add(p.Transform, 0.8f, 0.7f, lift: 0.03f);
         return p;
     }
 
@@ -257,6 +186,7 @@ public static class GameArt
         var car = new SceneObject(name, parent);
         var t = car.Transform;
         var paint = CarColors[variant % CarColors.Length];
+        GroundShadow.Add(t, 2.4f, 5f);
         Box(t, "Lower", new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.6f, 4.2f), paint);
         Box(t, "Cabin", new Vector3(0, 1.15f, 0.2f), new Vector3(1.6f, 0.55f, 2.2f), (paint * 0.92f) with { A = 1 });
         Box(t, "Glass", new Vector3(0, 1.16f, 0.2f), new Vector3(1.62f, 0.4f, 1.9f), Glass);

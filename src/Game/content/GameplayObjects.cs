@@ -37,11 +37,7 @@ internal sealed class GameplayObjects(LevelData data, LevelLayout layout, Transf
         gate.Transform.LocalPosition = At(pose.Position);
         gate.Transform.LocalRotation = MathUtil.Yaw(pose.Heading);
         var t = gate.Transform;
-        GameArt.Box(t, "PostL", new Vector3(-width * 0.5f, 2.6f, 0), new Vector3(0.5f, 5.2f, 0.5f), GameArt.GateGreen);
-        GameArt.Box(t, "PostR", new Vector3(width * 0.5f, 2.6f, 0), new Vector3(0.5f, 5.2f, 0.5f), GameArt.GateGreen);
-        GameArt.Box(t, "Banner", new Vector3(0, 5.0f, 0), new Vector3(width + 0.5f, 0.9f, 0.35f), Color.White);
-        GameArt.Box(t, "Chequer", new Vector3(0, 5.0f, -0.19f), new Vector3(width * 0.6f, 0.5f, 0.02f), GameArt.GateGreen);
-        GameArt.Box(t, "Glow", new Vector3(0, 0.05f, 0), new Vector3(width - 0.6f, 0.02f, 1.2f), GameArt.GateGreen * 1.2f, false);
+        GateArch.Build(t, width);
         gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 4f, 2.5f), Center = new Vector3(0, 2f, 0) });
     }
 

@@ -79,6 +79,14 @@ public static class GameplaySceneBuilder
             var green = new SceneObject("Flash", fx.Transform);
             green.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
             green.AddComponent(new ParticleEmitter { Color = GameArt.GateGreen, Size = 0.3f, Lifetime = 0.8f, Speed = 4f, Spread = 1f, GravityScale = 0.3f, BurstOnEnable = 50, EmitBoxSize = new Vector3(9f, 0.5f, 0.5f), Seed = 5 });
+            // Confetti out of the arch, in the gate's colours.
+            var colours = new[] { Color.White, GameArt.GateGreen, GameArt.Glow, GameArt.BarrelBlue };
+            for (var i = 0; i < colours.Length; i++)
+            {
+                var confetti = new SceneObject("Confetti", fx.Transform);
+                confetti.Transform.LocalPosition = new Vector3(0, 6f, 0);
+                confetti.AddComponent(new ParticleEmitter { Color = colours[i], Size = 0.16f, Lifetime = 1.8f, Speed = 6f, Spread = 1f, GravityScale = 0.5f, BurstOnEnable = 45, Direction = Vector3.UnitY, EmitBoxSize = new Vector3(9f, 1.5f, 0.6f), Seed = 20 + i });
+            }
             return fx;
         });
         BuildAudio(gm);
@@ -514,6 +522,7 @@ public static class GameplaySceneBuilder
             var truck = new SceneObject($"Truck{type + 1}", parent) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
             var model = GameArt.BuildTruck(truck.Transform, type);
             TruckLights.Build(truck, model.Root.Transform);
+            HeadlightPool.Add(model.Root.Transform, 4.2f, 5.5f, 16f);
             truck.AddComponent(new Rigidbody { Mass = 9000f, Drag = 0.05f, AngularDrag = 0.5f, Interpolation = RigidbodyInterpolation.Interpolate });
             truck.AddComponent(new BoxCollider { Size = new Vector3(2.5f, 3.3f, 8.4f), Center = new Vector3(0, 1.65f, 0) });
             var engineSource = truck.AddComponent(new AudioSource { clip = engineClip, loop = true, volume = 0.5f, playOnAwake = false });
@@ -558,6 +567,7 @@ public static class GameplaySceneBuilder
             front.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1.5f, 7f) });
             front.AddComponent(new VehicleLight { dipperLight = glow });
             car.AddComponent(new DestroyObjectByDistance());
+            HeadlightPool.Add(car.Transform, 2.2f, 3.6f, 11f);
             return car;
         };
         gm.myTrafficComponent = traffic;

@@ -58,8 +58,8 @@ public static class GarageSceneParts
             var x = (1 - i) * TruckSpacing;
             var truck = new SceneObject($"Garage Truck {i}", yard);
             truck.Transform.LocalPosition = new Vector3(x, 0, 0);
-            // Fronts face −Z, toward the menu camera.
-            GameArt.BuildTruck(truck.Transform, i);
+            // Fronts face −Z, toward the menu camera; the side loader shows its arm on the side the camera sees.
+            GameArt.BuildTruck(truck.Transform, i, armSide: -1f);
             truck.AddComponent(new TweenAnimation());
             var dust = new SceneObject("Dust", truck.Transform);
             dust.Transform.LocalPosition = new Vector3(0, 0.3f, 0);

@@ -33,8 +33,13 @@ public sealed class BoundedWorldTests : IDisposable
     }
 
     /// <summary>Where an object is drawn: the union of its visible parts.</summary>
-    private static Bounds Drawn(SceneObject o) =>
-        o.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b));
+    // A building's face is its walls: sills, canopies and awnings stand out from them over the pavement.
+    private static Bounds Drawn(SceneObject o)
+    {
+        var all = o.GetComponentsInChildren<MeshRenderer>().ToList();
+        var walls = all.Where(r => r.SceneObject.Name == "Walls").ToList();
+        return (walls.Count > 0 ? walls : all).Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b));
+    }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
