@@ -87,6 +87,9 @@ internal sealed class GameplayObjects(LevelData data, LevelLayout layout, Transf
             GameArt.Bin(full.Transform, $"Bin {b + 1}", local, full: true);
             GameArt.Bin(empty.Transform, $"Bin {b + 1}", local, full: false);
         }
+        // The smell rises over the full bins and goes with them.
+        var over = BinSpot(0, 1, side, kerb) with { Y = 0f };
+        AmbientArt.Smell(full.Transform, "Smell", 1.1f, over + new Vector3(0, 1.2f, 0), over + new Vector3(0, 2.1f, 0), over + new Vector3(0, 3.0f, 0), over + new Vector3(0, 3.9f, 0));
         empty.SetActive(false);
         levels.emptyDustbins.Add(empty);
 

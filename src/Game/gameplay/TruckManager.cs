@@ -31,6 +31,9 @@ public sealed class TruckManager : Component
     /// <summary>Plays the knock when the truck hits something solid (set by the scene).</summary>
     public AudioSource? knockSound;
 
+    /// <summary>The smell the truck trails once it carries rubbish (shown from the first pickup on).</summary>
+    public SceneObject? smellTrail;
+
     /// <summary>Impacts slower than this (m/s) make no knock.</summary>
     public float knockSpeed = 1.2f;
 
@@ -265,6 +268,7 @@ public sealed class TruckManager : Component
         myBody?.SetActive(true);
         PickupsDone++;
         InCutscene = false;
+        smellTrail?.SetActive(true);
         if (gm.goodJobPanel is not null)
         {
             gm.goodJobPanel.SetActive(true);

@@ -11,6 +11,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Content;
 using Curbside.Game.Gameplay;
+using Curbside.Game.Gameplay.Ambient;
 using Curbside.Game.Gameplay.Autopilot;
 using Curbside.Game.Gameplay.Hud;
 using Curbside.Game.Presentation;
@@ -538,12 +539,19 @@ public static class GameplaySceneBuilder
             truck.AddComponent(new VehicleController { engineSound = sink });
             truck.AddComponent<PlayerVehicleInput>();
             var knock = truck.AddComponent(new AudioSource { clip = thud, playOnAwake = false });
-            truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock });
+            // Once loaded, the truck trails its smell from the back of its body.
+            var rear = type % 3 == 0 ? 4.6f : 3.9f;
+            var smell = AmbientArt.Smell(model.Root.Transform, "SmellTrail", 0.9f, new Vector3(0, 3.2f, rear - 0.6f), new Vector3(0, 3.5f, rear + 1.4f), new Vector3(0, 3.9f, rear + 3.6f), new Vector3(0, 4.5f, rear + 5.8f)).SceneObject;
+            smell.SetActive(false);
+            truck.AddComponent(new TruckManager { myBody = model.Root, knockSound = knock, smellTrail = smell });
+            truck.AddComponent<ChildBrake>();
             // With a script the script ends the run, so the autopilot only drives.
             if (GameApp.Options.Autoplay) truck.AddComponent(new Autopilot { quitWhenDone = GameApp.Options.Script is null });
             return truck;
         });
     }
+
+    private static readonly Material DippedBeam = Material.ForColor(new Color(1f, 0.93f, 0.55f, 0.6f), unlit: true);
 
     private static void BuildTraffic(GameManager gm)
     {
@@ -558,14 +566,18 @@ public static class GameplaySceneBuilder
             car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
             var glow = new SceneObject("Dipped", car.Transform);
             foreach (var l in lights) GameArt.Box(glow.Transform, "Flash", l.Transform.LocalPosition + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.25f, 0.05f), new Color(1f, 1f, 0.75f), false);
+            // The flash lights the road ahead too: seen from the chase camera when the car stands behind the truck.
+            var beam = GameArt.Box(glow.Transform, "Beam", new Vector3(0, 0.07f, -5f), new Vector3(2.2f, 0.01f, 5.6f), Color.White);
+            beam.GetComponent<MeshRenderer>()!.Material = DippedBeam;
             glow.SetActive(false);
-            car.AddComponent(new CarLights { lights = glow });
+            // The space in front of the bumper, as far as the gap the car keeps to a truck it waits behind.
+            var front = new SceneObject("Front", car.Transform) { Layer = trafficLayer };
+            front.Transform.LocalPosition = new Vector3(0, 0.75f, -5.6f);
+            front.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1.5f, 7f) });
+            front.AddComponent(new VehicleLight { dipperLight = glow });
+            car.AddComponent(new DestroyObjectByDistance());
             HeadlightPool.Add(car.Transform, 2.2f, 3.6f, 11f);
             return car;
-        };
-        traffic.CarHonked += _ =>
-        {
-            if (gm.hornSoundTraffic.IsAlive() && !gm.hornSoundTraffic.isPlaying) gm.hornSoundTraffic.Play();
         };
         gm.myTrafficComponent = traffic;
 
@@ -583,6 +595,7 @@ public static class GameplaySceneBuilder
             p.AddComponent(new Rigidbody { Mass = 70f, IsKinematic = true });
             p.AddComponent(new SphereCollider { Radius = 0.35f, Center = new Vector3(0, 0.9f, 0) });
             p.AddComponent(new Animator { runtimeAnimatorController = walk });
+            p.AddComponent(new DestroyObjectByDistance { human = true });
             return p;
         };
         gm.aiCOntroller = people;
