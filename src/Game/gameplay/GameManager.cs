@@ -63,9 +63,8 @@ public sealed partial class GameManager : Component
     public SceneObject? rain, snow;
     public Prefab? hitEffect;
 
-    /// <summary>The gate sparkles the truck replays, made when the level starts (see <see cref="TruckManager.KeepSparkles"/>).</summary>
-    public readonly List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> keptGateSparkles = [];
-    public Prefab? keptGateSparklesOf;
+    /// <summary>The gates' bursts, made when the level starts and replayed at each gate.</summary>
+    public GateSparkles? gateSparkles;
     public SceneObject? sun;
     public Text? levelRewardTxt, timeRewardTxt, totalRewardTxt, levelTxt;
     /// <summary>The HUD clock, and the complete screen's time and best-time texts.</summary>
@@ -126,7 +125,7 @@ public sealed partial class GameManager : Component
         sun?.SetActive(true);
         if (gamePlayCanvas is not null)
             foreach (var part in gamePlayCanvas.GetComponentsInChildren<Hud.ILevelStartPreparer>(includeInactive: true)) part.Prepare(this);
-        TruckManager.KeepSparkles(this);
+        if (hitEffect is not null) gateSparkles?.Prepare(hitEffect);
         // Effects first shown by a cutscene or the weather get their particle stores behind the loading screen.
         foreach (var effects in (ReadOnlySpan<SceneObject?>)[root, rain, snow])
             if (effects is not null)

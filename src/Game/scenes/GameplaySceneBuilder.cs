@@ -30,10 +30,10 @@ public static class GameplaySceneBuilder
     public static void BuildMode0(Scene scene) => Build(0);
     public static void BuildMode1(Scene scene) => Build(1);
 
-    private static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.88f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
+    private static readonly Color Dark = ScreenPalette.Dark;
+    private static readonly Color Green = ScreenPalette.Green;
+    private static readonly Color Red = ScreenPalette.Red;
+    private static readonly Color Gray = ScreenPalette.Gray;
 
     public static GameManager Build(int mode)
     {
@@ -44,15 +44,7 @@ public static class GameplaySceneBuilder
         var env = new SceneObject("Environment");
         env.SetActive(false);
         gm.Env = env;
-        var rs = RenderSettings.Current;
-        rs.FogEnabled = true;
-        rs.FogMode = FogMode.Linear;
-        rs.FogStartDistance = 90f;
-        rs.FogEndDistance = 320f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-52f, -35f, 0f);
-        sun.AddComponent(new Light { Intensity = 1f });
+        var sun = ScreenPalette.FogAndSun();
         sun.SetActive(false);
         gm.sun = sun;
         gm.skyboxDay = SkyMaterial.Day;
@@ -115,6 +107,7 @@ public static class GameplaySceneBuilder
         HudControlsUi.BuildLookAround(gm);
         BuildRouteGuide();
         gmObj.AddComponent(gm);
+        gm.gateSparkles = gmObj.AddComponent<GateSparkles>();
         return gm;
     }
 

@@ -15,10 +15,10 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class HudControlsUi
 {
-    private static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.88f);
-    private static readonly Color Box = new(0.08f, 0.1f, 0.14f, 0.97f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
+    private static readonly Color Dark = ScreenPalette.Dark;
+    private static readonly Color Box = ScreenPalette.Box;
+    private static readonly Color Green = ScreenPalette.Green;
+    private static readonly Color Gray = ScreenPalette.Gray;
 
     /// <summary>The radio in the HUD's right column, where the music button was.</summary>
     public static void BuildRadio(GameManager gm, Canvas hud)

@@ -20,13 +20,12 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    private static readonly Color Dim = new(0.03f, 0.05f, 0.09f, 0.72f);
-    // Opaque: panels open over one another (the daily reward over the avatar screen), and nothing should show through.
-    private static readonly Color Card = new(0.08f, 0.11f, 0.17f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
-    private static readonly Color Soft = new(0.85f, 0.9f, 0.96f);
+    private static readonly Color Dim = ScreenPalette.Dim;
+    private static readonly Color Card = ScreenPalette.Card;
+    private static readonly Color Green = ScreenPalette.Green;
+    private static readonly Color Red = ScreenPalette.Red;
+    private static readonly Color Gray = ScreenPalette.Gray;
+    private static readonly Color Soft = ScreenPalette.Soft;
 
     /// <summary>Where the menu camera stands and what it looks at.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -24f);
@@ -106,16 +105,8 @@ public static class MenuSceneBuilder
 
     private static GarageTrucks BuildWorld(MenuManager menu)
     {
-        var rs = RenderSettings.Current;
-        rs.SetSky(SkyMaterial.Day);
-        rs.FogEnabled = true;
-        rs.FogMode = FogMode.Linear;
-        rs.FogStartDistance = 90f;
-        rs.FogEndDistance = 320f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-52f, -35f, 0f);
-        sun.AddComponent(new Light { Intensity = 1f });
+        RenderSettings.Current.SetSky(SkyMaterial.Day);
+        ScreenPalette.FogAndSun();
 
         var env = new SceneObject("Env");
         env.SetActive(false);
