@@ -15,9 +15,9 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class DrivingSettingsUi
 {
-    private static readonly Color Dark = ScreenPalette.Box;
-    private static readonly Color Green = ScreenPalette.Green;
-    private static readonly Color Gray = ScreenPalette.Gray;
+    private static readonly Color Dark = ScreenKit.Box;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Gray = ScreenKit.Gray;
 
     /// <summary>Adds the rows to the settings box; <paramref name="shade"/> is the screen the key map opens over.</summary>
     public static void Build(Image box, Component shade, GameManager gm, float top, float step) =>

@@ -30,10 +30,10 @@ public static class GameplaySceneBuilder
     public static void BuildMode0(Scene scene) => Build(0);
     public static void BuildMode1(Scene scene) => Build(1);
 
-    private static readonly Color Dark = ScreenPalette.Dark;
-    private static readonly Color Green = ScreenPalette.Green;
-    private static readonly Color Red = ScreenPalette.Red;
-    private static readonly Color Gray = ScreenPalette.Gray;
+    private static readonly Color Dark = ScreenKit.Dark;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Red = ScreenKit.Red;
+    private static readonly Color Gray = ScreenKit.Gray;
 
     public static GameManager Build(int mode)
     {
@@ -44,7 +44,7 @@ public static class GameplaySceneBuilder
         var env = new SceneObject("Environment");
         env.SetActive(false);
         gm.Env = env;
-        var sun = ScreenPalette.FogAndSun();
+        var sun = ScreenKit.FogAndSun();
         sun.SetActive(false);
         gm.sun = sun;
         gm.skyboxDay = SkyMaterial.Day;
@@ -159,7 +159,7 @@ public static class GameplaySceneBuilder
     private static Image DamagedLevelScreen()
     {
         var canvas = Ui.Canvas("DamagedLevelCanvas", 35);
-        var box = Dialog(canvas, "DamagedLevelScreen", "LEVEL UNAVAILABLE", new Vector2(1200, 560));
+        var box = Dialog(canvas, "DamagedLevelScreen", "LEVEL UNAVAILABLE", new Vector2(1200, 560)).Box;
         var text = Ui.Text(box, "", 44f, Color.White, name: "Message").Fill(60, 130, 60, 170);
         text.Wrap = true;
         Ui.Button(box, "BACK TO MENU", DamagedLevel.BackToMenu, new Vector2(420, 110), Green).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(420, 110));
@@ -390,7 +390,10 @@ public static class GameplaySceneBuilder
         gm.engineButton = button.SceneObject;
     }
 
-    private static Image Dialog(Canvas screens, string name, string title, Vector2 size)
+    /// <summary>A dialog's two parts: the box with its title, and the shade over the screen that holds it (the object to show).</summary>
+    private readonly record struct DialogParts(Image Box, Image Shade);
+
+    private static DialogParts Dialog(Canvas screens, string name, string title, Vector2 size)
     {
         var shade = Ui.Panel(screens, new Color(0, 0, 0, 0.55f), name, rounded: false);
         // Nearly opaque, so the HUD under a dialog does not show through.
@@ -403,13 +406,13 @@ public static class GameplaySceneBuilder
         box.RectTransform.KeepsClearOfCovers = true;
         Ui.Text(box, title, 80f, MenuLook.Accent, TextAlign.UpperCenter, "Title").Fill(20, 26, 20, 0).Heading(4f, 6f);
         shade.SceneObject.SetActive(false);
-        return box;
+        return new DialogParts(box, shade);
     }
 
     private static void BuildPause(GameManager gm, Canvas screens)
     {
         // A row at the foot, above the buttons, repeats the level's objective.
-        var box = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 1040));
+        var (box, shade) = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 1040));
         var goal = Ui.Text(box, "", 30f, new Color(0.82f, 0.86f, 0.92f), TextAlign.MiddleCenter, "Objective").At(AnchorPreset.Top, new Vector2(0, -785), new Vector2(1000, 80));
         goal.Wrap = true;
         box.SceneObject.AddComponent(new PauseObjective { label = goal });
@@ -442,8 +445,8 @@ public static class GameplaySceneBuilder
         wheel.Green.SetActive(current == 0); wheel.Gray.SetActive(current != 0);
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
-        gm.pauseScreen = box.Transform.Parent!.SceneObject;
-        DrivingSettingsUi.Build(box, box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
+        gm.pauseScreen = shade.SceneObject;
+        DrivingSettingsUi.Build(box, shade.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
     }
 
     /// <summary>The level's running time beside the level number, with the par where there is one.</summary>
@@ -457,7 +460,7 @@ public static class GameplaySceneBuilder
 
     private static void BuildComplete(GameManager gm, Canvas screens)
     {
-        var box = Dialog(screens, "LevelCompleteScreen", "LEVEL COMPLETE", new Vector2(1100, 760));
+        var (box, shade) = Dialog(screens, "LevelCompleteScreen", "LEVEL COMPLETE", new Vector2(1100, 760));
         Text Row(string label, float y)
         {
             Ui.Text(box, label, 44f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-160, y), new Vector2(500, 70));
@@ -482,16 +485,16 @@ public static class GameplaySceneBuilder
         }
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100)).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
-        HudLook.RewardMoment(box.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, gm.totalRewardTxt);
-        gm.levelCompleteScreen = box.Transform.Parent!.SceneObject;
+        HudLook.RewardMoment(shade.SceneObject.GetComponent<RectTransform>()!, gm.totalRewardTxt);
+        gm.levelCompleteScreen = shade.SceneObject;
     }
 
     private static void BuildGameOver(GameManager gm, Canvas screens)
     {
-        var box = Dialog(screens, "GameOverScreen", "GAME OVER", new Vector2(900, 480));
+        var (box, shade) = Dialog(screens, "GameOverScreen", "GAME OVER", new Vector2(900, 480));
         Ui.Button(box, "RESTART", () => gm.Restart(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-170, 60), new Vector2(300, 100));
         Ui.Button(box, "HOME", () => gm.Home(), new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(170, 60), new Vector2(300, 100));
-        gm.gameOverScreen = box.Transform.Parent!.SceneObject;
+        gm.gameOverScreen = shade.SceneObject;
     }
 
     /// <summary>The rate-us prompt of this scene, handed to the facade's record.</summary>
@@ -500,11 +503,11 @@ public static class GameplaySceneBuilder
         var ads = AdsWrapper.GetInstance();
         if (ads is null) return;
         var canvas = Ui.Canvas("RateUsCanvas", 30);
-        var box = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 560));
+        var (box, shade) = Dialog(canvas, "RateUsPanel", "ENJOYING CURBSIDE?", new Vector2(1000, 560));
         Ui.Text(box, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
         AdPanels.AddStars(box, new Vector2(0, 10));
         var later = Ui.Button(box, "LATER", null, new Vector2(300, 100), Gray).At(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100));
-        ads.rateUs.panel = box.Transform.Parent!.SceneObject;
+        ads.rateUs.panel = shade.SceneObject;
         ads.rateUs.laterButton = later;
         ads.rateUs.Init();
     }

@@ -125,7 +125,7 @@ public static class GarageSceneParts
     private static AudioSource Source(SceneObject owner, AudioClip clip) => owner.AddComponent(new AudioSource { clip = clip, playOnAwake = false });
 
     private static Button Small(Component parent, string label, Action onClick, AnchorPreset at, Vector2 pos, Vector2 size, Color? color = null, float font = 40f) =>
-        Ui.Button(parent, label, onClick, size, color, fontSize: font).At(at, pos, size);
+        ScreenKit.PlacedButton(parent, label, onClick, at, pos, size, color, font);
 
     public static GaragePanel BuildGaragePanel(Canvas canvas, GarageTrucks trucks, SmoothOrbitCam cam)
     {

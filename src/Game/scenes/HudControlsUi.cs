@@ -15,10 +15,10 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class HudControlsUi
 {
-    private static readonly Color Dark = ScreenPalette.Dark;
-    private static readonly Color Box = ScreenPalette.Box;
-    private static readonly Color Green = ScreenPalette.Green;
-    private static readonly Color Gray = ScreenPalette.Gray;
+    private static readonly Color Dark = ScreenKit.Dark;
+    private static readonly Color Box = ScreenKit.Box;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Gray = ScreenKit.Gray;
 
     /// <summary>The radio in the HUD's right column, where the music button was.</summary>
     public static void BuildRadio(GameManager gm, Canvas hud)

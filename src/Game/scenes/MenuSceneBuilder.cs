@@ -20,12 +20,12 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    private static readonly Color Dim = ScreenPalette.Dim;
-    private static readonly Color Card = ScreenPalette.Card;
-    private static readonly Color Green = ScreenPalette.Green;
-    private static readonly Color Red = ScreenPalette.Red;
-    private static readonly Color Gray = ScreenPalette.Gray;
-    private static readonly Color Soft = ScreenPalette.Soft;
+    private static readonly Color Dim = ScreenKit.Dim;
+    private static readonly Color Card = ScreenKit.Card;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Red = ScreenKit.Red;
+    private static readonly Color Gray = ScreenKit.Gray;
+    private static readonly Color Soft = ScreenKit.Soft;
 
     /// <summary>Where the menu camera stands and what it looks at.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -24f);
@@ -106,7 +106,7 @@ public static class MenuSceneBuilder
     private static GarageTrucks BuildWorld(MenuManager menu)
     {
         RenderSettings.Current.SetSky(SkyMaterial.Day);
-        ScreenPalette.FogAndSun();
+        ScreenKit.FogAndSun();
 
         var env = new SceneObject("Env");
         env.SetActive(false);
@@ -232,7 +232,7 @@ public static class MenuSceneBuilder
     }
 
     private static Button Btn(Component parent, string label, Action onClick, AnchorPreset at, Vector2 pos, Vector2 size, Color? color = null, float font = 40f) =>
-        Ui.Button(parent, label, onClick, size, color, fontSize: font).At(at, pos, size);
+        ScreenKit.PlacedButton(parent, label, onClick, at, pos, size, color, font);
 
     /// <summary>A flat picture of one colour with the rounded button outline (marker backgrounds).</summary>
     private static Sprite Tinted(string name, Color color)

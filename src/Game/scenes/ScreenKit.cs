@@ -1,14 +1,15 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.Scenes;
 
 /// <summary>
-/// The screens' shared colours (one navy, green and grey for every builder) and the outdoor set-up the menu yard and
-/// the levels share: linear fog and one sun.
+/// What the scene builders share: the screens' colours (one navy, green and grey for every builder), a button
+/// placed with its size, and the outdoor set-up the menu yard and the levels share (linear fog and one sun).
 /// </summary>
-public static class ScreenPalette
+public static class ScreenKit
 {
     /// <summary>HUD boxes over the road: navy, a little see-through.</summary>
     public static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.88f);
@@ -37,4 +38,9 @@ public static class ScreenPalette
         sun.AddComponent(new Light { Intensity = 1f });
         return sun;
     }
+
+    /// <summary>A button of <paramref name="size"/> anchored at <paramref name="at"/>, <paramref name="pos"/> from it.</summary>
+    public static Button PlacedButton(Component parent, string label, Action onClick, AnchorPreset at, Vector2 pos, Vector2 size,
+        Color? color = null, float font = 40f) =>
+        Ui.Button(parent, label, onClick, size, color, fontSize: font).At(at, pos, size);
 }
