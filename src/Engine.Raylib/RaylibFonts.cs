@@ -17,6 +17,8 @@ namespace Curbside.Engine.Raylib;
 public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
 {
     private static readonly int[] BakedSizes = [24, 36, 48, 72, 96];
+    // Titles run from a 40-px heading to a 150-px logo on a 1080-line window.
+    private static readonly int[] DisplaySizes = [48, 96, 160];
 
     private static readonly string[] Candidates =
     [
@@ -33,6 +35,7 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     ];
 
     private readonly List<(int Size, Font Font)> _fonts = [];
+    private readonly List<(int Size, Font Font)> _display = [];
     private readonly Font _fallback;
     private Texture2D _atlas;
 
@@ -60,8 +63,29 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
                 break;
             }
         }
+        if (_fonts.Count > 0) LoadDisplayFace();
         if (_fonts.Count > 0) ShareOneTexture();
         if (_fonts.Count == 0) Log.Warning("No TrueType font found; the UI uses raylib's built-in font.");
+    }
+
+    // The display face ships inside this assembly (SIL Open Font License, notice in the release's licences).
+    private void LoadDisplayFace()
+    {
+        using var stream = typeof(RaylibFonts).Assembly.GetManifestResourceStream("display-font.otf");
+        if (stream is null) return;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var codepoints = new int[95 + 96];
+        for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
+        for (var i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+        foreach (var size in DisplaySizes)
+        {
+            var font = Rl.LoadFontFromMemory(".otf", bytes, size, codepoints, codepoints.Length);
+            if (!Rl.IsFontValid(font) || font.Texture.Id == 0) continue;
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _display.Add((size, font));
+        }
+        if (_display.Count == 0) Log.Warning("The title font could not be read; titles use the body font.");
     }
 
     /// <summary>The loaded font file, or null when the built-in font is used.</summary>
@@ -74,6 +98,32 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         foreach (var (size, font) in _fonts)
             if (size >= fontSize - 0.5f) return font;
         return _fonts[^1].Font;
+    }
+
+    /// <summary>The display font to draw at <paramref name="fontSize"/> pixels (the body font when it did not load).</summary>
+    public Font PickDisplay(float fontSize)
+    {
+        if (_display.Count == 0) return Pick(fontSize);
+        foreach (var (size, font) in _display)
+            if (size >= fontSize - 0.5f) return font;
+        return _display[^1].Font;
+    }
+
+    /// <summary>Width of one line in the display face, in pixels.</summary>
+    public float DisplayLineWidth(string line, float fontSize) =>
+        line.Length == 0 ? 0f : Rl.MeasureTextEx(PickDisplay(fontSize), line, fontSize, _display.Count == 0 ? Spacing(fontSize) : 0f).X;
+
+    public Vector2 MeasureDisplay(string text, float fontSize)
+    {
+        if (_display.Count == 0) return Measure(text, fontSize);
+        var widest = 0f;
+        var lines = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            widest = Math.Max(widest, DisplayLineWidth(line, fontSize));
+            lines++;
+        }
+        return new Vector2(widest, lines * LineHeight(fontSize));
     }
 
     /// <summary>Height of one line of text at this size, in pixels.</summary>
@@ -127,6 +177,8 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
     private void ShareOneTexture()
     {
         const int gap = 2;
+        var bodyCount = _fonts.Count;
+        _fonts.AddRange(_display);
         var images = new Image[_fonts.Count];
         for (var i = 0; i < images.Length; i++)
         {
@@ -159,7 +211,11 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
         }
         _atlas = Rl.LoadTextureFromImage(atlas);
         Rl.UnloadImage(atlas);
-        if (_atlas.Id == 0) return;
+        if (_atlas.Id == 0)
+        {
+            _fonts.RemoveRange(bodyCount, _fonts.Count - bodyCount);
+            return;
+        }
         Rl.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         for (var i = 0; i < _fonts.Count; i++)
         {
@@ -173,6 +229,9 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             font.Texture = _atlas;
             _fonts[i] = (size, font);
         }
+        // The display sizes ride at the end of the list while they share the texture; they are picked apart.
+        for (var i = 0; i < _display.Count; i++) _display[i] = _fonts[bodyCount + i];
+        _fonts.RemoveRange(bodyCount, _display.Count);
         const float inset = WhiteBlock / 4f;
         Rl.SetShapesTexture(_atlas, new Rectangle(inset, inset, WhiteBlock - 2 * inset, WhiteBlock - 2 * inset));
     }
@@ -184,7 +243,7 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             // The fonts share one texture: free their glyph tables, then the texture once.
             var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Rl.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
-            foreach (var (_, font) in _fonts)
+            foreach (var (_, font) in _fonts.Concat(_display))
             {
                 Rl.UnloadFontData(font.Glyphs, font.GlyphCount);
                 Rl.MemFree(font.Recs);
@@ -192,7 +251,8 @@ public sealed unsafe class RaylibFonts : ITextMeasurer, IDisposable
             Rl.UnloadTexture(_atlas);
             _atlas = default;
         }
-        else foreach (var (_, font) in _fonts) Rl.UnloadFont(font);
+        else foreach (var (_, font) in _fonts.Concat(_display)) Rl.UnloadFont(font);
         _fonts.Clear();
+        _display.Clear();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -28,6 +29,12 @@ public sealed class RaylibHost : EngineHost
     public string Title { get; set; } = "Curbside";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+
+    /// <summary>Where the window was when the game last closed; the window opens there again when it fits the display.</summary>
+    public WindowPlacement? Placement { get; set; }
+
+    /// <summary>Where the window was when it closed (null before, and after a run in full screen).</summary>
+    public WindowPlacement? ClosedPlacement { get; private set; }
 
     /// <summary>Start in (borderless) full screen.</summary>
     public bool FullScreen { get; set; }
@@ -97,6 +104,7 @@ public sealed class RaylibHost : EngineHost
         {
             Rl.SetExitKey(KeyboardKey.Null);
             SetIcon();
+            FitToDisplay();
             if (FullScreen) Rl.ToggleBorderlessWindowed();
             Renderer = new RaylibRenderer();
             _frameWork = Engine.GetSystem<FrameWork>();
@@ -113,6 +121,22 @@ public sealed class RaylibHost : EngineHost
         _focused = Rl.IsWindowFocused();
         _minimised = false;
         _lastFrameStart = _clock.Elapsed.TotalSeconds;
+    }
+
+    // A display smaller than the window would hide the controls along its edges: the window shrinks to the display
+    // and asks the window manager to maximise it, which leaves room for the title bar and the desktop's panels.
+    private void FitToDisplay()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var origin = Rl.GetMonitorPosition(monitor);
+        int dw = Rl.GetMonitorWidth(monitor), dh = Rl.GetMonitorHeight(monitor);
+        var wanted = Placement;
+        var fit = WindowPlacement.Fit(wanted?.Width ?? Width, wanted?.Height ?? Height,
+            wanted is { } p ? p.X - (int)origin.X : null, wanted is { } q ? q.Y - (int)origin.Y : null, dw, dh);
+        if (fit.Width != Rl.GetScreenWidth() || fit.Height != Rl.GetScreenHeight()) Rl.SetWindowSize(fit.Width, fit.Height);
+        Rl.SetWindowPosition(fit.X + (int)origin.X, fit.Y + (int)origin.Y);
+        if (dw > 0 && dh > 0 && (Width > dw || Height > dh) && wanted is null) Rl.MaximizeWindow();
+        Rl.SetWindowMinSize(Math.Min(WindowPlacement.MinWidth, Math.Max(1, dw)), Math.Min(WindowPlacement.MinHeight, Math.Max(1, dh)));
     }
 
     // macOS takes the icon from the application bundle and ignores this; a picture raylib cannot read leaves the default.
@@ -136,6 +160,11 @@ public sealed class RaylibHost : EngineHost
         try { Engine.NotifyQuit(); }
         finally
         {
+            if (!Rl.IsWindowFullscreen() && !Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Rl.IsWindowMinimized())
+            {
+                var at = Rl.GetWindowPosition();
+                ClosedPlacement = new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            }
             Engine.InputDevice = null;
             Curbside.Engine.Platform.Display.Device = null;
             MouseButtonEdges.Uninstall();

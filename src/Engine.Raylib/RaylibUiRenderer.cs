@@ -75,7 +75,7 @@ internal sealed class RaylibUiRenderer
     private int TextureOf(in UiCommand c) => c.Kind switch
     {
         UiCommandKind.Picture when c.Picture is not null => (int)_cache.Texture(c.Picture).Id,
-        UiCommandKind.Text => (int)_fonts.Pick(c.FontSize).Texture.Id,
+        UiCommandKind.Text => (int)(c.Display ? _fonts.PickDisplay(c.FontSize) : _fonts.Pick(c.FontSize)).Texture.Id,
         _ => (int)Rl.GetShapesTexture().Id,
     };
 
@@ -158,7 +158,7 @@ internal sealed class RaylibUiRenderer
         Vector2 origin;
         if (fill >= 1f)
         {
-            src = new Rectangle(0, 0, tex.Width, tex.Height);
+            src = c.Source == Vector4.Zero ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W);
             dst = new Rectangle(centre.X, centre.Y, c.Size.X, c.Size.Y);
             origin = c.Size * 0.5f;
         }
@@ -217,26 +217,43 @@ internal sealed class RaylibUiRenderer
         return dir * MathF.Min(tx, ty);
     }
 
+    // Outline taps around each letter: eight directions read as a solid edge at title sizes.
+    private static readonly Vector2[] OutlineTaps =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private void DrawText(in UiCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f || c.FontSize <= 0f) return;
         var size = c.FontSize;
-        var font = _fonts.Pick(size);
-        var spacing = _fonts.Spacing(size);
-        var lines = _wrap.Lines(c.Text, size, c.Wrap ? c.Size.X : float.PositiveInfinity);
+        var font = c.Display ? _fonts.PickDisplay(size) : _fonts.Pick(size);
+        var spacing = c.Display ? 0f : _fonts.Spacing(size);
+        var lines = c.Display ? _wrap.Lines(c.Text, size, float.PositiveInfinity) : _wrap.Lines(c.Text, size, c.Wrap ? c.Size.X : float.PositiveInfinity);
         var lineHeight = _fonts.LineHeight(size);
         var y = TextLayout.BlockY(c.Align, c.Position.Y, c.Size.Y, lines.Length * lineHeight);
         // Glyphs sit a little low in their line box; centre them on it.
         y += (lineHeight - size) * 0.5f;
         var leftAligned = TextLayout.HorizontalOf(c.Align) == TextLayout.Horizontal.Left;
         var color = ToRl(c.Color);
+        var edge = ToRl(c.EdgeColor);
         foreach (var line in lines)
         {
             if (line.Length > 0)
             {
-                var w = leftAligned ? 0f : _fonts.LineWidth(line, size);
-                var x = TextLayout.LineX(c.Align, c.Position.X, c.Size.X, w);
-                Rl.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                var w = leftAligned ? 0f : c.Display ? _fonts.DisplayLineWidth(line, size) : _fonts.LineWidth(line, size);
+                var at = new Vector2(MathF.Round(TextLayout.LineX(c.Align, c.Position.X, c.Size.X, w)), MathF.Round(y));
+                if (c.Shadow != Vector2.Zero)
+                {
+                    var shadowAt = at + c.Shadow;
+                    Rl.DrawTextEx(font, line, shadowAt, size, spacing, edge);
+                    if (c.Outline > 0f)
+                        foreach (var tap in OutlineTaps) Rl.DrawTextEx(font, line, shadowAt + tap * c.Outline, size, spacing, edge);
+                }
+                if (c.Outline > 0f)
+                    foreach (var tap in OutlineTaps) Rl.DrawTextEx(font, line, at + tap * c.Outline, size, spacing, edge);
+                Rl.DrawTextEx(font, line, at, size, spacing, color);
             }
             y += lineHeight;
         }

@@ -50,6 +50,8 @@ internal static class GameRunner
         }
         using var logFile = GameIdentity.OpenLog(folder);
         foreach (var warning in options.Warnings) Log.Warning(warning);
+        var placementFile = Path.Combine(folder, "window.txt");
+        if (host is RaylibHost opening) opening.Placement = WindowPlacement.Load(placementFile);
         try
         {
             PreferenceFile prefs;
@@ -66,6 +68,7 @@ internal static class GameRunner
                 // runs whatever the one before did: a full disk must not cost the saves that can still be made.
                 ShutDown("the engine", host.Dispose);
                 ShutDown("the preferences", prefs.Dispose);
+                if (host is RaylibHost { ClosedPlacement: { } placement }) ShutDown("the window's place", () => placement.Save(placementFile));
             }
         }
         catch (Exception ex)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Curbside.Engine.Core;
@@ -17,22 +18,36 @@ public static class ComponentMessages
     {
         if (!target.IsAlive() || string.IsNullOrEmpty(method)) return false;
         var found = false;
-        // A copy: the called method may add or remove components.
-        foreach (var c in target.Components.ToArray())
+        // A copy, since the called method may add or remove components; rented, since animation events fire while
+        // driving and a frame there allocates nothing.
+        var components = target.Components;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c.IsDestroyed || !c.Enabled) continue;
-            var m = Cache.GetOrAdd((c.GetType(), method), static key =>
-                key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
-            if (m is null) continue;
-            found = true;
-            try
+            for (var i = 0; i < count; i++) copy[i] = components[i];
+            for (var i = 0; i < count; i++)
             {
-                m.Invoke(c, null);
+                var c = copy[i];
+                if (c.IsDestroyed || !c.Enabled) continue;
+                var m = Cache.GetOrAdd((c.GetType(), method), static key =>
+                    key.Item1.GetMethod(key.Item2, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes));
+                if (m is null) continue;
+                found = true;
+                try
+                {
+                    m.Invoke(c, null);
+                }
+                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                }
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
         return found;
     }

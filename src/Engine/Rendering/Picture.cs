@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 
 namespace Curbside.Engine.Rendering;
@@ -60,6 +61,16 @@ public sealed class Sprite(string name, Picture texture)
 {
     public string Name { get; } = name;
     public Picture Texture { get; } = texture;
+
+    /// <summary>
+    /// The part of <see cref="Texture"/> shown, in its pixels (x, y of the top-left corner, width, height); all zero
+    /// shows the whole picture. Many small pictures in one texture draw in one batch. UI images draw a region plain
+    /// (stretched or kept in proportion); sliced and partly filled images use the whole picture.
+    /// </summary>
+    public Vector4 Region { get; init; }
+
+    /// <summary>Width and height of what the sprite shows, in picture pixels.</summary>
+    public Vector2 Size => Region == Vector4.Zero ? new Vector2(Texture.Width, Texture.Height) : new Vector2(Region.Z, Region.W);
 
     public override string ToString() => Name;
 }

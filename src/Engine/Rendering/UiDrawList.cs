@@ -33,6 +33,15 @@ public struct UiCommand
     public Vector4 Slice;
     /// <summary>Window pixels per picture pixel for the slice borders (0 counts as 1).</summary>
     public float SliceScale;
+    /// <summary>Part of <see cref="Picture"/> drawn, in its pixels (x, y, width, height); all zero draws the whole.</summary>
+    public Vector4 Source;
+    /// <summary>Text drawn in the display face (titles) rather than the body face.</summary>
+    public bool Display;
+    /// <summary>Width of the letters' outline in window pixels (0 for none), drawn in <see cref="EdgeColor"/>.</summary>
+    public float Outline;
+    /// <summary>Offset of the letters' drop shadow in window pixels (zero for none), drawn in <see cref="EdgeColor"/>.</summary>
+    public Vector2 Shadow;
+    public Color EdgeColor;
 }
 
 /// <summary>
@@ -78,6 +87,15 @@ public sealed class UiDrawList
 
     public void Text(Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align, bool wrap = false) =>
         Add(new UiCommand { Kind = UiCommandKind.Text, Position = position, Size = size, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap });
+
+    /// <summary>A text command in the display face, with an outline and a drop shadow (window pixels).</summary>
+    public void DisplayText(Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlign align,
+        float outline, Vector2 shadow, Color edge) =>
+        Add(new UiCommand
+        {
+            Kind = UiCommandKind.Text, Position = position, Size = size, Text = text, FontSize = fontSize, Color = color, Align = align,
+            Display = true, Outline = outline, Shadow = shadow, EdgeColor = edge,
+        });
 
     /// <summary>
     /// Starts clipping later commands to a rectangle until the matching <see cref="PopClip"/>. The UI already

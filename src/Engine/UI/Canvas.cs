@@ -6,7 +6,8 @@ namespace Curbside.Engine.UI;
 /// <summary>
 /// A screen-space overlay holding UI objects. A root canvas fills the window and scales from
 /// <see cref="ReferenceResolution"/> by the log-average of the width and height ratios (weighted by
-/// <see cref="MatchWidthOrHeight"/>). Canvases draw in ascending <see cref="SortOrder"/>, ties in creation order.
+/// <see cref="MatchWidthOrHeight"/>), but never so far that the reference area would not fit: on a 4:3 or an
+/// ultra-wide window the scale follows the short side, so what is laid out for 16:9 stays inside. Canvases draw in ascending <see cref="SortOrder"/>, ties in creation order.
 /// A canvas nested in another lays out as a plain child; with <see cref="OverrideSorting"/> it draws at its own
 /// sort order instead of with its parent.
 /// </summary>
@@ -24,6 +25,12 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// On (the default), the scale never lets the reference area outgrow the window. Off, the canvas follows
+    /// <see cref="MatchWidthOrHeight"/> alone (for content sized in a device's points, such as ads).
+    /// </summary>
+    public bool KeepsReferenceInSight { get; set; } = true;
 
     /// <summary>
     /// Lays this root canvas out between the covered strips along the window's top and bottom edges (see
@@ -74,6 +81,8 @@ public sealed class Canvas : Component
         var logW = MathF.Log2(screen.X / ReferenceResolution.X);
         var logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        var weighted = MathF.Pow(2f, logW + (logH - logW) * match);
+        var fit = MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+        return KeepsReferenceInSight ? MathF.Min(weighted, fit) : weighted;
     }
 }

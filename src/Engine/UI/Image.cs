@@ -46,7 +46,8 @@ public sealed class Image : Graphic
         var picture = Sprite?.Texture;
         if (picture is not null && PreserveAspect)
         {
-            var aspect = picture.Width / (float)picture.Height;
+            var shown = Sprite!.Size;
+            var aspect = shown.X / shown.Y;
             var w = r.Width;
             var h = w / aspect;
             if (h > r.Height) { h = r.Height; w = h * aspect; }
@@ -68,6 +69,8 @@ public sealed class Image : Graphic
             Color = color,
             FillAmount = fill,
             FillMethod = FillMethod,
+            // A region is drawn plain: fills and slices measure the whole picture.
+            Source = fill >= 1f && Type != ImageType.Sliced && Sprite is { } sprite ? sprite.Region : Vector4.Zero,
         };
         if (Type == ImageType.Sliced && picture is not null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Core;
 
 namespace Curbside.Engine.UI;
 
@@ -30,8 +31,23 @@ public sealed class Text : Graphic
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 10f;
 
+    /// <summary>Draws in the display face (titles, big numbers) with <see cref="Outline"/> and <see cref="Shadow"/>.</summary>
+    public bool Display { get; set; }
+
+    /// <summary>Outline width of display text in canvas units (0 for none).</summary>
+    public float Outline { get; set; }
+
+    /// <summary>Drop-shadow offset of display text in canvas units, X right and Y down (zero for none).</summary>
+    public Vector2 Shadow { get; set; }
+
+    /// <summary>Colour of the outline and the shadow; its alpha follows the text's.</summary>
+    public Color EdgeColor { get; set; } = new(0.05f, 0.07f, 0.12f);
+
     /// <summary>Size of <see cref="Value"/> at <see cref="FontSize"/> in canvas units.</summary>
-    public Vector2 PreferredSize => TextMetrics.Current.Measure(_text, FontSize);
+    public Vector2 PreferredSize => Measure(_text, FontSize);
+
+    private Vector2 Measure(string text, float size) =>
+        Display ? TextMetrics.Current.MeasureDisplay(text, size) : TextMetrics.Current.Measure(text, size);
 
     internal override void Populate(UiDrawList list, UiRect r)
     {
@@ -40,7 +56,12 @@ public sealed class Text : Graphic
         if (color.A <= 0f) return;
         var ppu = RectTransform.PixelsPerUnitCached;
         var size = BestFit ? FittedSize(r.Size / MathF.Max(ppu, 1e-6f)) : FontSize;
-        list.Text(r.Position, r.Size, _text, size * ppu, color, Alignment, Wrap);
+        if (Display)
+        {
+            var edge = EdgeColor with { A = EdgeColor.A * color.A };
+            list.DisplayText(r.Position, r.Size, _text, size * ppu, color, Alignment, Outline * ppu, Shadow * ppu, edge);
+        }
+        else list.Text(r.Position, r.Size, _text, size * ppu, color, Alignment, Wrap);
     }
 
     /// <summary>Font size in canvas units that fits the box, cached until the text, box or size changes.</summary>
@@ -51,7 +72,7 @@ public sealed class Text : Graphic
         var min = MathF.Min(MinFontSize, FontSize);
         while (size > min)
         {
-            var m = TextMetrics.Current.Measure(_text, size);
+            var m = Measure(_text, size);
             if (m.X <= box.X && m.Y <= box.Y) break;
             size = MathF.Max(min, size - 1f);
         }

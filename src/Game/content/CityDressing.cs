@@ -170,6 +170,8 @@ internal sealed class CityDressing
     public void BuildBuildings()
     {
         var parent = new SceneObject("Buildings", _root).Transform;
+        // Parks and school yards keep their ground free of the street's buildings and trees.
+        foreach (var g in _data.Playgrounds) _placed.Add((g.Position, Playgrounds.HalfExtent(g) + new Vector2(1f)));
         foreach (var b in _data.Buildings)
         {
             var color = b.Color.Length > 0 ? ColorParser.Parse(b.Color) : PickColor();

@@ -87,6 +87,9 @@ internal sealed class GameplayObjects(LevelData data, LevelLayout layout, Transf
             GameArt.Bin(full.Transform, $"Bin {b + 1}", local, full: true);
             GameArt.Bin(empty.Transform, $"Bin {b + 1}", local, full: false);
         }
+        // The smell rises over the full bins and goes with them.
+        var over = BinSpot(0, 1, side, kerb) with { Y = 0f };
+        AmbientArt.Smell(full.Transform, "Smell", 1.1f, over + new Vector3(0, 1.2f, 0), over + new Vector3(0, 2.1f, 0), over + new Vector3(0, 3.0f, 0), over + new Vector3(0, 3.9f, 0));
         empty.SetActive(false);
         levels.emptyDustbins.Add(empty);
 
@@ -134,6 +137,20 @@ internal sealed class GameplayObjects(LevelData data, LevelLayout layout, Transf
         levels.EndCutSceneTruck3 = ends[2];
     }
 
+    // Highest roof the level can have: the tallest the city dressing builds in this district, or a taller one
+    // placed by hand.
+    private float Roofline()
+    {
+        var dressed = _data.District switch
+        {
+            District.Downtown => 34f,
+            District.Industrial => 11f,
+            _ => 7.5f,
+        };
+        foreach (var b in _data.Buildings) dressed = MathF.Max(dressed, b.Height);
+        return dressed;
+    }
+
     public SceneObject BuildIntro()
     {
         var keys = new List<(float T, Vector3 Pos, Vector3 Look)>();
@@ -151,9 +168,12 @@ internal sealed class GameplayObjects(LevelData data, LevelLayout layout, Transf
             var spawn = At(_data.Spawn.Position);
             var mid = At(route[route.Count / 2]);
             var fwd = Vector3.Transform(-Vector3.UnitZ, MathUtil.Yaw(_data.Spawn.Heading));
-            keys.Add((0f, finish + new Vector3(18, 26, 18), finish));
-            keys.Add((duration * 0.45f, mid + new Vector3(0, 34, 22), mid));
-            keys.Add((duration * 0.8f, spawn - fwd * 22f + new Vector3(0, 14, 0), spawn));
+            // The flight keeps above the rooftops until it drops into the street behind the truck: between keys
+            // the camera cuts across blocks, and downtown towers would stand in its way.
+            var roof = Roofline();
+            keys.Add((0f, finish + new Vector3(18, MathF.Max(26f, roof + 8f), 18), finish));
+            keys.Add((duration * 0.45f, mid + new Vector3(0, MathF.Max(34f, roof + 10f), 22), mid));
+            keys.Add((duration * 0.8f, spawn - fwd * 22f + new Vector3(0, MathF.Max(14f, roof + 4f), 0), spawn));
             keys.Add((duration, spawn - fwd * 11f + new Vector3(0, 4.6f, 0), spawn + fwd * 6f));
         }
         return CutsceneFactory.Intro(_root, keys, duration, _data.SkipIntro);

@@ -104,6 +104,7 @@ public sealed class LevelBuilder
         for (var i = 0; i < _data.Pickups.Count; i++) play.BuildPickup(i, _data.Pickups[i], levels);
         play.BuildFinish(levels);
         RoadArrows.Build(_root, _layout.Route);
+        Playgrounds.Build(_root, _data, _layout);
         levels.skipCutScene = play.BuildIntro();
     }
 

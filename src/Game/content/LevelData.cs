@@ -62,6 +62,8 @@ public sealed class LevelData
     public List<PathSpec>? Sidewalks { get; set; }
     [Description("How many cars and pedestrians move about.")]
     public TrafficSpec Traffic { get; set; } = new();
+    [MaxLength(20), Description("Parks and school yards beside the roads, with children playing ball and walking from them.")]
+    public List<PlaygroundData> Playgrounds { get; set; } = [];
     [Description("An authored intro flight; left out (or null), the camera flies from the finish back to the truck.")]
     public IntroSpec? Intro { get; set; }
     /// <summary>The chase camera's own framing for this level; the player's near / far / high view still applies on top.</summary>
@@ -217,6 +219,38 @@ public sealed class PathSpec
 {
     [Length(2, 5000), Description("[x, z] points in metres.")]
     public List<float[]> Points { get; set; } = [];
+    public bool Loop { get; set; }
+}
+
+/// <summary>A park or a school yard off the road, with children playing ball in it and walking from it.</summary>
+public sealed class PlaygroundData
+{
+    /// <summary>"park" or "school" in the file.</summary>
+    [JsonRequired, Description("What it is: park or school.")]
+    public PlaygroundKind Kind { get; set; }
+    [Range(-LevelLimits.Coordinate, LevelLimits.Coordinate), Description("Metres east of the centre.")]
+    public float X { get; set; }
+    [Range(-LevelLimits.Coordinate, LevelLimits.Coordinate), Description("Metres south of the centre (north is negative).")]
+    public float Z { get; set; }
+    [Range(-LevelLimits.Heading, LevelLimits.Heading), Description("Degrees; 0 faces north, positive turns left.")]
+    public float Heading { get; set; }
+    [Range(6, 80), Description("Size across, metres; it must stay off the roads and their pavements.")]
+    public float Width { get; set; } = 18f;
+    [Range(6, 80), Description("Size from front to back, metres.")]
+    public float Depth { get; set; } = 12f;
+    [Description("Two children throwing a ball to each other in it.")]
+    public bool BallGame { get; set; } = true;
+    [MaxLength(6), Description("Children walking back and forth (or round a loop) along smooth paths; a path may cross a road straight over, where the child waits for the traffic.")]
+    public List<WalkSpec> Walks { get; set; } = [];
+
+    [JsonIgnore] public Vector2 Position => new(X, Z);
+}
+
+public sealed class WalkSpec
+{
+    [Length(2, 50), Description("[x, z] points in metres the path runs smoothly through.")]
+    public List<float[]> Points { get; set; } = [];
+    [Description("Round a loop instead of back and forth.")]
     public bool Loop { get; set; }
 }
 

@@ -239,6 +239,24 @@ public sealed class LevelLayout
         return points;
     }
 
+    /// <summary>Whether a ground point lies on a carriageway or in a junction, where traffic drives (not on a pavement).</summary>
+    public bool IsOnCarriageway(Vector2 p)
+    {
+        foreach (var s in Segments)
+        {
+            var rel = p - s.A;
+            var along = Vector2.Dot(rel, s.Direction);
+            if (along < 0f || along > s.Length) continue;
+            if (MathF.Abs(Vector2.Dot(rel, s.Right)) <= s.Width * 0.5f) return true;
+        }
+        foreach (var n in Data.Nodes)
+        {
+            var r = JunctionRadius[n.Id];
+            if (r > 0f && MathF.Abs(p.X - n.X) <= r && MathF.Abs(p.Y - n.Z) <= r) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether a ground point lies on a carriageway or a junction (buildings must not).</summary>
     public bool IsOnRoad(Vector2 p, float margin)
     {

@@ -479,6 +479,7 @@ public static class LevelLoader
                 Fail($"$.route[{i + 1}]", $"the road from '{a}' to '{b}' is closed by roadworks");
         }
         if (d.Pickups.Count + d.Gates.Count == 0) Fail("$.pickups", "a level needs at least one pickup or gate");
+        foreach (var (field, reason) in Playgrounds.Problems(d, layout)) Fail(field, reason);
     }
 
     /// <summary>Distance from <paramref name="p"/> to the polyline through <paramref name="line"/>.</summary>

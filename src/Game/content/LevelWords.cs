@@ -15,6 +15,10 @@ public enum District { Suburb, Downtown, Industrial }
 [JsonConverter(typeof(LevelWordConverter<BuildingStyle>))]
 public enum BuildingStyle { House, Shop, Tower, Depot, Warehouse }
 
+/// <summary>What a playground is.</summary>
+[JsonConverter(typeof(LevelWordConverter<PlaygroundKind>))]
+public enum PlaygroundKind { Park, School }
+
 /// <summary>Which side of the truck a pickup's bins stand on.</summary>
 [JsonConverter(typeof(LevelWordConverter<KerbSide>))]
 public enum KerbSide { Right, Left }

@@ -28,6 +28,8 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ThudClip = new(() => SoundSynth.ToClip("Thud",
         SoundSynth.Normalize(SoundSynth.Mix(SoundSynth.Envelope(SoundSynth.LowPass(SoundSynth.Noise(0.35f, brown: true, seed: 4), 300f), Adsr.Pluck),
             SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Sine, 95f, 45f, 0.3f, 0.8f), Adsr.Pluck)), 0.8f)));
+    private static readonly Lazy<AudioClip> BallClip = new(() => SoundSynth.ToClip("Ball",
+        SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Sine, 340f, 170f, 0.12f, 0.7f), Adsr.Pluck)));
     private static readonly Lazy<AudioClip> ObjectiveClip = new(() =>
         SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck)));
 
@@ -49,6 +51,7 @@ public static class GameSounds
         _ = ReverseClip.Value;
         _ = ThudClip.Value;
         _ = ObjectiveClip.Value;
+        _ = BallClip.Value;
     });
 
     public static IReadOnlyList<AudioClip> Playlist => Music.Value;
@@ -64,6 +67,7 @@ public static class GameSounds
     public static AudioClip Objective => ObjectiveClip.Value;
     /// <summary>The truck knocking into something solid.</summary>
     public static AudioClip Thud => ThudClip.Value;
+    public static AudioClip BallBounce => BallClip.Value;
 
     /// <summary>The clip played faster or slower by a number of semitones (linear resampling).</summary>
     public static AudioClip Transpose(AudioClip clip, int semitones, string name)

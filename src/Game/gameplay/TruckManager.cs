@@ -31,6 +31,9 @@ public sealed class TruckManager : Component
     /// <summary>Plays the knock when the truck hits something solid (set by the scene).</summary>
     public AudioSource? knockSound;
 
+    /// <summary>The smell the truck trails once it carries rubbish (shown from the first pickup on).</summary>
+    public SceneObject? smellTrail;
+
     /// <summary>Impacts slower than this (m/s) make no knock.</summary>
     public float knockSpeed = 1.2f;
 
@@ -47,78 +50,17 @@ public sealed class TruckManager : Component
         vehicle = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         vehicle?.KillEngine();
-        if (Game is { } gm) KeepSparkles(gm);
+        if (Game is { hitEffect: { } effect } gm) gm.gateSparkles?.Prepare(effect);
     }
 
-    /// <summary>
-    /// Makes the two gate sparkles the level's truck replays (gates passed in quick succession need no new objects
-    /// while driving). The game manager calls it when the level starts, behind the loading screen, so the truck's
-    /// first frame does not build them; a truck started without that finds them made here.
-    /// </summary>
-    public static void KeepSparkles(GameManager gm)
-    {
-        if (gm.hitEffect is not { } effect || gm.keptGateSparkles.Count > 0) return;
-        gm.keptGateSparklesOf = effect;
-        for (var i = 0; i < 2; i++) gm.keptGateSparkles.Add(NewSparkle(effect));
-    }
-
-    // A gate's sparkle shows for a few seconds, then is hidden and kept for the next gate instead of being
-    // destroyed and built again.
-    private const float SparkleSeconds = 3f;
-    // Kept by the game manager, which makes them before the truck exists.
-    private static List<(SceneObject Fx, List<ParticleEmitter> Emitters, float Until)> Sparkles => Game!.keptGateSparkles;
     // When the music comes back up after each traffic hit, oldest first; timed here, since a scheduled call per hit allocated.
     private readonly Queue<float> _musicBackAt = new();
     // The finish lets the truck roll to a stop this long behind the black panel before holding it.
     private const float FinishStopSeconds = 0.3f;
 
-    private static (SceneObject, List<ParticleEmitter>, float) NewSparkle(Prefab effect)
-    {
-        var fx = effect.Instantiate(Vector3.Zero, Quaternion.Identity);
-        var emitters = fx.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
-        fx.SetActive(false);
-        // Its burst on creation was never seen; it must not show when the sparkle first plays.
-        foreach (var e in emitters) e.Clear();
-        return (fx, emitters, 0f);
-    }
-
-    private void Sparkle(Prefab effect, Transform at)
-    {
-        if (!ReferenceEquals(effect, Game!.keptGateSparklesOf))
-        {
-            // Another effect was chosen: the kept ones are of the old kind.
-            foreach (var (old, _, _) in Sparkles) if (old.IsAlive()) SceneObject.Destroy(old);
-            Sparkles.Clear();
-            Game.keptGateSparklesOf = effect;
-        }
-        var slot = -1;
-        for (var i = Sparkles.Count - 1; i >= 0; i--)
-        {
-            if (!Sparkles[i].Fx.IsAlive()) Sparkles.RemoveAt(i);
-            else if (!Sparkles[i].Fx.ActiveSelf) slot = i;
-        }
-        if (slot < 0 || slot >= Sparkles.Count)
-        {
-            Sparkles.Add(NewSparkle(effect));
-            slot = Sparkles.Count - 1;
-        }
-        var (fx, emitters, _) = Sparkles[slot];
-        foreach (var e in emitters) e.Clear();
-        fx.Transform.Position = at.Position;
-        fx.Transform.Rotation = at.Rotation;
-        // Enabling fires each emitter's burst where the gate stood.
-        fx.SetActive(true);
-        Sparkles[slot] = (fx, emitters, Time.TimeSinceStart + SparkleSeconds);
-    }
-
     protected override void Update()
     {
         if (Game is null) return;
-        for (var i = 0; i < Sparkles.Count; i++)
-        {
-            var (fx, _, until) = Sparkles[i];
-            if (fx.IsAlive() && fx.ActiveSelf && Time.TimeSinceStart >= until) fx.SetActive(false);
-        }
         while (_musicBackAt.Count > 0 && Time.TimeSinceStart >= _musicBackAt.Peek())
         {
             _musicBackAt.Dequeue();
@@ -139,7 +81,7 @@ public sealed class TruckManager : Component
         {
             case "checkpoint":
                 gm.checkPointCollectSound?.Play();
-                if (gm.hitEffect is not null) Sparkle(gm.hitEffect, trigger.Transform);
+                if (gm.hitEffect is not null) gm.gateSparkles?.Play(gm.hitEffect, trigger.Transform);
                 SceneObject.Destroy(trigger);
                 break;
             case "Collect":
@@ -265,6 +207,7 @@ public sealed class TruckManager : Component
         myBody?.SetActive(true);
         PickupsDone++;
         InCutscene = false;
+        smellTrail?.SetActive(true);
         if (gm.goodJobPanel is not null)
         {
             gm.goodJobPanel.SetActive(true);

@@ -227,10 +227,12 @@ public sealed class DailyRewardSystem : Component
         DailyRewardPanel?.SetActive(false);
     }
 
+    // The menu's coin labels sit beside a coin and read the bare number, as the menu's own refresh writes it: the
+    // purse and the garage show one balance one way (the panel's own earning line keeps its " $ ").
     private static void ShowCoinsOnMenuLabels()
     {
         if (Menu is not { } menu) return;
-        var text = Coins();
+        var text = PreferenceStore.GetInt("TotalCash", 0).ToString(CultureInfo.InvariantCulture);
         foreach (var label in menu.allCoinTxts)
             if (label is not null) label.Value = text;
     }

@@ -15,9 +15,9 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class DrivingSettingsUi
 {
-    private static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.97f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
+    private static readonly Color Dark = ScreenKit.Box;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Gray = ScreenKit.Gray;
 
     /// <summary>Adds the rows to the settings box; <paramref name="shade"/> is the screen the key map opens over.</summary>
     public static void Build(Image box, Component shade, GameManager gm, float top, float step) =>

@@ -62,8 +62,9 @@ public static class GarageSceneParts
             GameArt.BuildTruck(truck.Transform, i, armSide: -1f);
             truck.AddComponent(new TweenAnimation());
             var dust = new SceneObject("Dust", truck.Transform);
-            dust.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-            dust.AddComponent(new ParticleEmitter { Color = new Color(0.72f, 0.66f, 0.56f), Size = 0.5f, Lifetime = 1.2f, Speed = 2.2f, Spread = 1f, GravityScale = 0.05f, EmissionRate = 30f, EmitBoxSize = new Vector3(2.6f, 0.1f, 8f), Seed = 11 + i });
+            // Small, short puffs low along the wheels: large slow ones read as beige squares floating under the truck.
+            dust.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+            dust.AddComponent(new ParticleEmitter { Color = new Color(0.62f, 0.6f, 0.56f), Size = 0.2f, Lifetime = 0.6f, Speed = 1.6f, Spread = 1f, GravityScale = 0.2f, EmissionRate = 36f, EmitBoxSize = new Vector3(2.8f, 0.05f, 7f), Seed = 11 + i });
             dust.SetActive(false);
             truck.AddComponent(new VehicleStatus { status = new Vehicle { id = i, isLock = Catalogue[i].Price > 0, price = Catalogue[i].Price }, dustParticle = dust });
             trucks.Add(truck);
@@ -124,7 +125,7 @@ public static class GarageSceneParts
     private static AudioSource Source(SceneObject owner, AudioClip clip) => owner.AddComponent(new AudioSource { clip = clip, playOnAwake = false });
 
     private static Button Small(Component parent, string label, Action onClick, AnchorPreset at, Vector2 pos, Vector2 size, Color? color = null, float font = 40f) =>
-        Ui.Button(parent, label, onClick, size, color, fontSize: font).At(at, pos, size);
+        ScreenKit.PlacedButton(parent, label, onClick, at, pos, size, color, font);
 
     public static GaragePanel BuildGaragePanel(Canvas canvas, GarageTrucks trucks, SmoothOrbitCam cam)
     {
@@ -144,8 +145,9 @@ public static class GarageSceneParts
 
         // Coins and the rewarded coins button.
         var coinBox = Ui.Panel(screen, UiTheme.Panel, "Coins").At(AnchorPreset.TopRight, new Vector2(-270, -40), new Vector2(360, 90));
-        var cash = Ui.Text(coinBox, "0", 46f, Gold, TextAlign.MiddleRight, "Cash").Fill(20, 0, 24, 0);
-        Ui.Text(coinBox, "COINS", 30f, Dim, TextAlign.MiddleLeft, "Coins Label").Fill(24, 0, 20, 0);
+        // The balance beside a coin, as on the main screen's purse.
+        Ui.Image(coinBox, ScreenIcons.Coin, Gold, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(64, 64)).RaycastTarget = false;
+        var cash = Ui.Text(coinBox, "0", 46f, Color.White, TextAlign.MiddleLeft, "Cash").Fill(100, 0, 24, 0);
         Small(screen, "+1000", selection.Show1000CoinsRewardAd, AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(210, 90), Good, 38f);
         var settings = Small(screen, "SETTINGS", () => { }, AnchorPreset.TopRight, new Vector2(-40, -150), new Vector2(260, 80), UiTheme.Track, 34f);
         settings.SceneObject.GetComponentInChildren<Text>()!.Color = UiTheme.Text;
@@ -156,7 +158,7 @@ public static class GarageSceneParts
         {
             var c = Catalogue[i];
             var card = Ui.Panel(screen, Solid, $"Spec {i}").At(AnchorPreset.Left, new Vector2(40, 40), new Vector2(520, 460));
-            Ui.Text(card, c.Name, 60f, Gold, TextAlign.MiddleLeft, "Truck Name").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(460, 80));
+            Ui.Text(card, c.Name, 64f, Gold, TextAlign.MiddleLeft, "Truck Name").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(460, 80));
             Ui.Text(card, c.Loader, 34f, Dim, TextAlign.MiddleLeft, "Loader").At(AnchorPreset.Top, new Vector2(0, -105), new Vector2(460, 50));
             var rows = new[] { ("SPEED", c.Speed), ("CAPACITY", c.Capacity), ("HANDLING", c.Handling) };
             for (var r = 0; r < rows.Length; r++)
@@ -204,12 +206,16 @@ public static class GarageSceneParts
     /// <summary>The not-enough-coins notice, hidden until the garage shows it.</summary>
     public static SceneObject BuildInsufficientNotice(Canvas canvas)
     {
-        var notice = Ui.Panel(canvas, Solid, "Insufficient Coins").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
-        Ui.Text(notice, "NOT ENOUGH COINS", 56f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(700, 80));
+        // Like every dialog, it dims the garage behind it; it is a notice that goes by itself, so the garage's
+        // buttons stay pressable through the shade (a new attempt to buy restarts its three seconds).
+        var shade = Ui.Panel(canvas, new Color(0, 0, 0, 0.55f), "Insufficient Coins", rounded: false);
+        shade.RaycastTarget = false;
+        var notice = Ui.Panel(shade, Solid, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(760, 340));
+        Ui.Text(notice, "NOT ENOUGH COINS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(700, 80)).Heading();
         Ui.Text(notice, "Drive a level or watch an ad for more.", 34f, UiTheme.Text, name: "Hint").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(700, 60));
         Small(notice, "OK", () => VehicleSelectionOf()?.CloseInsufficientPopUp(), AnchorPreset.Bottom, new Vector2(0, 30), new Vector2(240, 90));
-        notice.SceneObject.SetActive(false);
-        return notice.SceneObject;
+        shade.SceneObject.SetActive(false);
+        return shade.SceneObject;
     }
 
     private static VehicleSelection? VehicleSelectionOf() =>
@@ -223,9 +229,11 @@ public static class GarageSceneParts
         var system = new DailyRewardSystem { secondsToWait = secondsToWait };
 
         var panel = Ui.Rect(holder.GetComponent<RectTransform>()!, "Daily Reward Panel");
-        Ui.Panel(panel, new Color(0, 0, 0, 0.55f), "Shade", rounded: false);
+        // Darker than a plain dialog's shade: it opens over the driver screen on a first start, whose card would
+        // otherwise show through as a second panel behind this one.
+        Ui.Panel(panel, new Color(0.01f, 0.02f, 0.04f, 0.86f), "Shade", rounded: false);
         var card = Ui.Panel(panel, Solid, "Card").At(AnchorPreset.Center, Vector2.Zero, new Vector2(1500, 760));
-        Ui.Text(card, "DAILY REWARD", 70f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(1000, 90));
+        Ui.Text(card, "DAILY REWARD", 74f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -30), new Vector2(1000, 90)).Heading();
         var earning = Ui.Text(card, " $ 0", 40f, Gold, TextAlign.MiddleLeft, "Earning").At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(360, 60));
         Small(card, "X", system.Back, AnchorPreset.TopRight, new Vector2(-30, -30), new Vector2(90, 90), UiTheme.Track, 44f).SceneObject.GetComponentInChildren<Text>()!.Color = UiTheme.Text;
 
@@ -245,7 +253,7 @@ public static class GarageSceneParts
         var box = Ui.Panel(success, Solid, "Box").At(AnchorPreset.Center, Vector2.Zero, new Vector2(820, 420));
         // It comes with the medium rectangle in a corner: the box steps aside from it.
         box.RectTransform.KeepsClearOfCovers = true;
-        Ui.Text(box, "CONGRATULATIONS", 60f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(760, 90));
+        Ui.Text(box, "CONGRATULATIONS", 64f, Gold, name: "Title").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(760, 90));
         var successText = Ui.Text(box, "", 46f, UiTheme.Text, name: "Reward Text").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(760, 80));
         Small(box, "OK", () => MenuManager.instance?.closeRewardSuccess(), AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(260, 100));
         success.SceneObject.SetActive(false);

@@ -15,15 +15,15 @@ namespace Curbside.Game.Scenes;
 /// </summary>
 public static class HudControlsUi
 {
-    private static readonly Color Dark = new(0.08f, 0.1f, 0.14f, 0.88f);
-    private static readonly Color Box = new(0.08f, 0.1f, 0.14f, 0.97f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
+    private static readonly Color Dark = ScreenKit.Dark;
+    private static readonly Color Box = ScreenKit.Box;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Gray = ScreenKit.Gray;
 
     /// <summary>The radio in the HUD's right column, where the music button was.</summary>
     public static void BuildRadio(GameManager gm, Canvas hud)
     {
-        var radio = Ui.Panel(hud, Dark, "Radio").At(AnchorPreset.Right, new Vector2(-40, -95), new Vector2(440, 130));
+        var radio = Ui.Panel(hud, Dark, "Radio").At(AnchorPreset.Right, new Vector2(-40, -75), new Vector2(440, 130));
         Button Key(string name, Sprite? icon, string label, Action press, float x, float w)
         {
             var b = Ui.Button(radio, label, press, new Vector2(w, 64), name: name, fontSize: 26).At(AnchorPreset.TopLeft, new Vector2(x, -10), new Vector2(w, 64));

@@ -28,15 +28,18 @@ public static class LoadingSceneBuilder
         // Dark bands under the tip and the bar: the lit windows of the night picture would run through the letters.
         var band = new Color(0.04f, 0.07f, 0.12f, 0.8f);
         Ui.Panel(canvas, band, "Tip Band").At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1580, 100));
-        // The bar keeps to the room beside the medium rectangle shown in the bottom-left corner on the way to a level.
-        Ui.Panel(canvas, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(MenuLook.BesideCornerBannerWidth, 230));
         Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
+        // The bar keeps to the room beside the medium rectangle shown in the bottom-left corner on the way to a level;
+        // in a window narrower than 16:9 the rectangle is wider in canvas units, and the bar steps aside from it.
+        var group = Ui.Rect(canvas, "Bar Group").At(AnchorPreset.Bottom, new Vector2(0, 0), new Vector2(MenuLook.BesideCornerBannerWidth, 300));
+        group.KeepsClearOfCovers = true;
+        Ui.Panel(group, band, "Bar Band").At(AnchorPreset.Bottom, new Vector2(0, 115), new Vector2(MenuLook.BesideCornerBannerWidth, 230));
         var barWidth = MenuLook.BesideCornerBannerWidth - 100f;
-        var bar = Ui.Slider(canvas, 0f, 1f, 0.12f, new Vector2(barWidth, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(barWidth, 44));
+        var bar = Ui.Slider(group, 0f, 1f, 0.12f, new Vector2(barWidth, 44), "Loading Bar").At(AnchorPreset.Bottom, new Vector2(0, 200), new Vector2(barWidth, 44));
         bar.Interactable = false;
         MenuLook.AsProgressBar(bar);
-        var label = Ui.Text(canvas, "12%", 40f).At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(400, 60));
-        Ui.Text(canvas, "LOADING", 36f, MenuLook.Accent).At(AnchorPreset.Bottom, new Vector2(0, 270), new Vector2(600, 60));
+        var label = Ui.Text(group, "12%", 40f).At(AnchorPreset.Bottom, new Vector2(0, 130), new Vector2(400, 60));
+        Ui.Text(group, "LOADING", 36f, MenuLook.Accent).At(AnchorPreset.Bottom, new Vector2(0, 270), new Vector2(600, 60));
         new SceneObject("LoadingScreen").AddComponent(new LoadingScreen { _loadingBar = bar, _loadingText = label, _sceneName = SceneNames.Loading });
     }
 
@@ -50,6 +53,9 @@ public static class LoadingSceneBuilder
         Ui.Panel(canvas, new Color(0.04f, 0.07f, 0.12f, 0.55f), "Shade", rounded: false);
         new SceneObject("LoadingScreenFader").AddComponent(new LoadingScreenFader { imageA = a, imageB = b, sprites = [.. Postcards.Value] });
     }
+
+    /// <summary>The city by day, as the loading screens show it.</summary>
+    internal static Sprite DayPostcard => Postcards.Value[0];
 
     private static readonly Lazy<Sprite[]> Postcards = new(() =>
     [

@@ -18,15 +18,14 @@ namespace Curbside.Game.Scenes;
 /// menu's panels (main, mode, both level grids, settings, exit prompt, avatar, flag and profile, the checkpoint
 /// unlock offer and the notices), every one wired into <see cref="MenuManager"/>.
 /// </summary>
-public static class MenuSceneBuilder
+public static partial class MenuSceneBuilder
 {
-    private static readonly Color Dim = new(0.03f, 0.05f, 0.09f, 0.72f);
-    // Opaque: panels open over one another (the daily reward over the avatar screen), and nothing should show through.
-    private static readonly Color Card = new(0.08f, 0.11f, 0.17f);
-    private static readonly Color Green = new(0.3f, 0.78f, 0.38f);
-    private static readonly Color Red = new(0.86f, 0.3f, 0.26f);
-    private static readonly Color Gray = new(0.42f, 0.45f, 0.5f);
-    private static readonly Color Soft = new(0.85f, 0.9f, 0.96f);
+    private static readonly Color Dim = ScreenKit.Dim;
+    private static readonly Color Card = ScreenKit.Card;
+    private static readonly Color Green = ScreenKit.Green;
+    private static readonly Color Red = ScreenKit.Red;
+    private static readonly Color Gray = ScreenKit.Gray;
+    private static readonly Color Soft = ScreenKit.Soft;
 
     /// <summary>Where the menu camera stands and what it looks at.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 5.2f, -24f);
@@ -106,16 +105,8 @@ public static class MenuSceneBuilder
 
     private static GarageTrucks BuildWorld(MenuManager menu)
     {
-        var rs = RenderSettings.Current;
-        rs.SetSky(SkyMaterial.Day);
-        rs.FogEnabled = true;
-        rs.FogMode = FogMode.Linear;
-        rs.FogStartDistance = 90f;
-        rs.FogEndDistance = 320f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(-52f, -35f, 0f);
-        sun.AddComponent(new Light { Intensity = 1f });
+        RenderSettings.Current.SetSky(SkyMaterial.Day);
+        ScreenKit.FogAndSun();
 
         var env = new SceneObject("Env");
         env.SetActive(false);
@@ -160,7 +151,8 @@ public static class MenuSceneBuilder
                 GameArt.Box(yard, "Slat", new Vector3(-9f + 9f * i, 0.6f + r * 0.95f, 8.88f), new Vector3(6.4f, 0.06f, 0.05f), Color.FromBytes(0x62, 0x69, 0x72), isStatic: true);
         }
         GameArt.Box(yard, "Sign", new Vector3(0, 7.6f, 8.9f), new Vector3(14f, 1.6f, 0.2f), GameArt.GateGreen, isStatic: true);
-        GameArt.Box(yard, "SignStripe", new Vector3(0, 7.6f, 8.78f), new Vector3(12f, 0.3f, 0.05f), GameArt.LaneMark, isStatic: true);
+        GameArt.Box(yard, "SignFrame", new Vector3(0, 7.6f, 8.95f), new Vector3(14.4f, 2f, 0.1f), Color.FromBytes(0xf2, 0xf2, 0xee), isStatic: true);
+        BlockLetters.Spell(yard, "CURBSIDE", new Vector3(0, 7.6f, 8.74f), 1.2f, 0.12f, Color.FromBytes(0xfb, 0xc0, 0x2d));
 
         // An office block to one side and stacked containers to the other.
         GameArt.Box(yard, "Office", new Vector3(-27f, 3f, 10f), new Vector3(12f, 6f, 9f), Color.FromBytes(0xe8, 0xdc, 0xc4), isStatic: true);
@@ -235,12 +227,12 @@ public static class MenuSceneBuilder
         var card = Ui.Panel(parent, Card, name).At(AnchorPreset.Center, Vector2.Zero, size);
         // Settings and the exit prompt come with the medium rectangle in a corner: the card steps aside from it.
         card.RectTransform.KeepsClearOfCovers = true;
-        Ui.Text(card, title, 60f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90));
+        Ui.Text(card, title, 64f, MenuLook.Accent, name: "Title").At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(size.X - 80, 90)).Heading();
         return card;
     }
 
     private static Button Btn(Component parent, string label, Action onClick, AnchorPreset at, Vector2 pos, Vector2 size, Color? color = null, float font = 40f) =>
-        Ui.Button(parent, label, onClick, size, color, fontSize: font).At(at, pos, size);
+        ScreenKit.PlacedButton(parent, label, onClick, at, pos, size, color, font);
 
     /// <summary>A flat picture of one colour with the rounded button outline (marker backgrounds).</summary>
     private static Sprite Tinted(string name, Color color)
@@ -254,354 +246,5 @@ public static class MenuSceneBuilder
         });
         UiSprites.SetBorder(p, UiSprites.BorderOf(src));
         return new Sprite(name, p);
-    }
-
-    // ---- main screen ----------------------------------------------------------------------------------------
-
-    private static void BuildMain(MenuManager menu, Canvas canvas, List<Text> coins)
-    {
-        var main = Screen(canvas, "Main Screen", dim: false, active: true);
-        menu.mainScreen = main.SceneObject;
-
-        // Profile card: avatar, flag and name; pressing it opens the profile flow.
-        var profile = PlainButton(main, "Profile Button", () => menu.OpenProfile(false), new Vector2(620, 170), Card).At(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(620, 170));
-        var avatar = Ui.Image(profile, MenuArt.Avatars[0], null, new Vector2(130, 130), "Avatar").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(130, 130));
-        avatar.RaycastTarget = false;
-        menu.avatarImg = avatar;
-        var flag = Ui.Image(profile, MenuArt.Flags[0], null, new Vector2(84, 56), "Flag").At(AnchorPreset.TopLeft, new Vector2(170, -28), new Vector2(84, 56));
-        flag.RaycastTarget = false;
-        menu.FlagImg = flag;
-        var name = Ui.Text(profile, PlayerName.Label(PreferenceStore.GetString("Name", "")), 46f, Color.White, TextAlign.MiddleLeft, "Name").At(AnchorPreset.BottomLeft, new Vector2(170, 20), new Vector2(420, 70));
-        name.BestFit = true;
-        name.MinFontSize = 24f;
-        menu.nameTxt = name;
-
-        // Coin balance with the rewarded top-up.
-        var purse = Ui.Panel(main, Card, "Coins").At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(520, 110));
-        Ui.Image(purse, UiSprites.Circle, MenuLook.Accent, new Vector2(64, 64), "Coin").At(AnchorPreset.Left, new Vector2(24, 0), new Vector2(64, 64)).RaycastTarget = false;
-        var coinTxt = Ui.Text(purse, "0", 50f, Color.White, TextAlign.MiddleLeft, "Amount").At(AnchorPreset.Left, new Vector2(104, 0), new Vector2(220, 80));
-        coinTxt.BestFit = true;
-        coins.Add(coinTxt);
-        Btn(purse, "+1000", menu.ShowReward, AnchorPreset.Right, new Vector2(-14, 0), new Vector2(170, 82), Green, 36f);
-
-        // Under the trucks, above PLAY: the top of the screen moves down under a top banner, and a title up there
-        // would lie across the depot's sign.
-        Ui.Text(main, "CURBSIDE", 96f, MenuLook.Accent, name: "Title").At(AnchorPreset.Bottom, new Vector2(0, 292), new Vector2(700, 110));
-
-        Btn(main, "PLAY", menu.OpenGarage, AnchorPreset.Bottom, new Vector2(0, 70), new Vector2(460, 150), MenuLook.Accent, 70f);
-        Btn(main, "SETTINGS", () => menu.OpenSettingsScreen(0), AnchorPreset.Bottom, new Vector2(-560, 80), new Vector2(300, 100), Gray);
-        Btn(main, "DAILY REWARD", menu.openDailyReward, AnchorPreset.Bottom, new Vector2(-560, 200), new Vector2(300, 100), Green, 34f);
-        Btn(main, "RATE US", menu.RateApp, AnchorPreset.Bottom, new Vector2(560, 200), new Vector2(300, 100), Gray);
-        Btn(main, "MORE GAMES", menu.MoreGames, AnchorPreset.Bottom, new Vector2(560, 80), new Vector2(300, 100), Gray, 36f);
-        Btn(main, "QUIT", menu.OpenExitScreen, AnchorPreset.TopRight, new Vector2(-40, -170), new Vector2(200, 80), Red, 34f);
-        Btn(main, "Privacy", menu.PrivacyPolicy, AnchorPreset.BottomLeft, new Vector2(30, 20), new Vector2(180, 56), Card, 28f).GetComponentInChildren<Text>()!.Color = Soft;
-    }
-
-    // ---- mode selection -------------------------------------------------------------------------------------
-
-    private static void BuildMode(MenuManager menu, Canvas canvas)
-    {
-        var screen = Screen(canvas, "Mode Screen", dim: true);
-        menu.modeScreen = screen.SceneObject;
-        var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), () => menu.SelectMode(0));
-        var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), () =>
-        {
-            if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
-            else menu.OpenCheckPointModeLocked();
-        });
-        var lockIcon = Ui.Panel(checkpoint, new Color(0f, 0f, 0f, 0.55f), "Locked").SceneObject;
-        lockIcon.GetComponent<Image>()!.RaycastTarget = false;
-        var lockText = Ui.Text(lockIcon.GetComponent<RectTransform>()!, "LOCKED", 48f, MenuLook.Accent);
-        lockText.RectTransform.At(AnchorPreset.Center, new Vector2(0, -95), new Vector2(500, 70));
-        // Why it is locked and how it opens, before the player has to press it to find out.
-        var how = Ui.Text(lockIcon.GetComponent<RectTransform>()!, CheckpointUnlockHint(), 28f, Soft, TextAlign.UpperCenter, "How To Open");
-        how.RectTransform.At(AnchorPreset.Center, new Vector2(0, -168), new Vector2(600, 80));
-        how.Wrap = true;
-        menu.checkModeLockedIcon = lockIcon;
-        // The cards sit high enough that the buttons below keep clear of them.
-        Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
-        Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
-    }
-
-    /// <summary>How the checkpoint mode opens, with how far the player has got.</summary>
-    internal static string CheckpointUnlockHint()
-    {
-        var done = 0;
-        while (done < 3 && PreferenceStore.GetInt(LevelProgress.CompletedKey(0, done), 0) == 1) done++;
-        return $"Finish levels 1, 2 and 3 of level mode: {done} of 3 done.\nOr open it now with an advert.";
-    }
-
-    private static Button ModeCard(Component parent, string title, string blurb, Vector2 pos, Action onClick)
-    {
-        var b = PlainButton(parent, title + " Button", onClick, new Vector2(640, 440), new Color(0.16f, 0.22f, 0.32f)).At(AnchorPreset.Center, pos, new Vector2(640, 440));
-        Ui.Text(b, title, 54f, MenuLook.Accent).At(AnchorPreset.Top, new Vector2(0, -60), new Vector2(600, 80));
-        var t = Ui.Text(b, blurb, 34f, Soft).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(560, 160));
-        t.Wrap = true;
-        return b;
-    }
-
-    // ---- level grids ----------------------------------------------------------------------------------------
-
-    private static SceneObject BuildGrid(MenuManager menu, Canvas canvas, string name, string title, int mode, List<SceneObject> buttons, Action back)
-    {
-        var screen = Screen(canvas, name, dim: true);
-        var card = CardOn(screen, title, new Vector2(1500, 800));
-        var shine = Tinted("highlight-" + mode.ToString(CultureInfo.InvariantCulture), MenuLook.Accent);
-        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
-        {
-            var level = i;
-            var col = i % 5;
-            var row = i / 5;
-            var pos = new Vector2(-520 + col * 260, 110 - row * 260);
-            // A playable level starts; a locked one offers the rewarded unlock.
-            var b = PlainButton(card, $"Level {i + 1}", () =>
-            {
-                if (PreferenceStore.GetInt(LevelProgress.UnlockedKey(mode, level), 0) == 1) menu.SelectLevel(level);
-                else menu.ShowRewardLevel(level);
-            }, new Vector2(210, 210), new Color(0.2f, 0.27f, 0.38f)).At(AnchorPreset.Center, pos, new Vector2(210, 210));
-
-            var highlight = Ui.Image(b, shine, null, new Vector2(230, 230), "Highlight");
-            highlight.Type = ImageType.Sliced;
-            highlight.Color = new Color(1f, 1f, 1f, 0.55f);
-            highlight.RaycastTarget = false;
-            highlight.SceneObject.AddComponent<UiShine>();
-            var badge = Ui.Panel(highlight, Green, "Play Badge").At(AnchorPreset.Bottom, new Vector2(0, -16), new Vector2(150, 50));
-            badge.RaycastTarget = false;
-            badge.SceneObject.AddComponent(new TweenPingPong { scaleVal = 1.12f });
-            Ui.Text(badge, "PLAY", 30f, Color.White);
-
-            // A locked level opens by finishing the one before it; the advert is only a shortcut, and says so.
-            var lockMark = Ui.Panel(b, new Color(0f, 0f, 0f, 0.6f), "Lock");
-            lockMark.RaycastTarget = false;
-            Ui.Text(lockMark, "FINISH " + i.ToString(CultureInfo.InvariantCulture), 28f, MenuLook.Accent, name: "Opens By").At(AnchorPreset.Top, new Vector2(0, -22), new Vector2(200, 40));
-            Ui.Text(lockMark, "or ▶ ad now", 24f, Soft, name: "Or Advert").At(AnchorPreset.Bottom, new Vector2(0, 26), new Vector2(200, 36));
-
-            var done = Ui.Image(b, UiSprites.Circle, Green, new Vector2(70, 70), "Done").At(AnchorPreset.TopRight, new Vector2(16, 16), new Vector2(70, 70));
-            done.RaycastTarget = false;
-            Ui.Text(done, "✓", 50f, Color.White);
-
-            Ui.Text(b, (i + 1).ToString(CultureInfo.InvariantCulture), 90f, Color.White, name: "Number").RaycastTarget = false;
-            // The best time so far, a reason to play a finished level again.
-            if (LevelProgress.BestTime(mode, i) is { } best)
-                Ui.Text(b, "BEST " + LevelProgress.FormatTime(best), 24f, Soft, name: "BestTime").At(AnchorPreset.Center, new Vector2(0, -60), new Vector2(200, 32)).RaycastTarget = false;
-            buttons.Add(b.SceneObject);
-        }
-        Ui.Text(card, "Finish a level to open the next one. An advert only opens one early: you never need one to play on.",
-            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -126), new Vector2(1400, 40));
-        Btn(card, "BACK", back, AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90), Gray);
-        return screen.SceneObject;
-    }
-
-    // ---- settings -------------------------------------------------------------------------------------------
-
-    private static void BuildSettings(MenuManager menu, Canvas canvas)
-    {
-        var screen = Screen(canvas, "Setting Screen", dim: true);
-        menu.settingScreen = screen.SceneObject;
-        // Narrow enough to step aside from the medium rectangle this screen shows, on a 4:3 window too.
-        var card = CardOn(screen, "SETTINGS", new Vector2(940, 900));
-
-        Ui.Text(card, "MUSIC", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -190), new Vector2(260, 70));
-        var music = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Music Slider").At(AnchorPreset.Top, new Vector2(180, -190), new Vector2(520, 50));
-        music.OnValueChanged.AddListener(_ => menu.MusicSetting());
-        menu.musicSlider = music;
-        Ui.Text(card, "EFFECTS", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -290), new Vector2(260, 70));
-        var sfx = Ui.Slider(card, 0f, 1f, 1f, new Vector2(520, 50), "Effects Slider").At(AnchorPreset.Top, new Vector2(180, -290), new Vector2(520, 50));
-        sfx.OnValueChanged.AddListener(_ => menu.SFXSetting());
-        menu.sfxSlider = sfx;
-
-        Ui.Text(card, "CONTROLS", 40f, Soft).At(AnchorPreset.Top, new Vector2(0, -390), new Vector2(600, 60));
-        var green = Tinted("marker-green", Green);
-        var gray = Tinted("marker-gray", new Color(0.3f, 0.33f, 0.38f));
-        (SceneObject Green, SceneObject Gray) Control(string label, int index, float x)
-        {
-            var b = PlainButton(card, label + " Button", () => menu.ControlSetting(index), new Vector2(280, 110), Color.Clear).At(AnchorPreset.Top, new Vector2(x, -480), new Vector2(280, 110));
-            var on = Ui.Image(b, green, null, new Vector2(280, 110), "Selected");
-            on.Type = ImageType.Sliced;
-            on.RectTransform.StretchFill();
-            var off = Ui.Image(b, gray, null, new Vector2(280, 110), "Unselected");
-            off.Type = ImageType.Sliced;
-            off.RectTransform.StretchFill();
-            Ui.Text(b, label, 30f, Color.White, name: "Label");
-            // Nothing is marked chosen until the stored mode is applied.
-            on.SceneObject.SetActive(false);
-            return (on.SceneObject, off.SceneObject);
-        }
-        (menu.controlSteeringGreen, menu.controlSteeringGray) = Control("STEERING WHEEL", 0, -300);
-        (menu.controlArrowGreen, menu.controlButtonsGray) = Control("ARROWS", 1, 0);
-        (menu.controlTiltGreen, menu.controlTiltGray) = Control("TILT", 2, 300);
-
-        Ui.Text(card, "QUALITY", 40f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-290, -610), new Vector2(260, 70));
-        Btn(card, "◀", () => menu.QualitySetting(-1), AnchorPreset.Top, new Vector2(-30, -610), new Vector2(100, 80), Gray);
-        menu.qualityTxt = Ui.Text(card, QualitySettings.names[QualitySettings.GetQualityLevel()], 42f, Color.White, name: "Quality").At(AnchorPreset.Top, new Vector2(150, -610), new Vector2(240, 80));
-        Btn(card, "▶", () => menu.QualitySetting(1), AnchorPreset.Top, new Vector2(330, -610), new Vector2(100, 80), Gray);
-        // The window takes multisampling only when it opens.
-        Ui.Text(card, "Edge smoothing (High) starts with the next launch.", 24f, Soft, name: "Quality Note")
-            .At(AnchorPreset.Top, new Vector2(0, -690), new Vector2(860, 40));
-
-        DrivingSettingsUi.MenuButton(card, canvas, AnchorPreset.Bottom, new Vector2(-250, 50));
-        Btn(card, "SAVE", menu.SettingExit, AnchorPreset.Bottom, new Vector2(180, 50), new Vector2(340, 100), MenuLook.Accent);
-    }
-
-    // ---- exit prompt ----------------------------------------------------------------------------------------
-
-    private static void BuildExit(MenuManager menu, Canvas canvas)
-    {
-        var screen = Screen(canvas, "Exit Screen", dim: true);
-        menu.exitScreen = screen.SceneObject;
-        var card = CardOn(screen, "LEAVE THE DEPOT?", new Vector2(1000, 520));
-        Ui.Text(card, "Your progress and coins are saved.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(900, 80));
-        Btn(card, "QUIT", menu.QuitConfirm, AnchorPreset.Bottom, new Vector2(-200, 60), new Vector2(320, 100), Red);
-        Btn(card, "STAY", menu.CancelQuit, AnchorPreset.Bottom, new Vector2(200, 60), new Vector2(320, 100), Green);
-    }
-
-    // ---- profile flow ---------------------------------------------------------------------------------------
-
-    private static ProfileManager BuildProfile(MenuManager menu, Canvas canvas)
-    {
-        var screen = Screen(canvas, "Profile Screen", dim: true);
-        menu.profileScreen = screen.SceneObject;
-        var card = CardOn(screen, "YOUR PROFILE", new Vector2(1300, 860));
-        var pm = new ProfileManager { BGGreen = Tinted("gender-green", Green), BGGray = Tinted("gender-gray", new Color(0.3f, 0.33f, 0.38f)) };
-        var avatar = Ui.Image(card, MenuArt.Avatars[0], null, new Vector2(240, 240), "Avatar").At(AnchorPreset.TopLeft, new Vector2(80, -170), new Vector2(240, 240));
-        pm.avatarImg = avatar;
-        Btn(card, "CHANGE AVATAR", menu.OpenAvatar, AnchorPreset.TopLeft, new Vector2(60, -440), new Vector2(280, 80), Gray, 30f);
-        Btn(card, "CHANGE FLAG", menu.OpenFlag, AnchorPreset.TopLeft, new Vector2(60, -540), new Vector2(280, 80), Gray, 30f);
-
-        Ui.Text(card, "NAME", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -170), new Vector2(300, 60));
-        var nameField = Ui.InputField(card, "Type your name", 0, new Vector2(780, 100), "Name Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -230), new Vector2(780, 100));
-        nameField.SceneObject.AddComponent<Mask>();
-        if (nameField.TextComponent is { } shown)
-        {
-            shown.BestFit = true;
-            shown.MinFontSize = 22f;
-        }
-        nameField.SetTextWithoutNotify(PreferenceStore.GetString("Name", ""));
-        pm.nameField = nameField;
-
-        Ui.Text(card, "AGE (OPTIONAL)", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(420, -360), new Vector2(270, 60)).BestFit = true;
-        Ui.Text(card, "GENDER (OPTIONAL)", 36f, Soft, TextAlign.MiddleLeft).At(AnchorPreset.TopLeft, new Vector2(700, -360), new Vector2(520, 60));
-        // Said plainly, since a player may wonder what a truck game wants with them: nothing keeps them.
-        var why = Ui.Text(card, "Age and gender only fill in your driver's profile here: they are not saved or sent anywhere. Leave them empty if you like.",
-            30f, Soft, TextAlign.UpperLeft, "Why").At(AnchorPreset.TopLeft, new Vector2(420, -540), new Vector2(800, 100));
-        why.Wrap = true;
-        var age = Ui.InputField(card, "Age", 3, new Vector2(240, 100), "Age Field", 44f).At(AnchorPreset.TopLeft, new Vector2(420, -420), new Vector2(240, 100));
-        pm.ageField = age;
-
-        Image Gender(string label, Action press, float x)
-        {
-            var b = PlainButton(card, label + " Button", press, new Vector2(250, 100), Color.White).At(AnchorPreset.TopLeft, new Vector2(x, -420), new Vector2(250, 100));
-            var img = b.GetComponent<Image>()!;
-            img.Sprite = pm.BGGray;
-            Ui.Text(b, label, 36f, Color.White, name: "Label");
-            return img;
-        }
-        pm.maleCheck = Gender("MALE", pm.MaleButtonPress, 700);
-        pm.femaleCheck = Gender("FEMALE", pm.FemaleButtonPress, 970);
-
-        Btn(card, "SAVE", pm.Save, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
-        screen.SceneObject.AddComponent(pm);
-        return pm;
-    }
-
-    private static void BuildAvatars(MenuManager menu, Canvas canvas, ProfileManager profile)
-    {
-        var screen = Screen(canvas, "Avatar Screen", dim: true);
-        menu.avatarScreen = screen.SceneObject;
-        var card = CardOn(screen, "CHOOSE YOUR DRIVER", new Vector2(1300, 800));
-        var selection = new AvatarSelection { profileManager = profile };
-        var frame = Tinted("avatar-frame", MenuLook.Accent);
-        var pictures = MenuArt.Avatars;
-        var perRow = (pictures.Count + 1) / 2;
-        for (var i = 0; i < pictures.Count; i++)
-        {
-            var pos = new Vector2((i % perRow - (perRow - 1) / 2f) * 230f, 130 - i / perRow * 240f);
-            var (button, selected) = Option(card, pictures[i], frame, pos, new Vector2(190, 190), $"Avatar {i + 1}");
-            selection.avatarOptions.Add(new AvatarSelection.AvatarOption { avatarButton = button, selectedImage = selected });
-        }
-        Btn(card, "SAVE", selection.Save, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
-        screen.SceneObject.AddComponent(selection);
-    }
-
-    private static void BuildFlags(MenuManager menu, Canvas canvas, ProfileManager profile)
-    {
-        var screen = Screen(canvas, "Flag Screen", dim: true);
-        menu.flagScreen = screen.SceneObject;
-        var card = CardOn(screen, "CHOOSE YOUR FLAG", new Vector2(1500, 800));
-        var selection = new FlagSelection { profileManager = profile };
-        var frame = Tinted("flag-frame", MenuLook.Accent);
-        var pictures = MenuArt.Flags;
-        var perRow = (pictures.Count + 1) / 2;
-        for (var i = 0; i < pictures.Count; i++)
-        {
-            var pos = new Vector2((i % perRow - (perRow - 1) / 2f) * 200f, 110 - i / perRow * 200f);
-            var (button, selected) = Option(card, pictures[i], frame, pos, new Vector2(170, 114), $"Flag {i + 1}");
-            selection.flagOptions.Add(new FlagSelection.FlagOption { flagButton = button, selectedImage = selected });
-        }
-        Btn(card, "SAVE", selection.Save, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(340, 100), MenuLook.Accent);
-        screen.SceneObject.AddComponent(selection);
-    }
-
-    /// <summary>A picture button with its selection frame drawn behind it (the frame glints while chosen).</summary>
-    private static (Button Button, SceneObject Frame) Option(Component parent, Sprite picture, Sprite frameSprite, Vector2 pos, Vector2 size, string name)
-    {
-        var holder = Ui.Rect(parent, name).At(AnchorPreset.Center, pos, size);
-        var frame = Ui.Image(holder, frameSprite, null, size + new Vector2(28, 28), "Selected");
-        frame.Type = ImageType.Sliced;
-        frame.RaycastTarget = false;
-        frame.SceneObject.AddComponent<UiShine>();
-        var obj = new SceneObject("Picture", holder.Transform);
-        obj.AddComponent<RectTransform>().StretchFill();
-        obj.AddComponent(new Image { Sprite = picture });
-        var button = obj.AddComponent(new Button());
-        return (button, frame.SceneObject);
-    }
-
-    // ---- checkpoint unlock offer, notices, rate prompt ------------------------------------------------------
-
-    private static void BuildCheckPointLocked(MenuManager menu, Canvas canvas)
-    {
-        var screen = Screen(canvas, "CheckPoint Mode Locked", dim: true);
-        menu.checkPointModeLockedPanel = screen.SceneObject;
-        var card = CardOn(screen, "CHECKPOINT MODE IS LOCKED", new Vector2(1200, 600));
-        var t = Ui.Text(card, "Finish levels 1, 2 and 3 of level mode to open it, or watch an advert to open it now.", 40f, Soft).At(AnchorPreset.Center, new Vector2(0, 20), new Vector2(1000, 200));
-        t.Wrap = true;
-        Btn(card, "WATCH AD", menu.UnlockCheckPointVideoReward, AnchorPreset.Bottom, new Vector2(-220, 60), new Vector2(360, 100), Green);
-        Btn(card, "CLOSE", menu.closeCheckPointModeLocked, AnchorPreset.Bottom, new Vector2(220, 60), new Vector2(360, 100), Gray);
-    }
-
-    private static void BuildNotices(MenuManager menu)
-    {
-        // Notices sit above every panel, the garage and daily reward included.
-        var canvas = Ui.Canvas("Notice Canvas", 20);
-        SceneObject Notice(string name, string text, Color color)
-        {
-            var box = Ui.Panel(canvas, color, name).At(AnchorPreset.Top, new Vector2(0, -190), new Vector2(1000, 120));
-            Ui.Text(box, text, 42f, Color.White);
-            box.SceneObject.SetActive(false);
-            return box.SceneObject;
-        }
-        menu.RewardNotAvailable = Notice("Reward Not Available", "No advert is available right now. Try again soon.", Red);
-        menu.InternetNotAvailable = Notice("Internet Not Available", "No internet connection.", Red);
-        // A tint of its own: in the card colour it would read as the title of the screen it covers.
-        var soon = Notice("Under Development", "Story mode is coming soon.", new Color(0.2f, 0.32f, 0.5f));
-        Btn(soon.GetComponent<RectTransform>()!, "✕", menu.closeUnderDevelopmentMode, AnchorPreset.Right, new Vector2(-16, 0), new Vector2(80, 80), Gray);
-        menu.UnderDevelopment = soon;
-    }
-
-    private static void BuildRateUs()
-    {
-        var ads = AdsWrapper.GetInstance();
-        if (ads is null) return;
-        var canvas = Ui.Canvas("RateUsCanvas", 30);
-        var dim = Ui.Panel(canvas, Dim, "RateUsPanel", rounded: false);
-        var card = CardOn(dim, "ENJOYING CURBSIDE?", new Vector2(1000, 560));
-        Ui.Text(card, "Your rating helps the crew keep the streets clean.", 38f, Color.White).At(AnchorPreset.Center, new Vector2(0, 110), new Vector2(900, 80));
-        AdPanels.AddStars(card, new Vector2(0, 10));
-        var later = Btn(card, "LATER", () => { }, AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(300, 100), Gray);
-        ads.rateUs.panel = dim.SceneObject;
-        ads.rateUs.laterButton = later;
-        ads.rateUs.Init();
     }
 }

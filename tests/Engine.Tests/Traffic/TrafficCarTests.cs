@@ -187,39 +187,6 @@ public sealed class TrafficCarTests : TrafficFixture
     }
 
     [Fact]
-    public void Honks_once_the_truck_has_blocked_it_for_the_set_time_and_flashes()
-    {
-        var car = AddCar(LaneNetwork.Create([Straight(400f)]), 0, 0f, speed: 10f);
-        var honks = new List<float>();
-        var callbacks = 0;
-        car.Honked += c => honks.Add(c.BlockedByPlayerSeconds);
-        car.OnHonk = _ => callbacks++;
-        AddTruck(0f, -60f);
-
-        Assert.True(Host.RunUntil(() => car.BlockedByPlayerSeconds > 0f, 60 * 20));
-        Host.Step(car.honkDelay - 0.1f);
-        Assert.Empty(honks);
-        Assert.False(car.IsFlashing);
-
-        Host.Step(0.2f);
-        Assert.Single(honks);
-        Assert.Equal(car.honkDelay, honks[0], 0.05f);
-        Assert.Equal(1, callbacks);
-        Assert.True(car.IsFlashing);
-
-        var lit = new List<bool>();
-        for (var frame = 0; frame < 60 * 3; frame++) { lit.Add(car.HeadlightsOn); Host.StepFrame(); }
-        var switches = lit.Zip(lit.Skip(1)).Count(p => p.First != p.Second);
-        Assert.InRange(switches, 4, 6);
-        Assert.False(car.IsFlashing);
-        Assert.Single(honks);
-
-        // Still blocked: it honks again after the repeat time, not every frame.
-        Host.Step(car.honkRepeatSeconds);
-        Assert.Equal(2, honks.Count);
-    }
-
-    [Fact]
     public void Stop_Resume_and_Bump_halt_the_car_for_their_time()
     {
         var car = AddCar(LaneNetwork.Create([Straight(2000f)]), 0, 0f, speed: 10f);
@@ -235,7 +202,6 @@ public sealed class TrafficCarTests : TrafficFixture
         at = car.Distance;
         Host.Step(5f);
         Assert.Equal(at, car.Distance);
-        Assert.Equal(0, car.HonkCount);
         car.Resume();
         Host.Step(1f);
         Assert.True(car.Distance > at);

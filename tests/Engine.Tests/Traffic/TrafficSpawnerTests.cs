@@ -69,7 +69,7 @@ public sealed class TrafficSpawnerTests : TrafficFixture
     }
 
     [Fact]
-    public void Builder_makes_the_car_objects_and_honks_reach_the_spawner()
+    public void Builder_makes_the_car_objects_on_their_layer()
     {
         var built = new List<int>();
         var truck = new SceneObject("Truck");
@@ -83,22 +83,11 @@ public sealed class TrafficSpawnerTests : TrafficFixture
             new SceneObject("Body", obj.Transform);
             return obj;
         };
-        var honked = new List<TrafficCar>();
-        spawner.CarHonked += honked.Add;
         spawner.player = truck.Transform;
         Host.Step(1f);
         Assert.Equal(4, built.Count);
         Assert.All(built, v => Assert.InRange(v, 0, 2));
         Assert.All(spawner.ActiveCars, c => Assert.Equal(8, c.SceneObject.Layer));
-
-        // The truck parks in front of the first car.
-        var car = spawner.ActiveCars[0];
-        car.Stop();
-        var ahead = car.Transform.Position + car.Transform.Forward * 9f;
-        truck.Transform.SetPositionAndRotation(ahead, car.Transform.Rotation);
-        car.Resume();
-        Host.Step(4f);
-        Assert.Contains(car, honked);
     }
 
     [Fact]

@@ -10,8 +10,11 @@ public sealed class LayoutTests : UiFixture
         { 1280, 720, 2f / 3f },
         { 1920, 1080, 1f },
         { 3840, 2160, 2f },
-        // Square window: log-average of 1000/1920 and 1000/1080.
-        { 1000, 1000, MathF.Sqrt(1000f / 1920f * (1000f / 1080f)) },
+        // Square window: the log-average of 1000/1920 and 1000/1080 would leave the sides of a 16:9 layout
+        // outside, so the width decides.
+        { 1000, 1000, 1000f / 1920f },
+        // Ultra-wide: the height decides.
+        { 2560, 1080, 1f },
     };
 
     [Theory, MemberData(nameof(Scales))]

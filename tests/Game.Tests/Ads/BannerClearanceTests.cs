@@ -73,6 +73,9 @@ public sealed class BannerClearanceTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
     public void Menu_hud_pause_and_complete_screens_keep_clear_of_the_banners(int width, int height)
     {
         _g.Host.Input.ScreenSize = new Vector2(width, height);

@@ -55,6 +55,9 @@ public sealed class LevelCheckerTests : IDisposable
         { "route", "[\"a\"]", "$.route" },
         { "rain", "\"yes\"", "$.rain" },
         { "gates[0]", "null", "$.gates[0]" },
+        { "playgrounds", "[{\"kind\":\"zoo\",\"x\":-30,\"z\":-40}]", "$.playgrounds[0].kind" },
+        { "playgrounds", "[{\"x\":-30,\"z\":-40}]", "$.playgrounds[0].kind" },
+        { "playgrounds", "[{\"kind\":\"park\",\"x\":-30,\"z\":-40,\"width\":200}]", "$.playgrounds[0].width" },
     };
 
     /// <summary>Broken levels only the game's own check can see: names that do not match, a route that cannot be driven.</summary>
@@ -70,6 +73,8 @@ public sealed class LevelCheckerTests : IDisposable
         { "spawn", "{\"x\":60,\"z\":-40}", "$.spawn" },
         { "hazards[0].x", "30", "$.route[2]" },
         { "roads[1]", "{\"from\":\"b\",\"to\":\"b\"}", "$.roads[1].to" },
+        { "playgrounds", "[{\"kind\":\"park\",\"x\":-8,\"z\":-40}]", "$.playgrounds[0]" },
+        { "playgrounds", "[{\"kind\":\"park\",\"x\":-30,\"z\":-40,\"walks\":[{\"points\":[[-20,-40],[-1,-40],[-1,-80],[-20,-80]]}]}]", "$.playgrounds[0].walks[0].points" },
     };
 
     [Fact]

@@ -44,6 +44,8 @@ public sealed class AutopilotLevelTests
                 Assert.InRange(seconds, 1.0, g.Engine.Time.UnscaledTimeSinceStart - started + 0.1);
 
                 Assert.Equal(level.Pickups.Count, gm.mainVehicle!.GetComponent<TruckManager>()!.PickupsDone);
+                // The children of the level's parks and schools were never touched.
+                Assert.All(SceneObject.FindObjectsOfType<Curbside.Game.Gameplay.Ambient.ChildBody>(includeInactive: true), c => Assert.Equal(0, c.TruckContacts));
                 Assert.Empty(SceneObject.FindAllWithTag("checkpoint"));
                 Assert.True(gm.levelCompleteScreen!.ActiveSelf);
                 Assert.Equal("700", gm.totalRewardTxt!.Value);

@@ -34,6 +34,8 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData(1920, 1080)]
     [InlineData(1024, 600)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
     public void No_menu_control_leaves_the_window_or_covers_another(int width, int height)
     {
         _g.Host.Input.ScreenSize = new Vector2(width, height);
@@ -64,11 +66,10 @@ public sealed class MenuLayoutTests : IDisposable
             _g.Host.StepFrame();
             var buttons = screen.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
             Assert.NotEmpty(buttons);
+            CheckControls(name, buttons, width, height, faults);
             foreach (var b in buttons)
             {
                 var r = b.RectTransform!.ScreenRect;
-                if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
-                    faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
                 if (screen == menu.mainScreen || screen == menu.garageScreen)
                     if (UiRect.Intersect(r, bannerRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the top banner {bannerRect}");
@@ -76,16 +77,114 @@ public sealed class MenuLayoutTests : IDisposable
                     if (UiRect.Intersect(r, mediumRect) is { Width: > 1f, Height: > 1f })
                         faults.Add($"{name}: '{Label(b)}' at {r} is under the medium banner {mediumRect}");
             }
-            for (var i = 0; i < buttons.Count; i++)
-                for (var j = i + 1; j < buttons.Count; j++)
-                {
-                    if (Related(buttons[i], buttons[j])) continue;
-                    var overlap = UiRect.Intersect(buttons[i].RectTransform!.ScreenRect, buttons[j].RectTransform!.ScreenRect);
-                    if (overlap.Width > 1f && overlap.Height > 1f)
-                        faults.Add($"{name}: '{Label(buttons[i])}' and '{Label(buttons[j])}' overlap by {overlap.Width:0}x{overlap.Height:0} px");
-                }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Each control inside the window, and no two of them (other than one inside the other) over each other.
+    private static void CheckControls(string name, List<Selectable> buttons, int width, int height, List<string> faults)
+    {
+        foreach (var b in buttons)
+        {
+            var r = b.RectTransform!.ScreenRect;
+            if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f)
+                faults.Add($"{name}: '{Label(b)}' at {r} leaves the {width}x{height} window");
+        }
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                if (Related(buttons[i], buttons[j])) continue;
+                var overlap = UiRect.Intersect(buttons[i].RectTransform!.ScreenRect, buttons[j].RectTransform!.ScreenRect);
+                if (overlap.Width > 1f && overlap.Height > 1f)
+                    faults.Add($"{name}: '{Label(buttons[i])}' and '{Label(buttons[j])}' overlap by {overlap.Width:0}x{overlap.Height:0} px");
+            }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    public void No_control_of_the_level_leaves_the_window_or_covers_another(int width, int height)
+    {
+        _g.Host.Input.ScreenSize = new Vector2(width, height);
+        var gm = _g.StartLevel(0, 0);
+        _g.RunToEngineButton();
+        // The level shows the top banner: the screens move down under it.
+        var adaptive = AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth);
+        AdScreen.Current.AddBanner("Layout", new Vector2(adaptive.Width, adaptive.Height), BannerAnchor.Top, 1).SetVisible(true);
+        _g.Host.StepFrame();
+        var faults = new List<string>();
+        // The objective and its START ENGINE button come up together; the panel must not lie over the button.
+        var engine = gm.engineButton!.GetComponent<Selectable>()!.RectTransform!.ScreenRect;
+        if (UiRect.Intersect(engine, gm.objectiveScreen!.GetComponent<RectTransform>()!.ScreenRect) is { Width: > 1f, Height: > 1f })
+            faults.Add($"objective: the panel lies over START ENGINE at {engine}");
+        gm.objectiveScreen!.SetActive(false);
+        gm.engineButton!.SetActive(false);
+        gm.gamePlayCanvas!.SetActive(true);
+        gm.controlsCanvas!.SetActive(true);
+        _g.Host.StepFrame();
+        // The driving screen: the HUD's buttons and the on-screen controls share the window.
+        var driving = gm.gamePlayCanvas.GetComponentsInChildren<Selectable>().Concat(gm.controlsCanvas.GetComponentsInChildren<Selectable>())
+            .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(driving);
+        CheckControls("driving", driving, width, height, faults);
+        foreach (var (name, modal) in new[] { ("pause", gm.pauseScreen!), ("complete", gm.levelCompleteScreen!) })
+        {
+            modal.SetActive(true);
+            _g.Host.StepFrame();
+            CheckControls(name, modal.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList(), width, height, faults);
+            modal.SetActive(false);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // A layer over the whole window, dark and mostly opaque, drawn before the modal's own card.
+    private static bool DimsTheWindow(SceneObject modal, Vector2 window)
+    {
+        foreach (var image in modal.GetComponentsInChildren<Image>())
+        {
+            if (!image.SceneObject.ActiveInHierarchy) continue;
+            var r = image.RectTransform.ScreenRect;
+            var c = image.DrawnColor;
+            if (r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= window.X - 0.5f && r.YMax >= window.Y - 0.5f && c.A >= 0.5f && c.R + c.G + c.B < 0.6f)
+                return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void Every_modal_dims_what_is_behind_it(int width, int height)
+    {
+        var window = new Vector2(width, height);
+        _g.Host.Input.ScreenSize = window;
+        _g.Engine.LoadFirstScene(_g.Engine.Scenes.GetDefinition(SceneNames.Menu)!.BuildIndex);
+        _g.Host.StepFrame();
+        var menu = MenuManager.instance!;
+        var undimmed = new List<string>();
+        foreach (var (name, screen) in Screens(menu))
+        {
+            // The main screen and the garage are the yard itself, not dialogs over it.
+            if (screen == menu.mainScreen || screen == menu.garageScreen) continue;
+            foreach (var (_, other) in Screens(menu)) other!.SetActive(false);
+            screen!.SetActive(true);
+            _g.Host.StepFrame();
+            if (!DimsTheWindow(screen, window)) undimmed.Add(name);
+        }
+        Assert.True(undimmed.Count == 0, "no dimming layer behind: " + string.Join(", ", undimmed));
+
+        var gm = _g.StartLevel(0, 0);
+        _g.RunToEngineButton();
+        foreach (var (name, modal) in new[] { ("pause", gm.pauseScreen), ("complete", gm.levelCompleteScreen), ("game over", gm.gameOverScreen) })
+        {
+            modal!.SetActive(true);
+            _g.Host.StepFrame();
+            Assert.True(DimsTheWindow(modal, window), $"the {name} screen does not dim the level behind it");
+            modal.SetActive(false);
+        }
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Curbside.Engine.Packages.Traffic;
 /// <summary>
 /// An AI car driven kinematically along the lane network: its transform is set here every frame. It speeds up to
 /// the lane's limit, slows for sharp corners ahead, brakes for whatever stands in its lane (other cars, pedestrians,
-/// the player truck), never drives into it, and honks and flashes its lights when the player truck blocks it. It keeps
+/// the player truck) and never drives into it (honking and flashing at the truck is the game's part). It keeps
 /// a wider gap to the truck than to other cars, and a car held up by the standing truck (or queued behind one that
 /// is) for <see cref="jamSeconds"/> turns round onto the opposite lane when that is clear, so a queue never pens
 /// the truck in. Placed by <see cref="TrafficSpawner"/>, or by hand with <see cref="Place"/>.
@@ -44,25 +44,8 @@ public sealed class TrafficCar : Component
     public float cornerSpeedKmh = 18f;
     /// <summary>This driver's share of the speed limit.</summary>
     public float speedFactor = 1f;
-    /// <summary>Seconds the player truck must block this car before it honks, and between further honks.</summary>
-    public float honkDelay = 1.5f;
-    public float honkRepeatSeconds = 5f;
-    /// <summary>The player counts as blocking within this bumper gap, metres.</summary>
-    public float honkDistance = 8f;
-    /// <summary>Light flashes after a honk: on and off times in seconds, and how many.</summary>
-    public float flashOnSeconds = 0.35f;
-    public float flashOffSeconds = 0.35f;
-    public int flashCount = 3;
-    /// <summary>Whether the headlights burn when not flashing.</summary>
-    public bool headlightsDefault;
     /// <summary>Ground height of the body's origin.</summary>
     public float height;
-
-    /// <summary>Raised (in this car's update) when it honks at the player truck; the game plays its horn clip.</summary>
-    public event Action<TrafficCar>? Honked;
-
-    /// <summary>Optional callback called right after <see cref="Honked"/>.</summary>
-    public Action<TrafficCar>? OnHonk;
 
     private readonly int _id = Interlocked.Increment(ref s_nextId);
     private readonly Vector2[] _segA = new Vector2[MaxSegments];
@@ -77,9 +60,6 @@ public sealed class TrafficCar : Component
     private int _previousLane = -1;
     private bool _stopped;
     private float _bumpLeft;
-    private float _blockedSeconds;
-    private float _nextHonkAt;
-    private float _flashTime;
     // A turn round: this lane is left at _cutAt and NextLane (the opposite lane) joined at _joinAt.
     private float _cutAt = float.PositiveInfinity;
     private float _joinAt;
@@ -117,12 +97,6 @@ public sealed class TrafficCar : Component
     public float StuckSeconds { get; private set; }
     public bool IsStopped => _stopped;
     public bool IsBumped => _bumpLeft > 0f;
-    /// <summary>Seconds the player truck has been blocking this car without a break.</summary>
-    public float BlockedByPlayerSeconds => _blockedSeconds;
-    public int HonkCount { get; private set; }
-    public bool IsFlashing { get; private set; }
-    /// <summary>Whether the headlights are lit this frame (flashing or <see cref="headlightsDefault"/>).</summary>
-    public bool HeadlightsOn => IsFlashing ? _flashTime % (flashOnSeconds + flashOffSeconds) < flashOnSeconds : headlightsDefault;
 
     protected internal override void Awake() => EnsureBody();
 
@@ -143,7 +117,7 @@ public sealed class TrafficCar : Component
 
     /// <summary>
     /// Puts the car on <paramref name="lane"/> at <paramref name="distance"/> metres from its start, moving at
-    /// <paramref name="speed"/> m/s; <paramref name="random"/> picks the lanes at junctions. Clears stops and honks.
+    /// <paramref name="speed"/> m/s; <paramref name="random"/> picks the lanes at junctions. Clears stops.
     /// </summary>
     public void Place(LaneNetwork network, int lane, float distance, Random random, float speed = 0f)
     {
@@ -167,8 +141,6 @@ public sealed class TrafficCar : Component
         JammedSeconds = 0f;
         _freeSeconds = 0f;
         _cutAt = float.PositiveInfinity;
-        ResetHonk();
-        IsFlashing = false;
         ObstacleAhead = null;
         GapAhead = float.PositiveInfinity;
         ApplyPose();
@@ -199,7 +171,6 @@ public sealed class TrafficCar : Component
         if (network is null || dt <= 0f) return;
         _sensing ??= SceneObject.Engine.GetSystem<TrafficSensing>();
         if (_bumpLeft > 0f) _bumpLeft = MathF.Max(0f, _bumpLeft - dt);
-        TickFlash(dt);
 
         var limit = network.SpeedLimit(Lane) * speedFactor;
         var comfort = brakeDeceleration * 0.6f;
@@ -598,7 +569,6 @@ public sealed class TrafficCar : Component
     private void TrackBlocking(float dt)
     {
         var moving = Speed > 0.5f;
-        var byPlayer = ObstacleAhead is { Kind: SensedKind.Player } && GapAhead <= honkDistance;
         StuckSeconds = !moving && !_stopped && _bumpLeft <= 0f && ObstacleAhead is { Kind: not SensedKind.Player } ? StuckSeconds + dt : 0f;
         // Moving up the queue as the cars ahead turn round still counts as waiting; a car turning round keeps its
         // count so the ones behind it know the queue is still held.
@@ -608,43 +578,5 @@ public sealed class TrafficCar : Component
             if (Speed < 3f && !_stopped && _bumpLeft <= 0f && heldByTruck) { JammedSeconds += dt; _freeSeconds = 0f; }
             else if ((_freeSeconds += dt) > 3f) JammedSeconds = 0f;
         }
-        if (!byPlayer || moving || _stopped)
-        {
-            ResetHonk();
-            return;
-        }
-        _blockedSeconds += dt;
-        if (_blockedSeconds + 1e-5f < _nextHonkAt) return;
-        _nextHonkAt += MathF.Max(0.1f, honkRepeatSeconds);
-        Honk();
-    }
-
-    private void ResetHonk()
-    {
-        _blockedSeconds = 0f;
-        _nextHonkAt = honkDelay;
-    }
-
-    private void Honk()
-    {
-        HonkCount++;
-        IsFlashing = flashCount > 0;
-        _flashTime = 0f;
-        try
-        {
-            Honked?.Invoke(this);
-            OnHonk?.Invoke(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"A honk listener of '{Name}' failed: {ex.Message}");
-        }
-    }
-
-    private void TickFlash(float dt)
-    {
-        if (!IsFlashing) return;
-        _flashTime += dt;
-        if (_flashTime >= flashCount * (flashOnSeconds + flashOffSeconds)) IsFlashing = false;
     }
 }

@@ -54,9 +54,6 @@ public sealed class TrafficSpawner : Component
     /// </summary>
     public Func<int, Transform?, SceneObject>? CarBuilder { get; set; }
 
-    /// <summary>Raised when any of this spawner's cars honks at the player truck.</summary>
-    public event Action<TrafficCar>? CarHonked;
-
     /// <summary>Raised when a car has been placed on a lane, active (fresh or reused).</summary>
     public event Action<TrafficCar>? CarSpawned;
 
@@ -64,7 +61,6 @@ public sealed class TrafficSpawner : Component
     private readonly SensedBody[] _nearby = new SensedBody[4];
     private Random _random = new(12345);
     private TrafficSensing? _sensing;
-    private Action<TrafficCar>? _forwardHonk;
     private int _made;
     private bool _builderFailed;
 
@@ -83,7 +79,6 @@ public sealed class TrafficSpawner : Component
     {
         _random = new Random(seed);
         _sensing = SceneObject.Engine.GetSystem<TrafficSensing>();
-        _forwardHonk = ForwardHonk;
     }
 
     /// <summary>
@@ -223,7 +218,6 @@ public sealed class TrafficSpawner : Component
         var obj = BuildCar();
         if (obj is null) return null;
         var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
-        car.Honked += _forwardHonk;
         _made++;
         obj.SetActive(false);
         return car;
@@ -247,6 +241,4 @@ public sealed class TrafficSpawner : Component
             return null;
         }
     }
-
-    private void ForwardHonk(TrafficCar car) => CarHonked?.Invoke(car);
 }

@@ -207,6 +207,12 @@ public sealed class VehicleController : Component
         var brake = Clamp01(inputs.brakeInput);
         var steer = float.IsFinite(inputs.steerInput) ? Math.Clamp(inputs.steerInput, -1f, 1f) : 0f;
         var handbrake = Clamp01(inputs.handbrakeInput);
+        var assist = Clamp01(inputs.assistBrake);
+        if (assist > 0f)
+        {
+            throttle *= 1f - assist;
+            brake = MathF.Max(brake, assist);
+        }
 
         var fwd = Flat(Transform.Forward, Vector3.UnitZ * -1f);
         var right = new Vector3(-fwd.Z, 0f, fwd.X);

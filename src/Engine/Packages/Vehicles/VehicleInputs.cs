@@ -20,6 +20,12 @@ public sealed class VehicleInputs
     /// <summary>0..1: locks the rear wheels.</summary>
     public float handbrakeInput;
 
+    /// <summary>
+    /// 0..1: a driving aid's brake (stopping for someone in the way). It takes that share of the throttle away and
+    /// brakes at least this hard, whatever the driver asks; only the aid writes it.
+    /// </summary>
+    public float assistBrake;
+
     /// <summary>Lets go of every control.</summary>
     public void Clear()
     {
@@ -27,5 +33,6 @@ public sealed class VehicleInputs
         brakeInput = 0f;
         steerInput = 0f;
         handbrakeInput = 0f;
+        assistBrake = 0f;
     }
 }

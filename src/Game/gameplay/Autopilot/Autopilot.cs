@@ -19,6 +19,7 @@ public sealed class Autopilot : Component
 
     private VehicleController? _vehicle;
     private TruckManager? _truck;
+    private Ambient.ChildBrake? _childBrake;
     private RouteFollower? _route;
     private LevelRoute? _levelRoute;
     private float _stuckSeconds;
@@ -53,6 +54,7 @@ public sealed class Autopilot : Component
         _startedAt = Time.UnscaledTimeSinceStartPrecise;
         _vehicle = GetComponent<VehicleController>();
         _truck = GetComponent<TruckManager>();
+        _childBrake = GetComponent<Ambient.ChildBrake>();
         var gm = GameManager.instance;
         _levelRoute = gm?.CurrentLevelRoot?.GetComponent<LevelRoute>();
         if (_levelRoute is not null && _levelRoute.points.Count >= 2) _route = new RouteFollower(_levelRoute.points) { MaxSteerDegrees = _vehicle?.maxSteerAngle ?? 35f };
@@ -123,8 +125,8 @@ public sealed class Autopilot : Component
         _vehicle.inputs.steerInput = cmd.Steer;
 
         // Wedged against something with the throttle open, or nosed up to a wall it will not drive into: back off and
-        // try again, as a player would.
-        if ((cmd.Throttle > 0.2f || cap < 0.5f) && MathF.Abs(speed) < 1f) _stuckSeconds += Time.DeltaTime;
+        // try again, as a player would (not while held for a child crossing ahead).
+        if ((cmd.Throttle > 0.2f || cap < 0.5f) && MathF.Abs(speed) < 1f && _childBrake?.IsHolding != true) _stuckSeconds += Time.DeltaTime;
         else _stuckSeconds = 0f;
         if (_stuckSeconds > 4f)
         {

@@ -162,6 +162,7 @@ public sealed class AdScreen : IEngineSystem, IScreenCover
     {
         var canvas = Ui.Canvas(name, order, new Vector2(pointsHigh * 16f / 9f, pointsHigh));
         canvas.MatchWidthOrHeight = 1f;
+        canvas.KeepsReferenceInSight = false;
         canvas.SceneObject.DontDestroyOnLoad();
         return canvas;
     }
