@@ -443,7 +443,7 @@ public sealed class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void Low_quality_draws_the_scene_smaller_and_upright_under_a_full_resolution_ui()
+    public void Low_quality_draws_the_scene_straight_to_the_window_and_upright_under_the_ui()
     {
         var shot = PrepareWindowTest("render-scale");
         using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot, Msaa = false };
@@ -466,7 +466,8 @@ public sealed class WindowSmokeTests
         try { host.Run(); }
         catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
 
-        Assert.Equal((858, 482), drawn);
+        // Stretching a smaller picture cost more than drawing the window straight, so Low draws at full size.
+        Assert.Equal((1280, 720), drawn);
         var image = Rl.LoadImage(shot);
         try
         {
