@@ -24,10 +24,12 @@ public sealed partial class AdsWrapper
 
     public bool holdUntilFirstLevel;
     public float fullScreenSpacing;
+    public bool spacingFromPlay;
     public bool holdWhileMoving;
     public float fullScreenPressGrace;
 
-    // Real time of the last full-screen ad that came up; none yet this run.
+    // Real time of the last full-screen ad that came up (or, with the spacing counted from play, of the run's
+    // first level before any did); none yet this run.
     private double _lastFullScreenAt = double.NegativeInfinity;
 
     /// <summary>The player has started a level on this device.</summary>
@@ -54,6 +56,7 @@ public sealed partial class AdsWrapper
         holdUntilFirstLevel = IsOn(RemoteConfigTable.HoldUntilFirstLevelKey);
         holdWhileMoving = IsOn(RemoteConfigTable.HoldWhileMovingKey);
         fullScreenSpacing = RemoteNumber(RemoteConfigTable.FullScreenSpacingKey);
+        spacingFromPlay = IsOn(RemoteConfigTable.SpacingFromPlayKey);
         fullScreenPressGrace = RemoteNumber(RemoteConfigTable.FullScreenPressGraceKey);
         if (GameEngine.Current.FindSystem<AdScreen>() is { } screen) screen.PressGraceSeconds = fullScreenPressGrace;
     }
@@ -70,7 +73,10 @@ public sealed partial class AdsWrapper
 
     private void SceneLoadedForFairPlay(Scene scene, LoadSceneMode mode)
     {
-        if (scene.Name is not (SceneNames.GamePlay or SceneNames.GamePlayMode2) || FirstLevelStarted) return;
+        if (scene.Name is not (SceneNames.GamePlay or SceneNames.GamePlayMode2)) return;
+        // Counted from the run's first level too: the first bin stop of a session is not an advert's moment.
+        if (spacingFromPlay && double.IsNegativeInfinity(_lastFullScreenAt)) _lastFullScreenAt = GameEngine.Current.Time.UnscaledTimeSinceStart;
+        if (FirstLevelStarted) return;
         PreferenceStore.SetInt(FirstLevelStartedKey, 1);
         PreferenceStore.Save();
     }

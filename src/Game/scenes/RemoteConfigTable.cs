@@ -22,6 +22,9 @@ public static class RemoteConfigTable
     /// <summary>Whole seconds that must pass after one full-screen ad came up before another may (0: no spacing).</summary>
     public const string FullScreenSpacingKey = "FullScreenAdSpacing";
 
+    /// <summary>On: the spacing also counts from the first level of each run, so play begins free of full-screen ads.</summary>
+    public const string SpacingFromPlayKey = "FullScreenAdSpacingFromPlay";
+
     /// <summary>On: no interstitial while the player's truck is moving.</summary>
     public const string HoldWhileMovingKey = "HoldFullScreenAdsWhileMoving";
 
@@ -38,6 +41,7 @@ public static class RemoteConfigTable
         Number(RuntimeCommercialIntervalKey, "60", 10, 7200),
         Flag(HoldUntilFirstLevelKey, false),
         Number(FullScreenSpacingKey, "0", 0, 3600),
+        Flag(SpacingFromPlayKey, false),
         Flag(HoldWhileMovingKey, false),
         Number(FullScreenPressGraceKey, "0", 0, 2),
     ];

@@ -101,11 +101,10 @@ public sealed class AdsRoadTests : IDisposable
         Press(gm.levelCompleteScreen, "NEXT");
         Until(() => GameManager.instance is { currentLevel: 1, engineButton.ActiveSelf: true }, 120, "level two's start");
 
-        // The shipped switches send interstitials and rewarded ads to MAX, and the cooldown keeps them apart.
+        // The shipped switches send rewarded ads to MAX; the spacing counts from the first level, so the first
+        // five minutes of play (this whole road) meet no interstitial.
         Assert.Single(_closed, c => c.Kind == FullScreenKind.Rewarded);
-        Assert.All(_closed.Where(c => c.Kind is FullScreenKind.Rewarded or FullScreenKind.Interstitial), c => Assert.Equal("AppLovin MAX", c.Network));
-        var interstitials = _closed.Where(c => c.Kind == FullScreenKind.Interstitial).Select(c => c.At).ToList();
-        Assert.NotEmpty(interstitials);
-        for (var i = 1; i < interstitials.Count; i++) Assert.True(interstitials[i] - interstitials[i - 1] >= 300 - 1);
+        Assert.All(_closed.Where(c => c.Kind == FullScreenKind.Rewarded), c => Assert.Equal("AppLovin MAX", c.Network));
+        Assert.DoesNotContain(_closed, c => c.Kind == FullScreenKind.Interstitial);
     }
 }

@@ -12,7 +12,12 @@ public sealed class AutoplayAdsTests
     [Fact]
     public void An_unattended_run_with_the_shipped_ads_closes_each_one_and_completes_its_level()
     {
-        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:0"], out _)!;
+        // The shipped values, but with the spacing counted from adverts only, so the short first level meets one.
+        var remote = Path.Combine(Directory.CreateTempSubdirectory("remote").FullName, "remote-config.json");
+        var values = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ServiceSetup.ContentPath(ServiceSetup.ServerFileName)))!;
+        values["FullScreenAdSpacingFromPlay"] = false;
+        File.WriteAllText(remote, values.ToJsonString());
+        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:0", "--remote-config", remote], out _)!;
         using var g = new GameTestHost(frameSeconds: 0.1f, options: options);
         ServiceSetup.Apply(options, null);
 
@@ -23,6 +28,7 @@ public sealed class AutoplayAdsTests
         Assert.Equal(0, g.Engine.ExitCode);
         Assert.Equal(1, g.Prefs.GetInt("CompletedLevel0"));
         Assert.True(g.Engine.FindSystem<AutoplayAdCloser>()!.Closed >= 1);
+        Directory.Delete(Path.GetDirectoryName(remote)!, recursive: true);
     }
 
     // An English or European system language puts the shipped test-mode ads in a region that must ask for consent.
