@@ -1,5 +1,3 @@
-using System.Numerics;
-using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.UI;

@@ -1,14 +1,7 @@
-using System.Collections;
-using System.Globalization;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
-using Curbside.Engine.Packages.Traffic;
 using Curbside.Engine.Packages.Vehicles;
-using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
-using Curbside.Engine.UI;
-using Curbside.Game.Ads;
-using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Gameplay;
 

@@ -8,7 +8,6 @@ using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Ads;
-using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Gameplay;
 

@@ -1,16 +1,8 @@
-using System.Collections;
-using System.Globalization;
-using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
-using Curbside.Engine.Platform;
 using Curbside.Engine.Rendering;
-using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
-using Curbside.Game.Presentation;
-using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Menus;
 

@@ -4,17 +4,12 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Traffic;
 using Curbside.Engine.Packages.Vehicles;
-using Curbside.Engine.Persistence;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
-using Curbside.Engine.UI;
-using Curbside.Game.Ads;
 using Curbside.Game.Content;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Gameplay.Ambient;
 using Curbside.Game.Gameplay.Autopilot;
-using Curbside.Game.Gameplay.Hud;
-using Curbside.Game.Presentation;
 using Material = Curbside.Engine.Rendering.Material;
 
 namespace Curbside.Game.Scenes;

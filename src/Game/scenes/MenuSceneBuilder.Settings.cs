@@ -1,15 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
-using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.Ads;
-using Curbside.Game.Content;
-using Curbside.Game.Gameplay;
 using Curbside.Game.Menus;
-using Curbside.Game.Presentation;
 
 namespace Curbside.Game.Scenes;
 
