@@ -22,19 +22,14 @@ public sealed class GuidedDriveTests
     public void Following_the_path_line_completes_the_level(int mode, int level)
     {
         using var g = new GameTestHost();
-        var gm = g.StartLevel(mode, level);
-        var shown = false;
-        gm.CompleteScreenShown += () => shown = true;
-        g.RunToEngineButton();
-        var start = gm.engineButton!.GetComponent<Button>()!;
-        UiTestDriver.Click(g.Host, start);
+        var (gm, completed) = g.StartDriving(mode, level);
         var line = SceneObject.FindObjectsOfType<LineRendererPathDrawer>(includeInactive: true).Single();
         var renderer = line.lineRenderer!;
         var stuck = 0f;
         var done = g.Host.RunUntil(() =>
         {
             Drive(g, gm, line.SceneObject.ActiveInHierarchy ? renderer : null, ref stuck);
-            return shown;
+            return completed();
         }, (int)(420 / g.Host.FrameSeconds));
         var guide = SceneObject.FindObjectsOfType<RouteGuide>().Single();
         Assert.True(done, $"level {mode}:{level} not completed; truck at {gm.mainVehicle?.Transform.Position} heading {gm.mainVehicle?.Transform.Forward} speed {gm.mainVehicle?.GetComponent<VehicleController>()?.speed} gear {gm.mainVehicle?.GetComponent<VehicleController>()?.currentGear}; next {guide.NextGoal?.Kind} {guide.NextGoal?.Position}; line {line.SceneObject.ActiveSelf} {renderer.PositionCount} first {(renderer.PositionCount > 0 ? renderer.GetPosition(0) : default)}");

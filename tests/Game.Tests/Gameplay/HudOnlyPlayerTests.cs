@@ -23,11 +23,7 @@ public sealed class HudOnlyPlayerTests
     public void Following_the_line_and_the_turn_cue_finishes_the_level_without_a_reset_or_reversing(int mode, int level)
     {
         using var g = new GameTestHost();
-        var gm = g.StartLevel(mode, level);
-        var shown = false;
-        gm.CompleteScreenShown += () => shown = true;
-        g.RunToEngineButton();
-        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        var (gm, completed) = g.StartDriving(mode, level);
         var line = SceneObject.FindObjectsOfType<LineRendererPathDrawer>(includeInactive: true).Single();
         var cue = gm.gamePlayCanvas!.GetComponent<TurnCue>()!;
         var vehicle = gm.mainVehicle!.GetComponent<VehicleController>()!;
@@ -39,7 +35,7 @@ public sealed class HudOnlyPlayerTests
             reversed |= vehicle.currentGear < 0;
             if (cue.panel!.ActiveInHierarchy) cues++;
             Drive(g, gm, line.SceneObject.ActiveInHierarchy ? line.lineRenderer : null, cue);
-            return shown;
+            return completed();
         }, (int)(480 / g.Host.FrameSeconds));
         Assert.True(done, $"level {mode}:{level} not finished; truck at {gm.mainVehicle?.Transform.Position} speed {vehicle.speed:0}");
         Assert.False(reversed, "the player had to reverse");

@@ -116,6 +116,20 @@ public class GameTestHost : IDisposable
         return Game;
     }
 
+    /// <summary>
+    /// Starts a level, steps to the engine button and presses it as a player does; the function answers whether the
+    /// complete screen has been shown since.
+    /// </summary>
+    public (GameManager Game, Func<bool> Completed) StartDriving(int mode, int index)
+    {
+        var gm = StartLevel(mode, index);
+        var shown = false;
+        gm.CompleteScreenShown += () => shown = true;
+        RunToEngineButton();
+        UiTestDriver.Click(Host, gm.engineButton!.GetComponent<Button>()!);
+        return (gm, () => shown);
+    }
+
     /// <summary>Steps until the truck is spawned and the objective screen has handed over to the engine button.</summary>
     public void RunToEngineButton(int maxSeconds = 60)
     {
