@@ -116,6 +116,8 @@ public sealed class ProfileReader : SingletonPresistent<ProfileReader>
         var panel = Ui.Panel(canvas, new Color(0f, 0f, 0f, 0.6f), "Backdrop", rounded: false);
         panel.RaycastTarget = false;
         panel.RectTransform.AnchorTo(AnchorPreset.TopLeft, new Vector2(12, -12), new Vector2(620, 560));
+        // Below the top banner, not under it.
+        panel.RectTransform.KeepsClearOfCovers = true;
         var text = Ui.Text(panel, "", 22f, Color.White, TextAlign.UpperLeft, "Figures");
         text.RectTransform.StretchFill(14, 12, 14, 12);
         return text;
