@@ -60,15 +60,15 @@ public sealed class GameplayBench : IBenchmark
         }
     }
 
-    internal static bool InLevel() => GameManager.instance?.mainVehicle is not null;
+    private static bool InLevel() => GameManager.instance?.mainVehicle is not null;
 
     // The bench, not the autopilot, says when a play-through ends, so the same process can play the level again.
-    internal static void KeepRunningWhenDone()
+    private static void KeepRunningWhenDone()
     {
         foreach (var pilot in SceneObject.FindObjectsOfType<Curbside.Game.Gameplay.Autopilot.Autopilot>()) pilot.quitWhenDone = false;
     }
 
-    internal static bool Driving() =>
+    private static bool Driving() =>
         GameManager.instance?.mainVehicle?.GetComponent<Curbside.Engine.Packages.Vehicles.VehicleController>() is { engineRunning: true, speed: > 5f };
 
     public void Run(BenchReport report)

@@ -54,9 +54,9 @@ internal static class LitShaderSource
 
     // The eye vector is the one varying fog needs; a program without fog leaves it out, as a software rasteriser
     // pays for each varying at every pixel.
-    public static string Vertex(LitVertex kind, bool fog, bool shadowed = false)
+    public static string Vertex(LitVertex kind, bool fog)
     {
-        var eye = (fog ? "out vec3 fragEye;" : "") + (shadowed ? "\nuniform mat4 lightVP;\nout vec4 fragLight;" : "");
+        var eye = fog ? "out vec3 fragEye;" : "";
         var body = kind switch
         {
             LitVertex.Single => $$"""
@@ -67,7 +67,6 @@ internal static class LitShaderSource
                 void main()
                 {
                     {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}}
-                    {{(shadowed ? "fragLight = lightVP * (matModel * vec4(vertexPosition, 1.0));" : "")}}
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
                     vec3 n = normalize(mat3(matNormal) * vertexNormal);
                     // The fragment stage multiplies by the material colour; the snow is divided by it here so it comes out white.
@@ -92,7 +91,6 @@ internal static class LitShaderSource
                     model[3][3] = 1.0;
                     vec4 world = model * vec4(vertexPosition, 1.0);
                     {{(fog ? "fragEye = world.xyz - viewPos;" : "")}}
-                    {{(shadowed ? "fragLight = lightVP * world;" : "")}}
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
                     // Inverse-transpose of rotation × scale without a matrix inverse per vertex: divide by each axis's
                     // squared scale, then apply the matrix (exact for transforms without shear, which ours are).
@@ -109,7 +107,6 @@ internal static class LitShaderSource
                 void main()
                 {
                     {{(fog ? "fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;" : "")}}
-                    {{(shadowed ? "fragLight = lightVP * (matModel * vec4(vertexPosition, 1.0));" : "")}}
                     fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
                     fragTint = vertexColor;
                     gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -132,56 +129,13 @@ internal static class LitShaderSource
             """;
     }
 
-    // Where the sun's depth map says something nearer the sun covers this pixel, the sun's share goes; outside the
-    // map's square everything is in the sun.
-    private const string ShadowLookup = """
-        in vec4 fragLight;
-        uniform sampler2D shadowMap;
-        float shadowFactor()
-        {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            return p.z - 0.003 > texture(shadowMap, p.xy).r ? 0.62 : 1.0;
-        }
-        """;
-
-    /// <summary>The depth pass from the sun: positions only, for single or baked meshes and for instanced ones.</summary>
-    public static string DepthVertex(bool instanced) => instanced
-        ? """
-            #version 330
-            in vec3 vertexPosition;
-            in mat4 instanceTransform;
-            uniform mat4 mvp;
-            void main()
-            {
-                mat4 model = instanceTransform;
-                model[0][3] = 0.0;
-                model[1][3] = 0.0;
-                model[2][3] = 0.0;
-                model[3][3] = 1.0;
-                gl_Position = mvp * model * vec4(vertexPosition, 1.0);
-            }
-            """
-        : """
-            #version 330
-            in vec3 vertexPosition;
-            uniform mat4 mvp;
-            void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-            """;
-
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
-        """;
-
     /// <summary>
     /// The fragment stage for plain-coloured or textured materials with one kind of fog. Fog takes
     /// t = distance × scale + offset: linear clamps t, the exponential kinds take 1 − e^(−t) or 1 − e^(−t²).
     /// </summary>
     // A program per case rather than branches: a software rasteriser pays for a texture fetch or an exponential even
     // where a uniform switches it off, and plain colours without fog are most pixels.
-    public static string Fragment(bool textured, FogKind fog, bool shadowed = false)
+    public static string Fragment(bool textured, FogKind fog)
     {
         var factor = fog switch
         {
@@ -201,12 +155,10 @@ internal static class LitShaderSource
             uniform vec4 colDiffuse;
             uniform vec3 fogColor;
             uniform vec4 fogParams; // scale, offset
-            {{(shadowed ? ShadowLookup : "")}}
             out vec4 finalColor;
             void main()
             {
                 vec4 base = colDiffuse * fragTint{{(textured ? " * texture(texture0, fragUv)" : "")}};
-                {{(shadowed ? "base.rgb *= shadowFactor();" : "")}}
                 {{output}}
             }
             """;

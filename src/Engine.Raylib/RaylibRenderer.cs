@@ -48,13 +48,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Batches and instances left out last frame because no camera could see them.</summary>
     public int Culled => _scene.Culled;
 
-    /// <summary>Real shadows from a depth map of the sun instead of the ground blobs alone (off unless asked for).</summary>
-    public bool ShadowMap
-    {
-        get => _scene.ShadowMap;
-        set => _scene.ShadowMap = value;
-    }
-
     /// <summary>Meshes currently uploaded.</summary>
     public int UploadedMeshes => _cache.UploadedMeshes;
 

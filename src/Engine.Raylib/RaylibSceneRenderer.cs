@@ -22,8 +22,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly RaylibGpuCache _cache;
     private readonly Action<string, Exception> _report;
     private readonly List<Camera> _cameras = [];
-    // Compiled on first use, one per vertex stage, texturing, fog kind and whether the sun's depth map is read.
-    private readonly ShaderSet?[] _sets = new ShaderSet?[3 * 2 * 4 * 2];
+    // Compiled on first use, one per vertex stage, texturing and fog kind.
+    private readonly ShaderSet?[] _sets = new ShaderSet?[3 * 2 * 4];
     private bool _reportedShader;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
 
@@ -33,12 +33,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _cache = cache;
         _report = report;
     }
-
-    /// <summary>
-    /// Whether opaque geometry casts real shadows: a depth pass from the sun into a map around the first camera,
-    /// read by the lit shader. Off by default; the ground blobs are what the game ships.
-    /// </summary>
-    public bool ShadowMap { get; set; }
 
     /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
     public int DrawCalls { get; private set; }
@@ -62,81 +56,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         world.GetCamerasByDepth(_cameras);
         _target = (width, height, intoTexture, width / (float)Math.Max(1, Rl.GetScreenWidth()), height / (float)Math.Max(1, Rl.GetScreenHeight()));
         if (_cameras.Count == 0) Rl.ClearBackground(ToRl(settings.FogColor));
-        _shadowing = false;
-        // The depth pass ends by binding the window again, so it runs only when the window is the target.
-        if (ShadowMap && !intoTexture && _cameras.Count > 0)
-        {
-            try { _shadowing = DrawSunDepth(_cameras[0], world, settings); }
-            catch (Exception ex) { _report("shadow map", ex); }
-        }
         for (var i = 0; i < _cameras.Count; i++)
         {
             try { DrawCamera(_cameras[i], i == 0, world, settings, width, height); }
             catch (Exception ex) { _report("camera " + _cameras[i].Name, ex); }
         }
-    }
-
-    private const int ShadowMapSize = 1024;
-    private const float ShadowReach = 90f;
-    private RenderTexture2D? _shadowTarget;
-    private readonly ShaderSet?[] _depthSets = new ShaderSet?[2];
-    private bool _depthPass, _shadowing;
-    private Matrix4x4 _lightViewProjection;
-
-    /// <summary>
-    /// Draws the opaque geometry's depth as the sun sees a square ahead of <paramref name="cam"/> into the shadow
-    /// map; returns whether there is a map to read.
-    /// </summary>
-    private bool DrawSunDepth(Camera cam, RenderWorld world, RenderSettings settings)
-    {
-        if (_shadowTarget is null)
-        {
-            var fbo = Rlgl.LoadFramebuffer();
-            var depth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(fbo))
-            {
-                Log.Error("The shadow map's frame buffer is incomplete; shadows stay off.");
-                ShadowMap = false;
-                return false;
-            }
-            var tex = new Texture2D { Id = depth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            _shadowTarget = new RenderTexture2D { Id = fbo, Texture = tex, Depth = tex };
-        }
-        var lighting = SceneLighting.From(settings, world);
-        var sun = lighting.SunDirection;
-        var t = cam.Transform;
-        var flat = t.Forward with { Y = 0 };
-        var centre = t.Position with { Y = 0 } + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * (ShadowReach * 0.35f) : Vector3.Zero);
-        var up = MathF.Abs(sun.Y) > 0.97f ? Vector3.UnitZ : Vector3.UnitY;
-        const float back = 120f, far = 240f;
-        var eye = centre - sun * back;
-        Rl.BeginTextureMode(_shadowTarget.Value);
-        try
-        {
-            Rl.ClearBackground(RlColor.White);
-            Rlgl.SetClipPlanes(1f, far);
-            Rl.BeginMode3D(new Camera3D(eye, centre, up, ShadowReach, CameraProjection.Orthographic));
-            _lightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-            _depthPass = true;
-            Rlgl.DisableColorBlend();
-            DrawGeometry(world, Frustum.Box(eye, sun, up, ShadowReach * 0.5f, ShadowReach * 0.5f, 1f, far), lighting, transparent: false);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            Rl.EndMode3D();
-        }
-        finally
-        {
-            _depthPass = false;
-            Rl.EndTextureMode();
-        }
-        return true;
-    }
-
-    private ShaderSet DepthSet(bool instanced)
-    {
-        var i = instanced ? 1 : 0;
-        return _depthSets[i] ??= new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.DepthVertex(instanced), LitShaderSource.DepthFragment), instanced);
     }
 
     private void DrawCamera(Camera cam, bool first, RenderWorld world, RenderSettings settings, int width, int height)
@@ -615,18 +539,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private ShaderSet Set(LitVertex vertex, Material m, FogKind fog)
     {
-        if (_depthPass) return DepthSet(vertex == LitVertex.Instanced);
         var textured = m.Texture is not null;
-        // Only what the sun lights takes shadow; unlit glows and signs do not.
-        var shadowed = _shadowing && !m.Unlit;
-        var index = (((int)vertex * 2 + (textured ? 1 : 0)) * 4 + (int)fog) * 2 + (shadowed ? 1 : 0);
-        if (_sets[index] is { } set)
-        {
-            if (shadowed && set.Valid) Rl.SetShaderValueMatrix(set.Shader, set.LightViewProjection, _lightViewProjection);
-            return set;
-        }
-        set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None, shadowed), LitShaderSource.Fragment(textured, fog, shadowed)), vertex == LitVertex.Instanced);
-        if (shadowed && set.Valid) Rl.SetShaderValueMatrix(set.Shader, set.LightViewProjection, _lightViewProjection);
+        var index = ((int)vertex * 2 + (textured ? 1 : 0)) * 4 + (int)fog;
+        if (_sets[index] is { } set) return set;
+        set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(textured, fog)), vertex == LitVertex.Instanced);
         if (!set.Valid && !_reportedShader)
         {
             _reportedShader = true;
@@ -642,7 +558,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         var albedo = &rl.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRl(color);
         albedo->Texture = m.Texture is { } pic ? _cache.Texture(pic) : _cache.White;
-        if (s.LightViewProjection >= 0 && _shadowTarget is { } map) rl.Maps[(int)MaterialMapIndex.Metalness].Texture = map.Depth;
         if (s.Valid)
         {
             Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
@@ -656,14 +571,6 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         foreach (var set in _sets) set?.Dispose();
         Array.Clear(_sets);
-        foreach (var set in _depthSets) set?.Dispose();
-        Array.Clear(_depthSets);
-        if (_shadowTarget is { } map)
-        {
-            Rlgl.UnloadTexture(map.Depth.Id);
-            Rlgl.UnloadFramebuffer(map.Id);
-            _shadowTarget = null;
-        }
         foreach (var mesh in _particleMeshes) mesh.Dispose();
         _particleMeshes.Clear();
     }
@@ -692,15 +599,11 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Snow = Rl.GetShaderLocation(shader, "snow");
             SnowColor = Rl.GetShaderLocation(shader, "snowColor");
             SnowFree = Rl.GetShaderLocation(shader, "snowFree");
-            LightViewProjection = Rl.GetShaderLocation(shader, "lightVP");
-            // raylib binds each material map's texture to its own unit and tells the shader's sampler at that map's slot.
-            if (LightViewProjection >= 0) shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Rl.GetShaderLocation(shader, "shadowMap");
         }
 
         public Shader Shader { get; }
         public bool Valid { get; }
         public RlMaterial Material;
-        public int LightViewProjection = -1;
         public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform, Snow, SnowColor, SnowFree;
 
         public void Dispose()

@@ -26,22 +26,6 @@ public readonly struct Frustum
         _bottom = Plane(f * tanV + u, eye);
     }
 
-    private Frustum(Vector4 near, Vector4 far, Vector4 left, Vector4 right, Vector4 top, Vector4 bottom) =>
-        (_near, _far, _left, _right, _top, _bottom) = (near, far, left, right, top, bottom);
-
-    /// <summary>
-    /// An orthographic view's box: from <paramref name="eye"/> along <paramref name="forward"/>, <paramref name="halfWidth"/>
-    /// and <paramref name="halfHeight"/> either side, <paramref name="near"/> to <paramref name="far"/> deep.
-    /// </summary>
-    public static Frustum Box(Vector3 eye, Vector3 forward, Vector3 up, float halfWidth, float halfHeight, float near, float far)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Normalize(Vector3.Cross(f, up));
-        var u = Vector3.Cross(r, f);
-        return new Frustum(Plane(f, eye + f * near), Plane(-f, eye + f * far), Plane(r, eye - r * halfWidth), Plane(-r, eye + r * halfWidth),
-            Plane(-u, eye + u * halfHeight), Plane(u, eye - u * halfHeight));
-    }
-
     /// <summary>
     /// The frustum of <paramref name="camera"/> drawing into a picture of the given aspect (width / height), its far
     /// plane pulled in to <paramref name="farScale"/> of the far clip (a lower quality draws less of the distance).
