@@ -23,6 +23,9 @@ public sealed class Picture
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+
+    /// <summary>The atlas this picture is the texture of, if it is one: draws then find their cell from the UVs.</summary>
+    public TextureAtlas? Atlas { get; internal set; }
     public int Version { get; private set; }
 
     /// <summary>Smooth (bilinear) sampling; false keeps pixels sharp.</summary>

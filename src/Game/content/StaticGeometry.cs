@@ -12,7 +12,10 @@ public sealed class StaticGeometry : Component
     {
         if (_built) return;
         _built = true;
-        var batches = GameEngine.Current.GetSystem<RenderWorld>().BuildStaticBatches(Transform);
+        var world = GameEngine.Current.GetSystem<RenderWorld>();
+        // Every finish in the atlas merges into one look, so the city's pictures add no batches.
+        world.Atlas = CityAtlas.Atlas;
+        var batches = world.BuildStaticBatches(Transform);
         Log.Info($"Level '{SceneObject.Name}': static geometry merged into {batches} batches.");
     }
 }
