@@ -34,6 +34,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _report = report;
     }
 
+    /// <summary>
+    /// Whether pieces in an atlas show their pictures; off, they draw in their plain colours from the same batches
+    /// (no texture read per pixel).
+    /// </summary>
+    public bool AtlasPictures { get; set; } = true;
+
     /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
     public int DrawCalls { get; private set; }
 
@@ -539,7 +545,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private ShaderSet Set(LitVertex vertex, Material m, FogKind fog)
     {
-        var texturing = m.Texture is null ? Texturing.None : m.Texture.Atlas is not null ? Texturing.Atlas : Texturing.Picture;
+        var texturing = m.Texture is null ? Texturing.None : m.Texture.Atlas is null ? Texturing.Picture : AtlasPictures ? Texturing.Atlas : Texturing.None;
         var index = ((int)vertex * 3 + (int)texturing) * 4 + (int)fog;
         if (_sets[index] is { } set) return set;
         set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(texturing, fog)), vertex == LitVertex.Instanced);
