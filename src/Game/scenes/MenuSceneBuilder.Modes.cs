@@ -66,7 +66,8 @@ public static partial class MenuSceneBuilder
         var name = Ui.Text(band, title, 52f, MenuLook.Accent, TextAlign.MiddleLeft, "Title").Fill(210, 10, 16, 10).Heading();
         name.BestFit = true;
         name.RaycastTarget = false;
-        var t = Ui.Text(b, blurb, 34f, Soft).At(AnchorPreset.Bottom, new Vector2(0, 120), new Vector2(560, 160));
+        // High on the card, so the lock's lines under it keep clear of it.
+        var t = Ui.Text(b, blurb, 30f, Soft).At(AnchorPreset.Bottom, new Vector2(0, 140), new Vector2(560, 140));
         t.Wrap = true;
         return b;
     }
@@ -78,14 +79,14 @@ public static partial class MenuSceneBuilder
     private static SceneObject BuildGrid(MenuManager menu, Canvas canvas, string name, string title, int mode, List<SceneObject> buttons, Action back)
     {
         var screen = Screen(canvas, name, dim: true);
-        var card = CardOn(screen, title, new Vector2(1500, 800));
+        var card = CardOn(screen, title, new Vector2(1500, 840));
         var shine = Tinted("highlight-" + mode.ToString(CultureInfo.InvariantCulture), MenuLook.Accent);
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
         {
             var level = i;
             var col = i % 5;
             var row = i / 5;
-            var pos = new Vector2(-520 + col * 260, 110 - row * 260);
+            var pos = new Vector2(-520 + col * 260, 115 - row * 255);
             // A playable level starts; a locked one offers the rewarded unlock.
             var b = PlainButton(card, $"Level {i + 1}", () =>
             {
@@ -129,7 +130,7 @@ public static partial class MenuSceneBuilder
             buttons.Add(b.SceneObject);
         }
         Ui.Text(card, "Finish a level to open the next one. An advert only opens one early: you never need one to play on.",
-            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -126), new Vector2(1400, 40));
+            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -142), new Vector2(1400, 40));
         Btn(card, "BACK", back, AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90), Gray);
         return screen.SceneObject;
     }
