@@ -21,12 +21,15 @@ public static partial class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), ScreenIcons.Truck, LevelModeColor, () => menu.SelectMode(0));
+        var levelCard = ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), ScreenIcons.Truck, LevelModeColor, () => menu.SelectMode(0));
         var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), ScreenIcons.Flag, CheckpointModeColor, () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();
         });
+        // How far the player has got in each open mode, in the card's free lower half.
+        Progress(levelCard, 0);
+        if (MenuManager.CheckPointModeUnlocked) Progress(checkpoint, 1);
         var lockIcon = Ui.Panel(checkpoint, new Color(0.02f, 0.03f, 0.06f, 0.72f), "Locked").SceneObject;
         lockIcon.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Image(lockIcon.GetComponent<RectTransform>()!, ScreenIcons.Lock, MenuLook.Accent, new Vector2(110, 110), "Lock Icon").At(AnchorPreset.Center, new Vector2(-150, -95), new Vector2(80, 80)).RaycastTarget = false;
@@ -40,6 +43,15 @@ public static partial class MenuSceneBuilder
         // The cards sit high enough that the buttons below keep clear of them.
         Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
         Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
+    }
+
+    private static void Progress(Button card, int mode)
+    {
+        var done = 0;
+        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+            if (PreferenceStore.GetInt(LevelProgress.CompletedKey(mode, i), 0) == 1) done++;
+        var text = done == 0 ? "Start with level 1" : $"{done} of {LevelLoader.LevelsPerMode} levels done";
+        Ui.Text(card, text, 34f, MenuLook.Accent, name: "Progress").At(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(560, 56)).RaycastTarget = false;
     }
 
     /// <summary>How the checkpoint mode opens, with how far the player has got.</summary>
