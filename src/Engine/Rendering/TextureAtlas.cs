@@ -13,14 +13,24 @@ public sealed class TextureAtlas
     public const float Span = 64f;
 
     private readonly Dictionary<Picture, Cell> _cells = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Picture Source, Cell Cell)> _placed = [];
     private int _next = 1;
 
     public TextureAtlas(string name, int columns, int rows, int cellPixels)
     {
         if (columns <= 0 || rows <= 0 || cellPixels <= 0) throw new ArgumentOutOfRangeException(nameof(columns), "An atlas needs cells.");
         (Columns, Rows, CellPixels) = (columns, rows, cellPixels);
-        Picture = new Picture(name, columns * cellPixels, rows * cellPixels) { Atlas = this };
-        Copy(Picture.WhitePixel, White);
+        // Composed when first read (the upload): placing pictures costs nothing in a run that draws nothing.
+        Picture = Picture.Later(name, columns * cellPixels, rows * cellPixels, Compose);
+        Picture.Atlas = this;
+    }
+
+    private byte[] Compose()
+    {
+        var pixels = new byte[Picture.Width * Picture.Height * 4];
+        Copy(Picture.WhitePixel, White, pixels);
+        foreach (var (source, cell) in _placed) Copy(source, cell, pixels);
+        return pixels;
     }
 
     public readonly record struct Cell(int Column, int Row);
@@ -35,7 +45,7 @@ public sealed class TextureAtlas
     public int Count => _next;
 
     /// <summary>
-    /// Copies <paramref name="source"/> into the next free cell (scaled to the cell by nearest pixel) and returns it;
+    /// Places <paramref name="source"/> in the next free cell (scaled to the cell by nearest pixel) and returns it;
     /// a picture already placed keeps its cell. Throws when the atlas is full.
     /// </summary>
     public Cell Add(Picture source)
@@ -45,7 +55,12 @@ public sealed class TextureAtlas
         cell = new Cell(_next % Columns, _next / Columns);
         _next++;
         _cells[source] = cell;
-        Copy(source, cell);
+        _placed.Add((source, cell));
+        if (Picture.IsDrawn)
+        {
+            Copy(source, cell, Picture.Pixels);
+            Picture.MarkChanged();
+        }
         return cell;
     }
 
@@ -67,7 +82,7 @@ public sealed class TextureAtlas
         return new Vector2(cell.Column * Span + Span * 0.5f + Math.Clamp(uv.X, -half, half), cell.Row * Span + Span * 0.5f + Math.Clamp(uv.Y, -half, half));
     }
 
-    private void Copy(Picture source, Cell cell)
+    private void Copy(Picture source, Cell cell, byte[] into)
     {
         var n = CellPixels;
         for (var y = 0; y < n; y++)
@@ -78,10 +93,9 @@ public sealed class TextureAtlas
                 var sx = x * source.Width / n;
                 var from = (sy * source.Width + sx) * 4;
                 var to = ((cell.Row * n + y) * Picture.Width + cell.Column * n + x) * 4;
-                Array.Copy(source.Pixels, from, Picture.Pixels, to, 4);
+                Array.Copy(source.Pixels, from, into, to, 4);
             }
         }
-        Picture.MarkChanged();
     }
 }
 

@@ -42,7 +42,7 @@ public static class CityAtlas
         var atlas = new TextureAtlas("city atlas", 8, 4, CellPixels);
         foreach (var p in TextureArt.WallPicturesForAtlas) atlas.Add(p);
         foreach (var p in TextureArt.SignPicturesForAtlas) atlas.Add(p);
-        var window = atlas.Add(new Picture("window pane", CellPixels, CellPixels).Fill(static (x, y) =>
+        var window = atlas.Add(Picture.Later("window pane", CellPixels, CellPixels, static (x, y) =>
         {
             // A cross of glazing bars, and the top corner catching the sky.
             var bar = Math.Abs(x - 31.5f) < 2f || Math.Abs(y - 27.5f) < 2f || x < 3 || x >= 61 || y < 3 || y >= 61;
@@ -57,7 +57,7 @@ public static class CityAtlas
     private static Picture WordPicture(string word)
     {
         var columns = word.Length * 6 + 1;
-        return new Picture("sign " + word, CellPixels, CellPixels).Fill((x, y) =>
+        return Picture.Later("sign " + word, CellPixels, CellPixels, (x, y) =>
         {
             var u = x * columns / CellPixels - 1;
             var v = y * 9 / CellPixels - 1;
