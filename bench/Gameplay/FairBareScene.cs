@@ -23,7 +23,8 @@ namespace Curbside.Bench.Gameplay;
 /// lit once per emitter and written into one mesh a frame; fog per pixel of the level's kind, left out of draws nearer than where linear fog starts;</item>
 /// <item>the same draws: one per static batch, one instanced draw per mesh with each instance's colour in its matrix,
 /// a plain draw for a mesh seen once, the sky's gradient behind the geometry (depth-tested, after it), the same
-/// textures and the same far clip.</item>
+/// textures (the static atlas's cell found per pixel as ours finds it, plain colours at Low as ours) and the same
+/// far clip.</item>
 /// </list>
 /// It draws no UI and no route line: ours is compared without its UI on the same stretch of road. Each round
 /// takes a snapshot of where everything is (not timed), then draws it for a few frames.
@@ -272,7 +273,7 @@ internal sealed class FairBareScene : IDisposable
     private float Farthest(in Bounds box) => Vector3.Max(Vector3.Abs(_eye - box.Min), Vector3.Abs(box.Max - _eye)).Length();
 
     private int TexturingOf(Material m) =>
-        m.Texture is null ? 0 : m.Texture.Atlas is not null ? 2 : 1;
+        m.Texture is null ? 0 : m.Texture.Atlas is null ? 1 : QualitySettings.AtlasPictures ? 2 : 0;
 
     private Program ProgramFor(int kind, int textured, float farthest)
     {

@@ -545,7 +545,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private ShaderSet Set(LitVertex vertex, Material m, FogKind fog)
     {
-        var texturing = m.Texture is null ? Texturing.None : m.Texture.Atlas is null ? Texturing.Picture : AtlasPictures ? Texturing.Atlas : Texturing.None;
+        var texturing = m.Texture is null ? Texturing.None : m.Texture.Atlas is null ? Texturing.Picture : AtlasPictures && QualitySettings.AtlasPictures ? Texturing.Atlas : Texturing.None;
         var index = ((int)vertex * 3 + (int)texturing) * 4 + (int)fog;
         if (_sets[index] is { } set) return set;
         set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(texturing, fog)), vertex == LitVertex.Instanced);
