@@ -78,7 +78,7 @@ public sealed class HudOnlyPlayerTests
             {
                 var words = cue.distanceText!.Value;
                 var metres = words == "now" ? 0f : float.Parse(words.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-                wanted = MathF.Min(wanted, 14f + metres * 0.25f);
+                wanted = MathF.Min(wanted, words.Contains("slow down") ? 14f : 14f + metres * 0.25f);
             }
             if (MathF.Abs(angle) > 30f) wanted = MathF.Min(wanted, 12f);
             if (Vector2.Distance(Flat(end), Flat(pos)) < 25f) wanted = MathF.Min(wanted, 12f);
