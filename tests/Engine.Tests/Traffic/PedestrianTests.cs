@@ -56,6 +56,17 @@ public sealed class PedestrianTests : TrafficFixture
     }
 
     [Fact]
+    public void Pressed_against_the_truck_it_steps_away_along_its_path_at_once()
+    {
+        var walker = AddWalker(Path(false, new(0, 0), new(0, -100)), false, 10f);
+        AddTruck(0f, -11.5f, 90f); // across the path, its side touching the walker ahead of it
+        Host.Step(2f);
+        Assert.False(walker.IsPaused);
+        Assert.Equal(-1, walker.Direction);
+        Assert.True(walker.Distance < 8f, $"still at {walker.Distance:0.0} m, held against the truck");
+    }
+
+    [Fact]
     public void Truck_behind_or_beside_does_not_stop_it()
     {
         var walker = AddWalker(Path(false, new(0, 0), new(0, -100)), false, 10f);

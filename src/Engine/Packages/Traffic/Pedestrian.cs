@@ -68,11 +68,22 @@ public sealed class Pedestrian : Component
         _sensing ??= SceneObject.Engine.GetSystem<TrafficSensing>();
         var heading = Heading();
         var here = path.PointAt(Distance);
-        if (TruckInTheWay(here, heading, out var truckPoint))
+        if (TruckInTheWay(here, heading, out var truckPoint, out var touching))
         {
+            var away = here - truckPoint;
+            // Pressed against the truck: step along the path away from it at once. Standing there (the body is
+            // solid to the truck) would hold both for good, the truck unable to push on and the walker never clear.
+            if (touching)
+            {
+                if (Vector2.Dot(heading, away) < 0f) Direction = -Direction;
+                IsPaused = false;
+                PausedSeconds = 0f;
+                Walk(path, walkSpeed * dt);
+                ApplyPose(Heading());
+                return;
+            }
             IsPaused = true;
             PausedSeconds += dt;
-            var away = here - truckPoint;
             if (PausedSeconds >= turnAwaySeconds)
             {
                 Direction = -Direction;
@@ -116,9 +127,10 @@ public sealed class Pedestrian : Component
         return path.DirectionAt(probe) * Direction;
     }
 
-    private bool TruckInTheWay(Vector2 here, Vector2 heading, out Vector2 truckPoint)
+    private bool TruckInTheWay(Vector2 here, Vector2 heading, out Vector2 truckPoint, out bool touching)
     {
         truckPoint = default;
+        touching = false;
         var truck = _sensing!.Player;
         if (truck is null) return false;
         // Nearest point of the truck's centre line to this pedestrian, then its body edge.
@@ -130,7 +142,8 @@ public sealed class Pedestrian : Component
         var to = truckPoint - here;
         var distance = to.Length() - truck.Radius;
         if (distance > pauseDistance) return false;
-        return distance <= radius || Vector2.Dot(to, heading) > 0f;
+        touching = distance <= radius;
+        return touching || Vector2.Dot(to, heading) > 0f;
     }
 
     private void ApplyPose(Vector2 facing)
