@@ -68,22 +68,11 @@ public sealed class Pedestrian : Component
         _sensing ??= SceneObject.Engine.GetSystem<TrafficSensing>();
         var heading = Heading();
         var here = path.PointAt(Distance);
-        if (TruckInTheWay(here, heading, out var truckPoint, out var touching))
+        if (TruckInTheWay(here, heading, out var truckPoint))
         {
-            var away = here - truckPoint;
-            // Pressed against the truck: step along the path away from it at once. Standing there (the body is
-            // solid to the truck) would hold both for good, the truck unable to push on and the walker never clear.
-            if (touching)
-            {
-                if (Vector2.Dot(heading, away) < 0f) Direction = -Direction;
-                IsPaused = false;
-                PausedSeconds = 0f;
-                Walk(path, walkSpeed * dt);
-                ApplyPose(Heading());
-                return;
-            }
             IsPaused = true;
             PausedSeconds += dt;
+            var away = here - truckPoint;
             if (PausedSeconds >= turnAwaySeconds)
             {
                 Direction = -Direction;
@@ -127,10 +116,9 @@ public sealed class Pedestrian : Component
         return path.DirectionAt(probe) * Direction;
     }
 
-    private bool TruckInTheWay(Vector2 here, Vector2 heading, out Vector2 truckPoint, out bool touching)
+    private bool TruckInTheWay(Vector2 here, Vector2 heading, out Vector2 truckPoint)
     {
         truckPoint = default;
-        touching = false;
         var truck = _sensing!.Player;
         if (truck is null) return false;
         // Nearest point of the truck's centre line to this pedestrian, then its body edge.
@@ -141,9 +129,9 @@ public sealed class Pedestrian : Component
         truckPoint = a + ab * t;
         var to = truckPoint - here;
         var distance = to.Length() - truck.Radius;
-        if (distance > pauseDistance) return false;
-        touching = distance <= radius;
-        return touching || Vector2.Dot(to, heading) > 0f;
+        // Only walking toward the truck counts: one it touches from behind or beside walks on, away, and one that
+        // has turned away leaves, so a person at the bumper never freezes there and holds the truck.
+        return distance <= pauseDistance && Vector2.Dot(to, heading) > 0f;
     }
 
     private void ApplyPose(Vector2 facing)
