@@ -131,12 +131,14 @@ public sealed class TrafficBench : IBenchmark
         var phases = new long[engine.PhaseBytes.Length];
         var before = new long[phases.Length];
         var typesBefore = new Dictionary<Type, long>(256);
+        engine.Lifecycle.UpdateTicksByType.Clear();
         var types = new Dictionary<Type, long>(256);
         engine.MeasurePhases = true;
         var driving = 0;
         long physicsBytes = 0;
         var physics = engine.GetSystem<PhysicsWorld>();
-        for (var i = 0; i < 20_000 && driving < 1200; i++)
+        var stepped = 0;
+        for (var i = 0; i < 20_000 && driving < 1200; i++, stepped++)
         {
             if (!Play.Driving()) { Step(host, level, (Limit, Limit)); continue; }
             engine.PhaseBytes.CopyTo(before);
@@ -154,6 +156,9 @@ public sealed class TrafficBench : IBenchmark
         engine.MeasurePhases = false;
         report.Line($"at the limit, bytes by phase over {driving} driving frames: " + string.Join(", ", Enum.GetValues<GameEngine.FramePhase>()
             .Where(p => p != GameEngine.FramePhase.Count && phases[(int)p] != 0).Select(p => $"{p} {phases[(int)p]}")) + $"; inside the physics engine's step {physicsBytes}");
+        var ticks = engine.Lifecycle.UpdateTicksByType;
+        report.Line($"  us per frame in updates (all {stepped} frames, counters on): " + string.Join(", ", ticks.Where(kv => kv.Key.Namespace?.Contains("Traffic") == true || kv.Key.Name == "Animator")
+            .OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key.Name} {kv.Value * 1e6 / Stopwatch.Frequency / Math.Max(1, stepped):0.00}")));
         report.Line("  by update: " + string.Join(", ", types.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key.Name} {kv.Value}")));
     }
 
