@@ -15,14 +15,55 @@ public sealed class Picture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        _pixels = rgba ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
     }
+
+    private Picture(string name, int width, int height, Func<byte[]> draw)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _later = new Lazy<byte[]>(() =>
+        {
+            var pixels = draw();
+            if (pixels.Length != width * height * 4) throw new InvalidOperationException($"Picture '{name}' was drawn at the wrong size.");
+            return pixels;
+        });
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="draw"/> makes the first time anything reads them (the backend's upload,
+    /// a pixel read): a run that never shows it, as a headless one, never pays for drawing it.
+    /// </summary>
+    public static Picture Later(string name, int width, int height, Func<byte[]> draw) => new(name, width, height, draw);
+
+    /// <summary><see cref="Later(string, int, int, Func{byte[]})"/> with every pixel from a function of (x, y).</summary>
+    public static Picture Later(string name, int width, int height, Func<int, int, Color> shader) =>
+        new(name, width, height, () =>
+        {
+            var pixels = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var (r, g, b, a) = shader(x, y).ToBytes();
+                    var i = (y * width + x) * 4;
+                    pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
+                }
+            return pixels;
+        });
+
+    private byte[]? _pixels;
+    private readonly Lazy<byte[]>? _later;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ??= _later!.Value;
+
+    /// <summary>False while a picture made with <see cref="Later(string, int, int, Func{byte[]})"/> has not been drawn yet.</summary>
+    public bool IsDrawn => _pixels is not null || _later!.IsValueCreated;
     public int Version { get; private set; }
 
     /// <summary>Smooth (bilinear) sampling; false keeps pixels sharp.</summary>

@@ -109,7 +109,7 @@ public static class AmbientArt
         kid.AddComponent(new AnimationSounds { source = source });
     }
 
-    private static readonly Lazy<Picture> SmellTexture = new(() => new Picture("smell", 64, 16).Fill(static (x, y) =>
+    private static readonly Lazy<Picture> SmellTexture = new(() => Picture.Later("smell", 64, 16, static (x, y) =>
     {
         // Puffs along the trail, soft toward its edges.
         var across = 1f - MathF.Abs((y + 0.5f) / 8f - 1f);

@@ -55,7 +55,7 @@ public static class HudIcons
 
     private static Sprite Make(string name, Func<int, int, bool> inside)
     {
-        var picture = new Picture(name, Size, Size).Fill((x, y) => inside(x, y) ? Color.White : Color.Clear);
+        var picture = Picture.Later(name, Size, Size, (x, y) => inside(x, y) ? Color.White : Color.Clear);
         return new Sprite(name, picture);
     }
 }

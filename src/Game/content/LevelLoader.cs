@@ -372,8 +372,11 @@ public static class LevelLoader
         private static string Cut(string text) => text.Length > 40 ? text[..40] + "…" : text;
     }
 
-    private static IEnumerable<ValidationAttribute> Attributes(ICustomAttributeProvider? provider) =>
-        provider?.GetCustomAttributes(typeof(ValidationAttribute), inherit: true).Cast<ValidationAttribute>() ?? [];
+    // Asked for every field of every point and road of a level: reading attributes is slow, they never change.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ICustomAttributeProvider, ValidationAttribute[]> FieldLimits = new();
+
+    private static ValidationAttribute[] Attributes(ICustomAttributeProvider? provider) =>
+        provider is null ? [] : FieldLimits.GetOrAdd(provider, static p => [.. p.GetCustomAttributes(typeof(ValidationAttribute), inherit: true).Cast<ValidationAttribute>()]);
 
     /// <summary>What the field definitions cannot say: names that must match, and the geometry of points and roads.</summary>
     private static void Validate(LevelData d, string path, List<LevelProblem> problems)

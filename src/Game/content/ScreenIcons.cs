@@ -38,7 +38,7 @@ public static class ScreenIcons
     ];
 
     private const int Small = 128, Large = 256, Columns = 4, Gutter = 2;
-    private static readonly Lazy<(Picture Sheet, Dictionary<string, Sprite> Sprites)> Sheet = new(DrawSheet);
+    private static readonly Lazy<(Picture Sheet, Dictionary<string, Sprite> Sprites)> Sheet = new(LayOutSheet);
 
     public static Sprite Lock => Get("lock");
     public static Sprite Check => Get("check");
@@ -58,7 +58,7 @@ public static class ScreenIcons
 
     private static Sprite Get(string name) => Sheet.Value.Sprites[name];
 
-    private static (Picture, Dictionary<string, Sprite>) DrawSheet()
+    private static (Picture, Dictionary<string, Sprite>) LayOutSheet()
     {
         var smalls = Shapes.Count(s => !s.Large);
         var smallRows = (smalls + Columns - 1) / Columns;
@@ -71,6 +71,21 @@ public static class ScreenIcons
             cells[i] = Shapes[i].Large
                 ? (li % 2 * Large, smallRows * Small + li++ / 2 * Large, Large)
                 : (si % Columns * Small, si++ / Columns * Small, Small);
+        var sheet = Picture.Later("screen-icons", width, height, () => DrawPixels(width, height, cells));
+        var sprites = new Dictionary<string, Sprite>();
+        for (var i = 0; i < Shapes.Length; i++)
+        {
+            var (cx, cy, size) = cells[i];
+            sprites[Shapes[i].Name] = new Sprite("icon-" + Shapes[i].Name, sheet)
+            {
+                Region = new Vector4(cx + Gutter, cy + Gutter, size - 2 * Gutter, size - 2 * Gutter),
+            };
+        }
+        return (sheet, sprites);
+    }
+
+    private static byte[] DrawPixels(int width, int height, (int X, int Y, int Size)[] cells)
+    {
         var pixels = new byte[width * height * 4];
         // Four by four samples per pixel: edges come out smooth at any scale the canvas draws them. Rows do not
         // depend on one another, so every core draws some. A gutter round each cell keeps smoothing from borrowing
@@ -96,17 +111,7 @@ public static class ScreenIcons
                 }
             }
         });
-        var sheet = new Picture("screen-icons", width, height, pixels);
-        var sprites = new Dictionary<string, Sprite>();
-        for (var i = 0; i < Shapes.Length; i++)
-        {
-            var (cx, cy, size) = cells[i];
-            sprites[Shapes[i].Name] = new Sprite("icon-" + Shapes[i].Name, sheet)
-            {
-                Region = new Vector4(cx + Gutter, cy + Gutter, size - 2 * Gutter, size - 2 * Gutter),
-            };
-        }
-        return (sheet, sprites);
+        return pixels;
     }
 
     // ---- shapes (unit square, Y down) ---------------------------------------------------------------------

@@ -12,7 +12,10 @@ public sealed class StaticGeometry : Component
     {
         if (_built) return;
         _built = true;
-        var batches = GameEngine.Current.GetSystem<RenderWorld>().BuildStaticBatches(Transform);
+        var world = GameEngine.Current.GetSystem<RenderWorld>();
+        // A run that draws nothing (headless, flat out) has no use for merged meshes.
+        if (!world.Drawn) return;
+        var batches = world.BuildStaticBatches(Transform);
         Log.Info($"Level '{SceneObject.Name}': static geometry merged into {batches} batches.");
     }
 }

@@ -13,7 +13,7 @@ public static class TextureArt
 {
     private const int Size = 64;
 
-    private static Picture Draw(string name, Func<int, int, Color> shader) => new Picture(name, Size, Size).Fill(shader);
+    private static Picture Draw(string name, Func<int, int, Color> shader) => Picture.Later(name, Size, Size, shader);
 
     private static readonly Color White = Color.White;
     private static readonly Color Shade = new(0.8f, 0.8f, 0.8f);

@@ -5,12 +5,14 @@ using Curbside.Engine.UI;
 using Curbside.Game.Ads;
 using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
+using Curbside.Game.Services;
 
 namespace Curbside.Game.Menus;
 
 /// <summary>
 /// The hop between menu and gameplay: an interstitial when the previous scene asked for one, and a scripted bar of
-/// about nine seconds while the target scene loads in the background, activated when the bar reaches 100%.
+/// about nine seconds while the target scene loads in the background, activated when the bar reaches 100%. The
+/// remote value "LoadingScreenSeconds" may run the same sequence faster.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
@@ -53,11 +55,29 @@ public sealed class LoadingScreen : Component
         if (_loadingText is not null) _loadingText.Value = Percent[Math.Clamp((int)(v * 100f), 0, 100)];
     }
 
+    /// <summary>Seconds the scripted sequence takes at its own pace.</summary>
+    public const float FullSeconds = 9.44f;
+
+    /// <summary>
+    /// How many times faster than its own pace the sequence runs: the remote length against <see cref="FullSeconds"/>.
+    /// Without that value (or with one no shorter), 1. Read at every step, so values that arrive while the bar fills
+    /// take effect at once.
+    /// </summary>
+    private static float Pace()
+    {
+        var text = FirebaseRemoteConfigHandler.Instance is { } remote && remote.IsAlive()
+            ? remote.GetRemoteDataValueByString(RemoteConfigTable.LoadingScreenSecondsKey)
+            : null;
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds > 0f && seconds < FullSeconds
+            ? FullSeconds / seconds
+            : 1f;
+    }
+
     private IEnumerator Loading()
     {
         SetBar(0.12f);
         ShowLabel(0.12f);
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(0.5f / Pace());
         var target = GameData.instance?.sceneName ?? "";
         var op = GameEngine.Current.Scenes.LoadSceneAsync(target);
         if (op is null)
@@ -66,22 +86,22 @@ public sealed class LoadingScreen : Component
             op = GameEngine.Current.Scenes.LoadSceneAsync(SceneNames.Menu);
         }
         if (op is not null) op.AllowSceneActivation = false;
-        yield return new WaitForSeconds(0.25f);
+        yield return new WaitForSeconds(0.25f / Pace());
         var step = new WaitForSeconds(0.001f);
         while (Bar < 0.85f)
         {
             ShowLabel(Bar);
-            SetBar(Bar + Time.DeltaTime * 0.125f);
+            SetBar(Bar + Time.DeltaTime * 0.125f * Pace());
             yield return step;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(0.5f / Pace());
         while (Bar < 1f)
         {
             ShowLabel(Bar);
-            SetBar(Bar + Time.DeltaTime * 0.1f);
+            SetBar(Bar + Time.DeltaTime * 0.1f * Pace());
             yield return step;
         }
-        yield return new WaitForSeconds(0.85f);
+        yield return new WaitForSeconds(0.85f / Pace());
         if (_loadingText is not null) _loadingText.Value = "100%";
         if (op is not null) op.AllowSceneActivation = true;
     }

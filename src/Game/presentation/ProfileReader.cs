@@ -25,9 +25,12 @@ public sealed class ProfileReader : SingletonPresistent<ProfileReader>
     private float frames;
     private float framesavtick;
     private float framesav;
-    private readonly List<float> fpsBuffer = new(maxBufferCount + 1);
+    // A ring of the latest rates: the lows sort a copy, so their order does not matter and nothing shifts per frame.
+    private readonly float[] fpsBuffer = new float[maxBufferCount];
+    private int _fpsCount;
+    private int _fpsNext;
     // The sorted copy is kept, so a refresh sorts without making a new list.
-    private float[] _sorted = new float[maxBufferCount + 1];
+    private float[] _sorted = new float[maxBufferCount];
 
     /// <summary>The text last shown (empty before the first refresh).</summary>
     public string Shown => txt?.Value ?? "";
@@ -47,8 +50,9 @@ public sealed class ProfileReader : SingletonPresistent<ProfileReader>
         var dt = Time.UnscaledDeltaTime;
         if (dt > 0f)
         {
-            fpsBuffer.Add(1f / dt);
-            if (fpsBuffer.Count > maxBufferCount) fpsBuffer.RemoveAt(0);
+            fpsBuffer[_fpsNext] = 1f / dt;
+            _fpsNext = (_fpsNext + 1) % maxBufferCount;
+            _fpsCount = Math.Min(_fpsCount + 1, maxBufferCount);
         }
         var now = Time.UnscaledTimeSinceStart;
         if (now <= lastInterval + updateInterval) return;
@@ -76,10 +80,10 @@ public sealed class ProfileReader : SingletonPresistent<ProfileReader>
         var c = CultureInfo.InvariantCulture;
         SB.Clear();
         SB.AppendFormat(c, "Time : {0:0.0} ms \nCurrent FPS: {1:0.0}     AvgFPS: {2:0.0}", 1000f / MathF.Max(fps, 0.00001f), fps, framesav / framesavtick);
-        if (fpsBuffer.Count == 0) SB.Append("\n1% Low FPS: N/A\n0.1% Low FPS: N/A\n");
+        if (_fpsCount == 0) SB.Append("\n1% Low FPS: N/A\n0.1% Low FPS: N/A\n");
         else
         {
-            var (low1, low01) = Lows(fpsBuffer, ref _sorted);
+            var (low1, low01) = Lows(fpsBuffer.AsSpan(0, _fpsCount), ref _sorted);
             SB.AppendFormat(c, "\n1% Low FPS: {0:0.0}\n0.1% Low FPS: {1:0.0}\n", low1, low01);
         }
         SB.AppendFormat(c, "\nCPU : {0} \nCPU Count : {1}\nCPU Freq : {2}mhz\nQuality : {3}\nOS : {4}\n",
@@ -97,11 +101,11 @@ public sealed class ProfileReader : SingletonPresistent<ProfileReader>
     /// The 1 % and 0.1 % lows of <paramref name="rates"/>: after sorting, the values at positions ceil(n × 0.01) and
     /// ceil(n × 0.001), counted from 1; a position of 0 or past the end gives 0.
     /// </summary>
-    public static (float OnePercent, float PointOnePercent) Lows(IReadOnlyList<float> rates, ref float[] scratch)
+    public static (float OnePercent, float PointOnePercent) Lows(ReadOnlySpan<float> rates, ref float[] scratch)
     {
-        var n = rates.Count;
+        var n = rates.Length;
         if (scratch.Length < n) scratch = new float[n];
-        for (var i = 0; i < n; i++) scratch[i] = rates[i];
+        rates.CopyTo(scratch);
         Array.Sort(scratch, 0, n);
         var sorted = scratch;
         float At(int position) => position >= 1 && position <= n ? sorted[position - 1] : 0f;

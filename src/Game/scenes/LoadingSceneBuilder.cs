@@ -78,8 +78,7 @@ public static class LoadingSceneBuilder
             for (var k = 0; k < width && x < w; k++, x++) heights[x] = height;
         }
         var lit = seed == 3;
-        var p = new Picture("loading-" + name, w, h);
-        p.Fill((x, y) =>
+        var p = Picture.Later("loading-" + name, w, h, (x, y) =>
         {
             var ground = h - 34;
             if (y >= ground) return y >= ground + 14 && y <= ground + 16 && x % 24 < 12 ? new Color(0.9f, 0.88f, 0.8f) : new Color(0.2f, 0.21f, 0.24f);

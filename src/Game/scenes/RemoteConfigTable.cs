@@ -31,6 +31,12 @@ public static class RemoteConfigTable
     /// <summary>Seconds a full-screen ad ignores presses after it came up, so a press meant for the screen under it is not its click.</summary>
     public const string FullScreenPressGraceKey = "FullScreenAdPressGrace";
 
+    /// <summary>
+    /// Seconds the loading screen's bar takes before a level or the menu; the absent default is its full scripted
+    /// length. The shipped value shortens the wait between the menu and play (only shorter lengths take effect).
+    /// </summary>
+    public const string LoadingScreenSecondsKey = "LoadingScreenSeconds";
+
     public static remoteData[] Build() =>
     [
         Number(InterstitialCooldownKey, "30", 0, 3600),
@@ -44,6 +50,7 @@ public static class RemoteConfigTable
         Flag(SpacingFromPlayKey, false),
         Flag(HoldWhileMovingKey, false),
         Number(FullScreenPressGraceKey, "0", 0, 2),
+        Number(LoadingScreenSecondsKey, "9.44", 1, 9.44),
     ];
 
     /// <summary>Where <paramref name="key"/> stands in the table (the facade reads its two numbers by position).</summary>

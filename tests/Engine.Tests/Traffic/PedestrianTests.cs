@@ -55,6 +55,19 @@ public sealed class PedestrianTests : TrafficFixture
         Assert.True(walker.Distance < stoppedAt - 1f);
     }
 
+    [Theory]
+    [InlineData(1)]  // walking into the truck's side: turns away, then leaves
+    [InlineData(-1)] // the truck touches its back: walks on at once
+    public void A_truck_touching_it_never_holds_it_in_place(int direction)
+    {
+        var walker = AddWalker(Path(false, new(0, 0), new(0, -100)), false, 10f, direction);
+        AddTruck(0f, -11.5f, 90f); // across the path, its side 0.1 m from the walker
+        Host.Step(walker.turnAwaySeconds + 2f);
+        Assert.False(walker.IsPaused);
+        Assert.Equal(-1, walker.Direction);
+        Assert.True(walker.Distance < 8f, $"still at {walker.Distance} m, beside the truck");
+    }
+
     [Fact]
     public void Truck_behind_or_beside_does_not_stop_it()
     {

@@ -25,13 +25,13 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
 
     private string Active => Engine.Scenes.ActiveScene.Name;
 
-    private LoadingScreen EnterLoading(bool showInterstitial, float frameSeconds)
+    private LoadingScreen EnterLoading(bool showInterstitial, float frameSeconds, params (string Key, string Value)[] remote)
     {
         Host.FrameSeconds = frameSeconds;
         var data = GameData.GetOrCreate();
         data.sceneName = "Target";
         data.showInterstitial = showInterstitial;
-        RemoteSwitches.All(max: false, admob: true);
+        RemoteSwitches.All(max: false, admob: true, remote);
         AdsWrapper.GetInstance()!.Networks = ads;
         Start(Engine.Scenes.GetDefinition(SceneNames.Loading)!.BuildIndex);
         return SceneObject.FindFirstObjectOfType<LoadingScreen>()!;
@@ -74,6 +74,23 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
         var beforeFull = int.Parse(labels[^2].TrimEnd('%'));
         Assert.InRange(beforeFull, 85, 99);
         Assert.Equal(labels.Count, labels.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("3", 2.8, 3.3)]
+    [InlineData("1", 0.9, 1.3)]
+    [InlineData("20", 9.2, 9.7)] // out of range: the full length
+    [InlineData("9.44", 9.2, 9.7)]
+    public void The_remote_length_runs_the_same_bar_faster(string length, double min, double max)
+    {
+        var screen = EnterLoading(false, 1f / 60f, (RemoteConfigTable.LoadingScreenSecondsKey, length));
+
+        var (seconds, labels) = RunToTarget(screen);
+
+        Assert.InRange(seconds, min, max);
+        Assert.Equal("12%", labels[0]);
+        Assert.Equal("100%", labels[^1]);
+        Assert.InRange(int.Parse(labels[^2].TrimEnd('%')), 85, 99);
     }
 
     [Fact]

@@ -43,4 +43,19 @@ public sealed class UndrawnRunTests
         Assert.Equal(0, undrawn.SwungLimbs);
         Assert.Equal(drawn.People, undrawn.People);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_drawn_run_merges_the_level_s_static_meshes(bool drawn)
+    {
+        using var g = new GameTestHost();
+        // Opens the host the way the headless game runs from its first frame.
+        if (!drawn) g.Host.RunFlatOut(1, null);
+        g.StartLevel(0, 1);
+        g.Host.StepFrames(3);
+        var batches = g.Engine.GetSystem<RenderWorld>().StaticBatches.Count;
+        if (drawn) Assert.True(batches > 0, "a drawn level merged nothing");
+        else Assert.Equal(0, batches);
+    }
 }

@@ -84,11 +84,12 @@ internal static class RemoteSwitches
     }
 
     /// <summary>Both networks' switch of every placement as given.</summary>
-    public static FirebaseRemoteConfigHandler All(bool max, bool admob)
+    public static FirebaseRemoteConfigHandler All(bool max, bool admob, params (string Key, string Value)[] more)
     {
         return Install([
             .. AdPlacements.All.Select(p => (p.KeyOf(AdsNetwork.Max), max ? "True" : "False")),
             .. AdPlacements.All.Select(p => (p.KeyOf(AdsNetwork.AdMob), admob ? "True" : "False")),
+            .. more,
         ]);
     }
 }

@@ -129,8 +129,9 @@ public sealed class Pedestrian : Component
         truckPoint = a + ab * t;
         var to = truckPoint - here;
         var distance = to.Length() - truck.Radius;
-        if (distance > pauseDistance) return false;
-        return distance <= radius || Vector2.Dot(to, heading) > 0f;
+        // Only walking toward the truck counts: one it touches from behind or beside walks on, away, and one that
+        // has turned away leaves, so a person at the bumper never freezes there and holds the truck.
+        return distance <= pauseDistance && Vector2.Dot(to, heading) > 0f;
     }
 
     private void ApplyPose(Vector2 facing)
