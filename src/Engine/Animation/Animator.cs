@@ -181,6 +181,20 @@ public sealed partial class Animator : Component
 
     // ---- hooks ----------------------------------------------------------------------------------------------
 
+    // Tables a state fills on its first play are made now (building time), not when a pooled object first comes on.
+    protected internal override void Awake()
+    {
+        if (_controller is null) return;
+        var motions = 0;
+        foreach (var state in _controller.States)
+        {
+            BehavioursOf(state);
+            motions += state.Motions.Count;
+        }
+        _targets.EnsureCapacity(motions);
+        _rest.EnsureCapacity(motions);
+    }
+
     protected internal override void OnEnable()
     {
         var state = _pending ?? _controller?.GetDefaultState();
