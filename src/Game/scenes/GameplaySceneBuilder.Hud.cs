@@ -111,12 +111,13 @@ public static partial class GameplaySceneBuilder
         BuildRateUs();
     }
 
-    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction.</summary>
+    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction, amber when it is time to slow down.</summary>
     private static void BuildTurnCue(Canvas hud)
     {
         var cue = hud.SceneObject.AddComponent(new TurnCue());
-        var box = Ui.Panel(hud, new Color(0.06f, 0.32f, 0.55f, 0.92f), "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
+        var box = Ui.Panel(hud, cue.aheadColor, "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
         box.RaycastTarget = false;
+        cue.background = box;
         var arrow = Ui.Image(box, HudIcons.TurnRight, Color.White, new Vector2(120, 120), "TurnArrow").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(120, 120));
         arrow.RaycastTarget = false;
         cue.arrow = arrow;
