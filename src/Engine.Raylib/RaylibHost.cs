@@ -16,6 +16,8 @@ namespace Curbside.Engine.Raylib;
 public sealed class RaylibHost : EngineHost
 {
     private static bool _windowOpen;
+    // raylib keeps the multisampling hint for the rest of the process once a window asked for it.
+    private static bool _askedForSamples;
     private readonly HashSet<string> _reported = [];
     private Stopwatch _clock = new();
     private double _lastFrameStart;
@@ -40,8 +42,8 @@ public sealed class RaylibHost : EngineHost
     public bool FullScreen { get; set; }
 
     /// <summary>
-    /// 4× multisampling. Null follows the quality level in force when the window opens (raylib takes it only at
-    /// window creation, so a later change of level shows from the next start).
+    /// 4× multisampling. Null follows the quality level in force when the window opens, none while that level is
+    /// still a guess (raylib takes it only at window creation, so a later change of level shows from the next start).
     /// </summary>
     public bool? Msaa { get; set; }
 
@@ -62,6 +64,9 @@ public sealed class RaylibHost : EngineHost
 
     /// <summary>Samples per pixel of the open window (0 or 1 without multisampling; null when it cannot be asked).</summary>
     public int? Samples { get; private set; }
+
+    /// <summary>Whether the open window asked for multisampling (what it got is <see cref="Samples"/>).</summary>
+    public bool Multisampled { get; private set; }
 
     public int FramesDrawn { get; private set; }
 
@@ -86,7 +91,10 @@ public sealed class RaylibHost : EngineHost
 
         _clock = Stopwatch.StartNew();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var multisampled = Msaa ?? QualitySettings.Multisampling;
+        var multisampled = Msaa ?? QualitySettings.WindowMultisampling;
+        if (!multisampled && _askedForSamples) Log.Warning("An earlier window in this process had multisampling; this one gets it too.");
+        _askedForSamples |= multisampled;
+        Multisampled = multisampled;
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         Rl.InitWindow(Math.Max(160, Width), Math.Max(120, Height), Title);
         if (!Rl.IsWindowReady() && multisampled)

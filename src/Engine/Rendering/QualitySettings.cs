@@ -44,10 +44,20 @@ public static class QualitySettings
     public static float RenderScale => 1f;
 
     /// <summary>
-    /// Whether a window opened at the current level asks for 4x multisampling. The window takes it only when it is
-    /// created, so a change shows from the next start.
+    /// Whether the current level draws with 4x multisampling. The window takes it only when it is created, so a
+    /// change shows from the next start.
     /// </summary>
     public static bool Multisampling => _level >= 2;
+
+    /// <summary>
+    /// Set while the level in force is a first guess that measuring this machine is still to settle. A window opened
+    /// then takes no multisampling whatever the guess: the samples are fixed when the window is made, so High's would
+    /// weigh on every cheaper level measured after it and stay on for the level picked.
+    /// </summary>
+    public static bool Provisional { get; set; }
+
+    /// <summary>Whether a window opened now asks for multisampling: the level's, unless the level is still a guess.</summary>
+    public static bool WindowMultisampling => Multisampling && !Provisional;
 
     /// <summary>
     /// Whether static geometry shows the pictures of its atlas (brick, windows, shop words) at the current level;
@@ -73,6 +83,7 @@ public static class QualitySettings
     public static void Reset()
     {
         _level = DefaultLevel;
+        Provisional = false;
         Changed = null;
     }
 }

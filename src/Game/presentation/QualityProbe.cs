@@ -10,6 +10,8 @@ namespace Curbside.Game.Presentation;
 /// window it takes the work of each drawn frame, and while the 99th-percentile frame misses <see cref="BudgetMilliseconds"/>
 /// it steps one level down and measures again. The level it settles on is stored as the quality; a choice the
 /// player makes in the settings ends it at once and is never overridden. Headless, nothing is drawn, so it waits.
+/// The first window opens without multisampling (<see cref="QualitySettings.Provisional"/>), so Medium and Low are
+/// measured as they will play; a High that fits there is measured again at the next start, with its samples.
 /// </summary>
 public sealed class QualityProbe : Component
 {
@@ -23,9 +25,12 @@ public sealed class QualityProbe : Component
     private int _count;
     private int _skip = SettleFrames;
     private FrameWork? _frames;
+    private bool _withSamples;
 
     protected override void Start()
     {
+        // Only a High that fitted without its samples is measured again; the level below it fitted then for sure.
+        _withSamples = PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1) == Tweaks.MeasuredWithoutSamples;
         _frames = GameEngine.Current.GetSystem<FrameWork>();
         _frames.Recorded += OnFrame;
     }
@@ -51,18 +56,30 @@ public sealed class QualityProbe : Component
         if (Percentile99(_samples) < BudgetMilliseconds || level == 0) { Finish(level); return; }
         QualitySettings.SetQualityLevel(level - 1);
         PreferenceStore.SetInt(Tweaks.QualityKey, level - 1);
+        if (_withSamples)
+        {
+            // This window keeps the samples until the next start; measuring on under them would settle too low.
+            Log.Info($"Quality: frames at {QualitySettings.names[level]} with multisampling miss {BudgetMilliseconds} ms; {QualitySettings.names[level - 1]} fitted without it.");
+            Finish(level - 1);
+            return;
+        }
         Log.Info($"Quality: frames at {QualitySettings.names[level]} miss {BudgetMilliseconds} ms; measuring {QualitySettings.names[level - 1]}.");
         _skip = SettleFrames;
     }
 
     private void Finish(int? level)
     {
+        var measured = 1;
         if (level is { } l)
         {
             PreferenceStore.SetInt(Tweaks.QualityKey, l);
-            Log.Info($"Quality: {QualitySettings.names[l]}, measured on this machine.");
+            // Measured in a window opened plain: the samples this level draws with come, and are measured, next start.
+            if (QualitySettings.Provisional && QualitySettings.Multisampling) measured = Tweaks.MeasuredWithoutSamples;
+            Log.Info(measured == 1 ? $"Quality: {QualitySettings.names[l]}, measured on this machine." :
+                $"Quality: {QualitySettings.names[l]} fits without multisampling; the next start opens with it and measures again.");
         }
-        PreferenceStore.SetInt(Tweaks.QualityMeasuredKey, 1);
+        QualitySettings.Provisional = false;
+        PreferenceStore.SetInt(Tweaks.QualityMeasuredKey, measured);
         if (_frames is not null) _frames.Recorded -= OnFrame;
         _frames = null;
         Enabled = false;

@@ -18,8 +18,17 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
     /// <summary>Set when the player picks a quality in the settings: a choice no measuring ever overrides.</summary>
     public const string QualityChosenKey = "QualityChosen";
 
-    /// <summary>0 while the first start's quality still waits to be measured in the window, 1 once it was.</summary>
+    /// <summary>
+    /// 0 while the first start's quality still waits to be measured in the window, 1 once it was, and
+    /// <see cref="MeasuredWithoutSamples"/> when High was picked in a window without its multisampling.
+    /// </summary>
     public const string QualityMeasuredKey = "QualityMeasured";
+
+    /// <summary>
+    /// High fitted in a window opened without multisampling; the next start opens with it and measures once more,
+    /// settling on Medium if the samples push the frames over.
+    /// </summary>
+    public const int MeasuredWithoutSamples = 2;
 
     /// <summary>What "the platform's own frame rate" is on the desktop: the engine's usual 60.</summary>
     public const int PlatformFrameRate = 60;
@@ -74,8 +83,13 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
             // The memory's pick is only where measuring starts: the first seconds of play in the window decide.
             PreferenceStore.SetInt(QualityMeasuredKey, 0);
         }
-        if (PreferenceStore.GetInt(QualityMeasuredKey, 1) == 0 && !PreferenceStore.HasKey(QualityChosenKey) && GetComponent<QualityProbe>() is null)
+        var measured = PreferenceStore.GetInt(QualityMeasuredKey, 1);
+        if ((measured is 0 or MeasuredWithoutSamples) && !PreferenceStore.HasKey(QualityChosenKey) && GetComponent<QualityProbe>() is null)
+        {
+            // The guess opens the window plain; a High that fitted so opens the next window with its samples.
+            QualitySettings.Provisional = measured == 0;
             SceneObject.AddComponent<QualityProbe>();
+        }
         Log.Info("OnSceneLoaded: " + sceneName + " " + mode);
     }
 

@@ -42,13 +42,37 @@ public sealed class QualityProbeTests
     {
         using var g = StartLevel();
         Assert.Equal(Tweaks.QualityForMemory(Curbside.Engine.Core.Application.SystemMemorySize), QualitySettings.GetQualityLevel());
+        Assert.False(QualitySettings.WindowMultisampling, "the first window would open with samples the guess may not keep");
 
         DrawFrames(g, msAt, 2000);
 
         Assert.Equal(expected, QualitySettings.GetQualityLevel());
         Assert.Equal(expected, g.Prefs.GetInt(Tweaks.QualityKey));
-        Assert.Equal(1, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
+        // High fitted in a plain window: its samples are still to be measured, at the next start.
+        Assert.Equal(expected == 2 ? Tweaks.MeasuredWithoutSamples : 1, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
+        Assert.False(QualitySettings.Provisional);
         Assert.False(g.Prefs.HasKey(Tweaks.QualityChosenKey));
+    }
+
+    // The start after High fitted without its samples: the window opens with them, and frames at High now cost what
+    // the samples add. Medium's figure stands for its frames under samples this window cannot drop.
+    [Theory]
+    [InlineData(15.0, 2)]
+    [InlineData(25.0, 1)]
+    public void High_is_measured_again_with_its_samples_at_the_next_start_and_only_High(double highMs, int expected)
+    {
+        using var g = StartLevel(h =>
+        {
+            h.Prefs.SetInt(Tweaks.QualityKey, 2);
+            h.Prefs.SetInt(Tweaks.QualityMeasuredKey, Tweaks.MeasuredWithoutSamples);
+        });
+        Assert.True(QualitySettings.WindowMultisampling, "the window would open without the samples High is measured with");
+
+        DrawFrames(g, [9.0, 30.0, highMs], 2000);
+
+        Assert.Equal(expected, QualitySettings.GetQualityLevel());
+        Assert.Equal(expected, g.Prefs.GetInt(Tweaks.QualityKey));
+        Assert.Equal(1, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
     }
 
     [Fact]
