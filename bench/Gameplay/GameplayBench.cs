@@ -38,11 +38,15 @@ public sealed class GameplayBench : IBenchmark
     /// </summary>
     internal sealed class ShippedStart : IDisposable
     {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("curbside-bench-");
+        private readonly DirectoryInfo _folder;
+        private readonly bool _ownsFolder;
         private readonly PreferenceFile _prefs;
 
-        public ShippedStart(EngineHost host, int? level, bool headless, Action? beforeStart = null, int mode = 0)
+        /// <param name="folder">The player's folder to start in (kept), or null for a fresh one (deleted after).</param>
+        public ShippedStart(EngineHost host, int? level, bool headless, Action? beforeStart = null, int mode = 0, DirectoryInfo? folder = null)
         {
+            _ownsFolder = folder is null;
+            _folder = folder ?? Directory.CreateTempSubdirectory("curbside-bench-");
             string[] args = ["--data-dir", _folder.FullName, .. (level is { } l ? (string[])["--level", $"{mode}:{l}", "--autoplay"] : []), .. (headless ? (string[])["--headless"] : [])];
             var options = LaunchOptions.Parse(args, out _)!;
             _prefs = PreferenceFile.Open(_folder.FullName);
@@ -55,6 +59,7 @@ public sealed class GameplayBench : IBenchmark
         public void Dispose()
         {
             _prefs.Dispose();
+            if (!_ownsFolder) return;
             try { _folder.Delete(recursive: true); }
             catch (IOException) { }
         }
@@ -243,14 +248,16 @@ public sealed class GameplayBench : IBenchmark
     /// <paramref name="quality"/> stands for the player's own choice in the settings; without one the game picks.
     /// Rounds take turns: ours with the UI (the frame a player gets), ours without it, then the fair bare loop
     /// drawing the same picture (<see cref="FairBareScene"/>), so the ratio compares the same work at nearly the
-    /// same moment of the same run.
+    /// same moment of the same run. A <paramref name="folder"/> is the player's folder to start in (a start after an
+    /// earlier one); returns the measuring state stored when the window closed.
     /// </summary>
-    internal static void Window(BenchReport report, Action? whileDriving = null, double goal = 1.10, double goal99 = 1.15, int? quality = null)
+    internal static int Window(BenchReport report, Action? whileDriving = null, double goal = 1.10, double goal99 = 1.15, int? quality = null,
+        DirectoryInfo? folder = null)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             report.Line("window part skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
-            return;
+            return 1;
         }
         // About a thousand frames a side: the 99th percentile of half that moved by a tenth of a millisecond run to run.
         const int pairs = 55, perRound = 20, warmup = 3;
@@ -262,6 +269,8 @@ public sealed class GameplayBench : IBenchmark
         var culled = 0;
         var sceneSize = (0, 0);
         int? samples = null;
+        var multisampled = false;
+        var measuredAtEnd = 1;
         var picked = "";
         var load = BenchReport.Load();
         var slowest = new SlowFrames();
@@ -274,7 +283,10 @@ public sealed class GameplayBench : IBenchmark
                 PreferenceStore.SetInt(Tweaks.QualityChosenKey, 1);
                 // The window opens with the level's multisampling, as the game's does at start.
                 QualitySettings.SetQualityLevel(q);
-            });
+            }, folder: folder);
+            // Left to itself, the game measures the machine first (a first start, or High's samples at the start after).
+            var measuredAtStart = PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1);
+            var measuring = quality is null && measuredAtStart is 0 or Tweaks.MeasuredWithoutSamples;
             FairBareScene? bare = null;
             var round = 0;
             var inRound = 0;
@@ -284,8 +296,8 @@ public sealed class GameplayBench : IBenchmark
                 // Flat out: the game's own pacing would measure the wait, not the work.
                 engine.Time.TargetFrameRate = 0;
                 if (done || !Driving()) return;
-                // Left to itself, the game first measures the machine and settles its quality; the figures are for what it picks.
-                if (PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1) == 0) return;
+                // The figures are for the quality it settles on.
+                if (measuring && PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1) == measuredAtStart) return;
                 if (bare is null)
                 {
                     KeepRunningWhenDone();
@@ -301,6 +313,7 @@ public sealed class GameplayBench : IBenchmark
                 else slowest.Skip(engine, host.Renderer);
                 sceneSize = host.Renderer?.SceneSize ?? sceneSize;
                 samples = host.Samples;
+                multisampled = host.Multisampled;
                 drawCalls = host.Renderer?.DrawCalls ?? drawCalls;
                 culled = host.Renderer?.Culled ?? culled;
                 if (++inRound < perRound) return;
@@ -318,8 +331,10 @@ public sealed class GameplayBench : IBenchmark
             };
             host.MaxSeconds = 240;
             host.Run();
+            measuredAtEnd = PreferenceStore.GetInt(Tweaks.QualityMeasuredKey, 1);
         }
-        report.Line($"quality {picked}{(quality is null ? " (the game's own pick)" : " (stored as the player's choice)")}: scene drawn at {sceneSize.Item1}x{sceneSize.Item2}, window samples {samples?.ToString() ?? "unknown"}; load {load} -> {BenchReport.Load()}");
+        report.Line($"quality {picked}{(quality is null ? " (the game's own pick)" : " (stored as the player's choice)")}: scene drawn at {sceneSize.Item1}x{sceneSize.Item2}, " +
+                    $"window samples {samples?.ToString() ?? "unknown"} (asked for {(multisampled ? "4" : "none")}); load {load} -> {BenchReport.Load()}");
         var (m, p99) = (BareRaylib.Median(ours), BareRaylib.Percentile(ours, 0.99));
         var over = ours.Count == 0 ? double.NaN : ours.Count(x => x > 16.7) * 100.0 / ours.Count;
         report.Figure($"gameplay 0:{Levels[^1]} in the window, median frame (ours, with the UI)", m, $"ms ({drawCalls} draw calls, {culled} batches and instances out of view)");
@@ -333,6 +348,7 @@ public sealed class GameplayBench : IBenchmark
         report.Ratio("ours / fair bare, 99th percentile (both without UI)", BareRaylib.Percentile(noUi, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal99);
         report.Line($"ours with the UI / fair bare: {m / BareRaylib.Median(bareTimes):0.00}x median, {p99 / BareRaylib.Percentile(bareTimes, 0.99):0.00}x 99th percentile");
         slowest.Report(report);
+        return measuredAtEnd;
     }
 
     /// <summary>
@@ -394,12 +410,29 @@ public sealed class GameplayWindowBench : IBenchmark
 /// <summary>
 /// A first start on this machine: an empty data folder, so no stored quality; the game measures its own frames,
 /// picks a quality, and the heaviest level's driving frames are counted at that pick (goal: 99 % under 16.7 ms).
+/// A High picked in the first, plain window is measured again with its samples at the next start, in the same
+/// folder, and counted there too: that is where a player settles.
 /// </summary>
 public sealed class FirstStartBench : IBenchmark
 {
     public string Name => "first-start";
 
-    public void Run(BenchReport report) => GameplayBench.Window(report);
+    public void Run(BenchReport report)
+    {
+        var folder = Directory.CreateTempSubdirectory("curbside-first-start-");
+        try
+        {
+            report.Line("first start (empty data folder):");
+            if (GameplayBench.Window(report, folder: folder) != Tweaks.MeasuredWithoutSamples) return;
+            report.Line("next start (High fitted without multisampling; measured again with it):");
+            GameplayBench.Window(report, folder: folder);
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
 }
 
 /// <summary>Hitches when a level starts in the window: the heaviest level, through the app's own loading path.</summary>

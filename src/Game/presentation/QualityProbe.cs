@@ -1,13 +1,15 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Rendering;
+using Curbside.Game.Gameplay;
 using Curbside.Game.Scenes;
 
 namespace Curbside.Game.Presentation;
 
 /// <summary>
-/// On a first start, picks the graphics quality by measuring this machine: over the first seconds of play in the
-/// window it takes the work of each drawn frame, and while the 99th-percentile frame misses <see cref="BudgetMilliseconds"/>
+/// On a first start, picks the graphics quality by measuring this machine: over the first seconds of driving in
+/// the window it takes the work of each drawn frame, and while the 99th-percentile frame misses <see cref="BudgetMilliseconds"/>
 /// it steps one level down and measures again. The level it settles on is stored as the quality; a choice the
 /// player makes in the settings ends it at once and is never overridden. Headless, nothing is drawn, so it waits.
 /// The first window opens without multisampling (<see cref="QualitySettings.Provisional"/>), so Medium and Low are
@@ -20,6 +22,9 @@ public sealed class QualityProbe : Component
 
     /// <summary>Frames measured at a level; the first frames of a level (loading, first uses) are skipped.</summary>
     public const int SampleFrames = 240, SettleFrames = 60;
+
+    /// <summary>Speed (the vehicle's own units) above which the truck counts as driving.</summary>
+    public const float DrivingSpeed = 5f;
 
     private readonly double[] _samples = new double[SampleFrames];
     private int _count;
@@ -41,13 +46,22 @@ public sealed class QualityProbe : Component
         _frames = null;
     }
 
-    private static bool InPlay() => GameEngine.Current.Scenes.ActiveScene.Name is SceneNames.GamePlay or SceneNames.GamePlayMode2;
+    private VehicleController? _truck;
+
+    // Only driving counts: the menu, a standing truck and a cutscene cost a fraction of a driving frame, which
+    // sees the most of the street.
+    private bool Driving()
+    {
+        if (GameEngine.Current.Scenes.ActiveScene.Name is not (SceneNames.GamePlay or SceneNames.GamePlayMode2)) return false;
+        if (GameManager.instance?.mainVehicle is not { } vehicle) return false;
+        if (_truck is null || _truck.SceneObject != vehicle) _truck = vehicle.GetComponent<VehicleController>();
+        return _truck is { engineRunning: true, speed: > DrivingSpeed };
+    }
 
     private void OnFrame(double ms)
     {
         if (PreferenceStore.HasKey(Tweaks.QualityChosenKey)) { Finish(null); return; }
-        // Only play counts: the menu costs a fraction of a level's frame.
-        if (!InPlay()) { _skip = Math.Max(_skip, SettleFrames / 2); return; }
+        if (!Driving()) { _skip = Math.Max(_skip, SettleFrames / 2); return; }
         if (_skip > 0) { _skip--; return; }
         _samples[_count++] = ms;
         if (_count < SampleFrames) return;

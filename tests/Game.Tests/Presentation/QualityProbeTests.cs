@@ -11,9 +11,10 @@ namespace Curbside.Game.Tests.Presentation;
 /// </summary>
 public sealed class QualityProbeTests
 {
-    private static GameTestHost StartLevel(Action<GameTestHost>? before = null)
+    private static GameTestHost StartLevel(Action<GameTestHost>? before = null, bool drive = true)
     {
-        var options = LaunchOptions.Parse(["--headless", "--level", "0:0"], out _)!;
+        // The autopilot drives: only driving frames are measured.
+        var options = LaunchOptions.Parse(["--headless", "--level", "0:0", .. (drive ? (string[])["--autoplay"] : [])], out _)!;
         var g = new GameTestHost(options: options);
         Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
         before?.Invoke(g);
@@ -73,6 +74,18 @@ public sealed class QualityProbeTests
         Assert.Equal(expected, QualitySettings.GetQualityLevel());
         Assert.Equal(expected, g.Prefs.GetInt(Tweaks.QualityKey));
         Assert.Equal(1, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
+    }
+
+    [Fact]
+    public void Frames_of_a_standing_truck_are_not_measured()
+    {
+        using var g = StartLevel(drive: false);
+        var guess = QualitySettings.GetQualityLevel();
+
+        DrawFrames(g, [30, 30, 30], 1000);
+
+        Assert.Equal(guess, QualitySettings.GetQualityLevel());
+        Assert.Equal(0, g.Prefs.GetInt(Tweaks.QualityMeasuredKey));
     }
 
     [Fact]
