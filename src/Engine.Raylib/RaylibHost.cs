@@ -26,7 +26,7 @@ public sealed class RaylibHost : EngineHost
     private bool _minimised;
     private FrameWork? _frameWork;
 
-    public RaylibHost(GameEngine? engine = null) : base(engine) { }
+    public RaylibHost(GameEngine? engine = null) : base(engine) => _onQualityChanged = () => _samplingChanged = true;
 
     public string Title { get; set; } = "Curbside";
     public int Width { get; set; } = 1280;
@@ -68,6 +68,15 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Whether the open window asked for multisampling (what it got is <see cref="Samples"/>).</summary>
     public bool Multisampled { get; private set; }
 
+    /// <summary>
+    /// Whether drawing uses the window's samples: a window that has them stops using them while the level in force
+    /// has none (a level lowered after the window opened), so that level costs nearly what it does in a plain window.
+    /// </summary>
+    public bool DrawsSamples { get; private set; }
+
+    private bool _samplingChanged;
+    private readonly Action _onQualityChanged;
+
     public int FramesDrawn { get; private set; }
 
     /// <summary>Called after every drawn frame with the milliseconds its step and drawing took (not the waiting).</summary>
@@ -107,6 +116,12 @@ public sealed class RaylibHost : EngineHost
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no display or no OpenGL 3.3).");
         _windowOpen = true;
         Samples = GlSamples.OfWindow();
+        DrawsSamples = Samples >= 2;
+        if (DrawsSamples)
+        {
+            QualitySettings.Changed += _onQualityChanged;
+            _samplingChanged = true;
+        }
         if (multisampled) Log.Info(Samples is < 2 ? "The window has no multisampling (the display offers none); edges stay unsmoothed." : $"The window draws with {Samples?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "an unknown number of"} samples per pixel.");
         try
         {
@@ -176,6 +191,7 @@ public sealed class RaylibHost : EngineHost
             Engine.InputDevice = null;
             Curbside.Engine.Platform.Display.Device = null;
             MouseButtonEdges.Uninstall();
+            QualitySettings.Changed -= _onQualityChanged;
             Renderer?.Dispose();
             Renderer = null;
             Rl.CloseWindow();
@@ -202,6 +218,7 @@ public sealed class RaylibHost : EngineHost
 
     protected override void EndFrame(bool last)
     {
+        if (_samplingChanged) UseSamples();
         Rl.BeginDrawing();
         try { Renderer!.DrawFrame(Engine); }
         catch (Exception ex) { Report("frame", ex); }
@@ -219,6 +236,16 @@ public sealed class RaylibHost : EngineHost
         var work = (_clock.Elapsed.TotalSeconds - _frameStart) * 1000.0;
         _frameWork?.Record(work);
         FrameWorkMeasured?.Invoke(work);
+    }
+
+    // Samples are fixed with the window, but whether drawing uses them is not.
+    private void UseSamples()
+    {
+        _samplingChanged = false;
+        var wanted = Msaa ?? QualitySettings.WindowMultisampling;
+        if (GlSamples.UseSamples(wanted) is not { } now || now == DrawsSamples) return;
+        DrawsSamples = now;
+        Log.Info(now ? "Drawing with the window's multisampling." : $"Drawing without the window's multisampling at {QualitySettings.names[QualitySettings.GetQualityLevel()]}; it leaves the window at the next start.");
     }
 
     protected override void WaitForNextFrame() => Pace(_clock, _frameStart);

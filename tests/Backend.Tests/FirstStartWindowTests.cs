@@ -2,6 +2,7 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Persistence;
 using Curbside.Engine.Raylib;
+using Curbside.Engine.Rendering;
 using Curbside.Game;
 using Curbside.Game.Presentation;
 
@@ -64,5 +65,28 @@ public sealed class FirstStartWindowTests
             try { folder.Delete(recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    [SkippableFact]
+    public void A_level_lowered_under_a_multisampled_window_stops_drawing_with_its_samples()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No X display (DISPLAY is unset); run under xvfb-run to include the window test.");
+        using var host = new RaylibHost { MaxFrames = 4 };
+        host.Engine.Time.TargetFrameRate = 0;
+        QualitySettings.SetQualityLevel(2);
+        host.Engine.Scenes.AddToBuild("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent(new Camera()));
+        host.Engine.LoadFirstScene();
+        var drawn = new List<bool>();
+        host.FrameWorkMeasured = _ =>
+        {
+            drawn.Add(host.DrawsSamples);
+            if (drawn.Count == 2) QualitySettings.SetQualityLevel(1);
+        };
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+        Skip.If(host.Samples is not >= 2, "The display offers no multisampled windows.");
+
+        Assert.Equal([true, true, false, false], drawn);
     }
 }
