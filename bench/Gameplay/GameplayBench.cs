@@ -41,9 +41,9 @@ public sealed class GameplayBench : IBenchmark
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("curbside-bench-");
         private readonly PreferenceFile _prefs;
 
-        public ShippedStart(EngineHost host, int? level, bool headless, Action? beforeStart = null)
+        public ShippedStart(EngineHost host, int? level, bool headless, Action? beforeStart = null, int mode = 0)
         {
-            string[] args = ["--data-dir", _folder.FullName, .. (level is { } l ? (string[])["--level", $"0:{l}", "--autoplay"] : []), .. (headless ? (string[])["--headless"] : [])];
+            string[] args = ["--data-dir", _folder.FullName, .. (level is { } l ? (string[])["--level", $"{mode}:{l}", "--autoplay"] : []), .. (headless ? (string[])["--headless"] : [])];
             var options = LaunchOptions.Parse(args, out _)!;
             _prefs = PreferenceFile.Open(_folder.FullName);
             GameApp.Install(host.Engine, options, _prefs, new NullAudioDevice());
@@ -60,15 +60,15 @@ public sealed class GameplayBench : IBenchmark
         }
     }
 
-    private static bool InLevel() => GameManager.instance?.mainVehicle is not null;
+    internal static bool InLevel() => GameManager.instance?.mainVehicle is not null;
 
     // The bench, not the autopilot, says when a play-through ends, so the same process can play the level again.
-    private static void KeepRunningWhenDone()
+    internal static void KeepRunningWhenDone()
     {
         foreach (var pilot in SceneObject.FindObjectsOfType<Curbside.Game.Gameplay.Autopilot.Autopilot>()) pilot.quitWhenDone = false;
     }
 
-    private static bool Driving() =>
+    internal static bool Driving() =>
         GameManager.instance?.mainVehicle?.GetComponent<Curbside.Engine.Packages.Vehicles.VehicleController>() is { engineRunning: true, speed: > 5f };
 
     public void Run(BenchReport report)
@@ -235,7 +235,7 @@ public sealed class GameplayBench : IBenchmark
         report.Figure($"{label}: the physics engine's own, inside its step", physicsPerFrame, "bytes (same world and run)");
     }
 
-    private static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
+    internal static bool Completed() => GameManager.instance?.levelCompleteScreen is { ActiveSelf: true };
 
     /// <summary>
     /// The window part, started as the game starts (start scene, services, the direct start into the heaviest level);

@@ -32,6 +32,17 @@ public sealed partial class Animator : Component
 
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
+    /// <summary>Whether the parts of an object no camera sees are posed (see <see cref="AnimatorCullingMode"/>).</summary>
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
+    /// <summary>
+    /// Radius in metres around the object within which its drawn parts lie, for the view test; 0 measures it from
+    /// the renderers below the object the first time it is needed.
+    /// </summary>
+    public float cullingRadius;
+
+    private AnimatorPoses? _poses;
+
     /// <summary>The state machine to play; assigning one starts its default state (when active).</summary>
     public AnimatorController? runtimeAnimatorController
     {
@@ -170,6 +181,20 @@ public sealed partial class Animator : Component
 
     // ---- hooks ----------------------------------------------------------------------------------------------
 
+    // Tables a state fills on its first play are made now (building time), not when a pooled object first comes on.
+    protected internal override void Awake()
+    {
+        if (_controller is null) return;
+        var motions = 0;
+        foreach (var state in _controller.States)
+        {
+            BehavioursOf(state);
+            motions += state.Motions.Count;
+        }
+        _targets.EnsureCapacity(motions);
+        _rest.EnsureCapacity(motions);
+    }
+
     protected internal override void OnEnable()
     {
         var state = _pending ?? _controller?.GetDefaultState();
@@ -301,15 +326,58 @@ public sealed partial class Animator : Component
     private void ApplyMotions(AnimatorState state)
     {
         if (state.Motions.Count == 0) return;
+        // Where nothing draws the world (a flat-out headless run), the parts that only a picture shows (limbs and
+        // other children) keep still; the animated object itself still moves, as play may depend on it. Out of
+        // every camera's view they wait too, unless the frame's camera move brings the object into view.
+        var drawn = (_world ??= GameEngine.Current.GetSystem<Rendering.RenderWorld>()).Drawn;
+        var parts = drawn;
+        if (drawn && cullingMode == AnimatorCullingMode.CullUpdateTransforms && !ikPass)
+        {
+            _poses ??= GameEngine.Current.GetSystem<AnimatorPoses>();
+            var (center, radius) = ViewSphere();
+            if (!_poses.InView(center, radius))
+            {
+                parts = false;
+                _poses.Defer(this);
+            }
+        }
+        Pose(state, parts, self: true);
+    }
+
+    /// <summary>Poses the parts at the current time (the object was out of view at its update, in view now).</summary>
+    internal void PoseParts()
+    {
+        if (_current is { } state && state.Motions.Count > 0) Pose(state, parts: true, self: false);
+    }
+
+    /// <summary>The sphere the object's drawn parts lie in, for the view test.</summary>
+    internal (Vector3 Center, float Radius) ViewSphere()
+    {
+        if (cullingRadius <= 0f) cullingRadius = MeasureRadius();
+        return (Transform.Position, cullingRadius);
+    }
+
+    // Around the renderers below the object as it stands now, with room for limbs swinging out.
+    private float MeasureRadius()
+    {
+        var origin = Transform.Position;
+        var radius = 0f;
+        foreach (var r in SceneObject.GetComponentsInChildren<Rendering.MeshRenderer>(includeInactive: true))
+        {
+            var b = r.WorldBounds;
+            radius = MathF.Max(radius, Vector3.Distance(b.Center, origin) + b.Extents.Length());
+        }
+        return MathF.Max(radius, 0.5f) + 1f;
+    }
+
+    private void Pose(AnimatorState state, bool parts, bool self)
+    {
         var seconds = _normalizedTime * state.Length;
         var fraction = state.Loop ? _normalizedTime - MathF.Floor(_normalizedTime) : Math.Min(_normalizedTime, 1f);
-        // Where nothing draws the world (a flat-out headless run), the parts that only a picture shows (limbs and
-        // other children) keep still; the animated object itself still moves, as play may depend on it.
-        var drawn = (_world ??= GameEngine.Current.GetSystem<Rendering.RenderWorld>()).Drawn;
         foreach (var m in state.Motions)
         {
-            if (m is null || Target(m) is not { } tr) continue;
-            if (!drawn && !ReferenceEquals(tr, Transform)) continue;
+            // A named target is always a part (a child): skipped parts cost no look-up.
+            if (m is null || (string.IsNullOrEmpty(m.Target) ? !self : !parts) || Target(m) is not { } tr) continue;
             if (!_rest.TryGetValue(tr, out var rest))
             {
                 rest = (tr.LocalPosition, tr.LocalRotation);

@@ -29,8 +29,10 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
+            if (_isTrigger == value) return;
             _isTrigger = value;
-            if (Fixture is not null) Fixture.IsSensor = value;
+            // Contacts read it before each solve; a resting body must look again.
+            if (Fixture?.Body is { BodyType: not nkast.Aether.Physics2D.Dynamics.BodyType.Static } body) body.Awake = true;
         }
     }
 

@@ -2,6 +2,7 @@ namespace Curbside.Engine.Physics;
 
 using System.Numerics;
 using Curbside.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector3 = System.Numerics.Vector3;
@@ -17,6 +18,18 @@ public sealed partial class PhysicsWorld
         public Fixture FixtureA, FixtureB;
         public bool Begin, Trigger;
         public AVector2 Normal, Point, RelativeVelocity;
+    }
+
+    /// <summary>Whether the fixture belongs to a trigger volume.</summary>
+    internal static bool IsTrigger(Fixture f) => f.Tag is Collider { IsTrigger: true };
+
+    // Triggers are solid shapes to the physics engine whose contacts are switched off before every solve: they
+    // still begin and end touching (our enter and exit) but push nothing. The engine's own sensors would build two
+    // throw-away shape copies per pair and step for their overlap test, which at a full street is the bulk of a
+    // frame's garbage (every car's front volume against the truck).
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
     }
 
     // Aether calls these inside its step: only record, never run game code here.
@@ -36,7 +49,7 @@ public sealed partial class PhysicsWorld
         if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;
         var ev = new ContactEvent
         {
-            A = ca, B = cb, FixtureA = fa, FixtureB = fb, Begin = begin, Trigger = fa.IsSensor || fb.IsSensor,
+            A = ca, B = cb, FixtureA = fa, FixtureB = fb, Begin = begin, Trigger = ca.IsTrigger || cb.IsTrigger,
         };
         if (begin && !ev.Trigger)
         {
@@ -164,7 +177,7 @@ public sealed partial class PhysicsWorld
             for (var edge = light.ContactList; edge is not null; edge = edge.Next)
             {
                 var contact = edge.Contact;
-                if (!contact.IsTouching || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+                if (!contact.IsTouching || IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) continue;
                 var heavy = edge.Other;
                 if (heavy.BodyType == BodyType.Static || heavy.Mass < light.Mass * CrushMassRatio) continue;
                 var heavyFixture = ReferenceEquals(contact.FixtureA.Body, heavy) ? contact.FixtureA : contact.FixtureB;
@@ -238,7 +251,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _statics.Count; i++)
         {
             var f = _statics[i].Fixture;
-            if (f is null || f.IsSensor) continue;
+            if (f is null || IsTrigger(f)) continue;
             if (f.TestPoint(ref point)) return false;
         }
         for (var i = 0; i < _bodies.Count; i++)
@@ -246,7 +259,7 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i].Body!;
             if (ReferenceEquals(b, light) || ReferenceEquals(b, heavy)) continue;
             foreach (var f in b.FixtureList)
-                if (!f.IsSensor && f.TestPoint(ref point)) return false;
+                if (!IsTrigger(f) && f.TestPoint(ref point)) return false;
         }
         return true;
     }

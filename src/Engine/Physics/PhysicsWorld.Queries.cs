@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Accepts(Collider c, Fixture f, int mask, bool triggers) =>
-        (triggers || !f.IsSensor) && (mask & (1 << (c.SceneObject.Layer & 31))) != 0;
+        (triggers || !c.IsTrigger) && (mask & (1 << (c.SceneObject.Layer & 31))) != 0;
 
     /// <summary>Exact circle test against a fixture's shape (not just its bounding box).</summary>
     private static bool CircleTouches(Fixture f, AVector2 center, float radius)

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
         World.ContactManager.ContactFilter = ShouldCollide;
+        World.ContactManager.PreSolve = OnPreSolve;
         _queryCallback = OnQueryFixture;
         _rayCallback = OnRayFixture;
         _downCallback = OnDownFixture;
@@ -236,7 +237,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
             var shape = c.CreateShape(local, angle - body.Rotation, scale, 1f);
             var f = body.CreateFixture(shape);
             f.Tag = c;
-            f.IsSensor = c.IsTrigger;
             c.Fixture = f;
             ApplyFilter(c, force: true);
             c.AttachedRigidbody = rb;
@@ -249,7 +249,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
             body.Tag = c;
             var f = body.CreateFixture(c.CreateShape(AVector2.Zero, 0f, scale, 1f));
             f.Tag = c;
-            f.IsSensor = c.IsTrigger;
             c.Fixture = f;
             ApplyFilter(c, force: true);
             c.StaticBody = body;

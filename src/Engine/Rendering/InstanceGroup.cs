@@ -37,6 +37,17 @@ public sealed class InstanceGroup
         if (_transforms.Length < _members.Count) Array.Resize(ref _transforms, _transforms.Length * 2);
     }
 
+    /// <summary>Room for this many members, so that many join later without growing anything.</summary>
+    internal void Reserve(int members)
+    {
+        Reserved = Math.Max(Reserved, members);
+        _members.EnsureCapacity(Reserved);
+        if (_transforms.Length < Reserved) Array.Resize(ref _transforms, Reserved);
+    }
+
+    /// <summary>Members the group has room for on request (0: none asked for).</summary>
+    internal int Reserved { get; private set; }
+
     internal void Remove(MeshRenderer r)
     {
         var slot = r.GroupSlot;

@@ -107,11 +107,38 @@ public sealed class RenderWorld : IEngineSystem
         else if (g.MemberCount == 0)
         {
             _groups.Add(g);
-            _emptyGroups--;
+            if (g.Reserved == 0) _emptyGroups--;
         }
         g.Add(r);
         RendererCount++;
     }
+
+    /// <summary>
+    /// Makes room in the groups of the renderers under <paramref name="root"/> (switched on or not) for
+    /// <paramref name="copies"/> objects like it at once: a pool of objects built parked (traffic cars) then comes
+    /// on later without growing anything. Groups with room asked for are kept while empty.
+    /// </summary>
+    public void Reserve(SceneObject root, int copies)
+    {
+        if (copies <= 0) return;
+        _reserveCounts.Clear();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Mesh is not null) _reserveCounts[(r.Mesh, r.SharedMaterial)] = _reserveCounts.GetValueOrDefault((r.Mesh, r.SharedMaterial)) + 1;
+        foreach (var (key, count) in _reserveCounts)
+        {
+            if (!_groupIndex.TryGetValue(key, out var g))
+            {
+                // Known and empty until a member joins.
+                g = new InstanceGroup(key.Item1, key.Item2);
+                _groupIndex[key] = g;
+            }
+            else if (g.MemberCount == 0 && g.Reserved == 0) _emptyGroups--;
+            // On top of what others already draw with it (the same wheel under every vehicle).
+            g.Reserve(g.MemberCount + count * copies);
+        }
+    }
+
+    private readonly Dictionary<(Mesh, Material), int> _reserveCounts = [];
 
     internal void Remove(MeshRenderer r)
     {
@@ -128,7 +155,8 @@ public sealed class RenderWorld : IEngineSystem
         // and refill the same groups all the time. Only when empty ones pile up (a level's leftovers) are they
         // forgotten together.
         _groups.Remove(g);
-        if (++_emptyGroups > 64 + _groupIndex.Count / 2) ForgetEmptyGroups();
+        // Groups with room asked for stay known and are not counted.
+        if (g.Reserved == 0 && ++_emptyGroups > 64 + _groupIndex.Count / 2) ForgetEmptyGroups();
     }
 
     private int _emptyGroups;
@@ -137,7 +165,7 @@ public sealed class RenderWorld : IEngineSystem
     private void ForgetEmptyGroups()
     {
         foreach (var (key, g) in _groupIndex)
-            if (g.MemberCount == 0) _emptyKeys.Add(key);
+            if (g.MemberCount == 0 && g.Reserved == 0) _emptyKeys.Add(key);
         foreach (var key in _emptyKeys) _groupIndex.Remove(key);
         _emptyKeys.Clear();
         _emptyGroups = 0;

@@ -16,16 +16,20 @@ public static class BlockLetters
         ['D'] = ["####.", "#...#", "#...#", "#...#", "#...#", "#...#", "####."],
         ['E'] = ["#####", "#....", "#....", "####.", "#....", "#....", "#####"],
         ['I'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "#####"],
+        ['O'] = [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
+        ['P'] = ["####.", "#...#", "#...#", "####.", "#....", "#....", "#...."],
         ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
         ['S'] = [".####", "#....", "#....", ".###.", "....#", "....#", "####."],
+        ['T'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.."],
         ['U'] = ["#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
     };
 
     /// <summary>
     /// Spells <paramref name="word"/> centred on <paramref name="centre"/>, facing −Z (towards a viewer on the −Z
-    /// side), letters <paramref name="height"/> tall. Letters without a glyph leave a gap.
+    /// side), letters <paramref name="height"/> tall. Letters without a glyph leave a gap. A sign on something that
+    /// comes and goes (a cutscene's set) is not static, so it is not merged into the level's batches.
     /// </summary>
-    public static void Spell(Transform parent, string word, Vector3 centre, float height, float depth, Color color)
+    public static void Spell(Transform parent, string word, Vector3 centre, float height, float depth, Color color, bool isStatic = true)
     {
         var cell = height / 7f;
         var width = (word.Length * 6 - 1) * cell;
@@ -44,7 +48,7 @@ public static class BlockLetters
                     // Seen from −Z, +X is the viewer's left, so the word runs from +X to −X.
                     var x = left - (i * 6 + (start + c) / 2f) * cell;
                     var y = centre.Y + (3f - r) * cell;
-                    GameArt.Box(parent, "Letter", new Vector3(x, y, centre.Z), new Vector3((c - start) * cell, cell, depth), color, isStatic: true, glow: true);
+                    GameArt.Box(parent, "Letter", new Vector3(x, y, centre.Z), new Vector3((c - start) * cell, cell, depth), color, isStatic: isStatic, glow: true);
                 }
             }
         }

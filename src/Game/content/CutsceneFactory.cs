@@ -136,6 +136,8 @@ public static class CutsceneFactory
     private const float BayZ = -9f;
     private const float BayDepth = 6f;
     private const float BayWidth = 5.6f;
+    private const float FrameHeight = 7.8f;
+    private const float SignZ = 0.8f;
 
     public static SceneObject End(Transform parent, string name, Vector3 position, Quaternion rotation, int truckType)
     {
@@ -237,13 +239,20 @@ public static class CutsceneFactory
         GameArt.Box(bay, "WallL", new Vector3(0, 0.5f, -BayWidth * 0.5f), new Vector3(BayDepth, 1f, 0.3f), wall);
         GameArt.Box(bay, "WallR", new Vector3(0, 1.2f, BayWidth * 0.5f), new Vector3(BayDepth, 2.4f, 0.3f), wall);
         GameArt.Box(bay, "BackWall", new Vector3(-BayDepth * 0.5f, 2.2f, 0), new Vector3(0.3f, 4.4f, BayWidth), wall);
-        GameArt.Box(bay, "Beam", new Vector3(BayDepth * 0.5f, 6.2f, 0), new Vector3(0.35f, 0.35f, BayWidth + 0.3f), GameArt.Steel);
-        foreach (var z in new[] { -1f, 1f })
-            GameArt.Box(bay, "Post", new Vector3(BayDepth * 0.5f, 3.1f, z * BayWidth * 0.5f), new Vector3(0.3f, 6.2f, 0.3f), GameArt.Steel);
+        // A gantry over the bay's mouth from one post on the far side: a post on the camera's side would stand in front
+        // of the tipping body. High enough for the body's front, which rises past the mouth to about 6.5 m.
+        const float beamStart = SignZ - 1.8f, beamEnd = BayWidth * 0.5f + 0.15f;
+        GameArt.Box(bay, "Beam", new Vector3(BayDepth * 0.5f, FrameHeight, (beamStart + beamEnd) * 0.5f), new Vector3(0.35f, 0.35f, beamEnd - beamStart), GameArt.Steel);
+        GameArt.Box(bay, "Post", new Vector3(BayDepth * 0.5f, FrameHeight * 0.5f, BayWidth * 0.5f), new Vector3(0.3f, FrameHeight, 0.3f), GameArt.Steel);
         // The pit: a dark mouth with a kerb and a hazard stripe where the truck stops.
         GameArt.Box(bay, "Pit", new Vector3(-BayDepth * 0.5f + 1.3f, 0.07f, 0), new Vector3(2.3f, 0.02f, BayWidth - 0.8f), Color.FromBytes(0x1a, 0x1b, 0x1d));
         GameArt.Box(bay, "PitKerb", new Vector3(-BayDepth * 0.5f + 2.6f, 0.15f, 0), new Vector3(0.25f, 0.3f, BayWidth - 0.8f), Color.FromBytes(0xf2, 0xc2, 0x1f));
-        GameArt.Box(bay, "Sign", new Vector3(BayDepth * 0.5f + 0.2f, 5.4f, 0), new Vector3(0.1f, 0.9f, 3.2f), Color.FromBytes(0xf2, 0xa9, 0x1f), glow: true);
+        GameArt.Box(bay, "Sign", new Vector3(BayDepth * 0.5f + 0.2f, FrameHeight - 0.8f, SignZ), new Vector3(0.1f, 0.9f, 3.2f), GameArt.GateGreen);
+        // Its word faces the road, where the truck comes from.
+        var face = new SceneObject("SignFace", bay).Transform;
+        face.LocalPosition = new Vector3(BayDepth * 0.5f + 0.3f, FrameHeight - 0.8f, SignZ);
+        face.LocalRotation = MathUtil.Yaw(-90f);
+        BlockLetters.Spell(face, "DEPOT", Vector3.Zero, 0.6f, 0.08f, Color.FromBytes(0xfb, 0xc0, 0x2d), isStatic: false);
     }
 
     public static SceneObject Intro(Transform parent, List<(float T, Vector3 Pos, Vector3 Look)> keys, float duration, bool skip)

@@ -55,7 +55,8 @@ public static partial class GameArt
         };
         Box(t, "Beacon", new Vector3(0, 3.1f, -3.05f), new Vector3(0.5f, 0.18f, 0.25f), Amber, glow: true);
         Box(t, "LightBar", new Vector3(0, 3.05f, -3.9f), new Vector3(1.4f, 0.08f, 0.12f), Grille);
-        Cylinder(t, "Exhaust", new Vector3(-1.05f, 2.5f, -1.85f), 0.08f, 1.9f, Chrome);
+        // Up the cab's back corner, just outside the body's width: the body tips at the depot and must not pass through it.
+        Cylinder(t, "Exhaust", new Vector3(-1.34f, 2.5f, -2.0f), 0.08f, 1.9f, Chrome);
 
         var rear = kind == 0 ? 4.05f : 3.71f;
         Transform arm;

@@ -16,7 +16,7 @@ public sealed class ChaseCameraViews : Component
     [
         new("NEAR", 11f, 5.4f, 15f),
         new("FAR", 15.5f, 8.6f, 20f),
-        new("HIGH", 14f, 12f, 32f),
+        new("HIGH", 14f, 12f, 25f),
     ];
 
     /// <summary>The view a first run starts with.</summary>

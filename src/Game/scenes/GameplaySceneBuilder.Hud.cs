@@ -17,6 +17,12 @@ public static partial class GameplaySceneBuilder
     private static Button SmallButton(Component parent, string label, Action onClick, Color? color = null, float w = 150, float h = 110, float font = 40) =>
         Ui.Button(parent, label, onClick, new Vector2(w, h), color, fontSize: font);
 
+    // The top row's middle: speed left of the window's centre line and the hold-gear keys right of it, both
+    // between the clock and the map.
+    private const float SpeedRowX = -125f;
+    internal const float GearPresetsX = 222f;
+    internal const float GearPresetsWidth = 316f;
+
     private static void BuildHud(GameManager gm)
     {
         // Driving HUD.
@@ -29,7 +35,8 @@ public static partial class GameplaySceneBuilder
         gm.levelTxt = Ui.Text(levelBox, "01", 52f, MenuLook.Accent, TextAlign.LowerCenter).Fill(0, 0, 0, 6);
         BuildClock(gm, hud);
         HudLook.IconButton(hud, ScreenIcons.Pause, "PAUSE", () => gm.Pause()).At(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(150, 110));
-        var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(0, -40), new Vector2(340, 120));
+        // Speed and the hold-gear keys share one low row at the top, so the truck and the road ahead show under it in every view.
+        var speedBox = Ui.Panel(hud, Dark, "Speed").At(AnchorPreset.Top, new Vector2(SpeedRowX, -40), new Vector2(340, 120));
         var speed = Ui.Text(speedBox, "0", 64f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 120, 20);
         Ui.Text(speedBox, "km/h", 26f, new Color(0.8f, 0.85f, 0.9f), TextAlign.LowerCenter).Fill(0, 0, 120, 8);
         var gear = Ui.Text(speedBox, "1", 60f, MenuLook.Accent, TextAlign.MiddleCenter).Fill(220, 0, 0, 20);
@@ -104,12 +111,13 @@ public static partial class GameplaySceneBuilder
         BuildRateUs();
     }
 
-    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction.</summary>
+    /// <summary>The route advisor's cue at the left, clear of the road ahead: an arrow, "TURN LEFT" and the distance to the junction, amber when it is time to slow down.</summary>
     private static void BuildTurnCue(Canvas hud)
     {
         var cue = hud.SceneObject.AddComponent(new TurnCue());
-        var box = Ui.Panel(hud, new Color(0.06f, 0.32f, 0.55f, 0.92f), "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
+        var box = Ui.Panel(hud, cue.aheadColor, "TurnCue").At(AnchorPreset.TopLeft, new Vector2(40, -420), new Vector2(560, 150));
         box.RaycastTarget = false;
+        cue.background = box;
         var arrow = Ui.Image(box, HudIcons.TurnRight, Color.White, new Vector2(120, 120), "TurnArrow").At(AnchorPreset.Left, new Vector2(20, 0), new Vector2(120, 120));
         arrow.RaycastTarget = false;
         cue.arrow = arrow;
@@ -122,10 +130,10 @@ public static partial class GameplaySceneBuilder
     /// <summary>A large R under the gear readout while reverse is engaged (backing up, the player watches the truck's tail, not the far road).</summary>
     private static void BuildReverseBadge(Canvas hud)
     {
-        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.95f), "ReverseBadge").At(AnchorPreset.Top, new Vector2(0, -175), new Vector2(220, 220));
-        badge.RaycastTarget = false;
-        Ui.Text(badge, "R", 150f, Color.White, TextAlign.MiddleCenter).Fill(0, 0, 0, 40);
-        Ui.Text(badge, "REVERSE", 34f, Color.White, TextAlign.LowerCenter).Fill(0, 0, 0, 12);
+        // Over the hold-gear keys (no use while backing up), never over the truck: it takes the presses meant for them.
+        var badge = Ui.Panel(hud, new Color(0.86f, 0.3f, 0.26f, 0.97f), "ReverseBadge").At(AnchorPreset.Top, new Vector2(GearPresetsX, -40), new Vector2(GearPresetsWidth, 120));
+        Ui.Text(badge, "R", 104f, Color.White, TextAlign.MiddleCenter).At(AnchorPreset.Left, new Vector2(10, 0), new Vector2(110, 120)).Heading(0f, 0f);
+        Ui.Text(badge, "REVERSE", 36f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Left, new Vector2(124, 0), new Vector2(190, 60));
         badge.SceneObject.SetActive(false);
         hud.SceneObject.AddComponent(new ReverseBadge { badge = badge.SceneObject });
     }

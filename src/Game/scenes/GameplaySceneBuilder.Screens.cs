@@ -64,11 +64,16 @@ public static partial class GameplaySceneBuilder
         return new DialogParts(box, shade);
     }
 
+    // The pause box's driving rows; the fourth (keys) also carries the WEATHER button.
+    private const float PauseDrivingRowsTop = -460f;
+    private const float PauseRowStep = 88f;
+    private const float PauseKeysRowY = PauseDrivingRowsTop - 3f * PauseRowStep;
+
     private static void BuildPause(GameManager gm, Canvas screens)
     {
         // A row at the foot, above the buttons, repeats the level's objective.
-        var (box, shade) = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 1040));
-        var goal = Ui.Text(box, "", 30f, new Color(0.82f, 0.86f, 0.92f), TextAlign.MiddleCenter, "Objective").At(AnchorPreset.Top, new Vector2(0, -785), new Vector2(1000, 80));
+        var (box, shade) = Dialog(screens, "PauseScreen", "PAUSED", new Vector2(1100, 1100));
+        var goal = Ui.Text(box, "", 32f, new Color(0.88f, 0.91f, 0.96f), TextAlign.MiddleCenter, "Objective").At(AnchorPreset.Top, new Vector2(0, -822), new Vector2(1000, 92));
         goal.Wrap = true;
         box.SceneObject.AddComponent(new PauseObjective { label = goal });
         Ui.Button(box, "RESUME", () => gm.Resume(), new Vector2(300, 100), Green).At(AnchorPreset.Bottom, new Vector2(-330, 50), new Vector2(300, 100));
@@ -80,10 +85,10 @@ public static partial class GameplaySceneBuilder
         Ui.Text(box, "Effects", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -270), new Vector2(260, 60));
         gm.sfxSlider = Ui.Slider(box, 0, 1, 1, new Vector2(560, 48), "SfxSlider").At(AnchorPreset.Top, new Vector2(90, -270), new Vector2(560, 48));
         gm.sfxSlider.OnValueChanged.AddListener(_ => gm.SFXSetting());
-        Ui.Text(box, "Controls", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -390), new Vector2(260, 60));
+        Ui.Text(box, "Controls", 40f, Color.White, TextAlign.MiddleLeft).At(AnchorPreset.Top, new Vector2(-360, -370), new Vector2(260, 60));
         (SceneObject Green, SceneObject Gray) Mode(string label, int index, float x)
         {
-            var b = Ui.Button(box, label, () => gm.ControlSetting(index), new Vector2(200, 90), Gray, fontSize: 32).At(AnchorPreset.Top, new Vector2(x, -390), new Vector2(200, 90));
+            var b = Ui.Button(box, label, () => gm.ControlSetting(index), new Vector2(200, 90), Gray, fontSize: 32).At(AnchorPreset.Top, new Vector2(x, -370), new Vector2(200, 90));
             var on = Ui.Panel(b, Green, "Selected").Fill(0, 80, 0, 0);
             on.RaycastTarget = false;
             var off = Ui.Panel(b, new Color(0.3f, 0.32f, 0.36f), "Unselected").Fill(0, 80, 0, 0);
@@ -101,7 +106,7 @@ public static partial class GameplaySceneBuilder
         arrows.Green.SetActive(current == 1); arrows.Gray.SetActive(current != 1);
         tilt.Green.SetActive(current == 2); tilt.Gray.SetActive(current != 2);
         gm.pauseScreen = shade.SceneObject;
-        DrivingSettingsUi.Build(box, shade.SceneObject.GetComponent<RectTransform>()!, gm, -480f, 88f);
+        DrivingSettingsUi.Build(box, shade.SceneObject.GetComponent<RectTransform>()!, gm, PauseDrivingRowsTop, PauseRowStep);
     }
 
     /// <summary>The level's running time beside the level number, with the par where there is one.</summary>

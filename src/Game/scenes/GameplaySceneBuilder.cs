@@ -79,7 +79,7 @@ public static partial class GameplaySceneBuilder
         BuildAudio(gm);
         var weather = HudControlsUi.BuildWeather(gm);
         BuildHud(gm);
-        HudControlsUi.BuildWeatherPanel(gm, gm.pauseScreen!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == "Box"), gm.pauseScreen.GetComponent<RectTransform>()!, weather, -744f);
+        HudControlsUi.BuildWeatherPanel(gm, gm.pauseScreen!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.SceneObject.Name == "Box"), gm.pauseScreen.GetComponent<RectTransform>()!, weather, PauseKeysRowY);
         IntroSkip.Build(gm);
         BuildTraffic(gm);
         for (var t = 0; t < TruckCount; t++) gm.allMainTrucks.Add(TruckPrefab(t));

@@ -46,17 +46,17 @@ public static class HudControlsUi
         radio.SceneObject.AddComponent(new RadioDisplay { trackLabel = track.SceneObject.GetComponentInChildren<Text>(includeInactive: true) });
     }
 
-    /// <summary>Hold-gear buttons for the three low gears, under the speed read-out.</summary>
+    /// <summary>Hold-gear buttons for the three low gears, beside the speed read-out.</summary>
     public static void BuildGearPresets(GameManager gm, Canvas hud)
     {
-        var row = Ui.Panel(hud, Dark, "GearPresets").At(AnchorPreset.Top, new Vector2(0, -170), new Vector2(340, 76));
-        Ui.Text(row, "HOLD", 24f, new Color(0.8f, 0.85f, 0.9f), TextAlign.MiddleLeft).At(AnchorPreset.Left, new Vector2(14, 0), new Vector2(80, 60));
+        var row = Ui.Panel(hud, Dark, "GearPresets").At(AnchorPreset.Top, new Vector2(GameplaySceneBuilder.GearPresetsX, -40), new Vector2(GameplaySceneBuilder.GearPresetsWidth, 120));
+        Ui.Text(row, "HOLD", 24f, new Color(0.8f, 0.85f, 0.9f), TextAlign.MiddleLeft).At(AnchorPreset.Left, new Vector2(12, 0), new Vector2(76, 60));
         var shown = row.SceneObject.AddComponent(new GearPresetButtons());
         Action[] presses = [gm.speed1x, gm.speed2x, gm.speed3x];
         for (var i = 0; i < 3; i++)
         {
-            var b = Ui.Button(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), presses[i], new Vector2(70, 60), Gray, name: $"Gear{i + 1}", fontSize: 32)
-                .At(AnchorPreset.Left, new Vector2(100 + i * 80, 0), new Vector2(70, 60));
+            var b = Ui.Button(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), presses[i], new Vector2(66, 84), Gray, name: $"Gear{i + 1}", fontSize: 34)
+                .At(AnchorPreset.Left, new Vector2(90 + i * 74, 0), new Vector2(66, 84));
             shown.buttons.Add(b.GetComponent<Image>()!);
         }
     }

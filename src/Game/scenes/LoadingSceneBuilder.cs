@@ -27,8 +27,10 @@ public static class LoadingSceneBuilder
         var tip = RandomTip();
         // Dark bands under the tip and the bar: the lit windows of the night picture would run through the letters.
         var band = new Color(0.04f, 0.07f, 0.12f, 0.8f);
-        Ui.Panel(canvas, band, "Tip Band").At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1580, 100));
-        Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -20), new Vector2(1500, 80));
+        Ui.Panel(canvas, band, "Tip Band").At(AnchorPreset.Center, new Vector2(0, -35), new Vector2(1580, 150));
+        // Headed as a tip, so it reads as advice rather than a status line.
+        Ui.Text(canvas, "DRIVING TIP", 30f, MenuLook.Accent, name: "Tip Label").At(AnchorPreset.Center, new Vector2(0, 10), new Vector2(600, 44)).Heading(0f, 3f);
+        Ui.Text(canvas, tip, 40f, new Color(0.85f, 0.9f, 0.96f)).At(AnchorPreset.Center, new Vector2(0, -52), new Vector2(1500, 70));
         // The bar keeps to the room beside the medium rectangle shown in the bottom-left corner on the way to a level;
         // in a window narrower than 16:9 the rectangle is wider in canvas units, and the bar steps aside from it.
         var group = Ui.Rect(canvas, "Bar Group").At(AnchorPreset.Bottom, new Vector2(0, 0), new Vector2(MenuLook.BesideCornerBannerWidth, 300));

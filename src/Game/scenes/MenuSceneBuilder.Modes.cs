@@ -21,12 +21,15 @@ public static partial class MenuSceneBuilder
         var screen = Screen(canvas, "Mode Screen", dim: true);
         menu.modeScreen = screen.SceneObject;
         var card = CardOn(screen, "CHOOSE A MODE", new Vector2(1500, 760));
-        ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), ScreenIcons.Truck, LevelModeColor, () => menu.SelectMode(0));
+        var levelCard = ModeCard(card, "LEVEL MODE", "Ten routes: pick up every bin and reach the depot.", new Vector2(-370, 10), ScreenIcons.Truck, LevelModeColor, () => menu.SelectMode(0));
         var checkpoint = ModeCard(card, "CHECKPOINT MODE", "Ten runs through the gates, against the clock of the city.", new Vector2(370, 10), ScreenIcons.Flag, CheckpointModeColor, () =>
         {
             if (MenuManager.CheckPointModeUnlocked) menu.SelectMode(1);
             else menu.OpenCheckPointModeLocked();
         });
+        // How far the player has got in each open mode, in the card's free lower half.
+        Progress(levelCard, 0);
+        if (MenuManager.CheckPointModeUnlocked) Progress(checkpoint, 1);
         var lockIcon = Ui.Panel(checkpoint, new Color(0.02f, 0.03f, 0.06f, 0.72f), "Locked").SceneObject;
         lockIcon.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Image(lockIcon.GetComponent<RectTransform>()!, ScreenIcons.Lock, MenuLook.Accent, new Vector2(110, 110), "Lock Icon").At(AnchorPreset.Center, new Vector2(-150, -95), new Vector2(80, 80)).RaycastTarget = false;
@@ -40,6 +43,15 @@ public static partial class MenuSceneBuilder
         // The cards sit high enough that the buttons below keep clear of them.
         Btn(card, "STORY MODE — SOON", menu.StoryMode, AnchorPreset.Bottom, new Vector2(-260, 40), new Vector2(460, 90), Gray, 34f);
         Btn(card, "BACK", menu.BackFromMode, AnchorPreset.Bottom, new Vector2(300, 40), new Vector2(300, 90), Gray);
+    }
+
+    private static void Progress(Button card, int mode)
+    {
+        var done = 0;
+        for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
+            if (PreferenceStore.GetInt(LevelProgress.CompletedKey(mode, i), 0) == 1) done++;
+        var text = done == 0 ? "Start with level 1" : $"{done} of {LevelLoader.LevelsPerMode} levels done";
+        Ui.Text(card, text, 34f, MenuLook.Accent, name: "Progress").At(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(560, 56)).RaycastTarget = false;
     }
 
     /// <summary>How the checkpoint mode opens, with how far the player has got.</summary>
@@ -66,7 +78,8 @@ public static partial class MenuSceneBuilder
         var name = Ui.Text(band, title, 52f, MenuLook.Accent, TextAlign.MiddleLeft, "Title").Fill(210, 10, 16, 10).Heading();
         name.BestFit = true;
         name.RaycastTarget = false;
-        var t = Ui.Text(b, blurb, 34f, Soft).At(AnchorPreset.Bottom, new Vector2(0, 120), new Vector2(560, 160));
+        // High on the card, so the lock's lines under it keep clear of it.
+        var t = Ui.Text(b, blurb, 30f, Soft).At(AnchorPreset.Bottom, new Vector2(0, 140), new Vector2(560, 140));
         t.Wrap = true;
         return b;
     }
@@ -78,14 +91,14 @@ public static partial class MenuSceneBuilder
     private static SceneObject BuildGrid(MenuManager menu, Canvas canvas, string name, string title, int mode, List<SceneObject> buttons, Action back)
     {
         var screen = Screen(canvas, name, dim: true);
-        var card = CardOn(screen, title, new Vector2(1500, 800));
+        var card = CardOn(screen, title, new Vector2(1500, 840));
         var shine = Tinted("highlight-" + mode.ToString(CultureInfo.InvariantCulture), MenuLook.Accent);
         for (var i = 0; i < LevelLoader.LevelsPerMode; i++)
         {
             var level = i;
             var col = i % 5;
             var row = i / 5;
-            var pos = new Vector2(-520 + col * 260, 110 - row * 260);
+            var pos = new Vector2(-520 + col * 260, 115 - row * 255);
             // A playable level starts; a locked one offers the rewarded unlock.
             var b = PlainButton(card, $"Level {i + 1}", () =>
             {
@@ -129,7 +142,7 @@ public static partial class MenuSceneBuilder
             buttons.Add(b.SceneObject);
         }
         Ui.Text(card, "Finish a level to open the next one. An advert only opens one early: you never need one to play on.",
-            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -126), new Vector2(1400, 40));
+            28f, Soft, name: "How Levels Open").At(AnchorPreset.Top, new Vector2(0, -142), new Vector2(1400, 40));
         Btn(card, "BACK", back, AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(300, 90), Gray);
         return screen.SceneObject;
     }

@@ -218,6 +218,42 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(Vector3.Zero, arm.Transform.LocalPosition); // back to rest when the state ends
     }
 
+    // Turns its camera round in its late update once told: after every animator's update, as a chase camera moves.
+    private sealed class TurnRound : Component
+    {
+        public bool Now;
+        protected internal override void LateUpdate()
+        {
+            if (Now) Transform.Rotation = MathUtil.Yaw(180f);
+        }
+    }
+
+    [Fact]
+    public void Parts_out_of_view_wait_but_show_this_frames_pose_the_frame_the_camera_turns_to_them_and_events_still_fire()
+    {
+        var c = new AnimatorController();
+        c.AddState("Walk", 1f).AddMotion(new ProceduralMotion { Kind = MotionKind.Bob, Target = "arm", Amplitude = 2f, Frequency = 1f }).AddEvent(0.5f, "Step");
+        var eye = new SceneObject("eye");
+        eye.AddComponent<Curbside.Engine.Rendering.Camera>();
+        var turn = eye.AddComponent<TurnRound>();
+        var obj = new SceneObject("kid");
+        obj.Transform.Position = new Vector3(0, 0, 50); // behind the camera, which looks along -z
+        var arm = new SceneObject("arm", obj.Transform);
+        var steps = obj.AddComponent<Footsteps>();
+        obj.AddComponent(new Animator { runtimeAnimatorController = c });
+
+        _host.StepFrame();
+        Assert.Equal(Vector3.Zero, arm.Transform.LocalPosition); // in view it would be 2 up at 0.25 s
+        _host.StepFrame();
+        Assert.Equal(1, steps.Count);
+
+        turn.Now = true;
+        _host.StepFrame();
+        Assert.True(Vector3.Distance(new Vector3(0, -2, 0), arm.Transform.LocalPosition) < 1e-3f, $"got {arm.Transform.LocalPosition} at 0.75 s");
+        _host.StepFrame();
+        Assert.True(arm.Transform.LocalPosition.Length() < 1e-3f, $"got {arm.Transform.LocalPosition} at 1 s");
+    }
+
     [Fact]
     public void Spin_turns_about_the_axis_at_the_frequency()
     {

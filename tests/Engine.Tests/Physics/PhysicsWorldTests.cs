@@ -63,6 +63,29 @@ public sealed class PhysicsWorldTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_moving_trigger_over_a_body_is_heard_once_pushes_nothing_and_its_steps_allocate_nothing()
+    {
+        // A car's front volume sweeping over the resting truck, as a full street has dozens of.
+        var front = Box("front", new Vector3(-1.5f, 0, 0), new Vector3(2, 2, 7), trigger: true);
+        front.AddComponent(new Rigidbody { Mass = 1300, IsKinematic = true });
+        var frontLog = front.AddComponent<ContactLog>();
+        var truck = Box("truck", Vector3.Zero, new Vector3(2.5f, 3, 8), mass: 9000);
+        Host.StepFrames(5);
+        long bytes = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            front.Transform.Position += new Vector3(0.02f, 0, 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.StepFrame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(["TriggerEnter:truck"], frontLog.Events);
+        Assert.Equal(0f, truck.Transform.Position.X, 3);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_low_prop_passes_under_an_overhead_trigger()
     {
         var gate = Box("gate", new Vector3(5, 4, 0), new Vector3(1, 2, 4), trigger: true);

@@ -27,6 +27,33 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_pool_built_parked_with_room_reserved_comes_on_without_allocating_and_keeps_its_groups_while_parked()
+    {
+        var paint = new Material("pool paint", new Color(0, 1, 0));
+        var wheel = new Material("pool tyre", new Color(0, 0, 0));
+        var pool = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var car = AddBox(new Vector3(i * 3, 0, 0), paint, false).SceneObject;
+            for (var w = 0; w < 4; w++) AddBox(new Vector3(i * 3, 0, w), wheel, false, car.Transform);
+            car.SetActive(false);
+            World.Reserve(car, copies: 40);
+            pool.Add(car);
+        }
+        // Plenty of other groups emptying meanwhile: the reserved ones are not forgotten with them.
+        for (var i = 0; i < 200; i++) AddBox(Vector3.Zero, Material.ForColor(new Color(i / 200f, 0.3f, 0.3f)), false).SceneObject.SetActive(false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var car in pool) car.SetActive(true);
+        World.Gather();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(40, Assert.Single(World.Groups, g => g.Material == paint).Count);
+        Assert.Equal(160, Assert.Single(World.Groups, g => g.Material == wheel).Count);
+    }
+
+    [Fact]
     public void Static_boxes_of_one_look_merge_into_one_batch_per_cell_with_their_colours_in_the_vertices()
     {
         var grey = Material.ForColor(new Color(0.5f, 0.5f, 0.5f));

@@ -58,4 +58,30 @@ public sealed class ChaseCameraTests
         Assert.True(worst <= chase.maxLagDegrees + 1f, $"the view trailed the knock by {worst:0}°");
         Assert.True(Off() <= 4f, $"{Off():0}° off the truck's heading 1.5 s after the knock");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_road_a_junction_ahead_is_seen_below_the_HUD_top_row_and_above_the_truck(int view)
+    {
+        using var g = new GameTestHost();
+        var gm = g.StartLevel(0, 0);
+        g.RunToEngineButton();
+        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
+        g.Host.Step(gm.camShakeDuration + 0.2f);
+        var cam = gm.vehicleCamera!;
+        cam.GetComponent<ChaseCameraViews>()!.Apply(view, store: false);
+        g.Host.Step(1f);
+        var camera = cam.GetComponent<Curbside.Engine.Rendering.Camera>()!;
+        var truck = gm.mainVehicle!.Transform;
+        var ground = new System.Numerics.Vector3(truck.Position.X, 0f, truck.Position.Z);
+        var height = camera.PixelRect.W;
+        // 35 m is where the turn cue asks a truck at town speed to slow down; the HUD's top row covers the top
+        // 30 % of the window at the sides.
+        var ahead = camera.WorldToScreenPoint(ground + truck.Forward * 35f);
+        var nose = camera.WorldToScreenPoint(ground + truck.Forward * 4.4f);
+        Assert.InRange(ahead.Y / height, 0.3f, 0.6f);
+        Assert.InRange(nose.Y / height, ahead.Y / height + 0.1f, 0.95f);
+    }
 }

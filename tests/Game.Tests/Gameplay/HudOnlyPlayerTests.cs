@@ -53,29 +53,37 @@ public sealed class HudOnlyPlayerTests
         bool throttle = false, brake = false, left = false, right = false;
         if (line is not null && line.PositionCount > 0)
         {
+            // Aims at a point further along the line the faster the truck goes, as a driver looks further ahead:
+            // a near point at speed makes every correction too late and the truck weaves off the lane.
+            var v = MathF.Max(vehicle.speed, 0f) / 3.6f;
+            var lookAhead = MathF.Max(8f, v * 1.3f);
             var target = line.GetPosition(line.PositionCount - 1);
             var end = target;
             for (var i = 0; i < line.PositionCount; i++)
             {
                 var p = line.GetPosition(i);
-                if (Vector2.Distance(Flat(p), Flat(pos)) >= 8f) { target = p; break; }
+                if (Vector2.Distance(Flat(p), Flat(pos)) >= lookAhead) { target = p; break; }
             }
             var to = Flat(target) - Flat(pos);
             var f = Vector2.Normalize(Flat(fwd));
             var angle = MathF.Atan2(f.X * to.Y - f.Y * to.X, Vector2.Dot(f, to)) * MathUtil.Rad2Deg;
-            right = angle > 3f;
-            left = angle < -3f;
+            // Keys on and off toward the wheel angle that carries the truck through the aim point (the front wheels
+            // and the screen's wheel show it), rather than full lock until the nose points there.
+            var wheel = MathF.Atan(2f * vehicle.wheelBase * MathF.Sin(angle * MathUtil.Deg2Rad) / MathF.Max(to.Length(), 1f)) * MathUtil.Rad2Deg;
+            right = vehicle.steerAngle < wheel - 2f;
+            left = vehicle.steerAngle > wheel + 2f;
             // Cruise; slow down as the cue counts down to a turn, and for the line's end (a stop or the depot).
             var wanted = 30f;
             if (cue.panel!.ActiveInHierarchy)
             {
                 var words = cue.distanceText!.Value;
                 var metres = words == "now" ? 0f : float.Parse(words.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-                wanted = MathF.Min(wanted, 14f + metres * 0.25f);
+                wanted = MathF.Min(wanted, words.Contains("slow down") ? 14f : 14f + metres * 0.25f);
             }
             if (MathF.Abs(angle) > 30f) wanted = MathF.Min(wanted, 12f);
             if (Vector2.Distance(Flat(end), Flat(pos)) < 25f) wanted = MathF.Min(wanted, 12f);
-            if (Physics.Raycast(pos + Vector3.UnitY * 1.2f + fwd * 4.4f, fwd, out _, 10f, LayerMask.GetMask("Traffic"), includeTriggers: false)) wanted = 0f;
+            // From inside the cab: a car already touching the bumper is seen too (a ray starting in it would miss it).
+            if (Physics.Raycast(pos + Vector3.UnitY * 1.2f + fwd * 2f, fwd, out _, 12.4f, LayerMask.GetMask("Traffic"), includeTriggers: false)) wanted = 0f;
             throttle = vehicle.speed < wanted - 2f;
             // Braking only while rolling: at a standstill the brake key would engage reverse.
             brake = vehicle.speed > 2f && (vehicle.speed > wanted + 3f || wanted == 0f);

@@ -37,6 +37,31 @@ public sealed class ShippedAllocationTests
             string.Join(", ", allocating.Take(12).Select(a => $"#{a.Frame} {a.Bytes} B")));
     }
 
+    [Fact]
+    public void A_street_at_the_level_format_limit_allocates_nothing_of_ours_in_a_usual_frame()
+    {
+        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "1:6"], out _)!;
+        using var g = new GameTestHost(autopilot: true, options: options);
+        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
+        g.Engine.AddSystem(new AudioSystem());
+        g.Engine.LoadFirstScene();
+        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
+            "the autopilot never finished its first pickup");
+        var gm = GameManager.instance!;
+        gm.myTrafficComponent!.maxCars = 60;
+        gm.aiCOntroller!.maxPedestrians = 60;
+        // The pools fill a car and a walker a frame; then the street is as full as its lanes allow, and the physics
+        // engine has met the most pairs at once.
+        g.Host.Step(10f);
+        Assert.True(gm.myTrafficComponent.ActiveCars.Count >= 30 && gm.aiCOntroller.ActivePedestrians.Count >= 40,
+            $"the street did not fill: {gm.myTrafficComponent.ActiveCars.Count} cars, {gm.aiCOntroller.ActivePedestrians.Count} pedestrians");
+
+        var allocating = CountAllocatingFrames(g, 600);
+
+        Assert.True(allocating.Count <= 600 / 50, $"{allocating.Count} of 600 frames allocated: " +
+            string.Join(", ", allocating.Take(12).Select(a => $"#{a.Frame} {a.Bytes} B")));
+    }
+
     [Theory]
     [InlineData("banner")]
     [InlineData("full-screen")]

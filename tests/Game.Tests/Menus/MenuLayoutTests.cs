@@ -1,5 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.Menus;
 using Curbside.Game.Scenes;
@@ -67,6 +69,7 @@ public sealed class MenuLayoutTests : IDisposable
             var buttons = screen.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
             Assert.NotEmpty(buttons);
             CheckControls(name, buttons, width, height, faults);
+            CheckTexts(name, screen, buttons, faults);
             foreach (var b in buttons)
             {
                 var r = b.RectTransform!.ScreenRect;
@@ -100,6 +103,54 @@ public sealed class MenuLayoutTests : IDisposable
             }
     }
 
+    // The words a screen shows: none of them under a control that is not its own, nor over another line of text.
+    private static void CheckTexts(string name, SceneObject screen, List<Selectable> buttons, List<string> faults)
+    {
+        var texts = screen.GetComponentsInChildren<Text>()
+            .Where(t => t.SceneObject.ActiveInHierarchy && t.Value.Trim().Length > 0 && t.DrawnColor.A > 0.05f)
+            .Select(t => (Text: t, Ink: Ink(t))).ToList();
+        foreach (var (text, ink) in texts)
+            foreach (var b in buttons)
+            {
+                if (Related(text, b)) continue;
+                if (UiRect.Intersect(ink, b.RectTransform!.ScreenRect) is { Width: > 1f, Height: > 1f } o)
+                    faults.Add($"{name}: the text '{Short(text)}' lies under '{Label(b)}' by {o.Width:0}x{o.Height:0} px");
+            }
+        for (var i = 0; i < texts.Count; i++)
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                if (Related(texts[i].Text, texts[j].Text)) continue;
+                if (UiRect.Intersect(texts[i].Ink, texts[j].Ink) is { Width: > 1f, Height: > 1f } o)
+                    faults.Add($"{name}: the texts '{Short(texts[i].Text)}' and '{Short(texts[j].Text)}' overlap by {o.Width:0}x{o.Height:0} px");
+            }
+    }
+
+    private static string Short(Text t) => t.Value.Length > 30 ? t.Value[..30] + "..." : t.Value;
+
+    // Where a text's letters are drawn in the window: its lines as the renderer breaks and places them in its box.
+    private static UiRect Ink(Text t)
+    {
+        var box = t.RectTransform.ScreenRect;
+        var size = t.FontSize * t.RectTransform.PixelsPerUnit.Y;
+        ITextMeasurer measure = TextMetrics.Current;
+        var lines = new List<string>();
+        if (t.Wrap) TextLayout.Wrap(t.Value, size, box.Width, measure, lines);
+        else lines.AddRange(t.Value.Split('\n'));
+        var width = 0f;
+        var height = 0f;
+        foreach (var line in lines)
+        {
+            var m = t.Display ? measure.MeasureDisplay(line, size) : measure.Measure(line, size);
+            width = MathF.Max(width, m.X);
+            height += m.Y;
+        }
+        // A best-fit text shrinks into its box.
+        if (t.BestFit) (width, height) = (MathF.Min(width, box.Width), MathF.Min(height, box.Height));
+        // The line height's leading above and below the block is empty.
+        var leading = 0.1f * MathF.Min(size, height);
+        return new UiRect(TextLayout.LineX(t.Alignment, box.X, box.Width, width), TextLayout.BlockY(t.Alignment, box.Y, box.Height, height) + leading, width, height - 2f * leading);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 600)]
@@ -130,11 +181,14 @@ public sealed class MenuLayoutTests : IDisposable
             .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(driving);
         CheckControls("driving", driving, width, height, faults);
+        CheckTexts("driving", gm.gamePlayCanvas, driving, faults);
         foreach (var (name, modal) in new[] { ("pause", gm.pauseScreen!), ("complete", gm.levelCompleteScreen!) })
         {
             modal.SetActive(true);
             _g.Host.StepFrame();
-            CheckControls(name, modal.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList(), width, height, faults);
+            var buttons = modal.GetComponentsInChildren<Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+            CheckControls(name, buttons, width, height, faults);
+            CheckTexts(name, modal, buttons, faults);
             modal.SetActive(false);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));

@@ -216,6 +216,8 @@ public sealed class AIController : Component
         var walker = obj.GetComponent<Pedestrian>() ?? obj.AddComponent<Pedestrian>();
         _made++;
         obj.SetActive(false);
+        // Its drawing groups get room now: switching a parked walker on later must grow nothing.
+        SceneObject.Engine.GetSystem<Rendering.RenderWorld>().Reserve(obj, maxPedestrians);
         return walker;
     }
 }

@@ -220,6 +220,8 @@ public sealed class TrafficSpawner : Component
         var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
         _made++;
         obj.SetActive(false);
+        // Its drawing groups get room now: switching a parked car on later must grow nothing.
+        SceneObject.Engine.GetSystem<RenderWorld>().Reserve(obj, maxCars);
         return car;
     }
 
