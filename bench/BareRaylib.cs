@@ -97,9 +97,18 @@ internal static class BareRaylib
     /// <summary>
     /// The fair baseline's fragment stage: colour × tint (× texture), and distance fog per pixel of the kind the
     /// level uses (0 none, 1 linear, 2 exponential, 3 exponential squared), t = distance × fogParams.x + fogParams.y.
+    /// <paramref name="texturing"/>: 0 plain, 1 the material's picture, 2 a cell of the static atlas (the cell from the
+    /// UV's whole spans, the place in it from the fraction, as the game's shader finds it).
     /// </summary>
-    public static string FairFragment(bool textured, int fog)
+    public static string FairFragment(int texturing, int fog)
     {
+        var sample = texturing switch
+        {
+            1 => " * texture(texture0, fragUv)",
+            2 => " * texture(texture0, (floor(fragUv / " + Curbside.Engine.Rendering.TextureAtlas.Span.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+                + ") + (0.5 + fract(fragUv) * (atlasGrid.z - 1.0)) / atlasGrid.z) / atlasGrid.xy)",
+            _ => "",
+        };
         var factor = fog switch { 1 => "clamp(t, 0.0, 1.0)", 2 => "1.0 - exp(-t)", _ => "1.0 - exp(-t * t)" };
         var output = fog == 0 ? "finalColor = base;" : $"float t = length(fragEye) * fogParams.x + fogParams.y; finalColor = vec4(mix(base.rgb, fogColor, {factor}), base.a);";
         return $$"""
@@ -111,8 +120,9 @@ internal static class BareRaylib
             uniform vec4 colDiffuse;
             uniform vec3 fogColor;
             uniform vec4 fogParams;
+            uniform vec3 atlasGrid;
             out vec4 finalColor;
-            void main() { vec4 base = colDiffuse * fragTint{{(textured ? " * texture(texture0, fragUv)" : "")}}; {{output}} }
+            void main() { vec4 base = colDiffuse * fragTint{{sample}}; {{output}} }
             """;
     }
 

@@ -23,7 +23,8 @@ namespace Curbside.Bench.Gameplay;
 /// lit once per emitter and written into one mesh a frame; fog per pixel of the level's kind, left out of draws nearer than where linear fog starts;</item>
 /// <item>the same draws: one per static batch, one instanced draw per mesh with each instance's colour in its matrix,
 /// a plain draw for a mesh seen once, the sky's gradient behind the geometry (depth-tested, after it), the same
-/// textures and the same far clip.</item>
+/// textures (the static atlas's cell found per pixel as ours finds it, plain colours at Low as ours) and the same
+/// far clip.</item>
 /// </list>
 /// It draws no UI and no route line: ours is compared without its UI on the same stretch of road. Each round
 /// takes a snapshot of where everything is (not timed), then draws it for a few frames.
@@ -32,7 +33,7 @@ internal sealed class FairBareScene : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Dictionary<(int Kind, bool Textured, int Fog), Program> _programs = [];
+    private readonly Dictionary<(int Kind, int Texturing, int Fog), Program> _programs = [];
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, (Raylib_cs.Mesh Mesh, SceneLighting Light, Color Color)> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Picture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -76,7 +77,7 @@ internal sealed class FairBareScene : IDisposable
     {
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public int Unlit, UvTransform, SnowFree;
+        public int Unlit, UvTransform, SnowFree, AtlasGrid = -1;
     }
 
     /// <summary>Draws <paramref name="frames"/> frames of what the level shows now; times after <paramref name="warmup"/> go into <paramref name="times"/>.</summary>
@@ -175,7 +176,7 @@ internal sealed class FairBareScene : IDisposable
         for (var e = 0; e < _rain.Count; e++)
         {
             var (quads, colour, far) = _rain[e];
-            var p = ProgramFor(0, false, far);
+            var p = ProgramFor(0, 0, far);
             Rl.SetShaderValue(p.Shader, p.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
             Rl.DrawMesh(RainMesh(e, quads), With(p, colour, null), Matrix4x4.Identity);
             DrawCalls++;
@@ -193,7 +194,7 @@ internal sealed class FairBareScene : IDisposable
         foreach (var b in _batches)
         {
             if (b.Material.Transparent != transparent || !_view.Intersects(b.Bounds)) continue;
-            var p = ProgramFor(0, b.Material.Texture is not null, Farthest(b.Bounds));
+            var p = ProgramFor(0, TexturingOf(b.Material), Farthest(b.Bounds));
             Prepare(p, b.Material);
             Rl.DrawMesh(b.Mesh, With(p, Color.White, b.Material.Texture), Matrix4x4.Identity);
             DrawCalls++;
@@ -214,7 +215,7 @@ internal sealed class FairBareScene : IDisposable
                     bucket.Out[n++] = Tinted(Matrix4x4.Transpose(world), colour);
                 }
             if (n == 0) continue;
-            var textured = bucket.Material.Texture is not null;
+            var textured = TexturingOf(bucket.Material);
             if (bucket.Material.NoFog) farthest = 0f;
             if (n == 1)
             {
@@ -271,7 +272,10 @@ internal sealed class FairBareScene : IDisposable
 
     private float Farthest(in Bounds box) => Vector3.Max(Vector3.Abs(_eye - box.Min), Vector3.Abs(box.Max - _eye)).Length();
 
-    private Program ProgramFor(int kind, bool textured, float farthest)
+    private int TexturingOf(Material m) =>
+        m.Texture is null ? 0 : m.Texture.Atlas is null ? 1 : QualitySettings.AtlasPictures ? 2 : 0;
+
+    private Program ProgramFor(int kind, int textured, float farthest)
     {
         var fog = farthest <= _fogFree ? 0 : _fog;
         if (_programs.TryGetValue((kind, textured, fog), out var p)) return p;
@@ -281,6 +285,7 @@ internal sealed class FairBareScene : IDisposable
         material.Shader = shader;
         p = new Program { Shader = shader, Material = material, Unlit = Rl.GetShaderLocation(shader, "unlit"), UvTransform = Rl.GetShaderLocation(shader, "uvTransform"), SnowFree = Rl.GetShaderLocation(shader, "snowFree") };
         SetScene(p);
+        p.AtlasGrid = Rl.GetShaderLocation(shader, "atlasGrid");
         return _programs[(kind, textured, fog)] = p;
     }
 
@@ -304,6 +309,8 @@ internal sealed class FairBareScene : IDisposable
         Rl.SetShaderValue(p.Shader, p.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(p.Shader, p.SnowFree, m.KeepsClearOfSnow ? 1 : 0, ShaderUniformDataType.Int);
         Rl.SetShaderValue(p.Shader, p.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
+        if (p.AtlasGrid >= 0 && m.Texture?.Atlas is { } atlas)
+            Rl.SetShaderValue(p.Shader, p.AtlasGrid, new Vector3(atlas.Columns, atlas.Rows, atlas.CellPixels), ShaderUniformDataType.Vec3);
     }
 
     private unsafe Raylib_cs.Material With(Program p, Color colour, Picture? texture)

@@ -284,6 +284,7 @@ public sealed class GameplayBench : IBenchmark
         int? samples = null;
         var picked = "";
         var load = BenchReport.Load();
+        var slowest = new SlowFrames();
         using (var host = new RaylibHost())
         {
             var engine = host.Engine;
@@ -316,6 +317,8 @@ public sealed class GameplayBench : IBenchmark
                 engine.GetSystem<UiFrame>().Drawn = withUi;
                 // The first frames of a round catch up on the time the other side took.
                 if (inRound >= warmup) (withUi ? ours : noUi).Add(ms);
+                if (inRound >= warmup && withUi) slowest.Add(ms, engine, host.Renderer);
+                else slowest.Skip(engine, host.Renderer);
                 sceneSize = host.Renderer?.SceneSize ?? sceneSize;
                 samples = host.Samples;
                 drawCalls = host.Renderer?.DrawCalls ?? drawCalls;
@@ -349,6 +352,53 @@ public sealed class GameplayBench : IBenchmark
         report.Ratio("ours / fair bare, median (both without UI)", BareRaylib.Median(noUi) / BareRaylib.Median(bareTimes), goal);
         report.Ratio("ours / fair bare, 99th percentile (both without UI)", BareRaylib.Percentile(noUi, 0.99) / BareRaylib.Percentile(bareTimes, 0.99), goal99);
         report.Line($"ours with the UI / fair bare: {m / BareRaylib.Median(bareTimes):0.00}x median, {p99 / BareRaylib.Percentile(bareTimes, 0.99):0.00}x 99th percentile");
+        slowest.Report(report);
+    }
+
+    /// <summary>
+    /// What ours' frames (with the UI) spent their time on, to set the slowest hundredth beside the middle ones:
+    /// the engine's step and how much of it was fixed-step catch-up, the draw (the rest of the frame's work),
+    /// collections, draw calls and meshes uploaded.
+    /// </summary>
+    private sealed class SlowFrames
+    {
+        private readonly List<(double Ms, double StepMs, int Steps, int Collections, int DrawCalls, int Uploads)> _frames = [];
+        private int _gc = GC.CollectionCount(0);
+        private int _uploads;
+
+        public void Add(double ms, GameEngine engine, RaylibRenderer? renderer)
+        {
+            var ticks = engine.PhaseTicks;
+            var step = 0L;
+            for (var i = 0; i < ticks.Length; i++) step += ticks[i];
+            var gc = GC.CollectionCount(0);
+            var uploads = renderer?.UploadedMeshes ?? 0;
+            _frames.Add((ms, step * 1000.0 / Stopwatch.Frequency, engine.FixedStepsLastFrame, gc - _gc, renderer?.DrawCalls ?? 0, Math.Max(0, uploads - _uploads)));
+            Skip(engine, renderer);
+        }
+
+        /// <summary>Starts the next frame's counts afresh without recording this one.</summary>
+        public void Skip(GameEngine engine, RaylibRenderer? renderer)
+        {
+            engine.MeasurePhases = true;
+            Array.Clear(engine.PhaseTicks);
+            _gc = GC.CollectionCount(0);
+            _uploads = renderer?.UploadedMeshes ?? 0;
+        }
+
+        public void Report(BenchReport report)
+        {
+            if (_frames.Count < 100) return;
+            var sorted = _frames.OrderBy(f => f.Ms).ToList();
+            var n = Math.Max(1, sorted.Count / 100);
+            Line("slowest 1 %", sorted.GetRange(sorted.Count - n, n));
+            Line("middle 10 %", sorted.GetRange(sorted.Count * 45 / 100, sorted.Count / 10));
+            foreach (var f in sorted.TakeLast(3))
+                report.Line($"  slow frame {f.Ms:0.0} ms: step {f.StepMs:0.0} ms ({f.Steps} fixed steps), draw {f.Ms - f.StepMs:0.0} ms, {f.DrawCalls} draw calls, {f.Collections} collections, {f.Uploads} meshes uploaded");
+
+            void Line(string label, List<(double Ms, double StepMs, int Steps, int Collections, int DrawCalls, int Uploads)> band) =>
+                report.Line($"{label} of our frames: {band.Average(f => f.Ms):0.0} ms = step {band.Average(f => f.StepMs):0.00} ms (fixed steps {band.Average(f => f.Steps):0.0}) + draw {band.Average(f => f.Ms - f.StepMs):0.0} ms; {band.Average(f => f.DrawCalls):0} draw calls; collections in {band.Count(f => f.Collections > 0)} of {band.Count}; uploads in {band.Count(f => f.Uploads > 0)}");
+        }
     }
 }
 
@@ -359,6 +409,17 @@ public sealed class GameplayWindowBench : IBenchmark
 
     // At High, as the player who chose it gets it: the window opens with its multisampling on both sides.
     public void Run(BenchReport report) => GameplayBench.Window(report, quality: 2);
+}
+
+/// <summary>
+/// A first start on this machine: an empty data folder, so no stored quality; the game measures its own frames,
+/// picks a quality, and the heaviest level's driving frames are counted at that pick (goal: 99 % under 16.7 ms).
+/// </summary>
+public sealed class FirstStartBench : IBenchmark
+{
+    public string Name => "first-start";
+
+    public void Run(BenchReport report) => GameplayBench.Window(report);
 }
 
 /// <summary>Hitches when a level starts in the window: the heaviest level, through the app's own loading path.</summary>

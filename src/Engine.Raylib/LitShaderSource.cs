@@ -1,3 +1,5 @@
+using Curbside.Engine.Rendering;
+
 namespace Curbside.Engine.Raylib;
 
 /// <summary>How the lit shader's fragment stage fogs: a program is compiled for each kind it is drawn with.</summary>
@@ -8,6 +10,16 @@ internal enum FogKind
     Linear,
     Exponential,
     ExponentialSquared,
+}
+
+/// <summary>What the lit shader's fragment stage samples.</summary>
+internal enum Texturing
+{
+    None,
+    /// <summary>The material's picture, repeated.</summary>
+    Picture,
+    /// <summary>A cell of the static geometry's atlas, found from the vertex UV (see <c>TextureAtlas.Encode</c>).</summary>
+    Atlas,
 }
 
 /// <summary>The three vertex stages of the lit shader.</summary>
@@ -135,8 +147,17 @@ internal static class LitShaderSource
     /// </summary>
     // A program per case rather than branches: a software rasteriser pays for a texture fetch or an exponential even
     // where a uniform switches it off, and plain colours without fog are most pixels.
-    public static string Fragment(bool textured, FogKind fog)
+    public static string Fragment(Texturing texturing, FogKind fog)
     {
+        var sample = texturing switch
+        {
+            Texturing.Picture => " * texture(texture0, fragUv)",
+            // The whole spans give the cell, the fraction the place in its picture; half a pixel in from the cell's
+            // edges, so smooth sampling never reads the next cell.
+            Texturing.Atlas => " * texture(texture0, (floor(fragUv / " + TextureAtlas.Span.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+                + ") + (0.5 + fract(fragUv) * (atlasGrid.z - 1.0)) / atlasGrid.z) / atlasGrid.xy)",
+            _ => "",
+        };
         var factor = fog switch
         {
             FogKind.Linear => "clamp(t, 0.0, 1.0)",
@@ -155,10 +176,11 @@ internal static class LitShaderSource
             uniform vec4 colDiffuse;
             uniform vec3 fogColor;
             uniform vec4 fogParams; // scale, offset
+            {{(texturing == Texturing.Atlas ? "uniform vec3 atlasGrid; // columns, rows, pixels a cell" : "")}}
             out vec4 finalColor;
             void main()
             {
-                vec4 base = colDiffuse * fragTint{{(textured ? " * texture(texture0, fragUv)" : "")}};
+                vec4 base = colDiffuse * fragTint{{sample}};
                 {{output}}
             }
             """;

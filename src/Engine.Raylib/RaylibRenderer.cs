@@ -48,6 +48,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Batches and instances left out last frame because no camera could see them.</summary>
     public int Culled => _scene.Culled;
 
+    /// <summary>Whether atlas pieces show their pictures (off: their plain colours, from the same batches).</summary>
+    public bool AtlasPictures
+    {
+        get => _scene.AtlasPictures;
+        set => _scene.AtlasPictures = value;
+    }
+
     /// <summary>Meshes currently uploaded.</summary>
     public int UploadedMeshes => _cache.UploadedMeshes;
 

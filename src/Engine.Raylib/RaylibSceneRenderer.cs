@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Action<string, Exception> _report;
     private readonly List<Camera> _cameras = [];
     // Compiled on first use, one per vertex stage, texturing and fog kind.
-    private readonly ShaderSet?[] _sets = new ShaderSet?[3 * 2 * 4];
+    private readonly ShaderSet?[] _sets = new ShaderSet?[3 * 3 * 4];
     private bool _reportedShader;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
 
@@ -33,6 +33,12 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
         _cache = cache;
         _report = report;
     }
+
+    /// <summary>
+    /// Whether pieces in an atlas show their pictures; off, they draw in their plain colours from the same batches
+    /// (no texture read per pixel).
+    /// </summary>
+    public bool AtlasPictures { get; set; } = true;
 
     /// <summary>Draw calls issued in the last frame (meshes, batches, instanced groups).</summary>
     public int DrawCalls { get; private set; }
@@ -539,10 +545,10 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private ShaderSet Set(LitVertex vertex, Material m, FogKind fog)
     {
-        var textured = m.Texture is not null;
-        var index = ((int)vertex * 2 + (textured ? 1 : 0)) * 4 + (int)fog;
+        var texturing = m.Texture is null ? Texturing.None : m.Texture.Atlas is null ? Texturing.Picture : AtlasPictures && QualitySettings.AtlasPictures ? Texturing.Atlas : Texturing.None;
+        var index = ((int)vertex * 3 + (int)texturing) * 4 + (int)fog;
         if (_sets[index] is { } set) return set;
-        set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(textured, fog)), vertex == LitVertex.Instanced);
+        set = new ShaderSet(Rl.LoadShaderFromMemory(LitShaderSource.Vertex(vertex, fog != FogKind.None), LitShaderSource.Fragment(texturing, fog)), vertex == LitVertex.Instanced);
         if (!set.Valid && !_reportedShader)
         {
             _reportedShader = true;
@@ -563,6 +569,8 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Rl.SetShaderValue(s.Shader, s.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
             Rl.SetShaderValue(s.Shader, s.SnowFree, m.KeepsClearOfSnow ? 1 : 0, ShaderUniformDataType.Int);
             Rl.SetShaderValue(s.Shader, s.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
+            if (s.AtlasGrid >= 0 && m.Texture?.Atlas is { } atlas)
+                Rl.SetShaderValue(s.Shader, s.AtlasGrid, new Vector3(atlas.Columns, atlas.Rows, atlas.CellPixels), ShaderUniformDataType.Vec3);
         }
         return rl;
     }
@@ -599,11 +607,13 @@ internal sealed unsafe class RaylibSceneRenderer : IDisposable
             Snow = Rl.GetShaderLocation(shader, "snow");
             SnowColor = Rl.GetShaderLocation(shader, "snowColor");
             SnowFree = Rl.GetShaderLocation(shader, "snowFree");
+            AtlasGrid = Rl.GetShaderLocation(shader, "atlasGrid");
         }
 
         public Shader Shader { get; }
         public bool Valid { get; }
         public RlMaterial Material;
+        public int AtlasGrid = -1;
         public int LightDir, LightColor, AmbientSky, AmbientEquator, AmbientGround, ViewPos, FogColor, FogParams, Unlit, UvTransform, Snow, SnowColor, SnowFree;
 
         public void Dispose()

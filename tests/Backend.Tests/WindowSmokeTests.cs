@@ -168,6 +168,58 @@ public sealed class WindowSmokeTests
         finally { Rl.UnloadImage(image); }
     }
 
+    [SkippableTheory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void Static_geometry_shows_its_atlas_cell_and_Low_leaves_the_pictures_out(int quality, bool pictured)
+    {
+        var shot = PrepareWindowTest("atlas" + quality);
+        var atlas = new TextureAtlas("test atlas", 2, 2, 8);
+        atlas.Add(new Picture("spare", 8, 8).Fill((_, _) => new Color(0, 0, 1)));
+        var red = new Picture("red", 8, 8).Fill((_, _) => new Color(1, 0, 0));
+        atlas.Add(red);
+        using var host = new RaylibHost { MaxFrames = 3, ScreenshotPath = shot };
+        host.Engine.Time.TargetFrameRate = 0;
+        host.Engine.Scenes.AddToBuild("Wall", _ =>
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(20, 1, 10);
+            camera.AddComponent(new Camera { FieldOfView = 60 });
+            // A pictured half and a plain one, merged into one batch through the atlas.
+            foreach (var (x, picture) in new[] { (10f, red), (30f, (Picture?)null) })
+            {
+                var wall = new SceneObject("Wall");
+                wall.Transform.Position = new Vector3(x, 1, 0);
+                wall.Transform.LocalScale = new Vector3(20, 40, 1);
+                wall.AddComponent(new MeshRenderer { Mesh = Mesh.UnitBox, Material = new Material("wall", Color.White) { Texture = picture, Unlit = true }, IsStatic = true });
+            }
+        });
+        host.Engine.LoadFirstScene();
+        host.Engine.GetSystem<RenderSettings>().FogEnabled = false;
+        host.WindowOpened = h =>
+        {
+            // Set here: a new host starts at the default level.
+            QualitySettings.SetQualityLevel(quality);
+            var world = h.Engine.GetSystem<RenderWorld>();
+            world.Atlas = atlas;
+            Assert.Equal(1, world.BuildStaticBatches(h.Engine.Scenes.ActiveScene));
+        };
+        try { host.Run(); }
+        catch (WindowUnavailableException ex) { throw new SkipException("No window could be opened: " + ex.Message); }
+        finally { QualitySettings.Reset(); }
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            var left = Rl.GetImageColor(image, 200, 360);
+            var right = Rl.GetImageColor(image, 1080, 360);
+            Assert.True(right is { R: > 240, G: > 240, B: > 240 }, $"the plain half is {right.R},{right.G},{right.B}");
+            if (pictured) Assert.True(left is { R: > 240, G: < 20, B: < 20 }, $"the pictured half is {left.R},{left.G},{left.B}");
+            else Assert.True(left is { R: > 240, G: > 240, B: > 240 }, $"at Low the pictured half is {left.R},{left.G},{left.B}");
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+
     [SkippableFact]
     public void Static_geometry_follows_a_change_of_lighting()
     {

@@ -58,6 +58,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Most physics steps one frame may run; the rest of the backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Fixed steps the last frame ran (more than one: it caught up on a slow frame before it).</summary>
+    public int FixedStepsLastFrame { get; private set; }
+
     /// <summary>Reads the input device at the start of each frame; null keeps whatever tests put in <see cref="Input"/>.</summary>
     public IInputDevice? InputDevice { get; set; }
 
@@ -168,6 +171,7 @@ public sealed class GameEngine : IDisposable
             for (var i = 0; i < _fixed.Count; i++) _fixed[i].FixedStep(fixedDt);
             Time.InFixedStep = false;
         }
+        FixedStepsLastFrame = Math.Min(steps, MaxFixedStepsPerFrame);
         for (var i = 0; i < _postFixed.Count; i++) _postFixed[i].AfterFixedSteps();
         Mark(FramePhase.FixedSteps);
 

@@ -105,7 +105,8 @@ public sealed partial class Mesh
     }
 
     /// <summary>One piece of a merged mesh: its mesh, where it goes and its colour (written into the vertices).</summary>
-    public readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color Color);
+    /// <summary>A piece to merge; <paramref name="Uv"/> moves its UVs into an atlas cell (null keeps them).</summary>
+    public readonly record struct Part(Mesh Mesh, Matrix4x4 Transform, Color Color, AtlasPlace? Uv = null);
 
     /// <summary>
     /// Merges pieces into one mesh in the pieces' shared space, baking each piece's colour into the vertex colours
@@ -134,7 +135,7 @@ public sealed partial class Mesh
                 vertices[vBase + i] = Vector3.Transform(m._vertices[i], p.Transform);
                 var n = Vector3.TransformNormal(m._normals[i], normalMatrix);
                 normals[vBase + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-                uvs[vBase + i] = m._uvs[i];
+                uvs[vBase + i] = p.Uv is { } place ? place.Apply(m._uvs[i]) : m._uvs[i];
                 var o = (vBase + i) * 4;
                 if (m._colors is { } src)
                 {

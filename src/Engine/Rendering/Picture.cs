@@ -64,6 +64,9 @@ public sealed class Picture
 
     /// <summary>False while a picture made with <see cref="Later(string, int, int, Func{byte[]})"/> has not been drawn yet.</summary>
     public bool IsDrawn => _pixels is not null || _later!.IsValueCreated;
+
+    /// <summary>The atlas this picture is the texture of, if it is one: draws then find their cell from the UVs.</summary>
+    public TextureAtlas? Atlas { get; internal set; }
     public int Version { get; private set; }
 
     /// <summary>Smooth (bilinear) sampling; false keeps pixels sharp.</summary>

@@ -49,6 +49,13 @@ public static class QualitySettings
     /// </summary>
     public static bool Multisampling => _level >= 2;
 
+    /// <summary>
+    /// Whether static geometry shows the pictures of its atlas (brick, windows, shop words) at the current level;
+    /// Low draws the same batches in their plain colours, as a texture read per pixel cost the software renderer
+    /// about a tenth of a frame.
+    /// </summary>
+    public static bool AtlasPictures => _level >= 1;
+
     /// <summary>Share of each emitter's particles that is drawn at the current level.</summary>
     public static float ParticleDensity => _level switch { 0 => 0.35f, 1 => 0.65f, _ => 1f };
 

@@ -193,6 +193,12 @@ public sealed class RenderWorld : IEngineSystem
         for (var i = 0; i < _groups.Count; i++) _groups[i].Gather();
     }
 
+    /// <summary>
+    /// The atlas static batches draw with: opaque static renderers with no picture or a picture in it merge into
+    /// one look whatever their finish. Null keeps a batch per picture.
+    /// </summary>
+    public TextureAtlas? Atlas { get; set; }
+
     /// <summary>Side in metres of the square ground cells that static batches are split by.</summary>
     public float BatchCellSize { get; set; } = 100f;
 
@@ -219,8 +225,13 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>What a material looks like apart from its colour: batches merge every colour of one look.</summary>
     private readonly record struct Look(Picture? Texture, Vector2 TextureScale, Vector2 TextureOffset, bool Unlit, bool Transparent, bool SnowFree)
     {
-        public static Look Of(Material m) => new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent, m.KeepsClearOfSnow);
+        public static Look Of(Material m, TextureAtlas? atlas) =>
+            InAtlas(m, atlas) ? new(atlas!.Picture, Vector2.One, Vector2.Zero, m.Unlit, false, m.KeepsClearOfSnow)
+            : new(m.Texture, m.TextureScale, m.TextureOffset, m.Unlit, m.Transparent, m.KeepsClearOfSnow);
     }
+
+    private static bool InAtlas(Material m, TextureAtlas? atlas) =>
+        atlas is not null && !m.Transparent && (ReferenceEquals(m.Texture, atlas.Picture) || atlas.TryGetCell(m.Texture, out _));
 
     private readonly Dictionary<Look, Material> _lookMaterials = [];
 
@@ -245,7 +256,7 @@ public sealed class RenderWorld : IEngineSystem
         foreach (var byLook in found.GroupBy(r =>
                  {
                      var p = r.Transform.Position;
-                     return (Look.Of(r.SharedMaterial), MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
+                     return (Look.Of(r.SharedMaterial, Atlas), MathF.Floor(p.X / cell), MathF.Floor(p.Z / cell));
                  }))
         {
             var material = LookMaterial(byLook.Key.Item1);
@@ -295,13 +306,20 @@ public sealed class RenderWorld : IEngineSystem
         _batches.Add(batch);
     }
 
-    private static Mesh Merge(Material material, List<MeshRenderer> renderers)
+    private Mesh Merge(Material material, List<MeshRenderer> renderers)
     {
         var parts = new Mesh.Part[renderers.Count];
+        var atlas = Atlas is { } a && ReferenceEquals(material.Texture, a.Picture) ? a : null;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            parts[i] = new Mesh.Part(r.Mesh!, r.Transform.LocalToWorld, r.SharedMaterial.Color);
+            var m = r.SharedMaterial;
+            // Meshes already in atlas UVs keep them; the rest go to their picture's cell (white when it has none,
+            // or when it was swapped for one the atlas does not hold).
+            AtlasPlace? place = atlas is null || ReferenceEquals(m.Texture, atlas.Picture) ? null
+                : atlas.TryGetCell(m.Texture, out var cell) ? new AtlasPlace(cell, m.TextureScale, m.TextureOffset)
+                : new AtlasPlace(TextureAtlas.White, Vector2.One, Vector2.Zero);
+            parts[i] = new Mesh.Part(r.Mesh!, r.Transform.LocalToWorld, m.Color, place);
         }
         return Mesh.Combine(parts, "static " + material.Name);
     }

@@ -31,25 +31,25 @@ public sealed class StaticBatch
 
     internal bool Dirty;
 
-    // The colours baked into the vertices, by source material: a material whose colour changes later rebuilds
-    // the batch, as an unbatched renderer would show the change at once.
-    private (Material Material, Color Color)[] _colours = [];
+    // The colours (and atlas cells) baked into the vertices, by source material: a material whose colour or
+    // picture changes later rebuilds the batch, as an unbatched renderer would show the change at once.
+    private (Material Material, Color Color, Picture? Texture)[] _colours = [];
 
     internal void RememberColours()
     {
-        var seen = new List<(Material, Color)>();
+        var seen = new List<(Material, Color, Picture?)>();
         foreach (var r in Sources)
         {
             var m = r.SharedMaterial;
-            if (!seen.Exists(x => ReferenceEquals(x.Item1, m))) seen.Add((m, m.Color));
+            if (!seen.Exists(x => ReferenceEquals(x.Item1, m))) seen.Add((m, m.Color, m.Texture));
         }
         _colours = [.. seen];
     }
 
     internal bool ColoursChanged()
     {
-        foreach (var (m, c) in _colours)
-            if (m.Color != c) return true;
+        foreach (var (m, c, t) in _colours)
+            if (m.Color != c || !ReferenceEquals(m.Texture, t)) return true;
         return false;
     }
 

@@ -68,7 +68,8 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
         var q = KitParts.Facing(normal);
         _parts.Add(KitParts.Pane, at + normal * 0.03f, new Vector3(ww + 0.24f, wh + 0.24f, 1), Frame, q);
         var glass = GlassFor(out var lit);
-        _parts.Add(KitParts.Pane, at + normal * 0.06f, new Vector3(ww, wh, 1), glass, q, lit);
+        // A lit window glows plain; by day and unlit at night the pane shows its glazing bars.
+        _parts.Add(KitParts.Pane, at + normal * 0.06f, new Vector3(ww, wh, 1), glass, q, lit, lit ? null : CityAtlas.Window);
         _parts.Add(Engine.Rendering.Mesh.UnitBox, at + normal * 0.1f - new Vector3(0, wh * 0.5f + 0.12f, 0), new Vector3(ww + 0.4f, 0.1f, 0.2f), Frame, q);
     }
 
@@ -179,14 +180,11 @@ internal sealed class BuildingKit(Random shape, Random windows, bool afterDark, 
             var sign = Signs[shape.Next(Signs.Length)];
             var signW = Math.Min(width * 0.7f, 7f);
             _parts.Add(Engine.Rendering.Mesh.UnitBox, b + n * 0.12f + new Vector3(0, 4.3f, 0), new Vector3(signW, 0.9f, 0.2f), sign, q);
-            // Lettering: a row of bright blocks of uneven widths; it glows after dark.
-            var x = -signW * 0.5f + 0.45f;
-            while (x < signW * 0.5f - 0.6f)
-            {
-                var lw = R(0.25f, 0.55f);
-                _parts.Add(KitParts.Pane, b + n * 0.23f + new Vector3(0, 4.3f, 0) + along * (x + lw * 0.5f), new Vector3(lw, 0.45f, 1), Color.FromBytes(0xfb, 0xf6, 0xe8), q, afterDark);
-                x += lw + (shape.NextDouble() < 0.2 ? 0.45f : 0.12f);
-            }
+            // The shop's word on a dark fascia across the board; it glows after dark.
+            var word = shape.Next(CityAtlas.ShopWords.Length);
+            var wordH = 0.62f;
+            var wordW = Math.Min(signW - 0.3f, wordH * CityAtlas.WordAspect(word));
+            _parts.Add(KitParts.Pane, b + n * 0.23f + new Vector3(0, 4.3f, 0), new Vector3(wordW, wordW / CityAtlas.WordAspect(word), 1), Color.FromBytes(0xfb, 0xf6, 0xe8), q, afterDark, CityAtlas.Word(word));
             WindowGrid(b, n, along, width, Floor + 1.6f, top, 3f, 1.2f, 1.4f);
             // Balconies on the upper floors of some shops.
             if (shape.NextDouble() < 0.5)

@@ -7,7 +7,8 @@ namespace Curbside.Game.Content;
 /// <summary>
 /// Soft dark blobs that stand vehicles, people and props on the ground. All blobs share one mesh and one
 /// see-through material, so every moving one is a single instanced draw and the still ones merge into a batch;
-/// a shadow map would draw the whole scene a second time on a software rasteriser.
+/// a shadow map would draw the whole scene a second time on a software rasteriser (tried: a 1024-pixel map from the
+/// sun made the heaviest level's frame about 1.5 times as long).
 /// </summary>
 public static class GroundShadow
 {

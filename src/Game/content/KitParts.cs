@@ -7,7 +7,8 @@ namespace Curbside.Game.Content;
 /// <summary>
 /// Collects the small pieces of one thing (a building's windows, sills, signs, rooftop clutter) and hands them to
 /// the scene as at most two static meshes, one lit and one glowing, so thousands of pieces cost a few objects at
-/// load and nothing at draw time: the static batches merge them with everything else of their look.
+/// load and nothing at draw time: the static batches merge them with everything else of their look. Their UVs
+/// are in the city atlas already, so a pane can show a window or a shop's word.
 /// </summary>
 internal sealed class KitParts
 {
@@ -22,8 +23,10 @@ internal sealed class KitParts
 
     public int Count => _lit.Count + _glow.Count;
 
-    public void Add(Mesh mesh, Vector3 center, Vector3 size, Color color, Quaternion rotation, bool glow = false) =>
-        (glow ? _glow : _lit).Add(new Mesh.Part(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), color));
+    /// <summary>A piece; <paramref name="cell"/> is its picture in the city atlas (none: plain colour).</summary>
+    public void Add(Mesh mesh, Vector3 center, Vector3 size, Color color, Quaternion rotation, bool glow = false, TextureAtlas.Cell? cell = null) =>
+        (glow ? _glow : _lit).Add(new Mesh.Part(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), color,
+            new AtlasPlace(cell ?? TextureAtlas.White, Vector2.One, Vector2.Zero)));
 
     public void Box(Vector3 center, Vector3 size, Color color, bool glow = false) => Add(Mesh.UnitBox, center, size, color, Quaternion.Identity, glow);
 
@@ -46,7 +49,7 @@ internal sealed class KitParts
                 var vertices = 0;
                 while (end < parts.Count && vertices + parts[end].Mesh.VertexCount <= Mesh.MaxVertices) vertices += parts[end++].Mesh.VertexCount;
                 var o = new SceneObject(unlit ? "Lights" : "Details", parent);
-                o.AddComponent(new MeshRenderer { Mesh = Mesh.CombineLater(parts.GetRange(start, end - start), o.Name), Material = GameArt.Mat(Color.White, unlit), IsStatic = true });
+                o.AddComponent(new MeshRenderer { Mesh = Mesh.CombineLater(parts.GetRange(start, end - start), o.Name), Material = CityAtlas.Material(unlit), IsStatic = true });
                 start = end;
             }
             parts.Clear();

@@ -15,6 +15,8 @@ public sealed class StaticGeometry : Component
         var world = GameEngine.Current.GetSystem<RenderWorld>();
         // A run that draws nothing (headless, flat out) has no use for merged meshes.
         if (!world.Drawn) return;
+        // Every finish in the atlas merges into one look, so the city's pictures add no batches.
+        world.Atlas = CityAtlas.Atlas;
         var batches = world.BuildStaticBatches(Transform);
         Log.Info($"Level '{SceneObject.Name}': static geometry merged into {batches} batches.");
     }

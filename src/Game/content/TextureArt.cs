@@ -89,6 +89,10 @@ public static class TextureArt
         textureSwapData = [.. Enumerable.Range(0, 3).Select(i => ((Picture?)null, (Picture?)null, (Material?)null))],
     };
 
+    internal static IReadOnlyList<Picture> WallPicturesForAtlas => WallPictures.Value;
+
+    internal static IEnumerable<Picture> SignPicturesForAtlas => SignSets.Value.SelectMany(s => new[] { s.Day, s.Lit });
+
     static TextureArt()
     {
         var sets = SignSets.Value;

@@ -90,6 +90,51 @@ public sealed class RenderWorldTests : IDisposable
         Assert.Equal(5 * Mesh.UnitBox.VertexCount, VertexColours(batch.Mesh).Count(c => c == (0, 0, 255, 255)));
     }
 
+    [Fact]
+    public void With_an_atlas_plain_and_pictured_boxes_share_one_batch_and_a_swapped_picture_moves_to_its_cell()
+    {
+        var brick = new Picture("brick", 8, 8).Fill((x, y) => new Color(0.6f, 0.2f, 0.1f));
+        var lit = new Picture("lit", 8, 8).Fill((x, y) => new Color(1f, 0.9f, 0.5f));
+        var stray = new Picture("not in the atlas", 8, 8);
+        var atlas = new TextureAtlas("test atlas", 4, 2, 16);
+        var brickCell = atlas.Add(brick);
+        var litCell = atlas.Add(lit);
+        Assert.Equal(brickCell, atlas.Add(brick));
+        Assert.Equal(new Color(0.6f, 0.2f, 0.1f).ToBytes(), atlas.Picture.GetPixel(brickCell.Column * 16 + 3, brickCell.Row * 16 + 9).ToBytes());
+
+        var wall = new Material("wall", Color.White) { Texture = brick, TextureScale = new Vector2(3, 3) };
+        var poster = new Material("poster", Color.White) { Texture = stray };
+        var level = new SceneObject("Level");
+        for (var i = 0; i < 3; i++) AddBox(new Vector3(i * 2, 0, 0), Material.ForColor(Color.Grey), true, level.Transform);
+        for (var i = 0; i < 3; i++) AddBox(new Vector3(i * 2, 0, 4), wall, true, level.Transform);
+        for (var i = 0; i < 2; i++) AddBox(new Vector3(i * 2, 0, 8), poster, true, level.Transform);
+        World.Atlas = atlas;
+
+        // The plain and the brick boxes merge; a picture the atlas lacks keeps its own batch.
+        Assert.Equal(2, World.BuildStaticBatches(level.Transform));
+        var merged = Assert.Single(World.StaticBatches, b => ReferenceEquals(b.Material.Texture, atlas.Picture));
+        Assert.Equal(6, merged.SourceCount);
+        Assert.Single(World.StaticBatches, b => ReferenceEquals(b.Material.Texture, stray));
+        var box = Mesh.UnitBox.VertexCount;
+        Assert.All(CellsOf(merged.Mesh).Take(3 * box), c => Assert.Equal(TextureAtlas.White, c));
+        Assert.All(CellsOf(merged.Mesh).Skip(3 * box), c => Assert.Equal(brickCell, c));
+        // The wall's repeat survives: the place within the cell runs three times across a face.
+        var span = merged.Mesh.TexCoords.ToArray()[(3 * box)..].Select(uv => uv.X - brickCell.Column * TextureAtlas.Span).ToArray();
+        Assert.Equal(3f, span.Max() - span.Min(), 3);
+
+        // Lighting a sign at night swaps its picture: the batch is rebuilt with the new cell.
+        wall.Texture = lit;
+        World.Gather();
+        merged = Assert.Single(World.StaticBatches, b => ReferenceEquals(b.Material.Texture, atlas.Picture));
+        Assert.All(CellsOf(merged.Mesh).Skip(3 * box), c => Assert.Equal(litCell, c));
+    }
+
+    private static IEnumerable<TextureAtlas.Cell> CellsOf(Mesh mesh)
+    {
+        foreach (var uv in mesh.TexCoords.ToArray())
+            yield return new TextureAtlas.Cell((int)MathF.Floor(uv.X / TextureAtlas.Span), (int)MathF.Floor(uv.Y / TextureAtlas.Span));
+    }
+
     private static List<(byte, byte, byte, byte)> VertexColours(Mesh mesh)
     {
         var bytes = mesh.Colors;
