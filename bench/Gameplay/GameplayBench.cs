@@ -86,6 +86,8 @@ public sealed class GameplayBench : IBenchmark
     /// <summary>
     /// The shipped game itself, started cold as a player's machine would start it: the headless autoplay of each
     /// level, whole process, simulated seconds (from its own "level complete after N s" line) over wall seconds.
+    /// With CURBSIDE_BENCH_BASELINE naming another build's TruckGame.dll, each round plays that build and then
+    /// this one, so a change is compared within one run under the same load.
     /// </summary>
     private static void ShippedProcess(BenchReport report)
     {
@@ -95,37 +97,55 @@ public sealed class GameplayBench : IBenchmark
             report.Line("shipped-process part skipped: build the game first (dotnet build -c Release src/TruckGame)");
             return;
         }
+        var baseline = Environment.GetEnvironmentVariable("CURBSIDE_BENCH_BASELINE") is { Length: > 0 } other && File.Exists(other) ? other : null;
+        if (baseline is not null) report.Line($"alternating with the baseline build {baseline}");
         var heaviest = (Level: "", Ratio: double.MaxValue);
         foreach (var level in Enumerable.Range(0, 2 * LevelsPerMode).Select(i => $"{i / LevelsPerMode}:{i % LevelsPerMode}"))
         {
             var ratios = new List<double>();
+            var baseRatios = new List<double>();
             for (var run = 0; run < 3; run++)
             {
-                var data = Directory.CreateTempSubdirectory("curbside-bench-");
-                try
-                {
-                    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                    foreach (var a in (string[])[game, "--data-dir", data.FullName, "--headless", "--level", level, "--autoplay"]) start.ArgumentList.Add(a);
-                    var wall = Stopwatch.StartNew();
-                    using var p = Process.Start(start)!;
-                    var err = p.StandardError.ReadToEndAsync();
-                    var output = p.StandardOutput.ReadToEnd();
-                    p.WaitForExit();
-                    var seconds = wall.Elapsed.TotalSeconds;
-                    _ = err.Result;
-                    var m = System.Text.RegularExpressions.Regex.Match(output, @"level complete after ([0-9.]+) s");
-                    if (p.ExitCode != 0 || !m.Success) { report.Line($"level {level}: the shipped autoplay did not complete (exit {p.ExitCode})"); break; }
-                    ratios.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / seconds);
-                }
-                finally { data.Delete(recursive: true); }
+                if (baseline is not null && PlayOnce(baseline, level) is { } b) baseRatios.Add(b);
+                if (PlayOnce(game, level) is not { } r) { report.Line($"level {level}: the shipped autoplay did not complete"); break; }
+                ratios.Add(r);
             }
             if (ratios.Count == 0) continue;
-            ratios.Sort();
-            report.Figure($"shipped --headless --autoplay {level}, whole process, sim s per wall s", ratios[ratios.Count / 2],
-                $"x median of {ratios.Count} (range {ratios[0]:0}-{ratios[^1]:0}; goal >= 400)");
-            if (ratios[ratios.Count / 2] < heaviest.Ratio) heaviest = (level, ratios[ratios.Count / 2]);
+            var median = Median(ratios);
+            report.Figure($"shipped --headless --autoplay {level}, whole process, sim s per wall s", median,
+                $"x median of {ratios.Count} (range {ratios.Min():0}-{ratios.Max():0}; goal >= 400)" +
+                (baseRatios.Count > 0 ? $"; baseline {Median(baseRatios):0}x" : ""));
+            if (median < heaviest.Ratio) heaviest = (level, median);
         }
         if (heaviest.Level != "") report.Figure($"heaviest level, whole process: {heaviest.Level}", heaviest.Ratio, "x (goal >= 400)");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>One cold headless autoplay of <paramref name="level"/>: simulated over wall seconds, or null if it did not complete.</summary>
+    private static double? PlayOnce(string game, string level)
+    {
+        var data = Directory.CreateTempSubdirectory("curbside-bench-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in (string[])[game, "--data-dir", data.FullName, "--headless", "--level", level, "--autoplay"]) start.ArgumentList.Add(a);
+            var wall = Stopwatch.StartNew();
+            using var p = Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var seconds = wall.Elapsed.TotalSeconds;
+            _ = err.Result;
+            var m = System.Text.RegularExpressions.Regex.Match(output, @"level complete after ([0-9.]+) s");
+            if (p.ExitCode != 0 || !m.Success) return null;
+            return double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / seconds;
+        }
+        finally { data.Delete(recursive: true); }
     }
 
     private const int LevelsPerMode = 10;

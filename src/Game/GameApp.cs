@@ -25,7 +25,8 @@ public static class GameApp
     public static void Install(GameEngine engine, LaunchOptions options, PreferenceFile prefs, IAudioDevice device)
     {
         PlayerRun = true;
-        GameSounds.PrepareInBackground();
+        // Nothing plays through the silent device (headless runs): its clips are never synthesised.
+        if (device is not NullAudioDevice) GameSounds.PrepareInBackground();
         prefs.AttachTo(engine);
         engine.AddSystem(new AudioSystem(device));
         engine.GetSystem<MemoryWatch>();

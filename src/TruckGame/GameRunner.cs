@@ -30,6 +30,8 @@ internal static class GameRunner
             : new RaylibHost { Title = GameIdentity.Name, FullScreen = options.Fullscreen, ScreenshotPath = options.Screenshot, IconPng = IconPng() };
         DataFolder.Override = options.DataDir;
         Connectivity.ForceOffline = options.Offline;
+        // The services ask for the network in the first frames; reading the interfaces cold is better done meanwhile.
+        if (!options.Offline) NetworkProbe.LookAhead();
         string folder;
         try { folder = DataFolder.Ensure(); }
         catch (DataFolderException ex)

@@ -3,38 +3,38 @@ using static Curbside.Engine.Audio.SoundSynth;
 namespace Curbside.Engine.Audio;
 
 /// <summary>
-/// The game's ready-made sounds, generated from <see cref="SoundSynth"/> at start-up (each takes a few
-/// milliseconds). Loops are cut to whole periods so they repeat without a click.
+/// The game's ready-made sounds, generated from <see cref="SoundSynth"/>. Each comes with its length and is
+/// synthesised when its samples are first read (a few milliseconds each, the music loop over a hundred), so a run
+/// that plays nothing makes none of them. Loops are cut to whole periods so they repeat without a click.
 /// </summary>
 public static class SoundPresets
 {
     /// <summary>A soft, short UI click.</summary>
-    public static AudioClip Click()
+    public static AudioClip Click() => Deferred("Click", Frames(0.045f), static () =>
     {
         var body = Envelope(Sweep(Waveform.Sine, 1800f, 900f, 0.045f, 0.6f), new Adsr(0.001f, 0.02f, 0.2f, 0.02f));
         var tick = Envelope(HighPass(Noise(0.012f, seed: 7, amplitude: 0.3f), 2500f), new Adsr(0.0005f, 0.005f, 0.2f, 0.005f));
-        return ToClip("Click", Normalize(Mix(body, tick), 0.7f));
-    }
+        return Normalize(Mix(body, tick), 0.7f);
+    });
 
     /// <summary>A truck horn: two detuned square tones a minor third apart, softened by a low-pass.</summary>
-    public static AudioClip Horn(float seconds = 0.7f)
+    public static AudioClip Horn(float seconds = 0.7f) => Deferred("Horn", Frames(seconds), () =>
     {
         var low = Tone(Waveform.Square, 277f, seconds, 0.4f);
         var high = Tone(Waveform.Square, 330f, seconds, 0.35f);
         var beat = Tone(Waveform.Saw, 279f, seconds, 0.2f);
         var horn = LowPass(Mix(low, high, beat), 1400f);
-        return ToClip("Horn", Normalize(Envelope(horn, new Adsr(0.02f, 0.05f, 0.85f, 0.08f)), 0.8f));
-    }
+        return Normalize(Envelope(horn, new Adsr(0.02f, 0.05f, 0.85f, 0.08f)), 0.8f);
+    });
 
     /// <summary>
     /// An idling diesel loop at about 30 Hz firing rate; raise the source's pitch with the revs. Exactly 24 firing
     /// periods long, so it loops seamlessly.
     /// </summary>
-    public static AudioClip EngineLoop()
+    public static AudioClip EngineLoop() => Deferred("EngineLoop", Frames(EnginePeriods / EngineFiring), static () =>
     {
-        const float firing = 30f;
-        const int periods = 24;
-        var seconds = periods / firing;
+        const float seconds = EnginePeriods / EngineFiring;
+        const int periods = EnginePeriods;
         var n = Frames(seconds);
         var buffer = new float[n];
         for (var i = 0; i < n; i++)
@@ -53,37 +53,53 @@ public static class SoundPresets
         for (var i = 0; i < n; i++) buffer[i] -= mean;
         // Filter two passes and keep the second: the filter has settled, so the end flows into the start.
         var twice = LowPass(Concat(buffer, buffer), 900f);
-        return ToClip("EngineLoop", Normalize(twice[n..], 0.7f));
-    }
+        return Normalize(twice[n..], 0.7f);
+    });
+
+    private const float EngineFiring = 30f;
+    private const int EnginePeriods = 24;
 
     /// <summary>A bright two-note chime for a checkpoint gate.</summary>
-    public static AudioClip GateChime()
+    public static AudioClip GateChime() => Deferred("GateChime", Frames(0.85f), static () =>
     {
         var first = Bell(Note(3), 0.5f); // C5
         var second = Bell(Note(10), 0.7f); // G5
         var chime = new float[Frames(0.85f)];
         MixInto(chime, first, 0f);
         MixInto(chime, second, 0.12f);
-        return ToClip("GateChime", Normalize(chime, 0.75f));
-    }
+        return Normalize(chime, 0.75f);
+    });
 
     /// <summary>The truck's hydraulic arm: a whine rising then settling, over a hiss.</summary>
-    public static AudioClip HydraulicWhine(float seconds = 1.6f)
+    public static AudioClip HydraulicWhine(float seconds = 1.6f) =>
+        Deferred("HydraulicWhine", Math.Max(Frames(seconds * 0.6f) + Frames(seconds * 0.4f), Frames(seconds)), () =>
     {
         var rise = Sweep(Waveform.Saw, 180f, 420f, seconds * 0.6f, 0.4f);
         var hold = Sweep(Waveform.Saw, 420f, 380f, seconds * 0.4f, 0.4f);
         var whine = BandPass(Concat(rise, hold), 700f, 3f);
         var hiss = LowPass(HighPass(Noise(seconds, seed: 11, amplitude: 0.15f), 1500f), 5000f);
         var mix = Mix(Normalize(whine, 0.6f), hiss);
-        return ToClip("HydraulicWhine", Normalize(Envelope(mix, new Adsr(0.15f, 0.2f, 0.8f, 0.3f)), 0.7f));
-    }
+        return Normalize(Envelope(mix, new Adsr(0.15f, 0.2f, 0.8f, 0.3f)), 0.7f);
+    });
 
     /// <summary>A shout: a voiced buzz through two vowel formants, pitch falling; the seed picks the voice.</summary>
     public static AudioClip Shout(int seed = 1)
     {
-        var rng = new Random(seed);
+        var (_, length) = ShoutVoice(new Random(seed));
+        return Deferred($"Shout{seed}", Frames(length), () => ShoutSamples(seed));
+    }
+
+    // The seed's first draws: the pitch and the length, so the length is known before anything is synthesised.
+    private static (float BasePitch, float Seconds) ShoutVoice(Random rng)
+    {
         var basePitch = 140f + (float)rng.NextDouble() * 120f;
-        var seconds = 0.35f + (float)rng.NextDouble() * 0.2f;
+        return (basePitch, 0.35f + (float)rng.NextDouble() * 0.2f);
+    }
+
+    private static float[] ShoutSamples(int seed)
+    {
+        var rng = new Random(seed);
+        var (basePitch, seconds) = ShoutVoice(rng);
         var buzz = Sweep(Waveform.Saw, basePitch * 1.25f, basePitch, seconds, 0.8f);
         MixInto(buzz, Noise(seconds, seed: seed, amplitude: 0.25f), 0f);
         // "Hey" / "Oi" style vowels: first and second formant frequencies.
@@ -92,19 +108,18 @@ public static class SoundPresets
         var formant1 = BandPass((float[])buzz.Clone(), f1, 5f);
         var formant2 = Gain(BandPass((float[])buzz.Clone(), f2, 6f), 0.6f);
         var voice = Mix(formant1, formant2);
-        return ToClip($"Shout{seed}", Normalize(Envelope(voice, new Adsr(0.03f, 0.08f, 0.7f, 0.12f)), 0.75f));
+        return Normalize(Envelope(voice, new Adsr(0.03f, 0.08f, 0.7f, 0.12f)), 0.75f);
     }
 
     /// <summary>
     /// Eight bars of cheerful music (C – G – Am – F twice, 112 beats a minute): plucked arpeggios over a bass and a
     /// soft pad. Every note ends inside the loop, so it repeats seamlessly.
     /// </summary>
-    public static AudioClip MusicLoop()
+    public static AudioClip MusicLoop() => Deferred("MusicLoop", Frames(MusicBars * 4 * MusicBeat), static () =>
     {
-        const float bpm = 112f;
-        var beat = 60f / bpm;
-        const int bars = 8;
-        var seconds = bars * 4 * beat;
+        const float beat = MusicBeat;
+        const int bars = MusicBars;
+        const float seconds = bars * 4 * beat;
         var music = new float[Frames(seconds)];
         // Chords as semitones from A4: C major, G major, A minor, F major.
         int[][] chords = [[-9, -5, -2], [-14, -10, -7], [-12, -9, -5], [-16, -12, -9]];
@@ -134,8 +149,13 @@ public static class SoundPresets
                 MixInto(music, Envelope(LowPass(pluck, 3000f), Adsr.Pluck), barStart + step * beat / 2);
             }
         }
-        return ToClip("MusicLoop", Normalize(music, 0.6f));
-    }
+        return Normalize(music, 0.6f);
+    });
+
+    private const float MusicBeat = 60f / 112f;
+    private const int MusicBars = 8;
+
+    private static AudioClip Deferred(string name, int frames, Func<float[]> render) => AudioClip.Deferred(name, frames, render, SampleRate);
 
     private static float[] Bell(float frequency, float seconds)
     {

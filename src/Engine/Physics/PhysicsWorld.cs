@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IEarlyUpdateSystem,
         body.LinearDamping = rb.Drag;
         body.AngularDamping = rb.AngularDrag;
         body.FixedRotation = rb.FreezesRotation;
+        body.IgnoreCCD = !rb.ContinuousCollision;
         rb.Body = body;
         rb.CurrPos = rb.PrevPos = pos;
         rb.CurrAngle = rb.PrevAngle = angle;

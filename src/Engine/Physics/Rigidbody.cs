@@ -82,6 +82,23 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Whether moving bodies sweep against this one between steps so they cannot pass through it (on by default).
+    /// Off suits bodies that are wider than a step's travel and never need it: the sweep copies both shapes each
+    /// step for every close pair.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body is not null) Body.IgnoreCCD = !value;
+        }
+    }
+
+    private bool _continuous = true;
+
     /// <summary>Whether the drawn transform blends the last two physics poses (see <see cref="RigidbodyInterpolation"/>).</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 

@@ -10,7 +10,8 @@ namespace Curbside.Engine.Platform;
 /// gateway or a routable address counts. Mobile-broadband and dial-up links count as carrier data. Opens no
 /// connection. Game code may ask every frame, so the answer is kept for two seconds; the first read looks at once,
 /// later ones get the kept answer while a background thread looks again, as reading the interfaces takes the
-/// better part of a millisecond.
+/// better part of a millisecond (and cold, at start-up, around ten). <see cref="LookAhead"/> makes that first look on
+/// a worker while the game starts; a read that comes before it is done waits for it instead of looking twice.
 /// </summary>
 public static class NetworkProbe
 {
@@ -22,6 +23,7 @@ public static class NetworkProbe
     // Bumped by Invalidate, so a look that started before it cannot store its older answer.
     private static int _generation;
     private static bool _looking;
+    private static bool _lookingAhead;
     private static Thread? _looker;
 
     // Seams for tests: what a look reads, and the millisecond clock the kept answer ages by.
@@ -29,6 +31,8 @@ public static class NetworkProbe
     internal static Func<long> Clock { get; set; } = static () => Environment.TickCount64;
     // How a fresh look at a stale answer is started: on the looker thread, or whenever a test chooses to run it.
     internal static Action<Action> StartLook { get; set; } = WakeLooker;
+    // And how the first look is started ahead of the first read.
+    internal static Action<Action> StartAhead { get; set; } = OnPool;
 
     // The looker thread lives on for the process; a new run only forgets the answer and the seams.
     static NetworkProbe() => StaticState.Register(nameof(NetworkProbe), static () =>
@@ -40,6 +44,7 @@ public static class NetworkProbe
             Look = Probe;
             Clock = static () => Environment.TickCount64;
             StartLook = WakeLooker;
+            StartAhead = OnPool;
         }
     });
 
@@ -50,6 +55,7 @@ public static class NetworkProbe
             lock (Gate)
             {
                 var now = Clock();
+                while (_lookingAhead && _cachedAt == long.MinValue) Monitor.Wait(Gate);
                 if (_cachedAt == long.MinValue)
                 {
                     _cached = Look();
@@ -64,6 +70,34 @@ public static class NetworkProbe
             }
         }
     }
+
+    /// <summary>Starts the first look on a worker thread, unless an answer is kept or a look is already on its way.</summary>
+    public static void LookAhead()
+    {
+        int generation;
+        lock (Gate)
+        {
+            if (_cachedAt != long.MinValue || _lookingAhead) return;
+            _lookingAhead = true;
+            generation = _generation;
+        }
+        StartAhead(() =>
+        {
+            var answer = SafeLook();
+            lock (Gate)
+            {
+                if (generation == _generation && _cachedAt == long.MinValue)
+                {
+                    _cached = answer;
+                    _cachedAt = Clock();
+                }
+                _lookingAhead = false;
+                Monitor.PulseAll(Gate);
+            }
+        });
+    }
+
+    private static void OnPool(Action look) => ThreadPool.UnsafeQueueUserWorkItem(static look => look(), look, preferLocal: false);
 
     /// <summary>Forgets the kept answer (the next read looks again, at once).</summary>
     public static void Invalidate()
@@ -99,9 +133,7 @@ public static class NetworkProbe
     {
         int generation;
         lock (Gate) generation = _generation;
-        NetworkReachability answer;
-        try { answer = Look(); }
-        catch (Exception) { answer = NetworkReachability.NotReachable; }
+        var answer = SafeLook();
         lock (Gate)
         {
             if (generation == _generation && _cachedAt != long.MinValue)
@@ -111,6 +143,12 @@ public static class NetworkProbe
             }
             _looking = false;
         }
+    }
+
+    private static NetworkReachability SafeLook()
+    {
+        try { return Look(); }
+        catch (Exception) { return NetworkReachability.NotReachable; }
     }
 
     private static NetworkReachability Probe()

@@ -6,18 +6,23 @@ namespace Curbside.Engine.Rendering;
 /// <summary>
 /// Triangle geometry: positions, normals, texture coordinates, optional vertex colours (RGBA8) and
 /// counter-clockwise triangles (front faces wind counter-clockwise seen from outside). Immutable once made, so a
-/// backend uploads it once and caches it by reference. Generated shapes are in the <c>Mesh.Box</c> family.
+/// backend uploads it once and caches it by reference. Generated shapes are in the <c>Mesh.Box</c> family. A merged
+/// mesh may be put together only when its geometry is first read (<see cref="CombineLater"/>), so a run that never
+/// draws never pays for it.
 /// </summary>
 public sealed partial class Mesh
 {
     /// <summary>Most vertices one mesh may hold: backends index with 16-bit numbers.</summary>
     public const int MaxVertices = 65535;
 
-    private readonly Vector3[] _vertices;
-    private readonly Vector3[] _normals;
-    private readonly Vector2[] _uvs;
-    private readonly byte[]? _colors;
-    private readonly int[] _indices;
+    private Vector3[] _vertices = null!;
+    private Vector3[] _normals = null!;
+    private Vector2[] _uvs = null!;
+    private byte[]? _colors;
+    private int[] _indices = null!;
+    private Bounds _bounds;
+    // The pieces of a merge not made yet; null once the geometry exists.
+    private Part[]? _pending;
 
     /// <summary>Makes a mesh from copies of the given arrays. Throws on mismatched lengths or bad indices.</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Color[]? colors = null)
@@ -43,24 +48,48 @@ public sealed partial class Mesh
         _uvs = uvs;
         _colors = colors;
         _indices = indices;
+        VertexCount = vertices.Length;
+        TriangleCount = indices.Length / 3;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        Bounds = new Bounds(min, max);
+        _bounds = new Bounds(min, max);
+    }
+
+    private Mesh(string name, Part[] pending, int vertexCount, int triangleCount)
+    {
+        Name = name;
+        _pending = pending;
+        VertexCount = vertexCount;
+        TriangleCount = triangleCount;
     }
 
     public string Name { get; }
-    public ReadOnlySpan<Vector3> Vertices => _vertices;
-    public ReadOnlySpan<Vector3> Normals => _normals;
-    public ReadOnlySpan<Vector2> TexCoords => _uvs;
+    public ReadOnlySpan<Vector3> Vertices => Made()._vertices;
+    public ReadOnlySpan<Vector3> Normals => Made()._normals;
+    public ReadOnlySpan<Vector2> TexCoords => Made()._uvs;
 
     /// <summary>Vertex colours as RGBA bytes (four per vertex), or empty when the mesh has none.</summary>
-    public ReadOnlySpan<byte> Colors => _colors;
-    public bool HasColors => _colors is not null;
-    public ReadOnlySpan<int> Indices => _indices;
-    public int VertexCount => _vertices.Length;
-    public int TriangleCount => _indices.Length / 3;
-    public Bounds Bounds { get; }
+    public ReadOnlySpan<byte> Colors => Made()._colors;
+    public bool HasColors => _pending is not null || _colors is not null; // a merge always bakes colours
+    public ReadOnlySpan<int> Indices => Made()._indices;
+    public int VertexCount { get; }
+    public int TriangleCount { get; }
+    public Bounds Bounds => Made()._bounds;
+
+    /// <summary>False while a merge made with <see cref="CombineLater"/> has not been put together yet.</summary>
+    public bool IsMade => _pending is null;
+
+    private Mesh Made()
+    {
+        if (_pending is { } parts)
+        {
+            var made = Combine(parts, Name);
+            (_vertices, _normals, _uvs, _colors, _indices, _bounds) = (made._vertices, made._normals, made._uvs, made._colors, made._indices, made._bounds);
+            _pending = null;
+        }
+        return this;
+    }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 
@@ -86,11 +115,7 @@ public sealed partial class Mesh
     /// </summary>
     public static Mesh Combine(IReadOnlyList<Part> parts, string name = "combined")
     {
-        if (parts.Count == 0) throw new ArgumentException("Nothing to combine.", nameof(parts));
-        var vertexCount = 0;
-        var indexCount = 0;
-        foreach (var p in parts) { vertexCount += p.Mesh.VertexCount; indexCount += p.Mesh._indices.Length; }
-        if (vertexCount > MaxVertices) throw new ArgumentException($"Combining gives {vertexCount} vertices; at most {MaxVertices} fit one mesh.", nameof(parts));
+        var (vertexCount, indexCount) = MergedSize(parts);
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
@@ -100,7 +125,7 @@ public sealed partial class Mesh
         var iBase = 0;
         foreach (var p in parts)
         {
-            var m = p.Mesh;
+            var m = p.Mesh.Made();
             var normalMatrix = NormalMatrix(p.Transform);
             // A mirroring transform turns the winding inside out; swap two corners to keep faces outward.
             var mirrored = p.Transform.GetDeterminant() < 0;
@@ -131,6 +156,26 @@ public sealed partial class Mesh
             iBase += m._indices.Length;
         }
         return new Mesh(name, vertices, normals, indices, uvs, colors, owned: true);
+    }
+
+    /// <summary>
+    /// <see cref="Combine"/> done when the mesh's geometry (or its bounds) is first read: its vertex and triangle
+    /// counts are known at once, the merge waits. The same checks as <see cref="Combine"/> happen now.
+    /// </summary>
+    public static Mesh CombineLater(IReadOnlyList<Part> parts, string name = "combined")
+    {
+        var (vertexCount, indexCount) = MergedSize(parts);
+        return new Mesh(name, [.. parts], vertexCount, indexCount / 3);
+    }
+
+    private static (int Vertices, int Indices) MergedSize(IReadOnlyList<Part> parts)
+    {
+        if (parts.Count == 0) throw new ArgumentException("Nothing to combine.", nameof(parts));
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var p in parts) { vertexCount += p.Mesh.VertexCount; indexCount += p.Mesh.TriangleCount * 3; }
+        if (vertexCount > MaxVertices) throw new ArgumentException($"Combining gives {vertexCount} vertices; at most {MaxVertices} fit one mesh.", nameof(parts));
+        return (vertexCount, indexCount);
     }
 
     /// <summary>Inverse transpose of the transform's upper 3×3: carries normals through non-uniform scale.</summary>

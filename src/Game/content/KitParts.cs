@@ -33,7 +33,10 @@ internal sealed class KitParts
     public void Cylinder(Vector3 center, float radius, float height, Color color) =>
         Add(Mesh.Shared("cylinder"), center, new Vector3(radius * 2f, height, radius * 2f), color, Quaternion.Identity);
 
-    /// <summary>Moves everything into the scene under <paramref name="parent"/> as static renderers.</summary>
+    /// <summary>
+    /// Moves everything into the scene under <paramref name="parent"/> as static renderers, whose meshes are merged
+    /// when first drawn: a run that draws nothing never merges them, and nothing but drawing reads them.
+    /// </summary>
     public void Emit(Transform parent)
     {
         foreach (var (parts, unlit) in new[] { (_lit, false), (_glow, true) })
@@ -46,7 +49,7 @@ internal sealed class KitParts
                 var vertices = 0;
                 while (end < parts.Count && vertices + parts[end].Mesh.VertexCount <= Mesh.MaxVertices) vertices += parts[end++].Mesh.VertexCount;
                 var o = new SceneObject(unlit ? "Lights" : "Details", parent);
-                o.AddComponent(new MeshRenderer { Mesh = Mesh.Combine(parts.GetRange(start, end - start), o.Name), Material = CityAtlas.Material(unlit), IsStatic = true });
+                o.AddComponent(new MeshRenderer { Mesh = Mesh.CombineLater(parts.GetRange(start, end - start), o.Name), Material = CityAtlas.Material(unlit), IsStatic = true });
                 start = end;
             }
             parts.Clear();

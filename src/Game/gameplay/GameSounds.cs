@@ -4,7 +4,8 @@ namespace Curbside.Game.Gameplay;
 
 /// <summary>
 /// The game's generated sounds, made once per run and shared by every scene that uses them: synthesising music
-/// on each level load would stall the loading screen.
+/// on each level load would stall the loading screen. Each is synthesised when first read, so a run without sound
+/// makes none.
 /// </summary>
 public static class GameSounds
 {
@@ -23,36 +24,43 @@ public static class GameSounds
     private static readonly Lazy<AudioClip[]> ShoutClips = new(() => [SoundPresets.Shout(1), SoundPresets.Shout(2), SoundPresets.Shout(3)]);
     private static readonly Lazy<AudioClip> PickupClip = new(() => SoundPresets.HydraulicWhine());
     private static readonly Lazy<AudioClip> GearClip = new(() => SoundPresets.HydraulicWhine(0.35f));
-    private static readonly Lazy<AudioClip> ReverseClip = new(() => SoundSynth.ToClip("Reverse beep",
+    private static readonly Lazy<AudioClip> ReverseClip = new(() => AudioClip.Deferred("Reverse beep", 2 * SoundSynth.Frames(0.35f), static () =>
         SoundSynth.Concat(SoundSynth.Envelope(SoundSynth.Tone(Waveform.Square, 1150f, 0.35f, 0.35f), Adsr.Pluck), SoundSynth.Silence(0.35f))));
-    private static readonly Lazy<AudioClip> ThudClip = new(() => SoundSynth.ToClip("Thud",
+    private static readonly Lazy<AudioClip> ThudClip = new(() => AudioClip.Deferred("Thud", SoundSynth.Frames(0.35f), static () =>
         SoundSynth.Normalize(SoundSynth.Mix(SoundSynth.Envelope(SoundSynth.LowPass(SoundSynth.Noise(0.35f, brown: true, seed: 4), 300f), Adsr.Pluck),
             SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Sine, 95f, 45f, 0.3f, 0.8f), Adsr.Pluck)), 0.8f)));
-    private static readonly Lazy<AudioClip> BallClip = new(() => SoundSynth.ToClip("Ball",
+    private static readonly Lazy<AudioClip> BallClip = new(() => AudioClip.Deferred("Ball", SoundSynth.Frames(0.12f), static () =>
         SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Sine, 340f, 170f, 0.12f, 0.7f), Adsr.Pluck)));
-    private static readonly Lazy<AudioClip> ObjectiveClip = new(() =>
-        SoundSynth.ToClip("Objective", SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck)));
+    private static readonly Lazy<AudioClip> ObjectiveClip = new(() => AudioClip.Deferred("Objective", SoundSynth.Frames(0.5f), static () =>
+        SoundSynth.Envelope(SoundSynth.Sweep(Waveform.Triangle, 420f, 620f, 0.5f, 0.35f), Adsr.Pluck)));
 
     /// <summary>
-    /// Makes every clip on a worker thread while the game starts, so the scene that first needs them (the menu or a
-    /// level, behind the loading screen) does not synthesise them on the main thread. The clips come out the same.
+    /// Synthesises every clip on a worker thread while the game starts, so the scene that first plays them (the menu
+    /// or a level, behind the loading screen) does not do it on the main thread. Only for a run that plays sound: the
+    /// clips know their lengths without it, and each is made when first read in any case.
     /// </summary>
     public static void PrepareInBackground() => Task.Run(static () =>
     {
-        _ = Music.Value;
-        _ = ClickClip.Value;
-        _ = ChimeClip.Value;
-        _ = EngineClip.Value;
-        _ = HornClips.Value;
-        _ = TrafficHornClip.Value;
-        _ = ShoutClips.Value;
-        _ = PickupClip.Value;
-        _ = GearClip.Value;
-        _ = ReverseClip.Value;
-        _ = ThudClip.Value;
-        _ = ObjectiveClip.Value;
-        _ = BallClip.Value;
+        foreach (var clip in All()) clip.Prepare();
     });
+
+    /// <summary>Every clip of the game, the music first.</summary>
+    internal static IEnumerable<AudioClip> All()
+    {
+        foreach (var clip in Music.Value) yield return clip;
+        yield return ClickClip.Value;
+        yield return ChimeClip.Value;
+        yield return EngineClip.Value;
+        foreach (var clip in HornClips.Value) yield return clip;
+        yield return TrafficHornClip.Value;
+        foreach (var clip in ShoutClips.Value) yield return clip;
+        yield return PickupClip.Value;
+        yield return GearClip.Value;
+        yield return ReverseClip.Value;
+        yield return ThudClip.Value;
+        yield return ObjectiveClip.Value;
+        yield return BallClip.Value;
+    }
 
     public static IReadOnlyList<AudioClip> Playlist => Music.Value;
     public static AudioClip EngineLoop => EngineClip.Value;
@@ -69,13 +77,22 @@ public static class GameSounds
     public static AudioClip Thud => ThudClip.Value;
     public static AudioClip BallBounce => BallClip.Value;
 
-    /// <summary>The clip played faster or slower by a number of semitones (linear resampling).</summary>
+    /// <summary>
+    /// The clip played faster or slower by a number of semitones (linear resampling); made when first read, like
+    /// the clip it comes from.
+    /// </summary>
     public static AudioClip Transpose(AudioClip clip, int semitones, string name)
     {
         var ratio = MathF.Pow(2f, semitones / 12f);
+        var outFrames = Math.Max(1, (int)(clip.FrameCount / ratio));
+        return AudioClip.Deferred(name, outFrames, () => Resample(clip, ratio, outFrames), clip.SampleRate, clip.Channels);
+    }
+
+    private static float[] Resample(AudioClip clip, float ratio, int outFrames)
+    {
         var channels = clip.Channels;
-        var frames = clip.Samples.Length / channels;
-        var outFrames = Math.Max(1, (int)(frames / ratio));
+        var frames = clip.FrameCount;
+        var source = clip.Samples;
         var samples = new float[outFrames * channels];
         for (var i = 0; i < outFrames; i++)
         {
@@ -84,8 +101,8 @@ public static class GameSounds
             var b = Math.Min(a + 1, frames - 1);
             var t = src - a;
             for (var c = 0; c < channels; c++)
-                samples[i * channels + c] = clip.Samples[a * channels + c] * (1f - t) + clip.Samples[b * channels + c] * t;
+                samples[i * channels + c] = source[a * channels + c] * (1f - t) + source[b * channels + c] * t;
         }
-        return new AudioClip(name, samples, clip.SampleRate, channels);
+        return samples;
     }
 }

@@ -65,8 +65,10 @@ public sealed class LoadingScreen : Component
     /// </summary>
     private static float Pace()
     {
-        var text = FirebaseRemoteConfigHandler.Instance is { } remote && remote.IsAlive()
-            ? remote.GetRemoteDataValueByString(RemoteConfigTable.LoadingScreenSecondsKey)
+        // Asked at every step, also before the values have come: an empty one is not worth an error line each time.
+        var text = FirebaseRemoteConfigHandler.Instance is { } remote && remote.IsAlive() &&
+                   remote.TryGetRemoteValue(RemoteConfigTable.LoadingScreenSecondsKey, out var found)
+            ? found
             : null;
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds > 0f && seconds < FullSeconds
             ? FullSeconds / seconds

@@ -63,7 +63,8 @@ public static partial class GameplaySceneBuilder
         {
             var (car, lights) = GameArt.Car(parent!, "Car", variant);
             car.Layer = trafficLayer;
-            car.AddComponent(new Rigidbody { Mass = 1300f, IsKinematic = true });
+            // Cars and people move at town speed and are wider than a step's travel: no sweep needed against them.
+            car.AddComponent(new Rigidbody { Mass = 1300f, IsKinematic = true, ContinuousCollision = false });
             car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.5f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
             var glow = new SceneObject("Dipped", car.Transform);
             foreach (var l in lights) GameArt.Box(glow.Transform, "Flash", l.Transform.LocalPosition + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.25f, 0.05f), new Color(1f, 1f, 0.75f), false);
@@ -93,7 +94,7 @@ public static partial class GameplaySceneBuilder
         people.PedestrianBuilder = (variant, parent) =>
         {
             var p = GameArt.Person(parent!, "Pedestrian", variant);
-            p.AddComponent(new Rigidbody { Mass = 70f, IsKinematic = true });
+            p.AddComponent(new Rigidbody { Mass = 70f, IsKinematic = true, ContinuousCollision = false });
             p.AddComponent(new SphereCollider { Radius = 0.35f, Center = new Vector3(0, 0.9f, 0) });
             p.AddComponent(new Animator { runtimeAnimatorController = walk });
             p.AddComponent(new DestroyObjectByDistance { human = true });

@@ -272,6 +272,22 @@ public sealed class FirebaseRemoteConfigHandler : Component
         return false;
     }
 
+    /// <summary>
+    /// The trimmed value of the first entry under <paramref name="key"/> when it has one, saying nothing otherwise:
+    /// for readers that ask every frame before the values have come.
+    /// </summary>
+    public bool TryGetRemoteValue(string key, out string value)
+    {
+        foreach (var entry in RemoteData)
+        {
+            if (entry is null || !string.Equals(entry.key ?? "", key, StringComparison.OrdinalIgnoreCase)) continue;
+            value = (entry.value ?? "").Trim();
+            return value.Length > 0;
+        }
+        value = "";
+        return false;
+    }
+
     /// <summary>The trimmed value of the first entry under <paramref name="key"/>, or "default".</summary>
     public string GetRemoteDataValueByString(string? key)
     {

@@ -60,6 +60,31 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_clip_is_timed_by_its_declared_length_and_synthesised_only_when_read()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("Later", SoundSynth.Frames(0.5f), () =>
+        {
+            renders++;
+            return [0.5f, 2f, float.NaN]; // short and out of range: fitted to the declared length and cleaned
+        });
+        var src = NewSource(clip);
+        src.Play();
+        _host.StepFrames(4);
+        Assert.True(src.isPlaying);
+        _host.StepFrame();
+        Assert.False(src.isPlaying);
+        Assert.Equal(0, renders);
+        Assert.False(clip.IsRendered);
+
+        Assert.Equal(SoundSynth.Frames(0.5f), clip.Samples.Length);
+        Assert.Equal([0.5f, 1f, 0f, 0f], clip.Samples[..4].ToArray());
+        Assert.Equal(3, clip.RenderedFrameCount);
+        clip.Prepare();
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
     public void Pitch_speeds_playback_and_time_can_be_set()
     {
         var src = NewSource();

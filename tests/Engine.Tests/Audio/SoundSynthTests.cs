@@ -33,8 +33,10 @@ public sealed class SoundSynthTests
     {
         var clip = Make(name);
         Assert.Equal(name, clip.Name);
+        Assert.False(clip.IsRendered); // its length is known before anything is synthesised
         Assert.InRange(clip.Length, shortest, longest);
         var samples = clip.Samples.ToArray();
+        Assert.Equal(clip.FrameCount, clip.RenderedFrameCount); // and it is the length the synthesis makes
         var peak = samples.Max(Math.Abs);
         Assert.InRange(peak, 0.3f, 1f);
         var rms = Math.Sqrt(samples.Average(s => (double)s * s));

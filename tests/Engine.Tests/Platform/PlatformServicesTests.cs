@@ -123,6 +123,37 @@ public sealed class PlatformServicesTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_look_made_ahead_answers_the_first_read_which_waits_for_it_rather_than_looking_again()
+    {
+        var looks = 0;
+        var ahead = new List<Action>();
+        NetworkProbe.Look = () =>
+        {
+            Interlocked.Increment(ref looks);
+            return NetworkReachability.ReachableViaCarrierDataNetwork;
+        };
+        NetworkProbe.StartAhead = ahead.Add;
+        try
+        {
+            NetworkProbe.Invalidate();
+            NetworkProbe.LookAhead();
+            NetworkProbe.LookAhead(); // one look on its way is enough
+            Assert.Single(ahead);
+            var firstRead = Task.Run(() => NetworkProbe.Current);
+            ahead[0]();
+            Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, await firstRead);
+            Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, NetworkProbe.Current);
+            Assert.Equal(1, looks);
+            NetworkProbe.LookAhead(); // an answer is kept: nothing to do
+            Assert.Single(ahead);
+        }
+        finally
+        {
+            StaticState.ResetAll();
+        }
+    }
+
     [Theory]
     [InlineData("en-US", "English")]
     [InlineData("de-DE", "German")]

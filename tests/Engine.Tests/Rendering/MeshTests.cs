@@ -51,17 +51,24 @@ public sealed class MeshTests
         Assert.Equal(new Vector3(1, 2, 3), box.Bounds.Max);
     }
 
-    [Fact]
-    public void Combine_places_parts_bakes_colours_and_keeps_mirrored_parts_facing_out()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Combine_places_parts_bakes_colours_and_keeps_mirrored_parts_facing_out(bool later)
     {
         var box = Mesh.Box(1f);
         var red = new Color(1, 0, 0);
-        var merged = Mesh.Combine(
+        Mesh.Part[] parts =
         [
             new Mesh.Part(box, Matrix4x4.CreateTranslation(10, 0, 0), red),
             new Mesh.Part(box, Matrix4x4.CreateScale(-1, 2, 1) * Matrix4x4.CreateTranslation(-10, 0, 0), Color.White),
-        ]);
+        ];
+        var merged = later ? Mesh.CombineLater(parts) : Mesh.Combine(parts);
         Assert.Equal(box.VertexCount * 2, merged.VertexCount);
+        Assert.Equal(box.TriangleCount * 2, merged.TriangleCount);
+        Assert.True(merged.HasColors);
+        // A later merge knows its size at once and is put together only when its geometry is read.
+        Assert.Equal(!later, merged.IsMade);
         Assert.Equal(new Vector3(-10.5f, -1f, -0.5f), merged.Bounds.Min);
         Assert.Equal(new Vector3(10.5f, 1f, 0.5f), merged.Bounds.Max);
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, merged.Colors[..4].ToArray());
@@ -81,5 +88,6 @@ public sealed class MeshTests
         Assert.Contains("broken", ex.Message);
         Assert.Throws<ArgumentException>(() => new Mesh("short", [Vector3.Zero], [], [0, 0, 0]));
         Assert.Throws<ArgumentException>(() => Mesh.Combine([]));
+        Assert.Throws<ArgumentException>(() => Mesh.CombineLater([]));
     }
 }

@@ -295,6 +295,23 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void Mouse_steering_goes_on_over_a_panel_that_only_shows_something_but_not_over_a_button()
+    {
+        Drive();
+        DrivingPrefs.SetPointerDriving(PointerDriving.MouseButtons);
+        var input = g.Host.Input;
+        // Hard right lies under the radio's box; coasting, no button held, the pointer on the box beside its keys.
+        var radio = gm.gamePlayCanvas!.GetComponentInChildren<RadioDisplay>()!.GetComponent<RectTransform>()!.ScreenRect;
+        input.SetMousePosition(new Vector2(radio.X + radio.Width - 3f, radio.Y + 3f));
+        g.Host.Step(0.5f);
+        Assert.True(vehicle.inputs.steerInput > 0.5f, $"steer {vehicle.inputs.steerInput} with the pointer over the radio's box");
+
+        input.SetMousePosition(Center(GameTestHost.ButtonLabelled(gm.gamePlayCanvas!, "HORN")));
+        g.Host.Step(0.5f);
+        Assert.Equal(0f, vehicle.inputs.steerInput);
+    }
+
+    [Fact]
     public void The_steering_wheel_is_drawn_turned_as_far_as_it_steers()
     {
         Drive();

@@ -81,12 +81,14 @@ public sealed class LoadingAndSplashTests : LibraryTestHost
     [InlineData("1", 0.9, 1.3)]
     [InlineData("20", 9.2, 9.7)] // out of range: the full length
     [InlineData("9.44", 9.2, 9.7)]
+    [InlineData("", 9.2, 9.7)] // not come yet: the full length, and no complaint at every step
     public void The_remote_length_runs_the_same_bar_faster(string length, double min, double max)
     {
         var screen = EnterLoading(false, 1f / 60f, (RemoteConfigTable.LoadingScreenSecondsKey, length));
 
         var (seconds, labels) = RunToTarget(screen);
 
+        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains(RemoteConfigTable.LoadingScreenSecondsKey, StringComparison.Ordinal));
         Assert.InRange(seconds, min, max);
         Assert.Equal("12%", labels[0]);
         Assert.Equal("100%", labels[^1]);

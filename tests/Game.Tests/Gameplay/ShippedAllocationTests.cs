@@ -15,15 +15,8 @@ public sealed class ShippedAllocationTests
     [Fact]
     public void Driving_a_level_started_the_way_the_game_starts_allocates_nothing_of_ours_in_a_usual_frame()
     {
-        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:1"], out _)!;
-        using var g = new GameTestHost(autopilot: true, options: options);
-        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
-        // Headless, the game plays into a silent device (the test's recorder would count its own bytes).
-        g.Engine.AddSystem(new AudioSystem());
-        g.Engine.LoadFirstScene();
-        // Past the first stop (first-time paths) and any advert at its hand-back: plain driving follows.
-        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
-            "the autopilot never finished its first pickup");
+        using var g = PastTheFirstStop("0:1");
+        // Past any advert at the stop's hand-back: plain driving follows.
         Assert.True(g.Host.RunUntil(() => !AdScreen.Current.IsFullScreenUp, 60 * 30));
         g.Host.Step(5f);
 
@@ -40,13 +33,7 @@ public sealed class ShippedAllocationTests
     [Fact]
     public void A_street_at_the_level_format_limit_allocates_nothing_of_ours_in_a_usual_frame()
     {
-        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "1:6"], out _)!;
-        using var g = new GameTestHost(autopilot: true, options: options);
-        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
-        g.Engine.AddSystem(new AudioSystem());
-        g.Engine.LoadFirstScene();
-        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
-            "the autopilot never finished its first pickup");
+        using var g = PastTheFirstStop("1:6");
         var gm = GameManager.instance!;
         gm.myTrafficComponent!.maxCars = 60;
         gm.aiCOntroller!.maxPedestrians = 60;
@@ -67,16 +54,9 @@ public sealed class ShippedAllocationTests
     [InlineData("full-screen")]
     public void With_an_advert_up_a_usual_frame_of_the_level_allocates_nothing_of_ours(string advert)
     {
-        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", "0:1"], out _)!;
-        using var g = new GameTestHost(autopilot: true, options: options);
-        Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
         // A full-screen advert that stays up for the whole count (the longest a profile may ask): nobody closes it before it ends.
-        Curbside.Sdk.Simulation.SdkProfile.Current = Curbside.Sdk.Simulation.SdkProfile.Parse(
-            """{ "admob": { "watchSeconds": 60 } }""");
-        g.Engine.AddSystem(new AudioSystem());
-        g.Engine.LoadFirstScene();
-        Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
-            "the autopilot never finished its first pickup");
+        using var g = PastTheFirstStop("0:1", () => Curbside.Sdk.Simulation.SdkProfile.Current = Curbside.Sdk.Simulation.SdkProfile.Parse(
+            """{ "admob": { "watchSeconds": 60 } }"""));
         Assert.True(g.Host.RunUntil(() => !AdScreen.Current.IsFullScreenUp, 60 * 30));
         var ads = Curbside.Game.Ads.Mediation.AdsController.Instance!;
         if (advert == "banner")
@@ -111,6 +91,32 @@ public sealed class ShippedAllocationTests
 
         Assert.True(allocating.Count <= 900 / 50, $"{allocating.Count} of 900 frames allocated: " +
             string.Join(", ", allocating.Take(12).Select(a => $"#{a.Frame} {a.Bytes} B")));
+    }
+
+    /// <summary>
+    /// Starts <paramref name="level"/> from the start scene with the shipped services and steps until the autopilot
+    /// is past its first stop (the first-time paths are behind it).
+    /// </summary>
+    private static GameTestHost PastTheFirstStop(string level, Action? beforeStart = null)
+    {
+        var options = LaunchOptions.Parse(["--autoplay", "--headless", "--level", level], out _)!;
+        var g = new GameTestHost(autopilot: true, options: options);
+        try
+        {
+            Curbside.Game.Services.ServiceSetup.Apply(options, dataFolder: null);
+            beforeStart?.Invoke();
+            // Headless, the game plays into a silent device (the test's recorder would count its own bytes).
+            g.Engine.AddSystem(new AudioSystem());
+            g.Engine.LoadFirstScene();
+            Assert.True(g.Host.RunUntil(() => GameManager.instance?.mainVehicle?.GetComponent<TruckManager>() is { PickupsDone: >= 1, InCutscene: false }, 60 * 30 * 4),
+                "the autopilot never finished its first pickup");
+            return g;
+        }
+        catch
+        {
+            g.Dispose();
+            throw;
+        }
     }
 
     private static List<(int Frame, long Bytes)> CountAllocatingFrames(GameTestHost g, int frames)

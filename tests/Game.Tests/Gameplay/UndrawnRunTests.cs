@@ -55,7 +55,14 @@ public sealed class UndrawnRunTests
         g.StartLevel(0, 1);
         g.Host.StepFrames(3);
         var batches = g.Engine.GetSystem<RenderWorld>().StaticBatches.Count;
+        // The buildings' details are merged per building only when something draws them.
+        var details = SceneObject.FindObjectsOfType<MeshRenderer>().Where(r => r.SceneObject.Name is "Details" or "Lights").ToList();
+        Assert.NotEmpty(details);
         if (drawn) Assert.True(batches > 0, "a drawn level merged nothing");
-        else Assert.Equal(0, batches);
+        else
+        {
+            Assert.Equal(0, batches);
+            Assert.All(details, r => Assert.False(r.Mesh!.IsMade, $"{r.SceneObject.Name} of {r.Transform.Parent?.SceneObject.Name} was merged in a run that draws nothing"));
+        }
     }
 }

@@ -138,10 +138,14 @@ public sealed class OnScreenDriving : Component
         if (!Input.GetMouseButton(MouseButton.Left)) _leftDrives = false;
         if (!Input.GetMouseButton(MouseButton.Right)) _rightDrives = false;
         var steer = SteerAt(Input.MousePosition.X, Input.ScreenSize.X, fullLockShare, centreShare);
-        // The pointer steers while it is the driver and not on its way to a button.
-        var steering = _leftDrives || _rightDrives || (VehicleSettings.LastDevice == DriveDevice.Pointer && !ui.IsPointerOverUI);
-        if (steerMarker is not null) steerMarker.AnchoredPosition = steerMarker.AnchoredPosition with { X = steer * steerStripHalfWidth };
-        return (_leftDrives, _rightDrives, steering, steering ? steer : 0f);
+        // The pointer steers while it is the driver and not resting on a control it may be about to press. Panels
+        // that only show something (the radio's box, the map) do not count: hard right lock lies under them.
+        var onControl = ui.HoveredObject?.GetComponentInParent<Selectable>() is { } control && control.IsInteractable();
+        var steering = _leftDrives || _rightDrives || (VehicleSettings.LastDevice == DriveDevice.Pointer && !onControl);
+        var applied = steering ? steer : 0f;
+        // The marker shows the steering the truck gets, so a pointer that does not steer is seen not to.
+        if (steerMarker is not null) steerMarker.AnchoredPosition = steerMarker.AnchoredPosition with { X = applied * steerStripHalfWidth };
+        return (_leftDrives, _rightDrives, steering, applied);
     }
 
     /// <summary>Steering from the pointer's place across a window <paramref name="width"/> pixels wide.</summary>
