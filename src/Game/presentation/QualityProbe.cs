@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.Packages.Vehicles;
 using Curbside.Engine.Persistence;
@@ -22,6 +23,14 @@ public sealed class QualityProbe : Component
 
     /// <summary>Frames measured at a level; the first frames of a level (loading, first uses) are skipped.</summary>
     public const int SampleFrames = 240, SettleFrames = 60;
+
+    /// <summary>
+    /// What 4x multisampling multiplies a frame by on a software renderer (21.4 ms against 15.5 ms at the
+    /// 99th percentile on the heaviest level). A High that fits without its samples is tried with them at the next
+    /// start only when this much room is left; otherwise that start would open a window whose samples cannot be
+    /// dropped and play a whole session over budget.
+    /// </summary>
+    public const double SamplesCost = 1.4;
 
     /// <summary>Speed (the vehicle's own units) above which the truck counts as driving.</summary>
     public const float DrivingSpeed = 5f;
@@ -67,7 +76,8 @@ public sealed class QualityProbe : Component
         if (_count < SampleFrames) return;
         _count = 0;
         var level = QualitySettings.GetQualityLevel();
-        if (Percentile99(_samples) < BudgetMilliseconds || level == 0) { Finish(level); return; }
+        var p99 = Percentile99(_samples);
+        if (p99 < BudgetMilliseconds || level == 0) { Finish(level, p99); return; }
         QualitySettings.SetQualityLevel(level - 1);
         PreferenceStore.SetInt(Tweaks.QualityKey, level - 1);
         if (_withSamples)
@@ -81,14 +91,24 @@ public sealed class QualityProbe : Component
         _skip = SettleFrames;
     }
 
-    private void Finish(int? level)
+    private void Finish(int? level, double p99 = 0)
     {
         var measured = 1;
         if (level is { } l)
         {
+            // Measured in a window opened plain: the samples this level draws with come, and are measured, next
+            // start, when they have room; without it the level below is the one that fits as it will be drawn.
+            if (QualitySettings.Provisional && QualitySettings.Multisampling)
+            {
+                if (p99 * SamplesCost < BudgetMilliseconds) measured = Tweaks.MeasuredWithoutSamples;
+                else
+                {
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"Quality: {QualitySettings.names[l]} fits only without multisampling ({p99:0.0} ms); {QualitySettings.names[l - 1]}."));
+                    l--;
+                    QualitySettings.SetQualityLevel(l);
+                }
+            }
             PreferenceStore.SetInt(Tweaks.QualityKey, l);
-            // Measured in a window opened plain: the samples this level draws with come, and are measured, next start.
-            if (QualitySettings.Provisional && QualitySettings.Multisampling) measured = Tweaks.MeasuredWithoutSamples;
             Log.Info(measured == 1 ? $"Quality: {QualitySettings.names[l]}, measured on this machine." :
                 $"Quality: {QualitySettings.names[l]} fits without multisampling; the next start opens with it and measures again.");
         }

@@ -35,7 +35,8 @@ public sealed class QualityProbeTests
     }
 
     [Theory]
-    [InlineData(new[] { 9.0, 12.0, 15.0 }, 2)]
+    [InlineData(new[] { 9.0, 10.0, 11.0 }, 2)]
+    [InlineData(new[] { 9.0, 12.0, 15.0 }, 1)] // High fits only without the samples it would have to draw with
     [InlineData(new[] { 9.0, 12.0, 25.0 }, 1)]
     [InlineData(new[] { 9.0, 18.0, 25.0 }, 0)]
     [InlineData(new[] { 20.0, 30.0, 40.0 }, 0)]
