@@ -23,12 +23,7 @@ public sealed class BoundedWorldTests : IDisposable
     private void Drive()
     {
         g.Engine.InputDevice = keys;
-        gm = g.StartLevel(0, 0);
-        gm.myTrafficComponent!.SceneObject.SetActive(false);
-        gm.aiCOntroller!.SceneObject.SetActive(false);
-        g.RunToEngineButton();
-        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Curbside.Engine.UI.Button>()!);
-        g.Host.Step(gm.camShakeDuration + 0.1f);
+        gm = g.StartEngineOnQuietStreet(g.StartLevel(0, 0), 0.1f);
         truck = gm.mainVehicle!;
     }
 

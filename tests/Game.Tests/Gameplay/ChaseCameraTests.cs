@@ -16,12 +16,7 @@ public sealed class ChaseCameraTests
     public void The_view_trails_a_turn_or_a_knock_by_a_bounded_angle_and_is_straight_behind_soon_after(int view)
     {
         using var g = new GameTestHost();
-        var gm = g.StartLevel(0, 0);
-        gm.myTrafficComponent!.SceneObject.SetActive(false);
-        gm.aiCOntroller!.SceneObject.SetActive(false);
-        g.RunToEngineButton();
-        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
-        g.Host.Step(gm.camShakeDuration + 0.2f);
+        var gm = g.StartEngineOnQuietStreet(g.StartLevel(0, 0));
         var cam = gm.vehicleCamera!;
         cam.GetComponent<ChaseCameraViews>()!.Apply(view, store: false);
         var chase = cam.GetComponent<VehicleCamera>()!;

@@ -62,12 +62,7 @@ public sealed class DrivingControlsTests : IDisposable
         g.Prefs.SetInt(mode == 1 ? "CheckPointLevel" : "Level", 0);
         g.Engine.Scenes.LoadScene(SceneNames.ForMode(mode));
         g.Host.StepFrames(2);
-        gm = g.Game;
-        gm.myTrafficComponent!.SceneObject.SetActive(false);
-        gm.aiCOntroller!.SceneObject.SetActive(false);
-        g.RunToEngineButton();
-        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
-        g.Host.Step(gm.camShakeDuration + 0.1f);
+        gm = g.StartEngineOnQuietStreet(g.Game, 0.1f);
         vehicle = gm.mainVehicle!.GetComponent<VehicleController>()!;
     }
 

@@ -129,17 +129,8 @@ public sealed class GuidedDriveTests
         if (line is not null && line.PositionCount > 0)
         {
             // The first drawn point at least 9 m away, else the end of the line.
-            var target = line.GetPosition(line.PositionCount - 1);
-            var end = target;
-            for (var i = 0; i < line.PositionCount; i++)
-            {
-                var p = line.GetPosition(i);
-                if (Vector2.Distance(Flat(p), Flat(pos)) >= 9f) { target = p; break; }
-            }
-            var to = Flat(target) - Flat(pos);
-            var f = Vector2.Normalize(Flat(fwd));
-            var side = f.X * to.Y - f.Y * to.X;
-            var angle = MathF.Atan2(side, Vector2.Dot(f, to)) * MathUtil.Rad2Deg;
+            var (target, end) = LineAim.Ahead(line, pos, 9f);
+            var angle = LineAim.AngleTo(pos, fwd, target);
             right = angle > 4f;
             left = angle < -4f;
             var toEnd = Vector2.Distance(Flat(end), Flat(pos));
@@ -167,5 +158,5 @@ public sealed class GuidedDriveTests
         input.SetKey(KeyCode.D, right);
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    private static Vector2 Flat(Vector3 v) => LineAim.Flat(v);
 }

@@ -57,16 +57,9 @@ public sealed class HudOnlyPlayerTests
             // a near point at speed makes every correction too late and the truck weaves off the lane.
             var v = MathF.Max(vehicle.speed, 0f) / 3.6f;
             var lookAhead = MathF.Max(8f, v * 1.3f);
-            var target = line.GetPosition(line.PositionCount - 1);
-            var end = target;
-            for (var i = 0; i < line.PositionCount; i++)
-            {
-                var p = line.GetPosition(i);
-                if (Vector2.Distance(Flat(p), Flat(pos)) >= lookAhead) { target = p; break; }
-            }
+            var (target, end) = LineAim.Ahead(line, pos, lookAhead);
             var to = Flat(target) - Flat(pos);
-            var f = Vector2.Normalize(Flat(fwd));
-            var angle = MathF.Atan2(f.X * to.Y - f.Y * to.X, Vector2.Dot(f, to)) * MathUtil.Rad2Deg;
+            var angle = LineAim.AngleTo(pos, fwd, target);
             // Keys on and off toward the wheel angle that carries the truck through the aim point (the front wheels
             // and the screen's wheel show it), rather than full lock until the nose points there.
             var wheel = MathF.Atan(2f * vehicle.wheelBase * MathF.Sin(angle * MathUtil.Deg2Rad) / MathF.Max(to.Length(), 1f)) * MathUtil.Rad2Deg;
@@ -94,5 +87,5 @@ public sealed class HudOnlyPlayerTests
         input.SetKey(KeyCode.D, right);
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    private static Vector2 Flat(Vector3 v) => LineAim.Flat(v);
 }

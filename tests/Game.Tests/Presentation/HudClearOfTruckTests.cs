@@ -6,7 +6,6 @@ using Curbside.Game.Presentation;
 using Curbside.Game.Tests.Gameplay;
 using Curbside.Sdk.GoogleMobileAds;
 using Curbside.Sdk.Simulation.Ads;
-using Curbside.TestFixtures;
 
 namespace Curbside.Game.Tests.Presentation;
 
@@ -26,12 +25,7 @@ public sealed class HudClearOfTruckTests
         using var g = new GameTestHost();
         g.InstallAds();
         g.Host.Input.ScreenSize = new Vector2(width, height);
-        var gm = g.StartLevel(0, 0);
-        gm.myTrafficComponent!.SceneObject.SetActive(false);
-        gm.aiCOntroller!.SceneObject.SetActive(false);
-        g.RunToEngineButton();
-        UiTestDriver.Click(g.Host, gm.engineButton!.GetComponent<Button>()!);
-        g.Host.Step(gm.camShakeDuration + 0.2f);
+        var gm = g.StartEngineOnQuietStreet(g.StartLevel(0, 0));
         // The level's top banner moves the HUD down: the tightest case.
         var adaptive = AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth);
         AdScreen.Current.AddBanner("Layout", new Vector2(adaptive.Width, adaptive.Height), BannerAnchor.Top, 1).SetVisible(true);

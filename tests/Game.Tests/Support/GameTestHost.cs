@@ -130,6 +130,20 @@ public class GameTestHost : IDisposable
         return (gm, () => shown);
     }
 
+    /// <summary>
+    /// Sends the level's traffic and pedestrians home (only the contacts a test makes should happen), starts the
+    /// engine through its button and steps <paramref name="settleSeconds"/> past the start's camera shake.
+    /// </summary>
+    public GameManager StartEngineOnQuietStreet(GameManager gm, float settleSeconds = 0.2f)
+    {
+        gm.myTrafficComponent!.SceneObject.SetActive(false);
+        gm.aiCOntroller!.SceneObject.SetActive(false);
+        RunToEngineButton();
+        UiTestDriver.Click(Host, gm.engineButton!.GetComponent<Button>()!);
+        Host.Step(gm.camShakeDuration + settleSeconds);
+        return gm;
+    }
+
     /// <summary>Steps until the truck is spawned and the objective screen has handed over to the engine button.</summary>
     public void RunToEngineButton(int maxSeconds = 60)
     {
